@@ -21,7 +21,8 @@ namespace Duskmire.Platform.Serialization;
 /// object; null references as null.</para>
 /// <para>A field whose declared type is abstract, an interface or marked
 /// <see cref="PolymorphicAttribute"/> writes its record with a leading type member naming the
-/// record's registered type (<see cref="EngineJsonOptions.RegisterType{T}(string?)"/>).</para>
+/// record's registered type (<see cref="EngineJsonOptions.RegisterType{T}(string?)"/>). Any other
+/// field writes the fields of its declared type, whatever derived object it holds.</para>
 /// <para>Reading fills records through their parameterless constructor, so members absent from the
 /// JSON keep the defaults of the field initialisers; nested records already present are read into in
 /// place; unknown members are ignored. All methods are thread-safe.</para>

@@ -76,7 +76,7 @@ sealed class TypeShape
 
     static TypeShape Unsupported(string reason) => new(ShapeKind.Unsupported, reason: reason);
 
-    /// <summary>A type's name as C# writes it, for messages: "List<Int32>", not "List`1".</summary>
+    /// <summary>A type's name as C# writes it (generic arguments in angle brackets), for messages.</summary>
     public static string DisplayName(Type type)
     {
         if (Nullable.GetUnderlyingType(type) is { } inner)
