@@ -83,15 +83,6 @@ public static class AppInfo
             : throw new ArgumentOutOfRangeException(nameof(value), value, "A frame rate is positive, or -1 for unlimited.");
     }
 
-    /// <summary>The window's width in pixels, set by the host.</summary>
-    public static int ScreenWidth { get; set; }
-
-    /// <summary>The window's height in pixels, set by the host.</summary>
-    public static int ScreenHeight { get; set; }
-
-    /// <summary>Dots per inch of the screen, set by the host.</summary>
-    public static float ScreenDpi { get; set; }
-
     /// <summary>Memory the runtime may use, in mebibytes (the machine's, or the container's limit).</summary>
     public static int SystemMemoryMB => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
@@ -170,9 +161,6 @@ public static class AppInfo
         AllowOpeningUrls = false;
         IsDebugBuild = false;
         TargetFrameRate = 60;
-        ScreenWidth = 540;
-        ScreenHeight = 960;
-        ScreenDpi = 160f;
         Volatile.Write(ref s_QuitRequested, 0);
         Volatile.Write(ref s_QuittingNotified, 0);
         QuitRequest = null;
@@ -185,7 +173,7 @@ public static class AppInfo
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)
             ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".local", "share");
         return Path.Combine(root, "Duskmire");
     }
 

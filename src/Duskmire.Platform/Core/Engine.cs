@@ -110,6 +110,9 @@ public static class Engine
         FrameTime.Reset();
         Input.Reset();
         Screen.Reset();
+        AppInfo.Reset();
+        EngineRandom.Reset();
+        BuiltInResources.Reset();
         DebugGui.Reset();
         Lighting.Reset();
         RenderRegistry.Reset();
