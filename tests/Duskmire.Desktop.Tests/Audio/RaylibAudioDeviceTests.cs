@@ -44,5 +44,4 @@ public sealed class RaylibAudioDeviceTests : IDisposable
             Assert.IsType<RaylibAudioDevice>(Audio.Device);
         }
     }
-
 }
