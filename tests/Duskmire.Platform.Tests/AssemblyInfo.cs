@@ -1,2 +1,2 @@
-// Engine facilities are static (the audio engine, the log); tests that reset them must not overlap.
+// The engine is one static frame loop; its tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
