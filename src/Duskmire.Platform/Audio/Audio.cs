@@ -2,10 +2,23 @@ namespace Duskmire.Platform.Audio;
 
 /// <summary>
 /// The engine's one audio engine, mixer and output device. Headless runs keep the null device
-/// it starts with; the desktop host hands it a real one with <see cref="UseDevice"/>.
+/// it starts with; the desktop host hands it a real one with <see cref="UseDevice"/>. Hosts add
+/// <see cref="Module"/> to the frame loop, which drives the device each frame and resets audio
+/// with the engine.
 /// </summary>
 public static class Audio
 {
+    sealed class FrameModule : IEngineModule
+    {
+        public void BeforeUpdate() => Update(FrameTime.UnscaledDeltaTime);
+
+        public void AfterLateUpdate()
+        {
+        }
+
+        public void Reset() => Audio.Reset();
+    }
+
     public const int DefaultSampleRate = 48000;
 
     // Declared before the device: static initialisers run in text order.
@@ -18,6 +31,9 @@ public static class Audio
     public static AudioMixer Mixer => s_Mixer;
 
     public static IAudioDevice Device => s_Device;
+
+    /// <summary>The frame-loop hook: advances the device by each frame's unscaled time; resets audio when the engine resets.</summary>
+    public static IEngineModule Module { get; } = new FrameModule();
 
     /// <summary>The DSP clock in seconds.</summary>
     public static double DspTime => Engine.DspTime;

@@ -106,7 +106,7 @@ public sealed class AudioVoice : IDisposable
     public float Volume
     {
         get { lock (m_Gate) return m_Volume; }
-        set { lock (m_Gate) m_Volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+        set { lock (m_Gate) m_Volume = ClampVolume(value); }
     }
 
     /// <summary>The mixer group the voice plays through; none plays straight to the output.</summary>
@@ -134,14 +134,14 @@ public sealed class AudioVoice : IDisposable
     public float MinDistance
     {
         get { lock (m_Gate) return m_MinDistance; }
-        set { lock (m_Gate) m_MinDistance = Math.Max(value, 0.001f); }
+        set { lock (m_Gate) m_MinDistance = ClampDistance(value); }
     }
 
     /// <summary>Distance beyond which a spatial voice fades no further.</summary>
     public float MaxDistance
     {
         get { lock (m_Gate) return m_MaxDistance; }
-        set { lock (m_Gate) m_MaxDistance = Math.Max(value, 0.001f); }
+        set { lock (m_Gate) m_MaxDistance = ClampDistance(value); }
     }
 
     /// <summary>True from a play call until the voice stops or ends, also while waiting for a scheduled start; false while paused.</summary>
@@ -230,6 +230,16 @@ public sealed class AudioVoice : IDisposable
             m_Engine.Remove(this);
         }
     }
+
+    internal bool IsDisposed
+    {
+        get { lock (m_Gate) return m_Disposed; }
+    }
+
+    internal static float ClampVolume(float volume) => float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+
+    // A zero distance would divide by zero in the fall-off.
+    internal static float ClampDistance(float distance) => float.IsNaN(distance) ? 1f : Math.Max(distance, 0.001f);
 
     internal string? ClipNameLocked => m_Clip?.Name;
 
