@@ -22,7 +22,7 @@ public sealed class AudioMixerGroup
     /// <summary>The group this one feeds; none for the mixer's master group.</summary>
     public AudioMixerGroup? Parent { get; }
 
-    /// <summary>The group's own volume in decibels (0 unity, -80 silence).</summary>
+    /// <summary>The group's own volume in decibels (0 full volume, -80 silence).</summary>
     public float VolumeDecibels
     {
         // Read by the mixer on the audio thread; a float store is atomic, this keeps it visible.

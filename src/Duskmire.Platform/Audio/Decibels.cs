@@ -6,8 +6,8 @@ public static class Decibels
     /// <summary>The level the mixer treats as silence; anything at or below it is gain 0.</summary>
     public const float Silence = -80f;
 
-    /// <summary>Unity gain.</summary>
-    public const float Unity = 0f;
+    /// <summary>Gain 1: the level a sound was made at.</summary>
+    public const float FullVolume = 0f;
 
     /// <summary>Linear gain for <paramref name="decibels"/>: 0 dB is 1, -6 dB about 0.5, -80 dB or less exactly 0.</summary>
     public static float ToGain(float decibels) =>
