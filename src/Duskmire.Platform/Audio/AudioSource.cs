@@ -139,28 +139,28 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (PlayOnCreate)
             Play();
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         // Only spatial voices are heard where they are; others need no position.
         if (m_Spatial && m_Voice != null)
             m_Voice.Position = Transform.Position;
     }
 
-    protected internal override void OnDisable() => m_Voice?.Stop();
+    protected override void OnDisable() => m_Voice?.Stop();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         m_Voice?.Dispose();
         m_Voice = null;
     }
 
-    protected internal override void OnCloned(Component original) => m_Voice = null;
+    protected override void OnCloned(Component original) => m_Voice = null;
 
     AudioVoice? PlayableVoice()
     {
