@@ -78,14 +78,14 @@ public abstract class Component : EngineObject
         if (live && !m_Created)
         {
             m_Created = true;
-            Engine.Invoke(this, static c => c.OnCreate());
+            Engine.Invoke(this, static c => c.CallCreate());
             if (m_Destroyed || !owner.ActiveInHierarchy)
                 return;
         }
         if (live && m_Enabled && !m_EnableCalled)
         {
             m_EnableCalled = true;
-            Engine.Invoke(this, static c => c.OnEnable());
+            Engine.Invoke(this, static c => c.CallEnable());
             if (!m_Started && !m_StartQueued)
             {
                 m_StartQueued = true;
@@ -95,7 +95,7 @@ public abstract class Component : EngineObject
         else if ((!live || !m_Enabled) && m_EnableCalled)
         {
             m_EnableCalled = false;
-            Engine.Invoke(this, static c => c.OnDisable());
+            Engine.Invoke(this, static c => c.CallDisable());
         }
     }
 
@@ -105,7 +105,7 @@ public abstract class Component : EngineObject
         if (m_Started || m_Destroyed || !m_EnableCalled)
             return;
         m_Started = true;
-        Engine.Invoke(this, static c => c.OnBegin());
+        Engine.Invoke(this, static c => c.CallBegin());
     }
 
     internal bool HasStarted => m_Started;
@@ -131,49 +131,49 @@ public abstract class Component : EngineObject
         if (m_EnableCalled)
         {
             m_EnableCalled = false;
-            Engine.Invoke(this, static c => c.OnDisable());
+            Engine.Invoke(this, static c => c.CallDisable());
         }
         Engine.StopRoutinesOf(this);
         if (m_Created)
-            Engine.Invoke(this, static c => c.OnDestroy());
+            Engine.Invoke(this, static c => c.CallDestroy());
         m_Destroyed = true;
         Engine.Unregister(this);
     }
 
     /// <summary>Called once, the first time the object is active in a scene.</summary>
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
     /// <summary>Called once, before the first frame call.</summary>
-    protected internal virtual void OnBegin()
+    protected virtual void OnBegin()
     {
     }
 
     /// <summary>Called every frame while active and enabled.</summary>
-    protected internal virtual void OnFrame()
+    protected virtual void OnFrame()
     {
     }
 
     /// <summary>Called every frame after every <see cref="OnFrame"/> and the awaited continuations.</summary>
-    protected internal virtual void OnLateFrame()
+    protected virtual void OnLateFrame()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
     /// <summary>Immediate-mode debug drawing, called once per frame while active and enabled.</summary>
-    protected internal virtual void OnDebugGui()
+    protected virtual void OnDebugGui()
     {
     }
 
@@ -181,7 +181,7 @@ public abstract class Component : EngineObject
     /// Called on a copy made by instantiation, after its references into the copied tree were
     /// remapped and before any lifecycle call; copy here any mutable data the copy must not share.
     /// </summary>
-    protected internal virtual void OnCloned(Component original)
+    protected virtual void OnCloned(Component original)
     {
     }
 
@@ -215,6 +215,18 @@ public abstract class Component : EngineObject
         SceneObject.GetComponentInParent<T>(includeInactive);
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    internal void CallCreate() => OnCreate();
+    internal void CallEnable() => OnEnable();
+    internal void CallBegin() => OnBegin();
+    internal void CallFrame() => OnFrame();
+    internal void CallLateFrame() => OnLateFrame();
+    internal void CallDisable() => OnDisable();
+    internal void CallDestroy() => OnDestroy();
+    internal void CallDebugGui() => OnDebugGui();
+
+    internal void CallCloned(Component original) => OnCloned(original);
+
 }
 
 /// <summary>Hands out instance numbers.</summary>

@@ -110,6 +110,9 @@ public static class Engine
         FrameTime.Reset();
         Input.Reset();
         Screen.Reset();
+        AppInfo.Reset();
+        EngineRandom.Reset();
+        BuiltInResources.Reset();
         DebugGui.Reset();
         Lighting.Reset();
         RenderRegistry.Reset();
@@ -147,7 +150,7 @@ public static class Engine
         foreach (var m in s_Modules.ToArray())
             Guard(m.BeforeUpdate);
         RunPendingStarts();
-        RunList(s_FrameList, static c => c.OnFrame());
+        RunList(s_FrameList, static c => c.CallFrame());
 
         // 4. continuations and routines that are due
         ctx.Pump();
@@ -156,7 +159,7 @@ public static class Engine
         Routines.StepAll();
 
         // 5. late calls, then scene operations
-        RunList(s_LateList, static c => c.OnLateFrame());
+        RunList(s_LateList, static c => c.CallLateFrame());
         foreach (var m in s_Modules.ToArray())
             Guard(m.AfterLateUpdate);
         Scenes.AdvanceOperations();
@@ -164,7 +167,7 @@ public static class Engine
 
         // 6. draw
         DebugGui.BeginFrame();
-        RunList(s_GuiList, static c => c.OnDebugGui());
+        RunList(s_GuiList, static c => c.CallDebugGui());
         var list = DrawListBuilder.Build(DebugGui.TakeCommands());
         LastDrawList = list;
         Guard(() => s_Options.Renderer.Render(list));
@@ -282,9 +285,9 @@ public static class Engine
             return f;
         f = new TypeFlags
         {
-            Frame = Overrides(t, nameof(Component.OnFrame)),
-            Late = Overrides(t, nameof(Component.OnLateFrame)),
-            Gui = Overrides(t, nameof(Component.OnDebugGui)),
+            Frame = Overrides(t, "OnFrame"),
+            Late = Overrides(t, "OnLateFrame"),
+            Gui = Overrides(t, "OnDebugGui"),
         };
         s_TypeFlags[t] = f;
         return f;

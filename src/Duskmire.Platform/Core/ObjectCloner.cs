@@ -33,7 +33,7 @@ internal static class ObjectCloner
         foreach (var (_, copy) in clones)
             Remap(copy, map);
         foreach (var (source, copy) in clones)
-            Engine.Invoke(copy, c => c.OnCloned(source));
+            Engine.Invoke(copy, c => c.CallCloned(source));
 
         var t = root.Transform;
         if (parent is not null && worldPositionStays)

@@ -21,6 +21,8 @@ public sealed class HeadlessHost : IDisposable
         Renderer = new RecordingRenderer();
         Input = new InjectedInput();
         Engine.Initialize(new EngineOptions { Renderer = Renderer, Input = Input });
+        // Sound runs on the null device, advanced by each fixed step.
+        Engine.AddModule(Audio.Audio.Module);
         Screen.Set(screenWidth, screenHeight);
     }
 

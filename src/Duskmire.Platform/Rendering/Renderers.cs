@@ -9,9 +9,9 @@ public abstract class Renderer : Component
     /// <summary>Hidden renderers stay registered but are not drawn.</summary>
     public bool Visible { get; set; } = true;
 
-    protected internal override void OnEnable() => RenderRegistry.Add(this);
+    protected override void OnEnable() => RenderRegistry.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Remove(this);
+    protected override void OnDisable() => RenderRegistry.Remove(this);
 
     /// <summary>Adds this renderer's draws to a camera pass.</summary>
     internal abstract void Emit(CameraPass pass);
@@ -41,7 +41,7 @@ public class MeshRenderer : Renderer
         set => Material.Color = value;
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         if (m_Material is not null)
             m_Material = new Material(m_Material);

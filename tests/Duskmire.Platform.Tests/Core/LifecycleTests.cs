@@ -9,13 +9,13 @@ public sealed class LifecycleTests : IDisposable
     sealed class Probe : Component
     {
         public string Tag = "";
-        protected internal override void OnCreate() => s_Calls.Add($"{Tag}:create");
-        protected internal override void OnEnable() => s_Calls.Add($"{Tag}:enable");
-        protected internal override void OnBegin() => s_Calls.Add($"{Tag}:begin");
-        protected internal override void OnFrame() => s_Calls.Add($"{Tag}:frame");
-        protected internal override void OnLateFrame() => s_Calls.Add($"{Tag}:late");
-        protected internal override void OnDisable() => s_Calls.Add($"{Tag}:disable");
-        protected internal override void OnDestroy() => s_Calls.Add($"{Tag}:destroy");
+        protected override void OnCreate() => s_Calls.Add($"{Tag}:create");
+        protected override void OnEnable() => s_Calls.Add($"{Tag}:enable");
+        protected override void OnBegin() => s_Calls.Add($"{Tag}:begin");
+        protected override void OnFrame() => s_Calls.Add($"{Tag}:frame");
+        protected override void OnLateFrame() => s_Calls.Add($"{Tag}:late");
+        protected override void OnDisable() => s_Calls.Add($"{Tag}:disable");
+        protected override void OnDestroy() => s_Calls.Add($"{Tag}:destroy");
     }
 
     readonly HeadlessHost m_Host = new();
@@ -139,7 +139,7 @@ public sealed class LifecycleTests : IDisposable
 
     sealed class Thrower : Component
     {
-        protected internal override void OnFrame() => throw new InvalidOperationException("boom");
+        protected override void OnFrame() => throw new InvalidOperationException("boom");
     }
 
     [Fact]

@@ -86,7 +86,7 @@ public sealed class SceneTests : IDisposable
     sealed class Checker : Component
     {
         public Action? Check;
-        protected internal override void OnCreate() => Check?.Invoke();
+        protected override void OnCreate() => Check?.Invoke();
     }
 
     [Fact]
@@ -130,6 +130,6 @@ public sealed class SceneTests : IDisposable
         public Transform? Target;
         public List<SceneObject> Items = [];
         public int Created;
-        protected internal override void OnCreate() => Created++;
+        protected override void OnCreate() => Created++;
     }
 }
