@@ -118,7 +118,7 @@ public sealed class NavAgent : Component
         return placed;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         // Wherever the object was put while the agent was off, the agent starts from there.
         m_Motion.Warp(Transform.Position);
@@ -127,14 +127,14 @@ public sealed class NavAgent : Component
         WriteTransform();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         ReadTransform();
         m_Motion.Step(FrameTime.DeltaTime);
         WriteTransform();
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         var source = ((NavAgent)original).m_Motion;
         m_Motion = new NavAgentMotion

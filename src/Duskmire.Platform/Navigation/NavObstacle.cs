@@ -23,6 +23,8 @@ public sealed class NavObstacle : Component
         {
             m_Center = value;
             m_Dirty = true;
+            if (IsActiveAndEnabled)
+                Carve();
         }
     }
 
@@ -34,16 +36,18 @@ public sealed class NavObstacle : Component
         {
             m_Size = value;
             m_Dirty = true;
+            if (IsActiveAndEnabled)
+                Carve();
         }
     }
 
-    protected internal override void OnEnable() => Carve();
+    protected override void OnEnable() => Carve();
 
-    protected internal override void OnLateFrame() => Carve();
+    protected override void OnLateFrame() => Carve();
 
-    protected internal override void OnDisable() => Release();
+    protected override void OnDisable() => Release();
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         m_Area = null;
         m_Id = 0;

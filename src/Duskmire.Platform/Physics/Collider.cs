@@ -70,11 +70,11 @@ public abstract class Collider : Component
 
     protected void MarkShapeDirty() => m_ShapeDirty = true;
 
-    protected internal override void OnEnable() => PhysicsWorld.Register(this);
+    protected override void OnEnable() => PhysicsWorld.Register(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.Unregister(this);
+    protected override void OnDisable() => PhysicsWorld.Unregister(this);
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         m_WorldIndex = -1;
         m_ShapeDirty = true;
