@@ -13,7 +13,7 @@ public abstract class Collider : Component
     WorldShape m_Shape;
     bool m_ShapeDirty = true;
 
-    // Set by the physics world: the position in its list, and the bounds of the last trigger pass.
+    // The position in the physics world's list, and the world bounds of the current shape.
     internal int m_WorldIndex = -1;
     internal Vector3 m_BoundsMin;
     internal Vector3 m_BoundsMax;
@@ -50,19 +50,26 @@ public abstract class Collider : Component
     public Vector3 ClosestPoint(Vector3 position) => Shape.ClosestPoint(position);
 
     /// <summary>The world-space shape, rebuilt when the transform or the collider's values changed.</summary>
-    internal WorldShape Shape
+    internal ref readonly WorldShape Shape
     {
         get
         {
-            var m = Transform.LocalToWorld;
-            if (m_ShapeDirty || m != m_ShapeMatrix)
-            {
-                m_Shape = BuildShape(m);
-                m_ShapeMatrix = m;
-                m_ShapeDirty = false;
-            }
-            return m_Shape;
+            Refresh();
+            return ref m_Shape;
         }
+    }
+
+    /// <summary>Brings the shape and its bounds up to date with the transform.</summary>
+    internal void Refresh()
+    {
+        var m = Transform.LocalToWorld;
+        if (!m_ShapeDirty && m == m_ShapeMatrix)
+            return;
+        m_Shape = BuildShape(m);
+        m_BoundsMin = m_Shape.Min;
+        m_BoundsMax = m_Shape.Max;
+        m_ShapeMatrix = m;
+        m_ShapeDirty = false;
     }
 
     /// <summary>The volume in world space from the object's local-to-world matrix.</summary>

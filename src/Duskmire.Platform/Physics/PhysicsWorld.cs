@@ -138,6 +138,7 @@ public static class PhysicsWorld
 
     static int CastAll(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggers triggers)
     {
+
         ArgumentNullException.ThrowIfNull(results);
         var dir = MathUtil.NormalizedOrZero(direction);
         if (dir == Vector3.Zero || results.Length == 0)
@@ -182,15 +183,25 @@ public static class PhysicsWorld
     static bool Cast(Collider c, Vector3 origin, float radius, Vector3 dir, float maxDistance, out ShapeHit hit)
     {
         hit = default;
-        var shape = c.Shape;
+        c.Refresh();
         // Cheap reject on the bounds grown by the sphere before the exact cast.
-        var grow = new Vector3(radius);
-        var min = shape.Min - grow;
-        var max = shape.Max + grow;
-        var half = (max - min) * 0.5f;
-        if (!Geometry.RayBoxLocal(origin - (min + half), dir, half, out var tEnter, out _, out _) || tEnter > maxDistance)
+        if (!RayMeetsBounds(origin, dir, c.m_BoundsMin - new Vector3(radius), c.m_BoundsMax + new Vector3(radius), maxDistance))
             return false;
-        return ShapeQueries.Cast(shape, origin, radius, dir, maxDistance, out hit) && !(hit.StartedInside && radius <= 0f);
+        return ShapeQueries.Cast(c.Shape, origin, radius, dir, maxDistance, out hit) && !(hit.StartedInside && radius <= 0f);
+    }
+
+    static bool RayMeetsBounds(Vector3 origin, Vector3 dir, Vector3 min, Vector3 max, float maxDistance)
+    {
+        // Division by a zero component gives infinities, which the min and max below handle; NaN
+        // (origin exactly on a slab of a flat direction) is treated as a hit and left to the exact test.
+        var inv = Vector3.One / dir;
+        var t1 = (min - origin) * inv;
+        var t2 = (max - origin) * inv;
+        var near = Vector3.Min(t1, t2);
+        var far = Vector3.Max(t1, t2);
+        var enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+        var exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
+        return !(enter > exit);
     }
 
     sealed class PhysicsModule : IEngineModule

@@ -59,9 +59,7 @@ internal sealed class TriggerTracker
         var anyTrigger = false;
         foreach (var c in _sorted)
         {
-            var shape = c.Shape;
-            c.m_BoundsMin = shape.Min;
-            c.m_BoundsMax = shape.Max;
+            c.Refresh();
             anyTrigger |= c.IsTrigger;
         }
         if (!anyTrigger)
