@@ -89,8 +89,8 @@ public sealed class NavAgent : Component
     /// <inheritdoc cref="NavAgentMotion.SteeringTarget"/>
     public Vector3 SteeringTarget => m_Motion.SteeringTarget;
 
-    /// <inheritdoc cref="NavAgentMotion.IsOnArea"/>
-    public bool IsOnArea => m_Motion.IsOnArea;
+    /// <summary>Whether the agent is active and enabled and stands on a walkable cell.</summary>
+    public bool IsOnArea => IsActiveAndEnabled && m_Motion.IsOnArea;
 
     /// <inheritdoc cref="NavAgentMotion.SetDestination"/>
     public bool SetDestination(Vector3 target)

@@ -19,29 +19,25 @@ public sealed class NavObstacle : Component
     public Vector3 Center
     {
         get => m_Center;
-        set
-        {
-            m_Center = value;
-            m_Dirty = true;
-            if (IsActiveAndEnabled)
-                Carve();
-        }
+        set => Reshape(ref m_Center, value);
     }
 
     /// <summary>The box's full size along the object's local axes.</summary>
     public Vector3 Size
     {
         get => m_Size;
-        set
-        {
-            m_Size = value;
-            m_Dirty = true;
-            if (IsActiveAndEnabled)
-                Carve();
-        }
+        set => Reshape(ref m_Size, value);
     }
 
     protected override void OnEnable() => Carve();
+
+    void Reshape(ref Vector3 field, Vector3 value)
+    {
+        field = value;
+        m_Dirty = true;
+        if (IsActiveAndEnabled)
+            Carve();
+    }
 
     protected override void OnLateFrame() => Carve();
 

@@ -11,11 +11,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => m_Size;
-        set
-        {
-            m_Size = value;
-            MarkShapeDirty();
-        }
+        set => SetShaping(ref m_Size, value);
     }
 
     internal override WorldShape BuildShape(Matrix4x4 m)

@@ -23,32 +23,20 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => m_Radius;
-        set
-        {
-            m_Radius = value;
-            MarkShapeDirty();
-        }
+        set => SetShaping(ref m_Radius, value);
     }
 
     /// <summary>Length from the tip of one cap to the tip of the other.</summary>
     public float Height
     {
         get => m_Height;
-        set
-        {
-            m_Height = value;
-            MarkShapeDirty();
-        }
+        set => SetShaping(ref m_Height, value);
     }
 
     public CapsuleDirection Direction
     {
         get => m_Direction;
-        set
-        {
-            m_Direction = value;
-            MarkShapeDirty();
-        }
+        set => SetShaping(ref m_Direction, value);
     }
 
     internal override WorldShape BuildShape(Matrix4x4 m)

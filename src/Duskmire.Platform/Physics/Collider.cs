@@ -22,11 +22,7 @@ public abstract class Collider : Component
     public Vector3 Center
     {
         get => m_Center;
-        set
-        {
-            m_Center = value;
-            MarkShapeDirty();
-        }
+        set => SetShaping(ref m_Center, value);
     }
 
     /// <summary>A trigger finds overlaps and reports them; it does not stop anything.</summary>
@@ -75,7 +71,12 @@ public abstract class Collider : Component
     /// <summary>The volume in world space from the object's local-to-world matrix.</summary>
     internal abstract WorldShape BuildShape(Matrix4x4 localToWorld);
 
-    protected void MarkShapeDirty() => m_ShapeDirty = true;
+    /// <summary>Sets a value the shape is built from; the shape is rebuilt when next used.</summary>
+    protected void SetShaping<T>(ref T field, T value)
+    {
+        field = value;
+        m_ShapeDirty = true;
+    }
 
     protected override void OnEnable() => PhysicsWorld.Register(this);
 

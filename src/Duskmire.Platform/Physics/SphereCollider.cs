@@ -10,11 +10,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => m_Radius;
-        set
-        {
-            m_Radius = value;
-            MarkShapeDirty();
-        }
+        set => SetShaping(ref m_Radius, value);
     }
 
     internal override WorldShape BuildShape(Matrix4x4 m)
