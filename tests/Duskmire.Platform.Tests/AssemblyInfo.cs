@@ -1,2 +1,2 @@
-// Engine facilities keep process-wide state (the log, the default tween manager): tests run one at a time.
+// The engine is one static frame loop; its tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

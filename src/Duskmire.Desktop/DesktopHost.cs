@@ -1,0 +1,89 @@
+using Duskmire.Platform;
+using Raylib_cs;
+
+namespace Duskmire.Desktop;
+
+/// <summary>
+/// Runs the engine in a Raylib window: real time from the window, the mouse and keys as input,
+/// the draw list drawn with Raylib. Escape is the game's back key, so Raylib's own
+/// Escape-to-quit is off.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    readonly DesktopOptions m_Options;
+    RaylibFonts? m_Fonts;
+    RaylibRenderer? m_Renderer;
+    bool m_WindowOpen;
+
+    public DesktopHost(DesktopOptions options) => m_Options = options;
+
+    /// <summary>Why a window cannot be opened here, or none when a display seems present.</summary>
+    public static string? MissingDisplayReason()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return null;
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland))
+            return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set";
+        return null;
+    }
+
+    /// <summary>Opens the window; false (with the reason logged) when it cannot.</summary>
+    public bool Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Duskmire");
+        if (!Raylib.IsWindowReady())
+            return false;
+        m_WindowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(270, 480);
+        m_Fonts = new RaylibFonts();
+        m_Renderer = new RaylibRenderer(m_Fonts);
+        return true;
+    }
+
+    /// <summary>The frame loop; returns when the window closes, the game quits or the frame count is reached.</summary>
+    public int Run(Action boot)
+    {
+        var renderer = m_Renderer ?? throw new InvalidOperationException("Open the window first.");
+        Engine.Initialize(new EngineOptions { Renderer = renderer, Input = new RaylibInput(m_Options.Taps) });
+        Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        boot();
+
+        var frame = 0;
+        while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
+        {
+            frame++;
+            var target = AppInfo.TargetFrameRate;
+            Raylib.SetTargetFPS(target > 0 ? target : 0);
+            Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var last = m_Options.Frames > 0 && frame >= m_Options.Frames;
+            if (last && m_Options.ScreenshotPath is { } shot)
+                renderer.PendingScreenshot = shot;
+            // The first frame's delta would count the whole start-up; treat it as one step.
+            var dt = frame == 1 ? 1f / 60f : Raylib.GetFrameTime();
+            Engine.Frame(dt);
+            if (last)
+                break;
+        }
+        AppInfo.NotifyQuitting();
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        if (Engine.IsInitialized)
+            Engine.Shutdown();
+        m_Renderer?.Dispose();
+        m_Fonts?.Dispose();
+        if (m_WindowOpen)
+            Raylib.CloseWindow();
+        m_WindowOpen = false;
+    }
+}

@@ -1,0 +1,79 @@
+namespace Duskmire.Desktop;
+
+/// <summary>The program's command line.</summary>
+internal sealed record DesktopOptions
+{
+    /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Where to write a picture of the last frame (with <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The save folder in place of the default one.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Pointer taps to play, each at a frame and a position in window pixels.</summary>
+    public IReadOnlyList<(int Frame, float X, float Y)> Taps { get; init; } = [];
+
+    public const string Usage =
+        "usage: Duskmire [--frames N] [--screenshot FILE] [--data-dir DIR] [--tap FRAME:X,Y]...";
+
+    /// <summary>Parses the arguments; an error text for anything it does not understand.</summary>
+    public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        var taps = new List<(int, float, float)>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count)
+                    throw new FormatException($"{a} needs a value.");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--frames":
+                        var n = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture);
+                        if (n <= 0)
+                            return (null, "--frames needs a positive number.");
+                        o = o with { Frames = n };
+                        break;
+                    case "--screenshot":
+                        o = o with { ScreenshotPath = Path.GetFullPath(Next()) };
+                        break;
+                    case "--data-dir":
+                        o = o with { DataDirectory = Path.GetFullPath(Next()) };
+                        break;
+                    case "--tap":
+                        taps.Add(ParseTap(Next()));
+                        break;
+                    case "-h":
+                    case "--help":
+                        return (null, Usage);
+                    default:
+                        return (null, $"Unknown argument '{a}'.\n{Usage}");
+                }
+            }
+            catch (FormatException e)
+            {
+                return (null, $"{e.Message}\n{Usage}");
+            }
+        }
+        if (o.ScreenshotPath is not null && o.Frames == 0)
+            return (null, "--screenshot needs --frames N (the picture is of frame N).");
+        return (o with { Taps = taps }, null);
+    }
+
+    static (int, float, float) ParseTap(string s)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var parts = s.Split(':', ',');
+        if (parts.Length != 3)
+            throw new FormatException($"A tap is FRAME:X,Y, not '{s}'.");
+        return (int.Parse(parts[0], inv), float.Parse(parts[1], inv), float.Parse(parts[2], inv));
+    }
+}

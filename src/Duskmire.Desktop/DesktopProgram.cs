@@ -1,0 +1,51 @@
+using Duskmire.Platform;
+
+namespace Duskmire.Desktop;
+
+/// <summary>The program: parses the command line, checks for a display, runs the game in a window.</summary>
+internal static class DesktopProgram
+{
+    /// <summary>Exit code when no window can be opened (no display).</summary>
+    public const int NoDisplayExitCode = 2;
+
+    /// <summary>Exit code for a bad command line.</summary>
+    public const int UsageExitCode = 64;
+
+    public static int Run(string[] args)
+    {
+        var (options, error) = DesktopOptions.Parse(args);
+        if (options is null)
+        {
+            var help = args.Contains("--help") || args.Contains("-h");
+            (help ? Console.Out : Console.Error).WriteLine(error);
+            return help ? 0 : UsageExitCode;
+        }
+        if (options.DataDirectory is { } dir)
+            AppInfo.SetDataDirectory(dir);
+
+        // Raylib aborts the process when it cannot reach a display; say so plainly instead.
+        if (DesktopHost.MissingDisplayReason() is { } reason)
+        {
+            Console.Error.WriteLine($"Duskmire cannot open its window: {reason}. Run it on a desktop, or under a virtual screen (xvfb-run).");
+            return NoDisplayExitCode;
+        }
+
+        using var host = new DesktopHost(options);
+        if (!host.Open())
+        {
+            Console.Error.WriteLine("Duskmire cannot open its window: the display refused it (no OpenGL 3.3 or no X server).");
+            return NoDisplayExitCode;
+        }
+        AppInfo.IsDebugBuild = IsDebugBuild();
+        return host.Run(Content.GameContent.Boot);
+    }
+
+    static bool IsDebugBuild()
+    {
+#if DEBUG
+        return true;
+#else
+        return false;
+#endif
+    }
+}

@@ -1,0 +1,3 @@
+using Duskmire.Desktop;
+
+return DesktopProgram.Run(args);

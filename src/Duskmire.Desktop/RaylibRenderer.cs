@@ -1,0 +1,363 @@
+using System.Numerics;
+using Duskmire.Platform;
+using Raylib_cs;
+using PColor = Duskmire.Platform.Color;
+using PRect = Duskmire.Platform.Rect;
+using RColor = Raylib_cs.Color;
+
+namespace Duskmire.Desktop;
+
+/// <summary>
+/// Draws the engine's draw list with Raylib: each camera's primitives lit by one soft light,
+/// then the 2D overlay with clipping. The engine's world is left-handed (+Z forward); Raylib's
+/// is right-handed, so Z is mirrored on the way in.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec3 n = normalize(fragNormal);
+            float key = max(dot(n, normalize(vec3(0.35, 1.0, 0.45))), 0.0);
+            float fill = max(dot(n, normalize(vec3(-0.6, 0.3, -0.5))), 0.0);
+            vec3 c = colDiffuse.rgb * tex.rgb * (0.42 + 0.55 * key + 0.18 * fill);
+            finalColor = vec4(c, colDiffuse.a * tex.a);
+        }
+        """;
+
+    static readonly Matrix4x4 s_FlipZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    readonly RaylibFonts m_Fonts;
+    readonly Dictionary<PrimitiveMesh, (Mesh Mesh, Matrix4x4 Offset)[]> m_Meshes = [];
+    readonly Dictionary<Duskmire.Platform.Texture2D, (Raylib_cs.Texture2D Texture, int Version)> m_Textures =
+        new(ReferenceEqualityComparer.Instance);
+    readonly Stack<PRect> m_Clips = new();
+    readonly Shader m_Shader;
+    Raylib_cs.Material m_Material;
+
+    public RaylibRenderer(RaylibFonts fonts)
+    {
+        m_Fonts = fonts;
+        m_Shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        m_Material = Raylib.LoadMaterialDefault();
+        if (m_Shader.Id != 0)
+            m_Material.Shader = m_Shader;
+        BuildMeshes();
+    }
+
+    /// <summary>Set to write a picture of the next frame drawn.</summary>
+    public string? PendingScreenshot { get; set; }
+
+    /// <summary>Raised after a screenshot was written, with its path.</summary>
+    public event Action<string>? ScreenshotWritten;
+
+    void BuildMeshes()
+    {
+        var cube = Raylib.GenMeshCube(1, 1, 1);
+        var sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
+        // Raylib's cylinder stands on y = 0; ours is centred.
+        var cylinder = Raylib.GenMeshCylinder(0.5f, 2f, 24);
+        var shortCylinder = Raylib.GenMeshCylinder(0.5f, 1f, 24);
+        var plane = Raylib.GenMeshPlane(10, 10, 1, 1);
+        var quad = Raylib.GenMeshPlane(1, 1, 1, 1);
+        m_Meshes[PrimitiveMesh.Box] = [(cube, Matrix4x4.Identity)];
+        m_Meshes[PrimitiveMesh.Sphere] = [(sphere, Matrix4x4.Identity)];
+        m_Meshes[PrimitiveMesh.Cylinder] = [(cylinder, Matrix4x4.CreateTranslation(0, -1, 0))];
+        m_Meshes[PrimitiveMesh.Capsule] =
+        [
+            (shortCylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0)),
+            (sphere, Matrix4x4.CreateTranslation(0, 0.5f, 0)),
+            (sphere, Matrix4x4.CreateTranslation(0, -0.5f, 0)),
+        ];
+        m_Meshes[PrimitiveMesh.Plane] = [(plane, Matrix4x4.Identity)];
+        // The plane faces +Y; a quad faces -Z (towards a camera looking along +Z).
+        m_Meshes[PrimitiveMesh.Quad] = [(quad, Matrix4x4.CreateRotationX(-MathF.PI / 2))];
+    }
+
+    public void Render(DrawList list)
+    {
+        Raylib.BeginDrawing();
+        var first = list.Passes.FirstOrDefault();
+        Raylib.ClearBackground(ToRaylib(first?.ClearColor ?? PColor.FromHex("#14121F")));
+        Rlgl.DisableBackfaceCulling();
+        foreach (var pass in list.Passes)
+            DrawPass(pass);
+        Rlgl.EnableBackfaceCulling();
+        DrawOverlay(list.Overlay);
+        if (PendingScreenshot is { } path)
+        {
+            PendingScreenshot = null;
+            WriteScreenshot(path);
+        }
+        Raylib.EndDrawing();
+    }
+
+    void DrawPass(CameraPass pass)
+    {
+        var camera = new Camera3D
+        {
+            Position = Flip(pass.Position),
+            Target = Flip(pass.Position + pass.Forward),
+            Up = Flip(pass.Up),
+            FovY = pass.Orthographic ? pass.OrthographicSize * 2f : pass.FieldOfView,
+            Projection = pass.Orthographic ? Raylib_cs.CameraProjection.Orthographic : Raylib_cs.CameraProjection.Perspective,
+        };
+        var r = pass.PixelRect;
+        var scissor = r.X > 0 || r.Y > 0 || r.Width < Raylib.GetScreenWidth() || r.Height < Raylib.GetScreenHeight();
+        if (scissor)
+            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        Raylib.BeginMode3D(camera);
+        foreach (var draw in pass.Meshes.OrderBy(d => d.Color.A < 1f ? 1 : 0).ThenBy(d => d.SortingOrder))
+            DrawMesh(draw);
+        Raylib.EndMode3D();
+        if (scissor)
+            Raylib.EndScissorMode();
+    }
+
+    static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    void DrawMesh(in MeshDraw draw)
+    {
+        if (!m_Meshes.TryGetValue(draw.Mesh, out var parts))
+            return;
+        var texture = draw.Sprite?.Texture ?? draw.Material?.MainTexture;
+        var map = &m_Material.Maps[(int)MaterialMapIndex.Albedo];
+        var previous = map->Texture;
+        map->Color = ToRaylib(draw.Color);
+        if (texture is not null)
+            map->Texture = TextureOf(texture);
+        var world = draw.World * s_FlipZ;
+        foreach (var (mesh, offset) in parts)
+            Raylib.DrawMesh(mesh, m_Material, Matrix4x4.Transpose(offset * world));
+        map->Texture = previous;
+    }
+
+    void DrawOverlay(List<Draw2D> overlay)
+    {
+        m_Clips.Clear();
+        foreach (var d in overlay)
+        {
+            switch (d.Kind)
+            {
+                case Draw2DKind.Rect:
+                    DrawRect(d);
+                    break;
+                case Draw2DKind.Text:
+                    DrawText(d);
+                    break;
+                case Draw2DKind.Image:
+                    DrawImage(d);
+                    break;
+                case Draw2DKind.PushClip:
+                    var clip = m_Clips.Count > 0 ? m_Clips.Peek().Intersect(d.Rect) : d.Rect;
+                    m_Clips.Push(clip);
+                    ApplyClip();
+                    break;
+                case Draw2DKind.PopClip:
+                    if (m_Clips.Count > 0)
+                        m_Clips.Pop();
+                    ApplyClip();
+                    break;
+            }
+        }
+        if (m_Clips.Count > 0)
+            Raylib.EndScissorMode();
+    }
+
+    void ApplyClip()
+    {
+        Raylib.EndScissorMode();
+        if (m_Clips.Count == 0)
+            return;
+        var c = m_Clips.Peek();
+        Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+    }
+
+    static Rectangle ToRaylib(PRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    static RColor ToRaylib(PColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+
+    static void DrawRect(in Draw2D d)
+    {
+        if (d.Rect.Width <= 0 || d.Rect.Height <= 0)
+            return;
+        var rec = ToRaylib(d.Rect);
+        var shortSide = MathF.Min(d.Rect.Width, d.Rect.Height);
+        var roundness = d.Radius > 0 ? Math.Clamp(d.Radius * 2f / shortSide, 0f, 1f) : 0f;
+        if (d.Color.A > 0)
+        {
+            if (roundness > 0)
+                Raylib.DrawRectangleRounded(rec, roundness, 8, ToRaylib(d.Color));
+            else
+                Raylib.DrawRectangleRec(rec, ToRaylib(d.Color));
+        }
+        if (d.BorderWidth > 0 && d.BorderColor.A > 0)
+        {
+            if (roundness > 0)
+                Raylib.DrawRectangleRoundedLinesEx(rec, roundness, 8, d.BorderWidth, ToRaylib(d.BorderColor));
+            else
+                Raylib.DrawRectangleLinesEx(rec, d.BorderWidth, ToRaylib(d.BorderColor));
+        }
+    }
+
+    void DrawText(in Draw2D d)
+    {
+        if (string.IsNullOrEmpty(d.Text) || d.FontSize <= 0 || d.Color.A <= 0)
+            return;
+        var font = d.Bold ? m_Fonts.Bold : m_Fonts.Regular;
+        var size = d.FontSize;
+        var lines = d.Wrap ? Wrap(d.Text, size, d.Bold, d.Rect.Width) : d.Text.Split('\n');
+        var lineHeight = size * 1.2f;
+        var total = lineHeight * lines.Length;
+        var (h, v) = Split(d.Align);
+        var y = v switch
+        {
+            0 => d.Rect.Y,
+            1 => d.Rect.Y + (d.Rect.Height - total) / 2f,
+            _ => d.Rect.YMax - total,
+        };
+        var color = ToRaylib(d.Color);
+        foreach (var line in lines)
+        {
+            var w = m_Fonts.Measure(line, size, d.Bold).X;
+            var x = h switch
+            {
+                0 => d.Rect.X,
+                1 => d.Rect.X + (d.Rect.Width - w) / 2f,
+                _ => d.Rect.XMax - w,
+            };
+            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2f)), size,
+                RaylibFonts.Spacing(size), color);
+            y += lineHeight;
+        }
+    }
+
+    string[] Wrap(string text, float size, bool bold, float width)
+    {
+        var result = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && m_Fonts.Measure(candidate, size, bold).X > width)
+                {
+                    result.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+            result.Add(line);
+        }
+        return result.ToArray();
+    }
+
+    static (int H, int V) Split(TextAlign a) => ((int)a % 3, (int)a / 3);
+
+    void DrawImage(in Draw2D d)
+    {
+        var texture = d.Texture ?? d.Sprite?.Texture;
+        if (texture is null)
+        {
+            DrawRect(d);
+            return;
+        }
+        var tex = TextureOf(texture);
+        var src = d.SourceRect.Width > 0 ? d.SourceRect : d.Sprite?.Rect ?? new PRect(0, 0, texture.Width, texture.Height);
+        Raylib.DrawTexturePro(tex, ToRaylib(src), ToRaylib(d.Rect), Vector2.Zero, 0f, ToRaylib(d.Color));
+    }
+
+    Raylib_cs.Texture2D TextureOf(Duskmire.Platform.Texture2D texture)
+    {
+        if (m_Textures.TryGetValue(texture, out var entry))
+        {
+            if (entry.Version != texture.Version)
+            {
+                Raylib.UpdateTexture(entry.Texture, ToBytes(texture));
+                m_Textures[texture] = (entry.Texture, texture.Version);
+            }
+            return entry.Texture;
+        }
+        var image = Raylib.GenImageColor(texture.Width, texture.Height, new RColor(0, 0, 0, 0));
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.UpdateTexture(tex, ToBytes(texture));
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        m_Textures[texture] = (tex, texture.Version);
+        return tex;
+    }
+
+    static byte[] ToBytes(Duskmire.Platform.Texture2D texture)
+    {
+        var bytes = new byte[texture.Width * texture.Height * 4];
+        for (var i = 0; i < texture.Pixels.Length; i++)
+        {
+            var (r, g, b, a) = texture.Pixels[i].ToBytes();
+            bytes[i * 4] = r;
+            bytes[i * 4 + 1] = g;
+            bytes[i * 4 + 2] = b;
+            bytes[i * 4 + 3] = a;
+        }
+        return bytes;
+    }
+
+    void WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            Log.Info($"Screenshot written to {path}");
+            ScreenshotWritten?.Invoke(path);
+        }
+        else
+        {
+            Log.Error($"The screenshot could not be written to {path}");
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (tex, _) in m_Textures.Values)
+            Raylib.UnloadTexture(tex);
+        m_Textures.Clear();
+        if (m_Shader.Id != 0)
+            Raylib.UnloadShader(m_Shader);
+    }
+}
