@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Duskmire.Platform.Serialization;
 
 namespace Duskmire.Platform.BehaviourTrees;
 
@@ -13,7 +14,8 @@ namespace Duskmire.Platform.BehaviourTrees;
 /// A node has a registered <c>kind</c>, an optional <c>name</c>, <c>params</c> by member name
 /// and <c>children</c> (any number for a composite, at most one for a decorator, none for a
 /// task). A parameter value is a JSON literal of the member's type, or "$Variable" to bind a
-/// blackboard parameter to that variable ("$$text" is the literal "$text").
+/// blackboard parameter to that variable ("$$text" is the literal "$text"). Literals are read
+/// in the engine JSON form, except that an enum may also be given by its name.
 /// </summary>
 public sealed class BehaviourTreeAsset
 {
@@ -124,7 +126,7 @@ public sealed class BehaviourTreeAsset
         {
             var literal = text != null && text.StartsWith("$$", StringComparison.Ordinal)
                 ? text[1..]
-                : value.Deserialize(member.ValueType, m_Registry.JsonOptions);
+                : ReadLiteral(value, text, member.ValueType);
             member.SetLiteral(node, literal);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException
@@ -134,6 +136,19 @@ public sealed class BehaviourTreeAsset
             throw new BehaviourTreeFormatException(
                 Describe(definition, $"'{parameter}' cannot be {value.GetRawText()} ({member.ValueType.Name}): {reason}"), e);
         }
+    }
+
+    object? ReadLiteral(JsonElement value, string? text, Type type)
+    {
+        // Content names enum values; the engine form stores their numbers.
+        var enumType = Nullable.GetUnderlyingType(type) ?? type;
+        if (text != null && enumType.IsEnum)
+        {
+            return Enum.GetNames(enumType).Contains(text, StringComparer.Ordinal)
+                ? Enum.Parse(enumType, text)
+                : throw new ArgumentException($"not one of {string.Join(", ", Enum.GetNames(enumType))}");
+        }
+        return EngineJson.ReadValue(value, type, m_Registry.JsonOptions);
     }
 
     BehaviourTreeFormatException Error(NodeDefinition definition, string problem) => new(Describe(definition, problem));

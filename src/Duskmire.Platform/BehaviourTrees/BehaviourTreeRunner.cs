@@ -26,6 +26,9 @@ public sealed class BehaviourTreeRunner
     /// <summary>Finds the agent of a task's agent type when <see cref="Agent"/> is not of that type (a component of the agent's scene object).</summary>
     public Func<Type, object?>? AgentResolver { get; set; }
 
+    /// <summary>The component running this tree, when one does: tasks start their frame-deferred routines on it.</summary>
+    public Component? Owner { get; set; }
+
     /// <summary>Start again from the root when it finishes; otherwise the tree stops.</summary>
     public bool RepeatRoot { get; set; } = true;
 

@@ -16,6 +16,15 @@ public sealed class Blackboard
         return variable;
     }
 
+    /// <summary>A blackboard with copies of these variables; the values themselves are shared.</summary>
+    public Blackboard Clone()
+    {
+        var copy = new Blackboard();
+        foreach (var (name, variable) in m_Variables)
+            copy.m_Variables.Add(name, variable.Copy());
+        return copy;
+    }
+
     public Variable? GetVariable(string name) => m_Variables.GetValueOrDefault(name);
 
     public bool HasVariable(string name) => m_Variables.ContainsKey(name);

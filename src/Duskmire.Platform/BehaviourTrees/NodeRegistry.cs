@@ -1,5 +1,4 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using Duskmire.Platform.Serialization;
 
 namespace Duskmire.Platform.BehaviourTrees;
 
@@ -20,12 +19,8 @@ public sealed class NodeRegistry
         Register<Repeater>();
     }
 
-    /// <summary>How literal parameter values are read: fields included, enums by name or number.</summary>
-    public JsonSerializerOptions JsonOptions { get; } = new()
-    {
-        IncludeFields = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    /// <summary>How literal parameter values are read (the engine JSON form); add converters for the game's own value types here.</summary>
+    public EngineJsonOptions JsonOptions { get; } = new();
 
     public IEnumerable<string> Kinds => m_Factories.Keys;
 

@@ -18,6 +18,9 @@ public abstract class Variable
 
     public override string ToString() => $"{Name} ({VariableType.Name}) = {ObjectValue ?? "None"}";
 
+    /// <summary>A new variable of the same name, type and value.</summary>
+    internal abstract Variable Copy();
+
     internal T? Read<T>()
     {
         if (this is Variable<T> typed)
@@ -52,6 +55,8 @@ public sealed class Variable<T> : Variable
     public T Value { get; set; }
 
     public override Type VariableType => typeof(T);
+
+    internal override Variable Copy() => new Variable<T>(Name, Value);
 
     public override object? ObjectValue
     {

@@ -80,6 +80,17 @@ public class BehaviourTreeAssetTests
         Assert.Equal("T", probe.Target.VariableName);
     }
 
+    [Theory]
+    [InlineData("\"GreaterOrEqualTo\"")]
+    [InlineData("3")]
+    public void An_enum_parameter_is_read_by_name_or_by_its_stored_number(string value)
+    {
+        var json = $$"""{ "root": { "kind": "Probe", "params": { "Compare": {{value}} } } }""";
+        var probe = Assert.IsType<Probe>(BehaviourTreeAsset.Parse(json, Registry()).Instantiate());
+
+        Assert.Equal(CompareMethod.GreaterOrEqualTo, probe.Compare);
+    }
+
     [Fact]
     public void An_unknown_kind_is_refused_naming_the_kind_the_tree_and_the_place()
     {
