@@ -65,22 +65,25 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    /// <summary>Kills the nested tweens whose target is <paramref name="target"/>; the sequence skips them from then on.</summary>
-    internal int KillNested(object target, bool complete)
+    /// <summary>
+    /// Kills those of <paramref name="tweens"/> whose target is <paramref name="target"/>, and such
+    /// tweens nested in the sequences among them (their sequence skips them from then on).
+    /// </summary>
+    internal static int KillWithTarget(IEnumerable<Tween> tweens, object target, bool complete)
     {
         var killed = 0;
-        foreach (var entry in m_Entries)
+        foreach (var tween in tweens)
         {
-            if (entry.Tween is not { IsActive: true } tween)
+            if (!tween.IsActive)
                 continue;
             if (Equals(tween.Target, target))
             {
                 tween.Kill(complete);
                 killed++;
             }
-            else if (tween is Sequence nested)
+            else if (tween is Sequence sequence)
             {
-                killed += nested.KillNested(target, complete);
+                killed += KillWithTarget(sequence.m_Entries.Where(e => e.Tween != null).Select(e => e.Tween!), target, complete);
             }
         }
         return killed;

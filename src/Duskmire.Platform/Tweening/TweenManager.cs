@@ -63,21 +63,7 @@ public sealed class TweenManager
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var killed = 0;
-        foreach (var tween in m_Tweens.ToArray())
-        {
-            if (!tween.IsActive || tween.Manager != this)
-                continue;
-            if (Equals(tween.Target, target))
-            {
-                tween.Kill(complete);
-                killed++;
-            }
-            else if (tween is Sequence sequence)
-            {
-                killed += sequence.KillNested(target, complete);
-            }
-        }
+        var killed = Sequence.KillWithTarget(m_Tweens.Where(t => t.Manager == this).ToArray(), target, complete);
         Compact();
         return killed;
     }

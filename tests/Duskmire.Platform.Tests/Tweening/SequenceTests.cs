@@ -1,32 +1,20 @@
 using Duskmire.Platform.Tweening;
+using static Duskmire.Platform.Tests.Tweening.TweenBox;
 
 namespace Duskmire.Platform.Tests.Tweening;
 
 public sealed class SequenceTests : IDisposable
 {
-    sealed class Box
-    {
-        public float Value;
-        public int Writes;
-
-        public Tweener<float> To(float end, float duration) =>
-            Tweens.To(() => Value, v => { Value = v; Writes++; }, end, duration);
-    }
 
     public SequenceTests() => Tweens.Manager.Clear();
 
     public void Dispose() => Tweens.Manager.Clear();
 
-    static void Advance(float seconds, int steps = 1)
-    {
-        for (var i = 0; i < steps; i++)
-            Tweens.Update(seconds, seconds);
-    }
 
     [Fact]
     public void Append_join_insert_intervals_and_callbacks_place_things_on_one_timeline()
     {
-        Box a = new(), b = new(), c = new(), d = new();
+        TweenBox a = new(), b = new(), c = new(), d = new();
         var calls = new List<string>();
         var sequence = Tweens.Sequence()
             .Append(a.To(1f, 1f))
@@ -59,7 +47,7 @@ public sealed class SequenceTests : IDisposable
     [Fact]
     public void A_tween_put_in_a_sequence_is_played_only_by_it()
     {
-        var box = new Box();
+        var box = new TweenBox();
         var inner = box.To(1f, 1f);
         var sequence = Tweens.Sequence().AppendInterval(1f).Append(inner);
 
@@ -76,7 +64,7 @@ public sealed class SequenceTests : IDisposable
     [InlineData(LoopType.Yoyo, 0.75f)]
     public void A_looping_sequence_replays_its_tweens_and_callbacks_each_loop(LoopType type, float expected)
     {
-        var box = new Box();
+        var box = new TweenBox();
         var starts = 0;
         var completions = 0;
         var inner = box.To(1f, 1f);
@@ -94,7 +82,7 @@ public sealed class SequenceTests : IDisposable
     [Fact]
     public void Nested_sequences_play_inside_their_parent_and_restart_with_it()
     {
-        var box = new Box();
+        var box = new TweenBox();
         var marks = 0;
         var inner = Tweens.Sequence().AppendCallback(() => marks++).Append(box.To(1f, 0.5f));
         Tweens.Sequence().AppendInterval(0.5f).Append(inner).SetLoops(2);
@@ -110,7 +98,7 @@ public sealed class SequenceTests : IDisposable
     [Fact]
     public void Killing_a_sequence_kills_its_tweens_and_stops_at_once()
     {
-        var box = new Box();
+        var box = new TweenBox();
         var inner = box.To(1f, 1f);
         var sequence = Tweens.Sequence().Append(inner);
         var innerKilled = inner.AwaitCompletion();
@@ -127,17 +115,17 @@ public sealed class SequenceTests : IDisposable
     [Fact]
     public void A_sequence_takes_only_fresh_finite_tweens_and_cannot_change_once_playing()
     {
-        var box = new Box();
+        var box = new TweenBox();
         var sequence = Tweens.Sequence().Append(box.To(1f, 1f));
-        var playing = new Box().To(1f, 1f);
+        var playing = new TweenBox().To(1f, 1f);
         Advance(0.1f);
 
         Assert.Throws<InvalidOperationException>(() => sequence.AppendInterval(1f));
         var fresh = Tweens.Sequence();
         Assert.Throws<ArgumentException>(() => fresh.Append(playing));
-        Assert.Throws<ArgumentException>(() => fresh.Append(new Box().To(1f, 1f).SetLoops(-1)));
+        Assert.Throws<ArgumentException>(() => fresh.Append(new TweenBox().To(1f, 1f).SetLoops(-1)));
         Assert.Throws<ArgumentException>(() => fresh.Append(fresh));
-        var taken = new Box().To(1f, 1f);
+        var taken = new TweenBox().To(1f, 1f);
         fresh.Append(taken);
         Assert.Throws<ArgumentException>(() => Tweens.Sequence().Append(taken));
     }

@@ -1,29 +1,17 @@
 using Duskmire.Platform.Tweening;
+using static Duskmire.Platform.Tests.Tweening.TweenBox;
 
 namespace Duskmire.Platform.Tests.Tweening;
 
 public sealed class TweenTests : IDisposable
 {
-    sealed class Box
-    {
-        public float Value;
-        public int Writes;
 
-        public Tweener<float> To(float end, float duration) =>
-            Tweens.To(() => Value, v => { Value = v; Writes++; }, end, duration);
-    }
-
-    readonly Box m_Box = new();
+    readonly TweenBox m_Box = new();
 
     public TweenTests() => Tweens.Manager.Clear();
 
     public void Dispose() => Tweens.Manager.Clear();
 
-    static void Advance(float seconds, int steps = 1, float unscaled = -1f)
-    {
-        for (var i = 0; i < steps; i++)
-            Tweens.Update(seconds, unscaled < 0 ? seconds : unscaled);
-    }
 
     [Fact]
     public void A_tween_moves_from_the_value_it_starts_at_to_its_end_along_its_ease()
@@ -113,7 +101,7 @@ public sealed class TweenTests : IDisposable
         var completed = 0;
         var stopped = m_Box.To(1f, 1f);
         stopped.OnComplete = () => completed++;
-        var finished = new Box();
+        var finished = new TweenBox();
         var jumped = finished.To(5f, 1f);
         Advance(0.5f);
 
@@ -148,9 +136,9 @@ public sealed class TweenTests : IDisposable
         var door = new object();
         var lamp = new object();
         var open = m_Box.To(1f, 1f).SetTarget(door);
-        var glow = new Box().To(1f, 1f).SetTarget(lamp);
-        var nested = new Box().To(1f, 1f).SetTarget(door);
-        var sequence = Tweens.Sequence().Append(nested).Append(new Box().To(1f, 1f));
+        var glow = new TweenBox().To(1f, 1f).SetTarget(lamp);
+        var nested = new TweenBox().To(1f, 1f).SetTarget(door);
+        var sequence = Tweens.Sequence().Append(nested).Append(new TweenBox().To(1f, 1f));
 
         Assert.Equal(2, Tweens.Kill(door));
 
@@ -164,7 +152,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void A_real_time_tween_runs_while_the_scaled_time_stands_still()
     {
-        var menu = new Box();
+        var menu = new TweenBox();
         var menuFade = menu.To(1f, 1f).SetUnscaledTime();
         var world = m_Box.To(1f, 1f);
 
@@ -183,7 +171,7 @@ public sealed class TweenTests : IDisposable
         var finishing = m_Box.To(1f, 0.5f);
         finishing.OnComplete = () => completed = true;
         var done = finishing.AwaitCompletion();
-        var killedTween = new Box().To(1f, 5f);
+        var killedTween = new TweenBox().To(1f, 5f);
         var killed = killedTween.AwaitCompletion();
 
         Advance(0.25f);
@@ -203,7 +191,7 @@ public sealed class TweenTests : IDisposable
         using var log = Log.Capture();
         var failing = m_Box.To(1f, 1f);
         failing.OnUpdate = () => throw new InvalidOperationException("broken callback");
-        var other = new Box();
+        var other = new TweenBox();
         other.To(1f, 1f);
 
         Advance(0.5f, 2);
@@ -216,7 +204,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void A_tween_made_by_a_callback_starts_advancing_on_the_next_update()
     {
-        var later = new Box();
+        var later = new TweenBox();
         var first = m_Box.To(1f, 0.5f);
         first.OnComplete = () => later.To(1f, 1f);
 
