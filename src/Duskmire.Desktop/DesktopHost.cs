@@ -1,4 +1,6 @@
+using Duskmire.Desktop.Audio;
 using Duskmire.Platform;
+using Duskmire.Platform.Audio;
 using Raylib_cs;
 
 namespace Duskmire.Desktop;
@@ -53,6 +55,9 @@ internal sealed class DesktopHost : IDisposable
     {
         var renderer = m_Renderer ?? throw new InvalidOperationException("Open the window first.");
         Engine.Initialize(new EngineOptions { Renderer = renderer, Input = new RaylibInput(m_Options.Taps) });
+        // Falls back to the null device (one info line) when the machine has no sound output.
+        Engine.AddModule(AudioSystem.Module);
+        AudioSystem.UseDevice(new RaylibAudioDevice(AudioSystem.Engine));
         Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         boot();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskmire.Platform.Audio;
 
 namespace Duskmire.Platform;
 
@@ -21,6 +22,8 @@ public sealed class HeadlessHost : IDisposable
         Renderer = new RecordingRenderer();
         Input = new InjectedInput();
         Engine.Initialize(new EngineOptions { Renderer = Renderer, Input = Input });
+        // Sound runs on the null device, advanced by each fixed step.
+        Engine.AddModule(AudioSystem.Module);
         Screen.Set(screenWidth, screenHeight);
     }
 
