@@ -1,8 +1,7 @@
 using Duskmire.Desktop.Audio;
 using Duskmire.Platform;
+using Duskmire.Platform.Audio;
 using Raylib_cs;
-// Inside Duskmire.Desktop the bare name Audio is this program's audio namespace.
-using AudioOutput = Duskmire.Platform.Audio.Audio;
 
 namespace Duskmire.Desktop;
 
@@ -57,8 +56,8 @@ internal sealed class DesktopHost : IDisposable
         var renderer = m_Renderer ?? throw new InvalidOperationException("Open the window first.");
         Engine.Initialize(new EngineOptions { Renderer = renderer, Input = new RaylibInput(m_Options.Taps) });
         // Falls back to the null device (one info line) when the machine has no sound output.
-        Engine.AddModule(AudioOutput.Module);
-        AudioOutput.UseDevice(new RaylibAudioDevice(AudioOutput.Engine));
+        Engine.AddModule(AudioSystem.Module);
+        AudioSystem.UseDevice(new RaylibAudioDevice(AudioSystem.Engine));
         Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         boot();
 

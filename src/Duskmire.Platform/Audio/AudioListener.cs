@@ -5,11 +5,11 @@ public sealed class AudioListener : Component
 {
     protected override void OnEnable()
     {
-        Platform.Engine.AddModule(Audio.Module);
+        Duskmire.Platform.Engine.AddModule(AudioSystem.Module);
         Follow();
     }
 
     protected override void OnLateFrame() => Follow();
 
-    void Follow() => Audio.Engine.ListenerPosition = Transform.Position;
+    void Follow() => AudioSystem.Engine.ListenerPosition = Transform.Position;
 }

@@ -2,7 +2,7 @@ namespace Duskmire.Platform.Audio;
 
 /// <summary>
 /// A sound player on a scene object: a thin front for one <see cref="AudioVoice"/> of
-/// <see cref="Audio.Engine"/>, made when first needed, placed at the object, stopped when the
+/// <see cref="AudioSystem.Engine"/>, made when first needed, placed at the object, stopped when the
 /// component is disabled and released when it is destroyed. A copy made by instantiation gets a
 /// voice of its own with the same settings, not the original's playback.
 /// </summary>
@@ -114,7 +114,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays from the current position; an inactive or disabled source plays nothing.</summary>
     public void Play() => PlayableVoice()?.Play();
 
-    /// <summary>Plays from the current position starting exactly at DSP time <paramref name="dspTime"/> (see <see cref="Audio.DspTime"/>).</summary>
+    /// <summary>Plays from the current position starting exactly at DSP time <paramref name="dspTime"/> (see <see cref="AudioSystem.DspTime"/>).</summary>
     public void PlayScheduled(double dspTime) => PlayableVoice()?.PlayScheduled(dspTime);
 
     public void SetScheduledEndTime(double dspTime) => m_Voice?.SetScheduledEndTime(dspTime);
@@ -174,8 +174,8 @@ public sealed class AudioSource : Component
 
     AudioVoice CreateVoice()
     {
-        Platform.Engine.AddModule(Audio.Module);
-        m_Voice = Audio.Engine.CreateVoice();
+        Duskmire.Platform.Engine.AddModule(AudioSystem.Module);
+        m_Voice = AudioSystem.Engine.CreateVoice();
         Sync();
         return m_Voice;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskmire.Platform.Audio;
 
 namespace Duskmire.Platform;
 
@@ -22,7 +23,7 @@ public sealed class HeadlessHost : IDisposable
         Input = new InjectedInput();
         Engine.Initialize(new EngineOptions { Renderer = Renderer, Input = Input });
         // Sound runs on the null device, advanced by each fixed step.
-        Engine.AddModule(Audio.Audio.Module);
+        Engine.AddModule(AudioSystem.Module);
         Screen.Set(screenWidth, screenHeight);
     }
 

@@ -3,18 +3,16 @@ using static Duskmire.Platform.Tests.Audio.TestClips;
 
 namespace Duskmire.Platform.Tests.Audio;
 
-// Inside this namespace the bare name would be the namespace itself.
-using Audio = Duskmire.Platform.Audio.Audio;
 
 public sealed class AudioFacadeTests : IDisposable
 {
-    public AudioFacadeTests() => Audio.Reset();
+    public AudioFacadeTests() => AudioSystem.Reset();
 
-    public void Dispose() => Audio.Reset();
+    public void Dispose() => AudioSystem.Reset();
 
     sealed class DeadDevice : IAudioDevice
     {
-        public int SampleRate => Audio.Engine.SampleRate;
+        public int SampleRate => AudioSystem.Engine.SampleRate;
         public bool IsOpen => false;
         public bool Open() => false;
         public void Close() { }
@@ -26,33 +24,33 @@ public sealed class AudioFacadeTests : IDisposable
     {
         using var log = Log.Capture();
 
-        Audio.UseDevice(new DeadDevice());
-        Audio.Update(0.25);
+        AudioSystem.UseDevice(new DeadDevice());
+        AudioSystem.Update(0.25);
 
-        var device = Assert.IsType<NullAudioDevice>(Audio.Device);
+        var device = Assert.IsType<NullAudioDevice>(AudioSystem.Device);
         Assert.True(device.IsOpen);
-        Assert.Equal(0.25, Audio.DspTime);
+        Assert.Equal(0.25, AudioSystem.DspTime);
         Assert.Equal([LogLevel.Info], log.Entries.Select(e => e.Level));
     }
 
     [Fact]
     public void Reset_stops_every_voice_and_gives_a_fresh_clock_mixer_and_record()
     {
-        var music = Audio.Mixer.AddGroup("Music");
-        Audio.Mixer.ExposeVolume("MusicVolume", music);
-        var voice = Audio.Engine.CreateVoice();
+        var music = AudioSystem.Mixer.AddGroup("Music");
+        AudioSystem.Mixer.ExposeVolume("MusicVolume", music);
+        var voice = AudioSystem.Engine.CreateVoice();
         voice.Clip = Constant(48000, sampleRate: 48000);
         voice.Play();
-        Audio.Update(0.5);
-        var oldDevice = (NullAudioDevice)Audio.Device;
+        AudioSystem.Update(0.5);
+        var oldDevice = (NullAudioDevice)AudioSystem.Device;
 
-        Audio.Reset();
+        AudioSystem.Reset();
 
         Assert.False(voice.IsPlaying);
-        Assert.Equal((0.0, 0), (Audio.DspTime, Audio.Engine.VoiceCount));
-        Assert.False(Audio.Mixer.SetFloat("MusicVolume", 0f));
-        Assert.Equal([Audio.Mixer.Master], Audio.Mixer.Groups);
+        Assert.Equal((0.0, 0), (AudioSystem.DspTime, AudioSystem.Engine.VoiceCount));
+        Assert.False(AudioSystem.Mixer.SetFloat("MusicVolume", 0f));
+        Assert.Equal([AudioSystem.Mixer.Master], AudioSystem.Mixer.Groups);
         Assert.False(oldDevice.IsOpen);
-        Assert.Empty(((NullAudioDevice)Audio.Device).Played);
+        Assert.Empty(((NullAudioDevice)AudioSystem.Device).Played);
     }
 }

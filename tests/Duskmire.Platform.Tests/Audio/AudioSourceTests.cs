@@ -3,8 +3,6 @@ using Duskmire.Platform.Audio;
 
 namespace Duskmire.Platform.Tests.Audio;
 
-// Inside this namespace the bare name would be the namespace itself.
-using Audio = Duskmire.Platform.Audio.Audio;
 
 public sealed class AudioSourceTests : IDisposable
 {
@@ -12,10 +10,10 @@ public sealed class AudioSourceTests : IDisposable
 
     public void Dispose() => m_Host.Dispose();
 
-    static NullAudioDevice Device => Assert.IsType<NullAudioDevice>(Audio.Device);
+    static NullAudioDevice Device => Assert.IsType<NullAudioDevice>(AudioSystem.Device);
 
     static AudioClip Clip(string name, float seconds) =>
-        new(name, Audio.Engine.SampleRate, 1, new float[(int)(seconds * Audio.Engine.SampleRate)]);
+        new(name, AudioSystem.Engine.SampleRate, 1, new float[(int)(seconds * AudioSystem.Engine.SampleRate)]);
 
     static AudioSource Source(string name, AudioClip? clip = null)
     {
@@ -27,7 +25,7 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void A_played_source_runs_on_the_frame_clock_and_stops_at_its_clip_end()
     {
-        var music = Audio.Mixer.AddGroup("Music");
+        var music = AudioSystem.Mixer.AddGroup("Music");
         var source = Source("door", Clip("creak", 0.5f));
         source.OutputGroup = music;
         source.Volume = 0.6f;
@@ -38,7 +36,7 @@ public sealed class AudioSourceTests : IDisposable
 
         Assert.True(source.IsPlaying);
         Assert.Equal(0.25f, source.Time, 1e-4f);
-        Assert.Equal(Audio.Engine.SampleRate / 4, source.TimeSamples);
+        Assert.Equal(AudioSystem.Engine.SampleRate / 4, source.TimeSamples);
         Assert.Equal([new AudioPlayRecord("creak", 3 / 60.0, music, 0.6f, 0f)], Device.Played);
 
         m_Host.Run(15);
@@ -50,7 +48,7 @@ public sealed class AudioSourceTests : IDisposable
     {
         var source = Source("song", Clip("theme", 2f));
         m_Host.Run(10);
-        var start = Audio.DspTime + 0.1;
+        var start = AudioSystem.DspTime + 0.1;
         source.Time = 0.5f;
 
         source.PlayScheduled(start);
@@ -115,7 +113,7 @@ public sealed class AudioSourceTests : IDisposable
         m_Host.Run(1);
 
         Assert.False(source.IsPlaying);
-        Assert.Equal(0, Audio.Engine.VoiceCount);
+        Assert.Equal(0, AudioSystem.Engine.VoiceCount);
     }
 
     [Fact]
@@ -132,7 +130,7 @@ public sealed class AudioSourceTests : IDisposable
         m_Host.Run(1);
 
         Assert.Equal(new Vector3(0, 0, 8), source.Voice!.Position);
-        Assert.Equal(new Vector3(0, 0, 2), Audio.Engine.ListenerPosition);
+        Assert.Equal(new Vector3(0, 0, 2), AudioSystem.Engine.ListenerPosition);
     }
 
     [Fact]
@@ -143,7 +141,7 @@ public sealed class AudioSourceTests : IDisposable
 
         m_Host.Dispose();
 
-        Assert.Equal((0.0, 0), (Audio.DspTime, Audio.Engine.VoiceCount));
+        Assert.Equal((0.0, 0), (AudioSystem.DspTime, AudioSystem.Engine.VoiceCount));
         Assert.Empty(Device.Played);
     }
 }

@@ -6,7 +6,7 @@ namespace Duskmire.Platform.Audio;
 /// <see cref="Module"/> to the frame loop, which drives the device each frame and resets audio
 /// with the engine.
 /// </summary>
-public static class Audio
+public static class AudioSystem
 {
     sealed class FrameModule : IEngineModule
     {
@@ -16,7 +16,7 @@ public static class Audio
         {
         }
 
-        public void Reset() => Audio.Reset();
+        public void Reset() => AudioSystem.Reset();
     }
 
     public const int DefaultSampleRate = 48000;
