@@ -33,7 +33,7 @@ static class NavigationPhysicsScenario
         using var host = new HeadlessHost();
         var random = new System.Random(7);
         var area = BuildArea();
-        Navigation.Area = area;
+        NavigationSystem.Area = area;
         var player = new SceneObject("player");
         player.Transform.Position = RandomFloorPoint(area, random);
         player.AddComponent<NavAgent>().Speed = 5f;
@@ -171,7 +171,7 @@ static class NavigationPhysicsScenario
             if (m_Agent.HasPath && m_Agent.RemainingDistance > m_Agent.StoppingDistance + 0.1f)
                 return;
             var offset = new Vector3((float)m_Random.NextDouble() - 0.5f, 0, (float)m_Random.NextDouble() - 0.5f) * Reach;
-            if (Navigation.SamplePosition(Transform.Position + offset, 2f, out var hit))
+            if (NavigationSystem.SamplePosition(Transform.Position + offset, 2f, out var hit))
                 m_Agent.SetDestination(hit.Position);
         }
     }

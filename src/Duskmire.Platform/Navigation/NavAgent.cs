@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Duskmire.Platform.Navigation;
 
 /// <summary>
-/// Walks its object over <see cref="Navigation.Area"/>: a component around a <see cref="NavAgentMotion"/>, stepped
+/// Walks its object over <see cref="NavigationSystem.Area"/>: a component around a <see cref="NavAgentMotion"/>, stepped
 /// every frame. With <see cref="UpdatePosition"/> off the agent simulates <see cref="NextPosition"/> and leaves the
 /// transform to someone else (an animation-driven mover); with <see cref="UpdateRotation"/> off it leaves the
 /// rotation alone. Moving the transform from outside while position updates are on moves the agent there.

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Duskmire.Platform.Navigation;
 
 /// <summary>
-/// The simulation of one agent on <see cref="Navigation.Area"/>: plans paths at once (never pending),
+/// The simulation of one agent on <see cref="NavigationSystem.Area"/>: plans paths at once (never pending),
 /// walks them with acceleration and braking, turns toward where it walks, and keeps itself on walkable
 /// cells. <see cref="NavAgent"/> drives one per frame and copies it to its transform.
 /// </summary>
@@ -103,7 +103,7 @@ public sealed class NavAgentMotion
     }
 
     /// <summary>Whether the simulated position is on a walkable cell of the current area.</summary>
-    public bool IsOnArea => Navigation.Area is { } area && area.IsWalkable(Position);
+    public bool IsOnArea => NavigationSystem.Area is { } area && area.IsWalkable(Position);
 
     /// <summary>Plans a path to <paramref name="target"/> now; false (and no path) when none can be planned.</summary>
     public bool SetDestination(Vector3 target)
@@ -309,7 +309,7 @@ public sealed class NavAgentMotion
 
     NavArea? SyncArea()
     {
-        var area = Navigation.Area;
+        var area = NavigationSystem.Area;
         if (area != _area)
         {
             // A new level: the old path means nothing there.

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Duskmire.Platform.Navigation;
 
 /// <summary>
-/// Blocks the cells under a box on <see cref="Navigation.Area"/> while active and enabled; agents whose paths
+/// Blocks the cells under a box on <see cref="NavigationSystem.Area"/> while active and enabled; agents whose paths
 /// cross newly blocked cells plan again. Follows its object when it moves or the area is replaced.
 /// </summary>
 public sealed class NavObstacle : Component
@@ -52,7 +52,7 @@ public sealed class NavObstacle : Component
 
     void Carve()
     {
-        var area = Navigation.Area;
+        var area = NavigationSystem.Area;
         var m = Transform.LocalToWorld;
         if (area == m_Area && !m_Dirty && m == m_CarvedMatrix)
             return;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Duskmire.Platform.Navigation;
 using static Duskmire.Platform.Tests.Navigation.NavMaps;
 // Inside Duskmire.Platform.* the bare name is the namespace.
-using NavWorld = Duskmire.Platform.Navigation.Navigation;
 
 namespace Duskmire.Platform.Tests.Navigation;
 
@@ -10,11 +9,11 @@ public sealed class NavAgentMotionTests : IDisposable
 {
     const float Dt = 1f / 60f;
 
-    public void Dispose() => NavWorld.Reset();
+    public void Dispose() => NavigationSystem.Reset();
 
     static NavAgentMotion AgentAt(NavArea area, Vector3 position)
     {
-        NavWorld.Area = area;
+        NavigationSystem.Area = area;
         var agent = new NavAgentMotion();
         Assert.True(agent.Warp(position));
         return agent;
@@ -260,7 +259,7 @@ public sealed class NavAgentMotionTests : IDisposable
     {
         var agent = AgentAt(OpenFloor(5, 5), At(0, 0));
         agent.SetDestination(At(4, 4));
-        NavWorld.Area = OpenFloor(5, 5);
+        NavigationSystem.Area = OpenFloor(5, 5);
         agent.Step(Dt);
         Assert.False(agent.HasPath);
         Assert.Equal(NavPathStatus.Invalid, agent.PathStatus);

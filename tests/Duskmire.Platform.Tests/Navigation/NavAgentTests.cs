@@ -1,7 +1,6 @@
 using System.Numerics;
 using Duskmire.Platform.Navigation;
 using static Duskmire.Platform.Tests.Navigation.NavMaps;
-using NavWorld = Duskmire.Platform.Navigation.Navigation;
 
 namespace Duskmire.Platform.Tests.Navigation;
 
@@ -13,7 +12,7 @@ public sealed class NavAgentTests : IDisposable
         "..........",
         "..........");
 
-    public NavAgentTests() => NavWorld.Area = m_Area;
+    public NavAgentTests() => NavigationSystem.Area = m_Area;
 
     public void Dispose() => m_Host.Dispose();
 
@@ -141,6 +140,6 @@ public sealed class NavAgentTests : IDisposable
     public void Shutting_the_engine_down_drops_the_area()
     {
         m_Host.Dispose();
-        Assert.Null(NavWorld.Area);
+        Assert.Null(NavigationSystem.Area);
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Duskmire.Platform.Navigation;
 
 /// <summary>The walkable area of the loaded level, which agents and obstacles use.</summary>
-public static class Navigation
+public static class NavigationSystem
 {
     static readonly IEngineModule s_Module = new NavigationModule();
     static NavArea? s_Area;
@@ -54,5 +54,5 @@ file sealed class NavigationModule : IEngineModule
     {
     }
 
-    public void Reset() => Navigation.Reset();
+    public void Reset() => NavigationSystem.Reset();
 }
