@@ -145,28 +145,23 @@ public sealed class TextHelperTests : IDisposable
         Assert.True(finished);
     }
 
-    [Fact]
-    public void A_real_time_count_up_keeps_running_while_the_game_is_paused()
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0f, false)]
+    [InlineData(2f, false)]
+    [InlineData(0.5f, true)]
+    public void A_count_up_takes_its_time_in_real_seconds_whatever_the_time_scale(float timeScale, bool unscaled)
     {
-        m_Helper._UnScaledTime = true;
-        FrameTime.TimeScale = 0f;
+        m_Helper._UnScaledTime = unscaled;
+        FrameTime.TimeScale = timeScale;
 
-        var count = m_Helper.SetNumberWithAnimation_Task(100, 0.5f);
-        m_Host.RunSeconds(0.55f);
-
-        Assert.True(count.IsCompletedSuccessfully);
-        Assert.Equal("100", m_Text.Text);
-    }
-
-    [Fact]
-    public void A_count_up_runs_at_real_time_speed_under_the_time_scale_it_started_with()
-    {
-        FrameTime.TimeScale = 2f;
         var count = m_Helper.SetNumberWithAnimation_Task(100, 0.5f);
         m_Host.RunSeconds(0.4f);
         Assert.False(count.IsCompleted);
         m_Host.RunSeconds(0.15f);
+
         Assert.True(count.IsCompletedSuccessfully);
+        Assert.Equal("100", m_Text.Text);
     }
 
     [Fact]

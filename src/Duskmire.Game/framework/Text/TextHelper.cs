@@ -1,12 +1,13 @@
 using System.Globalization;
 using Duskmire.Platform;
+using Duskmire.Platform.Tweening;
 
 namespace Assets.External_Assets.Utils;
 
 /// <summary>
 /// Writes text, formatted numbers and colours to the text components of its object (plain text
 /// and either kind of rich text), and counts numbers up or down. Numbers are formatted with the
-/// current culture.
+/// current culture. Count-ups are real-time tweens, so they also run while the game is paused.
 /// </summary>
 public class TextHelper : Component
 {
@@ -24,11 +25,10 @@ public class TextHelper : Component
 
     public IRichTextWorld? RichTextWorld;
 
-    /// <summary>Keep a running count-up at real-time speed while the time scale changes (also at 0).</summary>
+    /// <summary>Keep a running count-up at real-time speed while the time scale changes; every count-up runs on real time.</summary>
     public bool _UnScaledTime;
 
-    CountAnimation? m_LastTweener;
-    CountAnimation? m_Running;
+    Tween? m_LastTweener;
     string m_Prefix = "";
     string m_Suffix = "";
 
@@ -53,7 +53,6 @@ public class TextHelper : Component
     protected override void OnCloned(Component original)
     {
         m_LastTweener = null;
-        m_Running = null;
     }
 
     /// <summary>Keeps each live text reference and looks the missing kinds up on this object.</summary>
@@ -126,24 +125,25 @@ public class TextHelper : Component
             onFinished?.Invoke();
             return Task.CompletedTask;
         }
-        var from = _currentNumber;
         m_Timeout = _UpdateDuration;
-        m_LastTweener = StartTween(animationTime, delay, _UnScaledTime,
-            t =>
+        var tween = StartTween(() => _currentNumber,
+            value =>
             {
-                var value = from + (long)Math.Round((number - from) * (double)t);
                 if (value != _currentNumber)
                     onTickCompleted?.Invoke();
                 _currentNumber = value;
-                SetNumberWithAnimationUpdate(false);
             },
-            () =>
-            {
-                SetNumberWithAnimationUpdate(true);
-                SetNumber(number);
-                onFinished?.Invoke();
-            });
-        return m_LastTweener.Task;
+            number, animationTime, delay,
+            (a, b, t) => a + (long)Math.Round((b - a) * (double)t));
+        tween.OnUpdate = () => SetNumberWithAnimationUpdate(false);
+        tween.OnComplete = () =>
+        {
+            SetNumberWithAnimationUpdate(true);
+            SetNumber(number);
+            onFinished?.Invoke();
+        };
+        m_LastTweener = tween;
+        return tween.AwaitCompletion();
     }
 
     /// <summary>Starts <see cref="SetNumberWithAnimation_Task"/> without waiting for it.</summary>
@@ -163,21 +163,21 @@ public class TextHelper : Component
             return;
         }
         m_Timeout = _UpdateDuration;
-        var last = fromNumber;
-        StartTween(animationTime, delay, keepRealTime: false,
-            t =>
+        var current = fromNumber;
+        var tween = StartTween(() => current,
+            value =>
             {
-                var value = fromNumber + (toNumber - fromNumber) * t;
-                if (value != last)
+                if (value != current)
                     onTickCompleted?.Invoke();
-                last = value;
-                SetText(value, maxPrecision);
+                current = value;
             },
-            () =>
-            {
-                SetText(toNumber, maxPrecision);
-                onFinished?.Invoke();
-            }).Task.Forget();
+            toNumber, animationTime, delay, MathUtil.LerpUnclamped);
+        tween.OnUpdate = () => SetText(current, maxPrecision);
+        tween.OnComplete = () =>
+        {
+            SetText(toNumber, maxPrecision);
+            onFinished?.Invoke();
+        };
     }
 
     /// <summary>Stops every count of this helper.</summary>
@@ -187,10 +187,18 @@ public class TextHelper : Component
         m_LastTweener?.Kill();
     }
 
-    CountAnimation StartTween(float duration, float delay, bool keepRealTime, Action<float> onStep, Action onComplete) =>
-        m_Running = CountAnimation.Start(duration, delay, keepRealTime, onStep, onComplete);
+    /// <summary>
+    /// A linear count aimed at this helper on real time: the count is meant to take its time in
+    /// real seconds, and a paused game (time scale 0) must not freeze it.
+    /// </summary>
+    Tweener<T> StartTween<T>(Func<T> getter, Action<T> setter, T endValue, float duration, float delay, Func<T, T, float, T> lerp) =>
+        Tweens.To(getter, setter, endValue, duration, lerp)
+            .SetEase(Ease.Linear)
+            .SetDelay(delay)
+            .SetTarget(this)
+            .SetUnscaledTime();
 
-    void KillTweens() => m_Running?.Kill();
+    void KillTweens() => Tweens.Kill(this);
 
     /// <summary>Shows one step of a count-up, throttled when asked; the finishing step is never skipped.</summary>
     void SetNumberWithAnimationUpdate(bool onCompleted)
