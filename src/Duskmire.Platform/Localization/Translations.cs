@@ -26,12 +26,21 @@ public static class Translations
     static readonly HashSet<(string Language, string Term)> s_ReportedMissing = [];
     static readonly Module s_Module = new();
     static string s_Current = DefaultLanguage;
+    static Action? s_LanguageChanged;
 
     /// <summary>The language terms are shown in.</summary>
     public static string CurrentLanguage => s_Current;
 
-    /// <summary>Raised after the current language changed.</summary>
-    public static event Action? LanguageChanged;
+    /// <summary>Raised after the current language changed; handlers are dropped when the engine resets.</summary>
+    public static event Action? LanguageChanged
+    {
+        add
+        {
+            Engine.AddModule(s_Module);
+            s_LanguageChanged += value;
+        }
+        remove => s_LanguageChanged -= value;
+    }
 
     /// <summary>The languages that have a term table, in name order.</summary>
     public static IReadOnlyList<string> Languages =>
@@ -52,7 +61,7 @@ public static class Translations
             return false;
         }
         s_Current = language;
-        LanguageChanged?.Invoke();
+        s_LanguageChanged?.Invoke();
         return true;
     }
 
@@ -133,7 +142,7 @@ public static class Translations
             s_Tables.Clear();
             s_ReportedMissing.Clear();
             s_Current = DefaultLanguage;
-            LanguageChanged = null;
+            s_LanguageChanged = null;
         }
     }
 }

@@ -33,9 +33,9 @@ public sealed class TextWeightedSelectorTests
         EngineRandom.Seed(1);
         var second = Selector(77, items);
         _ = EngineRandom.Value;
+        EngineRandom.Reset();
 
         Assert.Equal(Enumerable.Range(0, 50).Select(_ => first.Pick()), Enumerable.Range(0, 50).Select(_ => second.Pick()));
-        EngineRandom.Reset();
     }
 
     [Fact]
