@@ -29,7 +29,7 @@ public class UiFixture : IDisposable
     protected UiDriver Ui => Host.Ui();
 
     /// <summary>A point-anchored rectangle of a size, its pivot at its centre, at an anchored position.</summary>
-    protected static RectTransform Rect(string name, RectTransform parent, float width, float height, float x = 0, float y = 0)
+    protected static RectTransform Element(string name, RectTransform parent, float width, float height, float x = 0, float y = 0)
     {
         var rt = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
         rt.SizeDelta = new Vector2(width, height);
