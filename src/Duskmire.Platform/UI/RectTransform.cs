@@ -52,52 +52,36 @@ public sealed class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => m_AnchorMin;
-        set
-        {
-            if (m_AnchorMin == value)
-                return;
-            m_AnchorMin = value;
-            Recalculate();
-        }
+        set => SetAndRecalculate(ref m_AnchorMin, value);
     }
 
     /// <summary>Normalised anchor of the maximum (top-right) corner in the parent's rectangle.</summary>
     public Vector2 AnchorMax
     {
         get => m_AnchorMax;
-        set
-        {
-            if (m_AnchorMax == value)
-                return;
-            m_AnchorMax = value;
-            Recalculate();
-        }
+        set => SetAndRecalculate(ref m_AnchorMax, value);
     }
 
     /// <summary>Normalised point of the rectangle that the position places and that it turns and scales about.</summary>
     public Vector2 Pivot
     {
         get => m_Pivot;
-        set
-        {
-            if (m_Pivot == value)
-                return;
-            m_Pivot = value;
-            Recalculate();
-        }
+        set => SetAndRecalculate(ref m_Pivot, value);
     }
 
     /// <summary>The size less the part the anchors span of the parent: the size itself for point anchors.</summary>
     public Vector2 SizeDelta
     {
         get => m_SizeDelta;
-        set
-        {
-            if (m_SizeDelta == value)
-                return;
-            m_SizeDelta = value;
-            Recalculate();
-        }
+        set => SetAndRecalculate(ref m_SizeDelta, value);
+    }
+
+    void SetAndRecalculate(ref Vector2 field, Vector2 value)
+    {
+        if (field == value)
+            return;
+        field = value;
+        Recalculate();
     }
 
     /// <summary>The pivot's position from the anchor reference point.</summary>

@@ -216,14 +216,7 @@ public sealed class CanvasDrawTests : UiFixture
         camera.OrthographicSize = 480;
         // A 540x960 reference canvas at half scale, 90 in front of the camera, moved 40 up:
         // the layout of a canvas fitted to a camera with one world unit per pixel.
-        var world = SceneObject.Create<RectTransform>("World Canvas");
-        var canvas = world.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.WorldCamera = camera;
-        var wrt = (RectTransform)world.Transform;
-        wrt.SizeDelta = new Vector2(540, 960);
-        wrt.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
-        wrt.LocalPosition = new Vector3(0, 40, 90);
+        var wrt = WorldCanvas(camera, new Vector2(540, 960), new Vector3(0, 40, 90), 0.5f);
         var label = Element("Damage", wrt, 100, 50, 100, 0);
         TextOn(label, "12", 40);
 

@@ -48,6 +48,20 @@ public class UiFixture : IDisposable
         return rt;
     }
 
+    /// <summary>A world-space canvas seen through a camera, placed by its transform.</summary>
+    protected static RectTransform WorldCanvas(Camera camera, Vector2 size, Vector3 position, float scale = 1)
+    {
+        var so = SceneObject.Create<RectTransform>("World Canvas");
+        var canvas = so.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldCamera = camera;
+        var rt = (RectTransform)so.Transform;
+        rt.SizeDelta = size;
+        rt.LocalScale = new Vector3(scale, scale, scale);
+        rt.LocalPosition = position;
+        return rt;
+    }
+
     protected static Image ImageOn(RectTransform rt, Color? color = null)
     {
         var image = rt.SceneObject.AddComponent<Image>();

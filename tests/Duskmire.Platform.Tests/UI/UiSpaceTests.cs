@@ -40,13 +40,7 @@ public sealed class UiSpaceTests : UiFixture
     {
         var cam = new SceneObject("Cam").AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 0, -10);
-        var so = SceneObject.Create<RectTransform>("World");
-        var canvas = so.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.WorldCamera = cam;
-        var rt = (RectTransform)so.Transform;
-        rt.SizeDelta = new Vector2(4, 4);
-        rt.LocalPosition = new Vector3(1, 2, 5);
+        var rt = WorldCanvas(cam, new Vector2(4, 4), new Vector3(1, 2, 5));
 
         var screen = UiSpace.WorldToScreenPoint(cam, new Vector3(1.5f, 1.5f, 5));
         Assert.True(UiSpace.ScreenPointToLocal(rt, screen, out var local));

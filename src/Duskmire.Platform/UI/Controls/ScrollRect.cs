@@ -55,6 +55,13 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public bool IsDragging => m_Dragging;
 
+    /// <summary>The content's anchored position: where the list has been scrolled to.</summary>
+    public Vector2 ContentPosition
+    {
+        get => Content?.AnchoredPosition ?? Vector2.Zero;
+        set => SetContentPosition(value);
+    }
+
     /// <summary>Raised with the normalised position after a frame in which it changed.</summary>
     public UiEvent<Vector2> OnValueChanged { get; private set; } = new();
 

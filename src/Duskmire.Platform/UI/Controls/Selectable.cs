@@ -55,8 +55,6 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public virtual void OnPointerExit(PointerEventData data) => m_Hovered = false;
 
-    protected override void OnCreate() => TargetGraphic ??= GetComponent<Graphic>();
-
     protected override void OnEnable() => ApplyState();
 
     protected override void OnDisable()
@@ -72,6 +70,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     void ApplyState()
     {
+        TargetGraphic ??= GetComponent<Graphic>();
         if (TargetGraphic is not { } g || !IsAlive(g))
             return;
         g.Tint = !IsInteractable() ? Colors.Disabled : m_Pressed ? Colors.Pressed : Colors.Normal;

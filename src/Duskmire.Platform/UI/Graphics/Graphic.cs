@@ -45,6 +45,17 @@ public abstract class Graphic : Component
         return c;
     }
 
+    /// <summary>A draw of this graphic over a screen quad, in its colour, material and name.</summary>
+    internal Draw2D NewDraw(Draw2DKind kind, in ScreenQuad quad, float groupAlpha) => new()
+    {
+        Kind = kind,
+        Rect = quad.Box,
+        Rotation = kind == Draw2DKind.Text ? 0f : quad.Rotation,
+        Color = DrawColor(groupAlpha),
+        Material = Material,
+        Source = Name,
+    };
+
     /// <summary>Adds this graphic's draws, in screen pixels.</summary>
     internal abstract void Emit(UiDrawContext ctx, float groupAlpha);
 

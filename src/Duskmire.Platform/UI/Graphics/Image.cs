@@ -139,22 +139,14 @@ public sealed class Image : Graphic, ILayoutElement
         var quad = ctx.Quad(rt, local);
         if (!quad.Valid)
             return;
-        var d = new Draw2D
-        {
-            Kind = sprite is null ? Draw2DKind.Rect : Draw2DKind.Image,
-            Rect = quad.Box,
-            Rotation = quad.Rotation,
-            Color = DrawColor(groupAlpha),
-            Sprite = sprite,
-            Texture = sprite?.Texture,
-            SourceRect = source,
-            Material = Material,
-            Source = Name,
-            Fill = fill,
-            FillAmount = fill == Draw2DFill.None ? 0f : m_FillAmount,
-            FillOrigin = (RadialFillOrigin)Math.Clamp(FillOrigin, 0, 3),
-            FillClockwise = FillClockwise,
-        };
+        var d = NewDraw(sprite is null ? Draw2DKind.Rect : Draw2DKind.Image, quad, groupAlpha);
+        d.Sprite = sprite;
+        d.Texture = sprite?.Texture;
+        d.SourceRect = source;
+        d.Fill = fill;
+        d.FillAmount = fill == Draw2DFill.None ? 0f : m_FillAmount;
+        d.FillOrigin = (RadialFillOrigin)Math.Clamp(FillOrigin, 0, 3);
+        d.FillClockwise = FillClockwise;
         if (sprite is null)
         {
             d.Radius = CornerRadius * quad.Scale;

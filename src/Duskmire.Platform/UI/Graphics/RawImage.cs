@@ -15,17 +15,10 @@ public sealed class RawImage : Graphic
             return;
         var tex = Texture;
         var uv = UvRect;
-        var d = new Draw2D
-        {
-            Kind = tex is null ? Draw2DKind.Rect : Draw2DKind.Image,
-            Rect = quad.Box,
-            Rotation = quad.Rotation,
-            Color = DrawColor(groupAlpha),
-            Texture = tex,
-            SourceRect = tex is null ? default : new Rect(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height),
-            Material = Material,
-            Source = Name,
-        };
+        var d = NewDraw(tex is null ? Draw2DKind.Rect : Draw2DKind.Image, quad, groupAlpha);
+        d.Texture = tex;
+        if (tex is not null)
+            d.SourceRect = new Rect(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
         ctx.Add(this, d, quad.Bounds);
     }
 }

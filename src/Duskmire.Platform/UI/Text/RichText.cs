@@ -173,22 +173,8 @@ public sealed class RichText : TextGraphic
             return;
         var size = EffectiveFontSize;
         var layout = GetLayout(size, Wrap ? rect.Width : null);
-        var baseColor = DrawColor(groupAlpha);
-        var runs = ScreenRuns(layout, rect, quad, baseColor);
-        var d = new Draw2D
-        {
-            Kind = Draw2DKind.Text,
-            Rect = quad.Box,
-            Text = m_Plain,
-            FontSize = size * quad.Scale,
-            Color = baseColor,
-            Bold = Bold,
-            Align = Alignment,
-            Wrap = Wrap,
-            Material = Material,
-            Source = Name,
-            Runs = runs,
-        };
+        var d = NewTextDraw(quad, groupAlpha, m_Plain, size);
+        d.Runs = ScreenRuns(layout, rect, quad, d.Color);
         ctx.Add(this, d, quad.Box);
     }
 

@@ -22,20 +22,7 @@ public sealed class Text : TextGraphic
         var shown = VerticalOverflow == VerticalTextOverflow.Truncate ? Truncated(size, rect) : Text;
         if (shown.Length == 0)
             return;
-        var d = new Draw2D
-        {
-            Kind = Draw2DKind.Text,
-            Rect = quad.Box,
-            Text = shown,
-            FontSize = size * quad.Scale,
-            Color = DrawColor(groupAlpha),
-            Bold = Bold,
-            Align = Alignment,
-            Wrap = Wrap,
-            Material = Material,
-            Source = Name,
-        };
-        ctx.Add(this, d, quad.Box);
+        ctx.Add(this, NewTextDraw(quad, groupAlpha, shown, size), quad.Box);
     }
 
     string Truncated(float size, Rect rect)

@@ -171,6 +171,18 @@ public abstract class TextGraphic : Graphic, ILayoutElement
         return best;
     }
 
+    /// <summary>A text draw of this graphic: the text shown at a size in canvas units, turned into pixels.</summary>
+    internal Draw2D NewTextDraw(in ScreenQuad quad, float groupAlpha, string shown, float size)
+    {
+        var d = NewDraw(Draw2DKind.Text, quad, groupAlpha);
+        d.Text = shown;
+        d.FontSize = size * quad.Scale;
+        d.Bold = m_Bold;
+        d.Align = m_Alignment;
+        d.Wrap = m_Wrap;
+        return d;
+    }
+
     /// <summary>The horizontal and vertical alignment as fractions from the left and the top.</summary>
     protected (float X, float Y) AlignmentFractions() => ((int)m_Alignment % 3 * 0.5f, (int)m_Alignment / 3 * 0.5f);
 
