@@ -53,6 +53,27 @@ public enum TextAlign
     BottomLeft, Bottom, BottomRight,
 }
 
+/// <summary>How a 2D draw is partly filled.</summary>
+public enum Draw2DFill
+{
+    None = 0,
+    Horizontal = 1,
+    Vertical = 2,
+    Radial360 = 3,
+}
+
+/// <summary>The side of the box where a radial fill starts (the sweep starts from its middle, seen from the centre).</summary>
+public enum RadialFillOrigin
+{
+    Bottom = 0,
+    Right = 1,
+    Top = 2,
+    Left = 3,
+}
+
+/// <summary>One piece of laid-out rich text: its box in screen pixels (top-left origin), text and look.</summary>
+public readonly record struct TextRun(Rect Rect, string Text, float FontSize, Color Color, bool Bold);
+
 /// <summary>One 2D draw in screen pixels (origin top-left), after the 3D passes.</summary>
 public struct Draw2D
 {
@@ -75,6 +96,39 @@ public struct Draw2D
 
     /// <summary>Who emitted it (an element name), for tests and diagnostics.</summary>
     public string? Source;
+
+    /// <summary>
+    /// Degrees clockwise on screen about the centre of <see cref="Rect"/>, which is the box before
+    /// turning. Rects and images only; text is drawn upright.
+    /// </summary>
+    public float Rotation;
+
+    /// <summary>
+    /// How much of an image or rect shows. <see cref="Draw2DFill.Horizontal"/> and
+    /// <see cref="Draw2DFill.Vertical"/> arrive already cropped (<see cref="Rect"/> and
+    /// <see cref="SourceRect"/> cover only the filled part), so they draw as any image;
+    /// <see cref="Draw2DFill.Radial360"/> arrives whole and the back end masks the pie.
+    /// </summary>
+    public Draw2DFill Fill;
+
+    /// <summary>Filled part 0..1 when <see cref="Fill"/> is set.</summary>
+    public float FillAmount;
+
+    /// <summary>Where a radial fill starts.</summary>
+    public RadialFillOrigin FillOrigin;
+
+    /// <summary>A radial fill grows clockwise (else anticlockwise).</summary>
+    public bool FillClockwise;
+
+    /// <summary>The material of a UI graphic, for back ends that read its properties.</summary>
+    public Material? Material;
+
+    /// <summary>
+    /// Rich text laid out into runs in screen pixels (each drawn top-left, unwrapped, in its own
+    /// size, colour and weight); <see cref="Text"/> then holds the same text without tags, for a
+    /// back end that draws it plainly and for tests.
+    /// </summary>
+    public TextRun[]? Runs;
 
     public static Draw2D Box(Rect rect, Color color, float radius = 0, string? source = null) =>
         new() { Kind = Draw2DKind.Rect, Rect = rect, Color = color, Radius = radius, Source = source };
