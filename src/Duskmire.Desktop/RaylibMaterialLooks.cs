@@ -112,7 +112,7 @@ internal sealed unsafe class RaylibMaterialLooks : IDisposable
     {
         // Grow the part about its own centre, in its own space, so thin parts get a rim too.
         var grow = Matrix4x4.CreateScale(1f + width * 2f);
-        m_Flat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        m_Flat.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRaylib(color);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.DrawMesh(mesh, m_Flat, Matrix4x4.Transpose(grow * offset * world));
@@ -130,14 +130,8 @@ internal sealed unsafe class RaylibMaterialLooks : IDisposable
         var e = edge.ToVector4();
         Raylib.SetShaderValue(m_DissolveShader, m_DissolveLoc, &amount, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(m_DissolveShader, m_EdgeLoc, &e, ShaderUniformDataType.Vec4);
-        m_Dissolve.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(tint);
+        m_Dissolve.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRaylib(tint);
         return m_Dissolve;
-    }
-
-    static RColor ToRaylib(PColor c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return new RColor(r, g, b, a);
     }
 
     public void Dispose()

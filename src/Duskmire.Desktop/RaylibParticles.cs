@@ -49,7 +49,7 @@ internal sealed class RaylibParticles : IDisposable
             var tex = b.Texture is { } t ? m_TextureOf(t) : m_Dot;
             var source = new Rectangle(0, 0, tex.Width, tex.Height);
             var size = new Vector2(b.Size, b.Size);
-            Raylib.DrawBillboardPro(camera, tex, source, flip(b.Position), camera.Up, size, size / 2f, b.Rotation, ToRaylib(b.Color));
+            Raylib.DrawBillboardPro(camera, tex, source, flip(b.Position), camera.Up, size, size / 2f, b.Rotation, RaylibRenderer.ToRaylib(b.Color));
         }
         if (additive)
             Raylib.EndBlendMode();
@@ -74,12 +74,6 @@ internal sealed class RaylibParticles : IDisposable
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
-    }
-
-    static RColor ToRaylib(PColor c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return new RColor(r, g, b, a);
     }
 
     public void Dispose() => Raylib.UnloadTexture(m_Dot);

@@ -69,7 +69,7 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
             m_HasCamera = true;
         }
         Raylib.BeginTextureMode(m_Camera);
-        Raylib.ClearBackground(ToRaylib(pass.ClearColor));
+        Raylib.ClearBackground(RaylibRenderer.ToRaylib(pass.ClearColor));
     }
 
     /// <summary>Ends the camera's drawing, runs its commands and puts the camera image on the screen.</summary>
@@ -104,14 +104,8 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
             case BlitCommand b:
                 Blit(b);
                 break;
-            case SetGlobalFloatCommand f:
-                Duskmire.Platform.Shader.SetGlobalFloat(f.PropertyId, f.Value);
-                break;
-            case SetGlobalColorCommand c:
-                Duskmire.Platform.Shader.SetGlobalColor(c.PropertyId, c.Value);
-                break;
-            case SetGlobalTextureCommand gt when gt.Target.Kind == RenderTargetKind.Texture:
-                Duskmire.Platform.Shader.SetGlobalTexture(gt.PropertyId, gt.Target.Texture);
+            default:
+                GlobalCommands.TryApply(command);
                 break;
         }
     }
@@ -214,12 +208,6 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
         if (m_Surfaces.Remove(texture, out var s))
             Raylib.UnloadRenderTexture(s);
         m_ByColorBuffer.Remove(texture.ColorBuffer);
-    }
-
-    static RColor ToRaylib(PColor c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return new RColor(r, g, b, a);
     }
 
     public void Dispose()

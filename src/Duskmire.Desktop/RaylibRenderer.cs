@@ -217,7 +217,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     static Rectangle ToRaylib(PRect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    static RColor ToRaylib(PColor c)
+    internal static RColor ToRaylib(PColor c)
     {
         var (r, g, b, a) = c.ToBytes();
         return new RColor(r, g, b, a);

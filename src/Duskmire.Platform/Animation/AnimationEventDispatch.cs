@@ -27,10 +27,10 @@ internal static class AnimationEventDispatch
                 if (c.IsDestroyed || !c.IsActiveAndEnabled)
                     continue;
                 if (c is IAnimationEventReceiver receiver)
-                    Guard(() => receiver.OnAnimationEvent(e));
+                    Guard.Run(() => receiver.OnAnimationEvent(e));
             }
             if (callbacks is not null && callbacks.TryGetValue(e.FunctionName, out var callback))
-                Guard(() => callback(e));
+                Guard.Run(() => callback(e));
             if (e.FunctionName.Length == 0)
                 return;
             for (var i = 0; i < components.Count; i++)
@@ -40,28 +40,12 @@ internal static class AnimationEventDispatch
                     continue;
                 var method = MethodOf(c.GetType(), e.FunctionName);
                 if (method is not null)
-                    Guard(() => method.Invoke(c, ArgumentsFor(method, e)));
+                    Guard.Run(() => method.Invoke(c, ArgumentsFor(method, e)));
             }
         }
         finally
         {
             e.Clip = null;
-        }
-    }
-
-    static void Guard(Action a)
-    {
-        try
-        {
-            a();
-        }
-        catch (TargetInvocationException ex) when (ex.InnerException is not null)
-        {
-            Log.Exception(ex.InnerException);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex);
         }
     }
 

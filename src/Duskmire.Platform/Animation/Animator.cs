@@ -470,7 +470,7 @@ public sealed class Animator : Component
             if (components[i] is IAnimatorMoveReceiver r && components[i].IsActiveAndEnabled)
             {
                 handled = true;
-                Guard(() => r.OnAnimatorMove(this));
+                Guard.Run(() => r.OnAnimatorMove(this));
             }
         }
         if (handled || !ApplyRootMotion)
@@ -486,18 +486,6 @@ public sealed class Animator : Component
         var components = SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is IAnimatorLookAtReceiver r && components[i].IsActiveAndEnabled)
-                Guard(() => r.OnAnimatorLookAt(this));
-    }
-
-    static void Guard(Action a)
-    {
-        try
-        {
-            a();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+                Guard.Run(() => r.OnAnimatorLookAt(this));
     }
 }

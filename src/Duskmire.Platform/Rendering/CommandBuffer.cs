@@ -51,6 +51,31 @@ public sealed record SetGlobalColorCommand(int PropertyId, Color Value) : Render
 /// <summary>Binds a target as a global texture for the materials drawn after it.</summary>
 public sealed record SetGlobalTextureCommand(int PropertyId, RenderTargetId Target) : RenderCommand;
 
+/// <summary>The commands that only bind global shader properties, which every back end applies the same way.</summary>
+public static class GlobalCommands
+{
+    /// <summary>Applies a global-property command; false for every other kind.</summary>
+    public static bool TryApply(RenderCommand command)
+    {
+        switch (command)
+        {
+            case SetGlobalFloatCommand f:
+                Shader.SetGlobalFloat(f.PropertyId, f.Value);
+                return true;
+            case SetGlobalColorCommand c:
+                Shader.SetGlobalColor(c.PropertyId, c.Value);
+                return true;
+            case SetGlobalTextureCommand t:
+                // A temporary target or the camera image outlives no frame, so only render textures bind.
+                if (t.Target.Kind == RenderTargetKind.Texture)
+                    Shader.SetGlobalTexture(t.PropertyId, t.Target.Texture);
+                return true;
+            default:
+                return false;
+        }
+    }
+}
+
 /// <summary>A list of drawing commands that a pass fills and hands to <see cref="RenderContext.ExecuteCommandBuffer"/>.</summary>
 public sealed class CommandBuffer
 {

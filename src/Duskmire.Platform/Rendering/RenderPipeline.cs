@@ -131,7 +131,7 @@ public static class RenderPipeline
             if (!f.IsActive)
                 continue;
             info ??= new CameraRenderInfo(camera, pass);
-            Guard(() => f.AddRenderPasses(queue, info));
+            Guard.Run(() => f.AddRenderPasses(queue, info));
         }
         if (queue.Passes.Count == 0 || info is null)
             return;
@@ -140,7 +140,7 @@ public static class RenderPipeline
         foreach (var p in queue.Passes.Select((p, i) => (p, i)).OrderBy(x => x.p.Event).ThenBy(x => x.i).Select(x => x.p))
         {
             var cmd = CommandBufferPool.Get("Configure");
-            Guard(() =>
+            Guard.Run(() =>
             {
                 p.Configure(cmd, info.Target);
                 context.ExecuteCommandBuffer(cmd);
@@ -150,18 +150,6 @@ public static class RenderPipeline
                 context.ExecuteCommandBuffer(cmd);
             });
             CommandBufferPool.Release(cmd);
-        }
-    }
-
-    static void Guard(Action a)
-    {
-        try
-        {
-            a();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
         }
     }
 

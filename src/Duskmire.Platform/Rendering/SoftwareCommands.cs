@@ -47,14 +47,8 @@ internal static class SoftwareCommands
                     if (src is not null && dst is not null && src != dst)
                         RenderTexture.Resample(src, dst);
                     break;
-                case SetGlobalFloatCommand f:
-                    Shader.SetGlobalFloat(f.PropertyId, f.Value);
-                    break;
-                case SetGlobalColorCommand c:
-                    Shader.SetGlobalColor(c.PropertyId, c.Value);
-                    break;
-                case SetGlobalTextureCommand gt when gt.Target.Kind == RenderTargetKind.Texture:
-                    Shader.SetGlobalTexture(gt.PropertyId, gt.Target.Texture);
+                default:
+                    GlobalCommands.TryApply(command);
                     break;
             }
         }
