@@ -8,6 +8,12 @@ public readonly record struct MeshDraw(PrimitiveMesh Mesh, Matrix4x4 World, Colo
     public Sprite? Sprite { get; init; }
 }
 
+/// <summary>A camera-facing square (a particle) of a side in world units, turned by degrees about the view axis.</summary>
+public readonly record struct BillboardDraw(Vector3 Position, float Size, Color Color, float Rotation, Material? Material, int SortingOrder)
+{
+    public Texture2D? Texture => Material?.MainTexture;
+}
+
 /// <summary>Everything one camera draws, with the camera's view.</summary>
 public sealed class CameraPass
 {
@@ -27,6 +33,12 @@ public sealed class CameraPass
     public required Rect PixelRect { get; init; }
 
     public List<MeshDraw> Meshes { get; } = [];
+
+    /// <summary>Particles and other camera-facing squares, drawn after the meshes.</summary>
+    public List<BillboardDraw> Billboards { get; } = [];
+
+    /// <summary>Commands of the render features' passes, run after the 3D drawing of this camera.</summary>
+    public List<RenderCommand> PostCommands { get; } = [];
 }
 
 public enum Draw2DKind
@@ -145,6 +157,9 @@ public sealed class DrawList
     /// <summary>Canvases by sort order, then debug overlays.</summary>
     public List<Draw2D> Overlay { get; } = [];
 
+    /// <summary>The enabled lights.</summary>
+    public List<LightData> Lights { get; } = [];
+
     /// <summary>Screen size the list was built for.</summary>
     public Vector2 ScreenSize { get; init; }
 
@@ -200,8 +215,10 @@ public static class DrawListBuilder
             foreach (var r in RenderRegistry.Renderers)
                 if (r.Visible && cam.DrawsLayer(r.SceneObject.Layer))
                     r.Emit(pass);
+            RenderPipeline.Run(cam, pass);
             list.Passes.Add(pass);
         }
+        Light.Collect(list.Lights);
         if (s_Emitters.Count > 0)
         {
             foreach (var e in s_Emitters.OrderBy(e => e.SortKey).ToArray())
@@ -238,6 +255,9 @@ public sealed class RecordingRenderer : IRenderBackend
     {
         Last = list;
         FramesRendered++;
+        foreach (var pass in list.Passes)
+            if (pass.PostCommands.Count > 0)
+                SoftwareCommands.Run(pass);
     }
 }
 
