@@ -134,7 +134,10 @@ public sealed class SceneObject : EngineObject
             m_Components[i].RefreshState();
     }
 
-    /// <summary>Moves this root object to the scene that survives every scene change.</summary>
+    /// <summary>
+    /// Moves this object's root to the scene that survives every scene change, where it wakes at
+    /// once; made persistent by a scene builder that is still running, it wakes when that build ends.
+    /// </summary>
     public void MarkPersistent()
     {
         var root = Transform.Root.SceneObject;

@@ -29,6 +29,12 @@ public sealed class SceneInstance
 
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>True while its builder runs.</summary>
+    internal bool IsBuilding { get; set; }
+
+    // Roots its builder made persistent: they wake when the build ends, like the rest of it.
+    internal List<SceneObject>? m_LeftWhileBuilding;
+
     public IReadOnlyList<SceneObject> RootObjects => m_Roots;
 
     internal void AddRoot(SceneObject o)
@@ -172,13 +178,23 @@ public static class Scenes
 
     internal static SceneInstance TargetForNewObjects() => s_Building ?? Active;
 
+    /// <summary>
+    /// Moves a root to another scene and gives it that scene's state: into a loaded scene it
+    /// wakes (or stays awake), into one being built it sleeps until the build ends. A root its
+    /// builder is still making wakes when that build ends, with the rest of it.
+    /// </summary>
     internal static void MoveToScene(SceneObject root, SceneInstance scene)
     {
-        if (root.Scene == scene)
+        var from = root.Scene;
+        if (from == scene)
             return;
-        root.Scene?.RemoveRoot(root);
+        from?.RemoveRoot(root);
         scene.AddRoot(root);
         root.SetSceneRecursive(scene);
+        if (from is { IsBuilding: true })
+            (from.m_LeftWhileBuilding ??= []).Add(root);
+        else
+            root.RefreshActive();
     }
 
     /// <summary>Starts loading a registered scene; the load runs over the next frames.</summary>
@@ -253,23 +269,55 @@ public static class Scenes
         var scene = new SceneInstance(name);
         var previous = s_Building;
         s_Building = scene;
+        scene.IsBuilding = true;
+        var built = false;
         try
         {
             builder(scene);
+            built = true;
         }
         finally
         {
             s_Building = previous;
+            scene.IsBuilding = false;
+            // What a failed builder made persistent is no part of the failed scene: it wakes all the same.
+            if (!built)
+                foreach (var moved in TakeLeftWhileBuilding(scene))
+                    moved.RefreshActive();
         }
         scene.IsLoaded = true;
         s_Loaded.Add(scene);
         if (mode == SceneLoadMode.Single || s_Active is null || !s_Active.IsLoaded)
             SetActive(scene);
         // Wake the scene now that every object in it is built, roots in order.
-        foreach (var root in scene.m_Roots.ToArray())
+        foreach (var root in WakeOrder(scene))
             root.RefreshActive();
         SceneLoaded?.Invoke(scene, mode);
         return scene;
+    }
+
+    static List<SceneObject> TakeLeftWhileBuilding(SceneInstance scene)
+    {
+        var moved = scene.m_LeftWhileBuilding ?? [];
+        scene.m_LeftWhileBuilding = null;
+        return moved;
+    }
+
+    /// <summary>
+    /// The scene's roots in order, with the roots its builder made persistent put back where
+    /// they were made: before the first root made after them.
+    /// </summary>
+    static List<SceneObject> WakeOrder(SceneInstance scene)
+    {
+        var order = new List<SceneObject>(scene.m_Roots);
+        foreach (var moved in TakeLeftWhileBuilding(scene))
+        {
+            if (order.Contains(moved))
+                continue;
+            var at = order.FindIndex(r => r.InstanceId > moved.InstanceId);
+            order.Insert(at < 0 ? order.Count : at, moved);
+        }
+        return order;
     }
 
     static void Unload(SceneInstance scene)

@@ -136,6 +136,23 @@ public sealed class CoreFastUpdateTests : IDisposable
     }
 
     [Fact]
+    public void A_callback_added_while_a_scene_is_built_runs_from_the_first_frame_after_the_load()
+    {
+        Scenes.Register("Built", _ =>
+        {
+            new SceneObject("built-root");
+            AddRaw(FastUpdate.AddOnUpdate, FastUpdate.RemoveOnUpdate, Record("from the builder"));
+        });
+
+        Scenes.Load("Built");
+        m_Host.Frame();
+
+        Assert.Equal(["from the builder"], s_Calls);
+        Assert.Equal(1, DispatcherObjects());
+        Assert.Contains(Scenes.Persistent.RootObjects, o => o.Name == FastUpdate.ObjectName && o.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_callback_may_stand_twice_and_removing_takes_its_last_occurrence()
     {
         var x = Record("x");

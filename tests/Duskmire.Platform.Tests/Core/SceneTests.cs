@@ -89,6 +89,84 @@ public sealed class SceneTests : IDisposable
         protected override void OnCreate() => Check?.Invoke();
     }
 
+    sealed class Waking : Component
+    {
+        public static readonly List<string> Woken = [];
+        protected override void OnCreate() => Woken.Add(SceneObject.Name);
+    }
+
+    [Fact]
+    public void An_object_made_persistent_by_its_builder_wakes_when_the_build_ends_in_its_place_among_the_roots()
+    {
+        Waking.Woken.Clear();
+        var awakeDuringBuild = true;
+        SceneObject? keeper = null;
+        Scenes.Register("D", _ =>
+        {
+            new SceneObject("first").AddComponent<Waking>();
+            keeper = new SceneObject("keeper");
+            new SceneObject("keeper-child", keeper.Transform).AddComponent<Waking>();
+            keeper.AddComponent<Waking>();
+            keeper.MarkPersistent();
+            // The builder still adds to it after the move: it must not have woken yet.
+            awakeDuringBuild = keeper.ActiveInHierarchy;
+            new SceneObject("last").AddComponent<Waking>();
+        });
+
+        Scenes.Load("D");
+
+        Assert.False(awakeDuringBuild);
+        Assert.Same(Scenes.Persistent, keeper!.Scene);
+        Assert.True(keeper.ActiveInHierarchy);
+        Assert.Equal(["first", "keeper", "keeper-child", "last"], Waking.Woken);
+        Assert.Equal(["first", "last"], Scenes.Active.RootObjects.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void An_object_made_persistent_outside_a_build_or_by_code_a_builder_calls_wakes_and_keeps_running()
+    {
+        Waking.Woken.Clear();
+        var asleep = new SceneObject("asleep");
+        asleep.SetActive(false);
+        asleep.AddComponent<Waking>();
+        asleep.MarkPersistent();
+        Assert.Empty(Waking.Woken);
+        asleep.SetActive(true);
+        Assert.Equal(["asleep"], Waking.Woken);
+
+        SceneObject? helper = null;
+        Scenes.Register("E", _ =>
+        {
+            helper = new SceneObject("helper");
+            helper.AddComponent<Waking>();
+            helper.MarkPersistent();
+        });
+        Scenes.Load("E");
+        Scenes.Load("A");
+        m_Host.Run(2);
+
+        Assert.True(helper!.ActiveInHierarchy);
+        Assert.Equal(["asleep", "helper"], Waking.Woken);
+    }
+
+    [Fact]
+    public void What_a_failing_builder_made_persistent_still_wakes()
+    {
+        Waking.Woken.Clear();
+        Scenes.Register("Broken", _ =>
+        {
+            var keeper = new SceneObject("keeper");
+            keeper.AddComponent<Waking>();
+            keeper.MarkPersistent();
+            throw new InvalidOperationException("content missing");
+        });
+
+        Assert.Throws<InvalidOperationException>(() => Scenes.Load("Broken"));
+
+        Assert.Equal(["keeper"], Waking.Woken);
+        Assert.True(Scenes.Persistent.RootObjects.Single(r => r.Name == "keeper").ActiveInHierarchy);
+    }
+
     [Fact]
     public void Loading_an_unknown_scene_fails_the_operation_and_logs()
     {

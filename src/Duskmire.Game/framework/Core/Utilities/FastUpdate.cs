@@ -67,12 +67,8 @@ public static class FastUpdate
     static void Inicilize()
     {
         var owner = new SceneObject(ObjectName);
-        // Woken only once it stands in the persistent scene; that also covers an add made while a
-        // scene is being built, whose objects sleep until the build ends.
-        owner.SetActive(false);
         owner.AddComponent<FastUpdateMono>();
         owner.MarkPersistent();
-        owner.SetActive(true);
         m_FastUpdateObject = owner;
     }
 }
