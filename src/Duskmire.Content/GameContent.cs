@@ -9,8 +9,12 @@ public static class GameContent
     /// <summary>The scene the program opens.</summary>
     public static string FirstScene => PlaceholderScene.Name;
 
-    /// <summary>Registers every scene builder.</summary>
-    public static void Register() => Scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+    /// <summary>Registers every scene builder and the resources folder (the canvas settings among them).</summary>
+    public static void Register()
+    {
+        Scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+        BuiltInResources.AddFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
+    }
 
     /// <summary>Registers the content and loads the first scene; the hosts call this once after the engine starts.</summary>
     public static void Boot()

@@ -1,3 +1,5 @@
+using Utils;
+
 namespace Game.Services;
 
 /// <summary>
@@ -7,10 +9,10 @@ namespace Game.Services;
 public interface IPerformanceService
 {
     /// <summary>Adds a performance-limited object and applies the current tier to it at once.</summary>
-    void RegisterObject(object asset);
+    void RegisterObject(PerformanceLimitedObject asset);
 
     /// <summary>Forgets the object; whether it is shown stays as it is.</summary>
-    void UnRegisterObject(object asset);
+    void UnRegisterObject(PerformanceLimitedObject asset);
 
     void ClearPerformanceObjects();
 }
