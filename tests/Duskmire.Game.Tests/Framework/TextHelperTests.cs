@@ -1,44 +1,29 @@
+using System.Numerics;
 using Assets.External_Assets.Utils;
 using Duskmire.Platform;
+using Duskmire.Platform.UI;
 
 namespace Duskmire.Game.Tests.Framework;
 
 public sealed class TextHelperTests : IDisposable
 {
-    abstract class FakeText : Component, ITextTarget
-    {
-        public int Writes;
-        string m_Text = "";
-
-        public string Text
-        {
-            get => m_Text;
-            set
-            {
-                m_Text = value;
-                Writes++;
-            }
-        }
-
-        public Color Color { get; set; } = Color.Grey;
-    }
-
-    sealed class PlainText : FakeText, IPlainText;
-
-    sealed class UiRichText : FakeText, IRichTextUi;
-
-    sealed class WorldRichText : FakeText, IRichTextWorld;
-
     readonly HeadlessHost m_Host = new();
     readonly TextCulture m_Culture = new("en-US");
-    readonly SceneObject m_Label = new("Label");
-    readonly PlainText m_Text;
+    readonly RectTransform m_Screen;
+    readonly SceneObject m_Label;
+    readonly Text m_Text;
     readonly TextHelper m_Helper;
+    int m_Writes;
 
     public TextHelperTests()
     {
-        m_Text = m_Label.AddComponent<PlainText>();
+        var screen = SceneObject.Create<RectTransform>("Screen");
+        screen.AddComponent<Canvas>();
+        m_Screen = (RectTransform)screen.Transform;
+        m_Label = Label("Label", m_Screen);
+        m_Text = m_Label.AddComponent<Text>();
         m_Helper = m_Label.AddComponent<TextHelper>();
+        m_Helper.OnSetText = () => m_Writes++;
     }
 
     public void Dispose()
@@ -47,29 +32,69 @@ public sealed class TextHelperTests : IDisposable
         m_Host.Dispose();
     }
 
+    static SceneObject Label(string name, RectTransform parent)
+    {
+        var label = SceneObject.Create<RectTransform>(name, parent);
+        ((RectTransform)label.Transform).SizeDelta = new Vector2(400, 60);
+        return label;
+    }
+
+    /// <summary>A world-space canvas, as the health bars over enemies stand on.</summary>
+    static RectTransform WorldCanvas()
+    {
+        var world = SceneObject.Create<RectTransform>("World Canvas");
+        world.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        return (RectTransform)world.Transform;
+    }
+
     [Fact]
     public void Text_goes_to_every_kind_on_the_object_and_only_a_change_is_written_and_reported()
     {
-        var ui = m_Label.AddComponent<UiRichText>();
-        var world = m_Label.AddComponent<WorldRichText>();
+        var ui = m_Label.AddComponent<RichText>();
+        var floating = Label("Floating", WorldCanvas());
+        var world = floating.AddComponent<RichText>();
+        var floatingHelper = floating.AddComponent<TextHelper>();
         // The helper found its text when the object was created; kinds added later need a new look.
         m_Helper.TryToInitialize();
-        var reports = 0;
-        m_Helper.OnSetText = () => reports++;
+
+        Assert.Equal((m_Text, ui, (RichText?)null), (m_Helper.Text, m_Helper.RichTextUi, m_Helper.RichTextWorld));
+        Assert.Equal(((Text?)null, (RichText?)null, world), (floatingHelper.Text, floatingHelper.RichTextUi, floatingHelper.RichTextWorld));
 
         m_Helper.SetText("Gold");
         m_Helper.SetText("Gold");
+        floatingHelper.SetText("<b>Boss</b>");
+        m_Host.Frame();
 
-        Assert.All(new FakeText[] { m_Text, ui, world }, t => Assert.Equal(("Gold", 1), (t.Text, t.Writes)));
-        Assert.Equal(1, reports);
+        Assert.Equal(("Gold", "Gold", "Boss"), (m_Text.Text, ui.PlainText, world.PlainText));
+        Assert.Equal(1, m_Writes);
+        Assert.Contains("Gold", m_Host.Ui().VisibleTexts());
         m_Helper.SetColor(Color.Red);
-        Assert.All(new FakeText[] { m_Text, ui, world }, t => Assert.Equal(Color.Red, t.Color));
+        Assert.Equal((Color.Red, Color.Red), (m_Text.Color, ui.Color));
+    }
+
+    [Fact]
+    public void A_rich_text_set_by_hand_stays_where_it_was_put_and_is_written_once()
+    {
+        var floating = Label("Floating", WorldCanvas());
+        var rich = floating.AddComponent<RichText>();
+        var helper = floating.AddComponent<TextHelper>();
+        helper.RichTextWorld = null;
+        helper.RichTextUi = rich;
+        var writes = 0;
+        helper.OnSetText = () => writes++;
+
+        helper.TryToInitialize();
+        helper.SetText("12");
+
+        Assert.Equal((rich, (RichText?)null), (helper.RichTextUi, helper.RichTextWorld));
+        Assert.Equal(("12", 1), (rich.Text, writes));
     }
 
     [Fact]
     public void The_colour_read_is_the_first_kind_present_and_white_without_any()
     {
-        var ui = m_Label.AddComponent<UiRichText>();
+        m_Text.Color = Color.Grey;
+        var ui = m_Label.AddComponent<RichText>();
         ui.Color = Color.Blue;
         m_Helper.TryToInitialize();
         Assert.Equal(Color.Grey, m_Helper.GetColor());
@@ -77,7 +102,7 @@ public sealed class TextHelperTests : IDisposable
         EngineObject.DestroyImmediate(m_Text);
         Assert.Equal(Color.Blue, m_Helper.GetColor());
 
-        var bare = new SceneObject("Bare").AddComponent<TextHelper>();
+        var bare = Label("Bare", m_Screen).AddComponent<TextHelper>();
         bare.SetText("nothing to write to");
         Assert.False(bare.IsInitialized);
         Assert.Equal(Color.White, bare.GetColor());
@@ -121,7 +146,7 @@ public sealed class TextHelperTests : IDisposable
         var ticks = 0;
         var finished = 0;
         var signalled = 0;
-        m_Helper.SIGNAL_ANIMATION_TEXT_COMPLETED += () => signalled++;
+        m_Helper.SIGNAL_ANIMATION_TEXT_COMPLETED.AddListener(() => signalled++);
         m_Helper.SetSuffix(" g");
 
         var count = m_Helper.SetNumberWithAnimation_Task(1000, 0.5f, 0.1f, () => ticks++, () => finished++);
@@ -187,7 +212,7 @@ public sealed class TextHelperTests : IDisposable
 
         m_Host.RunUntilDone(m_Helper.SetNumberWithAnimation_Task(1000, 1f));
 
-        Assert.InRange(m_Text.Writes, 4, 6);
+        Assert.InRange(m_Writes, 4, 6);
         Assert.Equal("1,000", m_Text.Text);
     }
 
@@ -222,5 +247,25 @@ public sealed class TextHelperTests : IDisposable
         Assert.Equal("2.5", m_Text.Text);
         var count = m_Helper.SetNumberWithAnimation_Task(3);
         Assert.True(count.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void A_copy_of_a_label_signals_its_own_listeners_and_writes_its_own_text()
+    {
+        var template = SceneObject.CreateTemplate<RectTransform>("Counter");
+        template.AddComponent<Text>();
+        var original = template.AddComponent<TextHelper>();
+        var originalSignals = 0;
+        original.SIGNAL_ANIMATION_TEXT_COMPLETED.AddListener(() => originalSignals++);
+
+        var copy = EngineObject.Instantiate(template, m_Screen).GetComponent<TextHelper>()!;
+        var copySignals = 0;
+        copy.SIGNAL_ANIMATION_TEXT_COMPLETED.AddListener(() => copySignals++);
+        m_Host.RunUntilDone(copy.SetNumberWithAnimation_Task(50, 0.2f));
+
+        Assert.Equal((0, 1), (originalSignals, copySignals));
+        Assert.Equal("50", copy.SceneObject.GetComponent<Text>()!.Text);
+        Assert.Same(copy.SceneObject.GetComponent<Text>(), copy.Text);
+        Assert.Equal("", template.GetComponent<Text>()!.Text);
     }
 }

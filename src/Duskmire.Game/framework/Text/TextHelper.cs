@@ -1,6 +1,9 @@
 using System.Globalization;
 using Duskmire.Platform;
 using Duskmire.Platform.Tweening;
+using Duskmire.Platform.UI;
+using Mossgate.Framework.Core;
+using PlainText = Duskmire.Platform.UI.Text;
 
 namespace Assets.External_Assets.Utils;
 
@@ -9,21 +12,27 @@ namespace Assets.External_Assets.Utils;
 /// and either kind of rich text), and counts numbers up or down. Numbers are formatted with the
 /// current culture. Count-ups are real-time tweens, so they also run while the game is paused.
 /// </summary>
+/// <remarks>
+/// The two rich-text kinds are the same component, told apart by where it stands: a rich text
+/// below a world-space canvas is the world kind, any other the user-interface kind.
+/// </remarks>
 public class TextHelper : Component
 {
-    /// <summary>Raised when a count-up finishes.</summary>
-    public event Action? SIGNAL_ANIMATION_TEXT_COMPLETED;
+    /// <summary>Dispatched when a count-up finishes.</summary>
+    public Signal SIGNAL_ANIMATION_TEXT_COMPLETED { get; private set; } = new();
 
     long _currentNumber;
 
     /// <summary>Show an empty text instead of 0.</summary>
     public bool _clearZero;
 
-    public IPlainText? Text;
+    public PlainText? Text;
 
-    public IRichTextUi? RichTextUi;
+    /// <summary>A rich text on a screen canvas.</summary>
+    public RichText? RichTextUi;
 
-    public IRichTextWorld? RichTextWorld;
+    /// <summary>A rich text on a world-space canvas.</summary>
+    public RichText? RichTextWorld;
 
     /// <summary>Keep a running count-up at real-time speed while the time scale changes; every count-up runs on real time.</summary>
     public bool _UnScaledTime;
@@ -53,15 +62,30 @@ public class TextHelper : Component
     protected override void OnCloned(Component original)
     {
         m_LastTweener = null;
+        // The copy's listeners are its own.
+        SIGNAL_ANIMATION_TEXT_COMPLETED = new();
     }
 
     /// <summary>Keeps each live text reference and looks the missing kinds up on this object.</summary>
     public void TryToInitialize()
     {
-        Text = Live(Text) ?? GetComponent<IPlainText>();
-        RichTextUi = Live(RichTextUi) ?? GetComponent<IRichTextUi>();
-        RichTextWorld = Live(RichTextWorld) ?? GetComponent<IRichTextWorld>();
+        Text = Live(Text) ?? GetComponent<PlainText>();
+        RichTextUi = Live(RichTextUi) ?? FindRichText(world: false, other: RichTextWorld);
+        RichTextWorld = Live(RichTextWorld) ?? FindRichText(world: true, other: RichTextUi);
     }
+
+    /// <summary>A rich text of this object of the kind asked for, other than the one the other field holds.</summary>
+    RichText? FindRichText(bool world, RichText? other)
+    {
+        foreach (var rich in SceneObject.GetComponents<RichText>())
+            if (rich != other && IsOnWorldCanvas(rich) == world)
+                return rich;
+        return null;
+    }
+
+    /// <summary>Whether the outermost canvas above the text is a world-space one.</summary>
+    static bool IsOnWorldCanvas(RichText rich) =>
+        rich.SceneObject.GetComponentsInParent<Canvas>(includeInactive: true).LastOrDefault() is { RenderMode: CanvasRenderMode.WorldSpace };
 
     /// <summary>Writes the text to every component whose text differs; <see cref="OnSetText"/> when any changed.</summary>
     public void SetText(string text)
@@ -217,23 +241,25 @@ public class TextHelper : Component
         }
         SetText(FormatNumber(_currentNumber));
         if (onCompleted)
-            SIGNAL_ANIMATION_TEXT_COMPLETED?.Invoke();
+            SIGNAL_ANIMATION_TEXT_COMPLETED.Dispatch();
     }
 
     string FormatNumber(long number) =>
         string.Format(CultureInfo.CurrentCulture, "{0}{1:#,##0}{2}", m_Prefix, number, m_Suffix);
 
-    IEnumerable<ITextTarget> Targets()
+    /// <summary>The live text components in the order plain, user-interface rich, world rich; one set in two fields counts once.</summary>
+    IEnumerable<TextGraphic> Targets()
     {
-        if (Live(Text) is { } text)
+        var text = Live(Text);
+        if (text is not null)
             yield return text;
-        if (Live(RichTextUi) is { } ui)
+        var ui = Live(RichTextUi);
+        if (ui is not null)
             yield return ui;
-        if (Live(RichTextWorld) is { } world)
+        if (Live(RichTextWorld) is { } world && world != ui)
             yield return world;
     }
 
-    /// <summary>The reference when it is set and, for an engine object, not destroyed.</summary>
-    static T? Live<T>(T? target) where T : class, ITextTarget =>
-        target is null || (target is EngineObject o && !EngineObject.IsAlive(o)) ? null : target;
+    /// <summary>The reference when it is set and not destroyed.</summary>
+    static T? Live<T>(T? target) where T : TextGraphic => IsAlive(target) ? target : null;
 }
