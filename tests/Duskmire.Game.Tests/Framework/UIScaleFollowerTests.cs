@@ -11,7 +11,7 @@ public sealed class UIScaleFollowerTests : IDisposable
 
     public void Dispose() => UICanvasRig.ForgetFits();
 
-    /// <summary>The Part's worked portrait screen: scales (2, 0.75) on 1080 x 1920 with the default settings.</summary>
+    /// <summary>The default settings, which on a 1080 x 1920 screen scale by (2, 0.75): a squashed portrait fit.</summary>
     static CanvasScalerSettings Squashed() => new();
 
     static RectTransform Element(string name, RectTransform parent, Vector2 size)
