@@ -7,10 +7,10 @@ namespace Duskmire.Content;
 public static class GameContent
 {
     /// <summary>The scene the program opens.</summary>
-    public static string FirstScene => PlaceholderScene.Name;
+    public static string FirstScene => SampleScene.Name;
 
     /// <summary>Registers every scene builder.</summary>
-    public static void Register() => Scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+    public static void Register() => Scenes.Register(SampleScene.Name, SampleScene.Build);
 
     /// <summary>Registers the content and loads the first scene; the hosts call this once after the engine starts.</summary>
     public static void Boot()
