@@ -1,0 +1,58 @@
+using System.Text;
+using Duskmire.Platform;
+using Duskmire.Platform.Serialization;
+
+namespace Korvale.Core;
+
+/// <summary>
+/// Saves one object as compact JSON (UTF-8 with a byte-order mark) in "{0}/{1}.json" of the
+/// persistent data folder, named by a key or, without one, by the object's type name.
+/// </summary>
+public static class LocalDataUtility
+{
+    const string FilePattern = "{0}/{1}.json";
+
+    static readonly UTF8Encoding s_Utf8WithMark = new(encoderShouldEmitUTF8Identifier: true);
+
+    /// <summary>The folder the files live in: the engine's persistent data folder.</summary>
+    public static string Storage => AppInfo.PersistentDataPath;
+
+    /// <summary>
+    /// Replaces the key's file with <paramref name="data"/>. The old file stays whole until the
+    /// new one is on disk, so a crash or a failed write never loses the last save.
+    /// </summary>
+    public static void Save<T>(T data, string dataKey = "")
+    {
+        var json = EngineJson.ToJson(data, typeof(T));
+        var bytes = new byte[s_Utf8WithMark.Preamble.Length + s_Utf8WithMark.GetByteCount(json)];
+        s_Utf8WithMark.Preamble.CopyTo(bytes);
+        s_Utf8WithMark.GetBytes(json, bytes.AsSpan(s_Utf8WithMark.Preamble.Length));
+        DataFile.Write(PathOf<T>(dataKey), bytes);
+    }
+
+    /// <summary>A new <typeparamref name="T"/> read from the key's file; none when there is no file or it is empty.</summary>
+    public static T? Load<T>(string dataKey = "") where T : class
+    {
+        var path = PathOf<T>(dataKey);
+        // A temporary file is only ever left by a write that did not finish.
+        DataFile.RemoveTemp(path);
+        if (!File.Exists(path))
+            return null;
+        var text = File.ReadAllText(path, Encoding.UTF8);
+        return text.Length == 0 ? null : EngineJson.FromJson<T>(text);
+    }
+
+    /// <summary>Deletes the file named after <typeparamref name="T"/>, when there is one (keyed files stay).</summary>
+    public static void Delete<T>()
+    {
+        var path = PathOf<T>("");
+        if (File.Exists(path))
+            File.Delete(path);
+    }
+
+    static string PathOf<T>(string dataKey)
+    {
+        var key = string.IsNullOrEmpty(dataKey) ? typeof(T).Name : dataKey;
+        return string.Format(FilePattern, Storage, key);
+    }
+}

@@ -1,0 +1,328 @@
+using System.Numerics;
+
+namespace Duskmire.Platform.Navigation;
+
+/// <summary>
+/// The simulation of one agent on <see cref="NavigationSystem.Area"/>: plans paths at once (never pending),
+/// walks them with acceleration and braking, turns toward where it walks, and keeps itself on walkable
+/// cells. <see cref="NavAgent"/> drives one per frame and copies it to its transform.
+/// </summary>
+public sealed class NavAgentMotion
+{
+    const float ArrivalEpsilon = 1e-4f;
+
+    readonly NavPath _path = new();
+    NavArea? _area;
+    int _areaVersion;
+    int _nextCorner;
+    Vector3 _destination;
+    bool _hasDestination;
+    float _pathSpeed;
+
+    /// <summary>Top walking speed in units per second.</summary>
+    public float Speed { get; set; } = 3.5f;
+
+    /// <summary>Turning speed in degrees per second.</summary>
+    public float AngularSpeed { get; set; } = 360f;
+
+    /// <summary>Speeding up and braking in units per second squared; 0 or less changes speed at once.</summary>
+    public float Acceleration { get; set; } = 12f;
+
+    /// <summary>The agent stops this far (along its path) from the destination.</summary>
+    public float StoppingDistance { get; set; }
+
+    /// <summary>Slows down before the stopping point instead of stopping dead.</summary>
+    public bool AutoBraking { get; set; } = true;
+
+    /// <summary>Plans again when the area changes under a path that has become blocked, or was partial.</summary>
+    public bool AutoRepath { get; set; } = true;
+
+    /// <summary>The agent's body radius; straightened paths keep this far from blocked cells where they can.</summary>
+    public float Radius { get; set; } = 0.4f;
+
+    /// <summary>Holds the agent on its path (braking) without dropping the path.</summary>
+    public bool IsStopped { get; set; }
+
+    /// <summary>The simulated position. Setting it snaps it onto the area and keeps the path.</summary>
+    public Vector3 NextPosition
+    {
+        get => Position;
+        set => Position = SyncArea() is { } area && area.TrySnap(value, out var p) ? p : value;
+    }
+
+    /// <summary>The simulated position (same as <see cref="NextPosition"/>).</summary>
+    public Vector3 Position { get; private set; }
+
+    /// <summary>The simulated heading; turns toward the walking direction at <see cref="AngularSpeed"/>.</summary>
+    public Quaternion Rotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>The velocity of the last step.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>The velocity the agent wanted in the last step: toward its next corner at the speed it aimed for.</summary>
+    public Vector3 DesiredVelocity { get; private set; }
+
+    public bool HasPath => _path.Corners.Count > 0;
+
+    /// <summary>Always false: paths are planned when asked for.</summary>
+    public bool PathPending => false;
+
+    /// <summary>The current path's status; Invalid when there is no path.</summary>
+    public NavPathStatus PathStatus => _path.Status;
+
+    /// <summary>All corners of the current path, including those already passed.</summary>
+    public IReadOnlyList<Vector3> PathCorners => _path.Corners;
+
+    /// <summary>The corner the agent is walking to, or its position when it has none.</summary>
+    public Vector3 SteeringTarget => HasPath && _nextCorner < _path.Corners.Count ? _path.Corners[_nextCorner] : Position;
+
+    /// <summary>The last destination asked for (the position when none was); setting it plans a path.</summary>
+    public Vector3 Destination
+    {
+        get => _hasDestination ? _destination : Position;
+        set => SetDestination(value);
+    }
+
+    /// <summary>The walking distance left along the path; 0 without a path.</summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            if (!HasPath)
+                return 0f;
+            var corners = _path.Corners;
+            var sum = 0f;
+            var from = Position;
+            for (var i = _nextCorner; i < corners.Count; i++)
+            {
+                sum += Vector3.Distance(from, corners[i]);
+                from = corners[i];
+            }
+            return sum;
+        }
+    }
+
+    /// <summary>Whether the simulated position is on a walkable cell of the current area.</summary>
+    public bool IsOnArea => NavigationSystem.Area is { } area && area.IsWalkable(Position);
+
+    /// <summary>Plans a path to <paramref name="target"/> now; false (and no path) when none can be planned.</summary>
+    public bool SetDestination(Vector3 target)
+    {
+        _destination = target;
+        _hasDestination = true;
+        if (SyncArea() is not { } area)
+        {
+            ClearPath();
+            return false;
+        }
+        if (TryMoveEnd(area, target))
+            return true;
+        return Plan(area, target);
+    }
+
+    /// <summary>Drops the path; the agent stands still.</summary>
+    public void ResetPath()
+    {
+        ClearPath();
+        Velocity = Vector3.Zero;
+        DesiredVelocity = Vector3.Zero;
+    }
+
+    /// <summary>Moves by a horizontal offset, sliding along and never into blocked cells; the path is kept.</summary>
+    public void Move(Vector3 offset)
+    {
+        if (SyncArea() is not { } area)
+            return;
+        var p = Position;
+        if (!area.IsWalkable(p))
+        {
+            if (!area.TrySnap(p, out p))
+                return;
+        }
+        var d = new Vector3(offset.X, 0f, offset.Z);
+        var len = d.Length();
+        if (len > 0f)
+        {
+            // Steps of at most half a cell cross at most one cell edge per axis, so clamping to the
+            // current cell is enough to stop at a wall; moving the axes one after the other slides.
+            var steps = (int)MathF.Ceiling(len / (area.CellSize * 0.5f));
+            var step = d / steps;
+            var inset = area.CellSize * 1e-3f;
+            for (var i = 0; i < steps; i++)
+            {
+                var (cx, cz) = area.CellOf(p);
+                var x = p.X + step.X;
+                if (!area.IsWalkable(new Vector3(x, 0f, p.Z)))
+                    x = Math.Clamp(x, area.Origin.X + cx * area.CellSize + inset, area.Origin.X + (cx + 1) * area.CellSize - inset);
+                var z = p.Z + step.Z;
+                if (!area.IsWalkable(new Vector3(x, 0f, z)))
+                    z = Math.Clamp(z, area.Origin.Z + cz * area.CellSize + inset, area.Origin.Z + (cz + 1) * area.CellSize - inset);
+                p = new Vector3(x, area.Origin.Y, z);
+            }
+        }
+        Position = p;
+    }
+
+    /// <summary>
+    /// Places the agent at the walkable point nearest to <paramref name="position"/> (within two cells) and drops
+    /// its path. Without a walkable point there the agent is placed as given, off the area, and false is returned.
+    /// </summary>
+    public bool Warp(Vector3 position)
+    {
+        ResetPath();
+        _pathSpeed = 0f;
+        if (SyncArea() is { } area && area.TrySnap(position, out var p))
+        {
+            Position = p;
+            return true;
+        }
+        Position = position;
+        return false;
+    }
+
+    /// <summary>Advances the simulation by <paramref name="deltaTime"/> seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        if (!(deltaTime > 0f))
+            return;
+        var area = SyncArea();
+        if (area != null && area.Version != _areaVersion)
+            OnAreaChanged(area);
+        Velocity = Vector3.Zero;
+        DesiredVelocity = Vector3.Zero;
+        if (!HasPath)
+        {
+            _pathSpeed = 0f;
+            return;
+        }
+        var left = RemainingDistance - StoppingDistance;
+        if (left <= ArrivalEpsilon)
+        {
+            _pathSpeed = 0f;
+            return;
+        }
+        var wanted = IsStopped ? 0f : MathF.Max(Speed, 0f);
+        if (AutoBraking && Acceleration > 0f)
+            wanted = MathF.Min(wanted, MathF.Sqrt(2f * Acceleration * left));
+        var toCorner = SteeringTarget - Position;
+        var cornerDistance = toCorner.Length();
+        if (cornerDistance > 0f)
+            DesiredVelocity = toCorner / cornerDistance * wanted;
+        _pathSpeed = Acceleration > 0f ? MathUtil.MoveTowards(_pathSpeed, wanted, Acceleration * deltaTime) : wanted;
+        var travel = MathF.Min(_pathSpeed * deltaTime, left);
+        if (travel <= 0f)
+            return;
+
+        var corners = _path.Corners;
+        var direction = Vector3.Zero;
+        while (travel > 0f && _nextCorner < corners.Count)
+        {
+            var to = corners[_nextCorner] - Position;
+            var segment = to.Length();
+            if (segment > 0f)
+                direction = to / segment;
+            if (segment <= travel)
+            {
+                Position = corners[_nextCorner];
+                _nextCorner++;
+                travel -= segment;
+            }
+            else
+            {
+                Position += direction * travel;
+                travel = 0f;
+            }
+        }
+        Velocity = direction * _pathSpeed;
+        TurnToward(direction, deltaTime);
+    }
+
+    void TurnToward(Vector3 direction, float deltaTime)
+    {
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        if (flat.LengthSquared() < 1e-8f)
+            return;
+        var goal = MathUtil.LookRotation(flat);
+        var dot = MathF.Min(MathF.Abs(Quaternion.Dot(Rotation, goal)), 1f);
+        var angle = 2f * MathF.Acos(dot) * MathUtil.Rad2Deg;
+        var maxTurn = AngularSpeed * deltaTime;
+        Rotation = angle <= maxTurn || angle < 1e-3f ? goal : Quaternion.Slerp(Rotation, goal, maxTurn / angle);
+    }
+
+    bool Plan(NavArea area, Vector3 target)
+    {
+        _nextCorner = 1;
+        if (area.CalculatePath(Position, target, _path, Radius))
+            return true;
+        ClearPath();
+        return false;
+    }
+
+    /// <summary>
+    /// A chased target that moves a little keeps the path and only moves its end, when the last leg still
+    /// has a clear line to the new point. Saves a search per chaser per frame.
+    /// </summary>
+    bool TryMoveEnd(NavArea area, Vector3 target)
+    {
+        if (!HasPath || _path.Status != NavPathStatus.Complete || !area.IsWalkable(target))
+            return false;
+        var corners = _path.CornerList;
+        var last = corners.Count - 1;
+        var legStart = last - 1 >= _nextCorner ? corners[last - 1] : Position;
+        var walkingStraight = last - 1 < _nextCorner;
+        if (!walkingStraight && Vector3.DistanceSquared(corners[last], target) > area.CellSize * area.CellSize)
+            return false;
+        var (x, z) = area.CellOf(target);
+        var end = area.ClampIntoCell(target, z * area.Width + x);
+        if (!area.IsClearLine(legStart, end, Radius))
+            return false;
+        corners[last] = end;
+        if (_nextCorner > last)
+            _nextCorner = last;
+        return true;
+    }
+
+    void OnAreaChanged(NavArea area)
+    {
+        _areaVersion = area.Version;
+        // An obstacle placed on the agent pushes it to the nearest free cell.
+        if (!area.IsWalkable(Position) && area.TrySnap(Position, out var p))
+            Position = p;
+        if (!HasPath || !AutoRepath || !_hasDestination)
+            return;
+        if (_path.Status == NavPathStatus.Partial || !RemainingPathClear(area))
+            Plan(area, _destination);
+    }
+
+    bool RemainingPathClear(NavArea area)
+    {
+        var from = Position;
+        var corners = _path.Corners;
+        for (var i = _nextCorner; i < corners.Count; i++)
+        {
+            if (!area.IsClearLine(from, corners[i]))
+                return false;
+            from = corners[i];
+        }
+        return true;
+    }
+
+    NavArea? SyncArea()
+    {
+        var area = NavigationSystem.Area;
+        if (area != _area)
+        {
+            // A new level: the old path means nothing there.
+            _area = area;
+            _areaVersion = area?.Version ?? 0;
+            ClearPath();
+        }
+        return area;
+    }
+
+    void ClearPath()
+    {
+        _path.Clear();
+        _nextCorner = 0;
+    }
+}
