@@ -1,4 +1,5 @@
 using Korvale.Settings;
+using Utils;
 
 namespace Mossgate.Framework.Screens;
 

@@ -1,5 +1,7 @@
 using Duskmire.Platform;
+using Duskmire.Platform.Physics;
 using Music;
+using Utils;
 
 namespace Korvale.Settings;
 
@@ -19,7 +21,7 @@ public class EnemySettings : SettingsAsset, ISettingsObject
     public EnemyTier EnemyTier;
 
     /// <summary>The physics layers of the enemy's agent group (a layer mask).</summary>
-    public int AgentMask;
+    public LayerMask AgentMask;
 
     /// <summary>The enemy's object template.</summary>
     public AssetReferenceAuto MainPrefab = new();

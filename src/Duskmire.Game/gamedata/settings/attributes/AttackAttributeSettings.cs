@@ -55,6 +55,8 @@ public class AttackAttributeSettings : ResourceAttributeSettings
 
     public override int GetEffectMultiplier() => -1;
 
+    public override string GetDescription(double data, int userLevel) => ShortNumber((float)DamagePerLevel * userLevel + data) + " " + Term;
+
     public override double GeneratePower(int level, float rarity, float quality, float itemData) =>
         CalculatedPower ? DesignMath.GetBasePower(level) * (double)(rarity * quality * itemData) : itemData;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvale.Game.Utils;
 
 namespace Korvale.Settings;
@@ -13,6 +14,9 @@ public class CostResourceAttribute : ResourceAttributeSettings
 
     public override int GetEffectMultiplier() => -1;
 
+    public override string GetDescription(double data, int userLevel) =>
+        ((long)Math.Round(data, MidpointRounding.ToEven)).ToString(CultureInfo.CurrentCulture) + " " + Term;
+
     public override double GeneratePower(int level, float rarity, float quality, float itemData) =>
         CalculatedCost ? DesignMath.GetBasePower(level) * itemData : itemData;
 }
@@ -25,6 +29,9 @@ public class CoolDownAttributeSettings : ResourceAttributeSettings
     public bool CalculatedCost = true;
 
     public override AttributeType Type => AttributeType.Time;
+
+    /// <summary>The term as a format of the seconds ("0s").</summary>
+    public override string GetDescription(double data, int userLevel) => Description.GetTranslationFormatted(data.ToString("0s", CultureInfo.CurrentCulture));
 
     public override AttackTarget GetTarget => Target;
 
@@ -42,6 +49,9 @@ public class GiveAttributeSettings : ResourceAttributeSettings
     public override double GeneratePower(int level, float rarity, float quality, float itemData) => quality * itemData;
 
     public override int GetEffectMultiplier() => 1;
+
+    /// <summary>The term as a format of the share ("0%").</summary>
+    public override string GetDescription(double data, int userLevel) => Description.GetTranslationFormatted(data.ToString("0%", CultureInfo.CurrentCulture));
 }
 
 /// <summary>A fighter's own scalar value (movement speed), scaled by its own effects and defences.</summary>

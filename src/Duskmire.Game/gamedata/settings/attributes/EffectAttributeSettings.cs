@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvale.Game.Utils;
 
 namespace Korvale.Settings;
@@ -20,6 +21,9 @@ public abstract class EffectAttributeSettings : AttributeSettings
 /// <summary>A flat bonus of the attacker.</summary>
 public class BonusAdditiveAttributeSettings : EffectAttributeSettings
 {
+    public override string GetDescription(double data, int userLevel) =>
+        data > 0 ? "+ " + ShortNumber(data) + " " + Term : ShortNumber(data) + " " + Term;
+
     public override double ApplyEffect(double attributePower, double baseValue) => attributePower;
 
     public override double GeneratePower(int level, float rarity, float quality, float itemData) => AdditivePower(level, rarity, quality, itemData);
@@ -28,6 +32,12 @@ public class BonusAdditiveAttributeSettings : EffectAttributeSettings
 /// <summary>A percentage bonus of the attacker.</summary>
 public class BonusMultiplyAttributeSettings : EffectAttributeSettings
 {
+    public override string GetDescription(double data, int userLevel)
+    {
+        var percent = (data * 100).ToString("N1", CultureInfo.CurrentCulture);
+        return data > 0 ? "+ " + percent + "% " + Term : percent + "% " + Term;
+    }
+
     public override double ApplyEffect(double attributePower, double baseValue) => attributePower * baseValue;
 
     public override double GeneratePower(int level, float rarity, float quality, float itemData) =>
@@ -37,6 +47,8 @@ public class BonusMultiplyAttributeSettings : EffectAttributeSettings
 /// <summary>A flat defence; it removes at most 90 % of the value it defends against.</summary>
 public class DefenseAdditiveAttributeSettings : EffectAttributeSettings
 {
+    public override string GetDescription(double data, int userLevel) => ShortNumber(data) + " " + Term;
+
     public override double ApplyEffect(double attributePower, double baseValue) => -Clamp(attributePower, 0, 0.9 * baseValue);
 
     public override double GeneratePower(int level, float rarity, float quality, float itemData) => AdditivePower(level, rarity, quality, itemData);
@@ -48,6 +60,8 @@ public class DefenseAdditiveAttributeSettings : EffectAttributeSettings
 /// <summary>A percentage defence.</summary>
 public class DefenseMultiplyAttributeSettings : EffectAttributeSettings
 {
+    public override string GetDescription(double data, int userLevel) => (data * 100).ToString("N1", CultureInfo.CurrentCulture) + "% " + Term;
+
     public override double ApplyEffect(double attributePower, double baseValue) => -attributePower * baseValue;
 
     public override double GeneratePower(int level, float rarity, float quality, float itemData) => itemData;

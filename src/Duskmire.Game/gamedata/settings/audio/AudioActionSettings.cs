@@ -1,5 +1,6 @@
 using Duskmire.Platform.Audio;
 using Duskmire.Platform.Serialization;
+using Utils;
 
 namespace Music;
 

@@ -1,3 +1,5 @@
+using Utils;
+
 namespace Korvale.Settings.Buffs;
 
 /// <summary>A buff design: a named bundle of base attribute values.</summary>

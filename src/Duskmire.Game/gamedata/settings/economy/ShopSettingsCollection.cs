@@ -1,5 +1,6 @@
 using Duskmire.Platform;
 using Korvale.Gameplay;
+using Utils;
 
 namespace Korvale.Settings;
 

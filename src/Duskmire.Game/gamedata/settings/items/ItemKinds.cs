@@ -1,4 +1,5 @@
 using Korvale.Settings.Buffs;
+using Utils;
 
 namespace Korvale.Settings;
 

@@ -2,6 +2,7 @@ using Duskmire.Platform;
 using Korvale.Settings.Buffs;
 using Korvale.User;
 using Music;
+using Utils;
 
 namespace Korvale.Settings;
 

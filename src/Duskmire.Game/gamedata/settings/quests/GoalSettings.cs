@@ -1,3 +1,5 @@
+using Utils;
+
 namespace Korvale.Settings.Quests;
 
 // Each goal kind makes the live goal that the quests track (CreateGoal); the goal objects come with

@@ -1,4 +1,5 @@
 using Duskmire.Platform;
+using Utils;
 
 namespace Korvale.Settings;
 

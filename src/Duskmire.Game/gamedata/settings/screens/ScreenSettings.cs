@@ -1,5 +1,6 @@
 using Duskmire.Platform;
 using Mossgate.Framework.Screens;
+using Utils;
 
 namespace Korvale.Settings;
 

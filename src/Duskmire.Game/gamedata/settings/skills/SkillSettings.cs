@@ -1,7 +1,8 @@
-using Duskmire.Platform;
 using Duskmire.Platform.Serialization;
+using Duskmire.Platform;
 using Korvale.Settings.Buffs;
 using Music;
+using Utils;
 
 namespace Korvale.Settings.Skills;
 

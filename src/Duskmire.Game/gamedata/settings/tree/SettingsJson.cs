@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
-using Duskmire.Platform;
 using Duskmire.Platform.Audio;
+using Duskmire.Platform.Physics;
 using Duskmire.Platform.Serialization;
+using Duskmire.Platform;
 using Mossgate.Game.Dungeon;
+using Utils;
 
 namespace Korvale.Settings;
 
@@ -36,6 +38,7 @@ public static class SettingsJson
             AddGeneric(options, typeof(IntegerIdConverter<>), type);
 
         options.AddConverter<LocalizedTermId>((w, v) => w.WriteStringValue(v.GetTerm()), e => new LocalizedTermId(e.GetString() ?? ""));
+        options.AddConverter<LayerMask>((w, v) => w.WriteNumberValue(v.Value), e => new LayerMask(e.GetInt32()));
         options.AddConverter<Color>(WriteColor, ReadColor);
         options.AddConverter<TimeSpan>((w, v) => w.WriteStringValue(v.ToString("c", CultureInfo.InvariantCulture)), ReadTimeSpan);
         options.AddConverter<DungeonChest>((w, v) => w.WriteStringValue(v.SceneObject.Name), ReadChest);
