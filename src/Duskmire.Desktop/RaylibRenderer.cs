@@ -57,7 +57,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly Dictionary<Duskmire.Platform.Texture2D, (Raylib_cs.Texture2D Texture, int Version)> m_Textures =
         new(ReferenceEqualityComparer.Instance);
     readonly Stack<PRect> m_Clips = new();
-    readonly Shader m_Shader;
+    readonly Raylib_cs.Shader m_Shader;
+    readonly RaylibMaterialLooks m_Looks;
+    readonly RaylibParticles m_Particles;
+    readonly RaylibPostPasses m_Post;
     Raylib_cs.Material m_Material;
 
     public RaylibRenderer(RaylibFonts fonts)
@@ -68,6 +71,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (m_Shader.Id != 0)
             m_Material.Shader = m_Shader;
         BuildMeshes();
+        m_Looks = new RaylibMaterialLooks(VertexShader);
+        m_Particles = new RaylibParticles(TextureOf);
+        m_Post = new RaylibPostPasses();
+        Duskmire.Platform.RenderTexture.Reader = m_Post;
     }
 
     /// <summary>Set to write a picture of the next frame drawn.</summary>
@@ -129,14 +136,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         };
         var r = pass.PixelRect;
         var scissor = r.X > 0 || r.Y > 0 || r.Width < Raylib.GetScreenWidth() || r.Height < Raylib.GetScreenHeight();
+        var post = RaylibPostPasses.Needs(pass);
+        if (post)
+            m_Post.BeginCamera(pass);
         if (scissor)
             Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
         Raylib.BeginMode3D(camera);
         foreach (var draw in pass.Meshes.OrderBy(d => d.Color.A < 1f ? 1 : 0).ThenBy(d => d.SortingOrder))
             DrawMesh(draw);
+        m_Particles.Draw(pass, camera, Flip);
         Raylib.EndMode3D();
         if (scissor)
             Raylib.EndScissorMode();
+        if (post)
+            m_Post.EndCamera(pass);
     }
 
     static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -152,8 +165,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (texture is not null)
             map->Texture = TextureOf(texture);
         var world = draw.World * s_FlipZ;
+        if (RaylibMaterialLooks.WantsOutline(draw.Material, out var outline, out var width))
+            foreach (var (mesh, offset) in parts)
+                m_Looks.DrawOutline(mesh, offset, world, outline, width);
+        var material = m_Looks.DissolveFor(draw.Material, draw.Color) ?? m_Material;
         foreach (var (mesh, offset) in parts)
-            Raylib.DrawMesh(mesh, m_Material, Matrix4x4.Transpose(offset * world));
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(offset * world));
         map->Texture = previous;
     }
 
@@ -200,7 +217,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     static Rectangle ToRaylib(PRect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    static RColor ToRaylib(PColor c)
+    internal static RColor ToRaylib(PColor c)
     {
         var (r, g, b, a) = c.ToBytes();
         return new RColor(r, g, b, a);
@@ -295,6 +312,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             DrawRect(d);
             return;
         }
+        if (m_Post.TryGetSurface(texture, out var surface))
+        {
+            // A render texture's picture lies bottom row first: rows counted from the top map from the bottom.
+            var part = d.SourceRect.Width > 0 ? d.SourceRect : new PRect(0, 0, surface.Width, surface.Height);
+            var flipped = new Rectangle(part.X, surface.Height - part.Y - part.Height, part.Width, -part.Height);
+            Raylib.DrawTexturePro(surface, flipped, ToRaylib(d.Rect), Vector2.Zero, 0f, ToRaylib(d.Color));
+            return;
+        }
         var tex = TextureOf(texture);
         var src = d.SourceRect.Width > 0 ? d.SourceRect : d.Sprite?.Rect ?? new PRect(0, 0, texture.Width, texture.Height);
         Raylib.DrawTexturePro(tex, ToRaylib(src), ToRaylib(d.Rect), Vector2.Zero, 0f, ToRaylib(d.Color));
@@ -357,6 +382,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var (tex, _) in m_Textures.Values)
             Raylib.UnloadTexture(tex);
         m_Textures.Clear();
+        Duskmire.Platform.RenderTexture.Reader = null;
+        m_Post.Dispose();
+        m_Particles.Dispose();
+        m_Looks.Dispose();
         if (m_Shader.Id != 0)
             Raylib.UnloadShader(m_Shader);
     }

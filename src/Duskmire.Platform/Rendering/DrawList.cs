@@ -8,6 +8,12 @@ public readonly record struct MeshDraw(PrimitiveMesh Mesh, Matrix4x4 World, Colo
     public Sprite? Sprite { get; init; }
 }
 
+/// <summary>A camera-facing square (a particle) of a side in world units, turned by degrees about the view axis.</summary>
+public readonly record struct BillboardDraw(Vector3 Position, float Size, Color Color, float Rotation, Material? Material, int SortingOrder)
+{
+    public Texture2D? Texture => Material?.MainTexture;
+}
+
 /// <summary>Everything one camera draws, with the camera's view.</summary>
 public sealed class CameraPass
 {
@@ -27,6 +33,12 @@ public sealed class CameraPass
     public required Rect PixelRect { get; init; }
 
     public List<MeshDraw> Meshes { get; } = [];
+
+    /// <summary>Particles and other camera-facing squares, drawn after the meshes.</summary>
+    public List<BillboardDraw> Billboards { get; } = [];
+
+    /// <summary>Commands of the render features' passes, run after the 3D drawing of this camera.</summary>
+    public List<RenderCommand> PostCommands { get; } = [];
 }
 
 public enum Draw2DKind
@@ -53,6 +65,27 @@ public enum TextAlign
     BottomLeft, Bottom, BottomRight,
 }
 
+/// <summary>How a 2D draw is partly filled.</summary>
+public enum Draw2DFill
+{
+    None = 0,
+    Horizontal = 1,
+    Vertical = 2,
+    Radial360 = 3,
+}
+
+/// <summary>The side of the box where a radial fill starts (the sweep starts from its middle, seen from the centre).</summary>
+public enum RadialFillOrigin
+{
+    Bottom = 0,
+    Right = 1,
+    Top = 2,
+    Left = 3,
+}
+
+/// <summary>One piece of laid-out rich text: its box in screen pixels (top-left origin), text and look.</summary>
+public readonly record struct TextRun(Rect Rect, string Text, float FontSize, Color Color, bool Bold);
+
 /// <summary>One 2D draw in screen pixels (origin top-left), after the 3D passes.</summary>
 public struct Draw2D
 {
@@ -76,6 +109,39 @@ public struct Draw2D
     /// <summary>Who emitted it (an element name), for tests and diagnostics.</summary>
     public string? Source;
 
+    /// <summary>
+    /// Degrees clockwise on screen about the centre of <see cref="Rect"/>, which is the box before
+    /// turning. Rects and images only; text is drawn upright.
+    /// </summary>
+    public float Rotation;
+
+    /// <summary>
+    /// How much of an image or rect shows. <see cref="Draw2DFill.Horizontal"/> and
+    /// <see cref="Draw2DFill.Vertical"/> arrive already cropped (<see cref="Rect"/> and
+    /// <see cref="SourceRect"/> cover only the filled part), so they draw as any image;
+    /// <see cref="Draw2DFill.Radial360"/> arrives whole and the back end masks the pie.
+    /// </summary>
+    public Draw2DFill Fill;
+
+    /// <summary>Filled part 0..1 when <see cref="Fill"/> is set.</summary>
+    public float FillAmount;
+
+    /// <summary>Where a radial fill starts.</summary>
+    public RadialFillOrigin FillOrigin;
+
+    /// <summary>A radial fill grows clockwise (else anticlockwise).</summary>
+    public bool FillClockwise;
+
+    /// <summary>The material of a UI graphic, for back ends that read its properties.</summary>
+    public Material? Material;
+
+    /// <summary>
+    /// Rich text laid out into runs in screen pixels (each drawn top-left, unwrapped, in its own
+    /// size, colour and weight); <see cref="Text"/> then holds the same text without tags, for a
+    /// back end that draws it plainly and for tests.
+    /// </summary>
+    public TextRun[]? Runs;
+
     public static Draw2D Box(Rect rect, Color color, float radius = 0, string? source = null) =>
         new() { Kind = Draw2DKind.Rect, Rect = rect, Color = color, Radius = radius, Source = source };
 
@@ -90,6 +156,9 @@ public sealed class DrawList
 
     /// <summary>Canvases by sort order, then debug overlays.</summary>
     public List<Draw2D> Overlay { get; } = [];
+
+    /// <summary>The enabled lights.</summary>
+    public List<LightData> Lights { get; } = [];
 
     /// <summary>Screen size the list was built for.</summary>
     public Vector2 ScreenSize { get; init; }
@@ -146,8 +215,10 @@ public static class DrawListBuilder
             foreach (var r in RenderRegistry.Renderers)
                 if (r.Visible && cam.DrawsLayer(r.SceneObject.Layer))
                     r.Emit(pass);
+            RenderPipeline.Run(cam, pass);
             list.Passes.Add(pass);
         }
+        Light.Collect(list.Lights);
         if (s_Emitters.Count > 0)
         {
             foreach (var e in s_Emitters.OrderBy(e => e.SortKey).ToArray())
@@ -184,6 +255,9 @@ public sealed class RecordingRenderer : IRenderBackend
     {
         Last = list;
         FramesRendered++;
+        foreach (var pass in list.Passes)
+            if (pass.PostCommands.Count > 0)
+                SoftwareCommands.Run(pass);
     }
 }
 

@@ -6,7 +6,7 @@ namespace Duskmire.Platform;
 /// How a renderer looks: a shader name, keywords and named properties. The back ends read the
 /// colour and the properties they know (the outline and dissolve looks among them).
 /// </summary>
-public sealed class Material
+public sealed class Material : EngineObject
 {
     readonly Dictionary<string, float> m_Floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> m_Ints = new(StringComparer.Ordinal);
@@ -16,6 +16,9 @@ public sealed class Material
     readonly HashSet<string> m_Keywords = new(StringComparer.Ordinal);
 
     public Material(string shaderName = "Standard") => ShaderName = shaderName;
+
+    /// <summary>A new material on a shader.</summary>
+    public Material(Shader shader) => ShaderName = shader.Name;
 
     /// <summary>A copy with every property and keyword.</summary>
     public Material(Material source)
@@ -37,9 +40,14 @@ public sealed class Material
         m_Keywords.UnionWith(source.m_Keywords);
     }
 
-    public string Name { get; set; } = "";
-
     public string ShaderName { get; set; }
+
+    /// <summary>The shader of <see cref="ShaderName"/>; setting it changes the name.</summary>
+    public Shader Shader
+    {
+        get => Shader.Find(ShaderName);
+        set => ShaderName = value.Name;
+    }
 
     /// <summary>The main colour.</summary>
     public Color Color { get; set; } = Color.White;
@@ -76,13 +84,45 @@ public sealed class Material
 
     public Texture2D? GetTexture(string name) => m_Textures.GetValueOrDefault(name);
 
+    public void SetFloat(int id, float value) => SetFloat(Shader.PropertyName(id), value);
+
+    public float GetFloat(int id) => GetFloat(Shader.PropertyName(id));
+
+    public void SetInt(int id, int value) => SetInt(Shader.PropertyName(id), value);
+
+    public int GetInt(int id) => GetInt(Shader.PropertyName(id));
+
+    public void SetVector(int id, Vector4 value) => SetVector(Shader.PropertyName(id), value);
+
+    public Vector4 GetVector(int id) => GetVector(Shader.PropertyName(id));
+
+    public void SetColor(int id, Color value) => SetColor(Shader.PropertyName(id), value);
+
+    public Color GetColor(int id) => GetColor(Shader.PropertyName(id));
+
+    public void SetTexture(int id, Texture2D? value) => SetTexture(Shader.PropertyName(id), value);
+
+    public Texture2D? GetTexture(int id) => GetTexture(Shader.PropertyName(id));
+
+    public bool HasProperty(int id) => HasProperty(Shader.PropertyName(id));
+
+    /// <summary>The float properties set on this material, for back ends.</summary>
+    public IReadOnlyDictionary<string, float> Floats => m_Floats;
+
+    public IReadOnlyDictionary<string, Color> Colors => m_Colors;
+
+    /// <summary>A float property, or a fallback when it was never set.</summary>
+    public float GetFloatOr(string name, float fallback) => m_Floats.TryGetValue(name, out var v) ? v : fallback;
+
+    internal override void DestroyNow() => m_Destroyed = true;
+
     public bool HasProperty(string name) =>
         m_Floats.ContainsKey(name) || m_Ints.ContainsKey(name) || m_Vectors.ContainsKey(name) ||
         m_Colors.ContainsKey(name) || m_Textures.ContainsKey(name);
 }
 
 /// <summary>A picture in memory: size and RGBA pixels (row 0 at the top).</summary>
-public sealed class Texture2D
+public sealed class Texture2D : EngineObject
 {
     public Texture2D(int width, int height, string name = "")
     {
@@ -93,8 +133,6 @@ public sealed class Texture2D
         Name = name;
         Pixels = new Color[width * height];
     }
-
-    public string Name { get; set; }
 
     public int Width { get; }
 
@@ -124,6 +162,16 @@ public sealed class Texture2D
 
     /// <summary>Call after writing <see cref="Pixels"/> directly.</summary>
     public void Apply() => Version++;
+
+    /// <summary>How the texture repeats past its edges when drawn with scaled coordinates.</summary>
+    public TextureWrap Wrap { get; set; }
+
+    /// <summary>Copies a region of a render texture into this one at a position (row 0 at the top).</summary>
+    public void ReadPixels(RenderTexture source, Rect region, int destX, int destY) => source.CopyTo(this, region, destX, destY);
+
+    public byte[] EncodeToPng() => PngCodec.Encode(this);
+
+    internal override void DestroyNow() => m_Destroyed = true;
 }
 
 /// <summary>A region of a texture (an atlas cell) with a pivot, used by sprite renderers and UI images.</summary>
@@ -152,4 +200,10 @@ public sealed class Sprite
     public string? Glyph { get; init; }
 
     public static Sprite FromTexture(Texture2D texture) => new(texture, new Rect(0, 0, texture.Width, texture.Height), texture.Name);
+}
+
+public enum TextureWrap
+{
+    Clamp = 0,
+    Repeat = 1,
 }

@@ -101,6 +101,10 @@ internal static class RenderRegistry
     {
         s_Cameras.Clear();
         s_Renderers.Clear();
+        // The other drawing registries go with the engine's reset too.
+        Light.ResetAll();
+        RenderPipeline.Reset();
+        FloatingText.ResetStyles();
     }
 }
 

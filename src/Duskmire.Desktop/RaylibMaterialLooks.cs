@@ -1,0 +1,144 @@
+using System.Numerics;
+using Raylib_cs;
+using PColor = Duskmire.Platform.Color;
+using PMaterial = Duskmire.Platform.Material;
+using RColor = Raylib_cs.Color;
+
+namespace Duskmire.Desktop;
+
+/// <summary>
+/// The looks the characters' materials ask for: a rim outline (keyword "_OUTLINE_RIM" with
+/// "_OutlineEnable" strength, "_OutlineColor" and an optional "_OutlineWidth") drawn as a
+/// slightly larger flat shell behind the shape, and a dissolve ("_DissolveAmount" 0..1) that
+/// eats the shape away through a noise threshold with a glowing edge ("_DissolveEdgeColor").
+/// </summary>
+internal sealed unsafe class RaylibMaterialLooks : IDisposable
+{
+    public static readonly string RimKeyword = "_OUTLINE_RIM";
+
+    const string FlatFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = colDiffuse; }
+        """;
+
+    const string DissolveVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec3 fragLocal;
+        void main()
+        {
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLocal = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string DissolveFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec3 fragLocal;
+        uniform vec4 colDiffuse;
+        uniform float dissolve;
+        uniform vec4 edgeColor;
+        out vec4 finalColor;
+        float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453); }
+        float noise(vec3 p)
+        {
+            vec3 i = floor(p); vec3 f = fract(p); f = f * f * (3.0 - 2.0 * f);
+            float a = mix(mix(hash(i), hash(i + vec3(1,0,0)), f.x), mix(hash(i + vec3(0,1,0)), hash(i + vec3(1,1,0)), f.x), f.y);
+            float b = mix(mix(hash(i + vec3(0,0,1)), hash(i + vec3(1,0,1)), f.x), mix(hash(i + vec3(0,1,1)), hash(i + vec3(1,1,1)), f.x), f.y);
+            return mix(a, b, f.z);
+        }
+        void main()
+        {
+            float n = noise(fragLocal * 6.0) * 0.7 + noise(fragLocal * 13.0) * 0.3;
+            if (n < dissolve) discard;
+            vec3 nn = normalize(fragNormal);
+            float key = max(dot(nn, normalize(vec3(0.35, 1.0, 0.45))), 0.0);
+            vec3 c = colDiffuse.rgb * (0.42 + 0.55 * key);
+            float edge = 1.0 - smoothstep(0.0, 0.06, n - dissolve);
+            finalColor = vec4(mix(c, edgeColor.rgb, edge * step(0.001, dissolve)), colDiffuse.a);
+        }
+        """;
+
+    readonly Shader m_FlatShader;
+    readonly Shader m_DissolveShader;
+    readonly int m_DissolveLoc;
+    readonly int m_EdgeLoc;
+    Raylib_cs.Material m_Flat;
+    Raylib_cs.Material m_Dissolve;
+
+    public RaylibMaterialLooks(string vertexShader)
+    {
+        m_FlatShader = Raylib.LoadShaderFromMemory(vertexShader, FlatFragment);
+        m_DissolveShader = Raylib.LoadShaderFromMemory(DissolveVertex, DissolveFragment);
+        m_Flat = Raylib.LoadMaterialDefault();
+        m_Dissolve = Raylib.LoadMaterialDefault();
+        if (m_FlatShader.Id != 0)
+            m_Flat.Shader = m_FlatShader;
+        if (m_DissolveShader.Id != 0)
+        {
+            m_Dissolve.Shader = m_DissolveShader;
+            m_DissolveLoc = Raylib.GetShaderLocation(m_DissolveShader, "dissolve");
+            m_EdgeLoc = Raylib.GetShaderLocation(m_DissolveShader, "edgeColor");
+        }
+    }
+
+    /// <summary>Outline strength and colour of a material, when it asks for one.</summary>
+    public static bool WantsOutline(PMaterial? m, out PColor color, out float width)
+    {
+        color = default;
+        width = 0;
+        if (m is null || !m.IsKeywordEnabled(RimKeyword))
+            return false;
+        var strength = m.GetFloatOr("_OutlineEnable", 1f);
+        if (strength <= 0.001f)
+            return false;
+        color = m.HasProperty("_OutlineColor") ? m.GetColor("_OutlineColor") : PColor.White;
+        color.A *= Math.Clamp(strength, 0f, 1f);
+        width = m.GetFloatOr("_OutlineWidth", 0.06f);
+        return true;
+    }
+
+    /// <summary>Draws the outline shell of a shape; the shape drawn afterwards covers all but its rim.</summary>
+    public void DrawOutline(Mesh mesh, Matrix4x4 offset, Matrix4x4 world, PColor color, float width)
+    {
+        // Grow the part about its own centre, in its own space, so thin parts get a rim too.
+        var grow = Matrix4x4.CreateScale(1f + width * 2f);
+        m_Flat.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRaylib(color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(mesh, m_Flat, Matrix4x4.Transpose(grow * offset * world));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The dissolve material set up for a draw, or none when the material does not dissolve.</summary>
+    public Raylib_cs.Material? DissolveFor(PMaterial? m, PColor tint)
+    {
+        if (m is null || m_DissolveShader.Id == 0 || !m.HasProperty("_DissolveAmount"))
+            return null;
+        var amount = Math.Clamp(m.GetFloat("_DissolveAmount"), 0f, 1f);
+        var edge = m.HasProperty("_DissolveEdgeColor") ? m.GetColor("_DissolveEdgeColor") : PColor.FromHex("#E8B44A");
+        var e = edge.ToVector4();
+        Raylib.SetShaderValue(m_DissolveShader, m_DissolveLoc, &amount, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(m_DissolveShader, m_EdgeLoc, &e, ShaderUniformDataType.Vec4);
+        m_Dissolve.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRaylib(tint);
+        return m_Dissolve;
+    }
+
+    public void Dispose()
+    {
+        if (m_FlatShader.Id != 0)
+            Raylib.UnloadShader(m_FlatShader);
+        if (m_DissolveShader.Id != 0)
+            Raylib.UnloadShader(m_DissolveShader);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Mossgate.Framework.Core.Serialization;
+
+public enum SerializedDatetimeType
+{
+    Date = 0,
+    Time = 1,
+}

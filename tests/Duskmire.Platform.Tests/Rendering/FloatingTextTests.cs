@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Duskmire.Platform.Tests.Rendering;
+
+public sealed class FloatingTextTests : IDisposable
+{
+    readonly HeadlessHost m_Host = new();
+    readonly Camera m_Camera;
+    readonly FloatingText m_Text;
+
+    public FloatingTextTests()
+    {
+        m_Camera = new SceneObject("cam").AddComponent<Camera>();
+        m_Camera.Transform.Position = new Vector3(0, 0, -10);
+        m_Text = new SceneObject("enemy").AddComponent<FloatingText>();
+        m_Text.Init(m_Camera);
+        m_Host.Frame();
+    }
+
+    public void Dispose() => m_Host.Dispose();
+
+    Draw2D? Label(string text) => m_Host.LastFrame.Overlay.Where(d => d.Text == text).Select(d => (Draw2D?)d).FirstOrDefault();
+
+    [Fact]
+    public void A_text_rises_fades_and_is_removed_after_its_duration()
+    {
+        m_Text.Show("12", Vector3.Zero);
+        m_Host.Frame();
+        var first = Label("12")!.Value;
+        Assert.Equal(Screen.Width / 2f, first.Rect.Center.X, 2);
+        Assert.Equal(Color.White.WithAlpha(1f), first.Color);
+
+        m_Host.RunSeconds(0.6f);
+        var later = Label("12")!.Value;
+        Assert.True(later.Rect.Center.Y < first.Rect.Center.Y - 20f);
+        Assert.InRange(later.Color.A, 0.2f, 0.8f);
+
+        m_Host.RunSeconds(0.4f);
+        Assert.Null(Label("12"));
+        Assert.Empty(m_Text.Entries);
+    }
+
+    [Fact]
+    public void A_text_follows_its_transform_and_stays_put_when_it_is_destroyed()
+    {
+        var target = new SceneObject("hero");
+        m_Text.Show("Dodge!", target.Transform, offset: new Vector3(0, 1, 0));
+        m_Host.Frame();
+        var x0 = Label("Dodge!")!.Value.Rect.Center.X;
+        target.Transform.Position = new Vector3(2, 0, 0);
+        m_Host.Frame();
+        var x1 = Label("Dodge!")!.Value.Rect.Center.X;
+        Assert.True(x1 > x0 + 20f);
+        Assert.Equal(new Vector3(2, 1, 0), m_Text.Entries.Single().WorldPosition);
+
+        EngineObject.Destroy(target);
+        m_Host.Frame();
+        m_Host.Frame();
+        Assert.Equal(new Vector3(2, 1, 0), m_Text.Entries.Single().WorldPosition);
+    }
+
+    [Fact]
+    public void Styles_come_from_the_component_then_the_shared_ones_and_unknown_keys_fall_back_to_default()
+    {
+        var grey = new FloatingTextStyle { Color = Color.FromHex("#A9A3BD") };
+        FloatingText.RegisterStyle("dodge", grey);
+        Assert.Same(grey, m_Text.GetStyle("dodge"));
+        Assert.Equal(Color.White, m_Text.GetStyle("no such style").Color);
+
+        var red = new FloatingTextStyle { Color = Color.FromHex("#D9483B") };
+        m_Text.SetStyle(FloatingText.DefaultStyle, red);
+        Assert.Same(red, m_Text.GetStyle("default"));
+        Assert.Same(red, m_Text.GetStyle("no such style"));
+        m_Text.Show("7", Vector3.Zero);
+        m_Host.Frame();
+        Assert.Equal(red.Color, Label("7")!.Value.Color);
+    }
+
+    [Fact]
+    public void A_text_behind_the_camera_or_without_one_is_not_drawn()
+    {
+        m_Text.Show("5", new Vector3(0, 0, -20));
+        var other = new SceneObject("unbound").AddComponent<FloatingText>();
+        other.Show("6", Vector3.Zero);
+        m_Host.Run(2);
+        Assert.Null(Label("5"));
+        Assert.Null(Label("6"));
+        Assert.Single(m_Text.Entries);
+    }
+
+    [Fact]
+    public void Texts_stop_at_time_scale_0_unless_they_age_in_real_time()
+    {
+        m_Text.Show("9", Vector3.Zero);
+        FrameTime.TimeScale = 0f;
+        m_Host.RunSeconds(2f);
+        Assert.Single(m_Text.Entries);
+        m_Text.UseUnscaledTime = true;
+        m_Host.RunSeconds(1f);
+        Assert.Empty(m_Text.Entries);
+    }
+}
