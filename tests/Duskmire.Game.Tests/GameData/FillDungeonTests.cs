@@ -1,4 +1,4 @@
-using AnimationCurve = Korvale.Settings.CurveStandIn;
+using Duskmire.Platform.Animation;
 using System.Numerics;
 using Duskmire.Platform;
 using Korvale.Settings;
@@ -66,7 +66,7 @@ public class FillDungeonTests
     static ActSettings Act(int dungeons, params RoomConfig[] exactRooms) => new()
     {
         Name = "Test",
-        DungeonLevelFromTo = new Vector2(10, 30),
+        DungeonLevelFromTo = new Vector2Int(10, 30),
         EnemyConfig = new EnemySetConfig { DifficultyCount = 6, Enemies = [Enemy("Enemies/Rat", 6, 0, 1, 2, 3, 4, 5)] },
         DungeonConfigs = Enumerable.Range(0, dungeons).Select(_ => new DungeonConfig { ExactRooms = [.. exactRooms] }).ToList(),
         ActChestOverride = true,

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Duskmire.Platform.Animation;
 using Duskmire.Platform;
+using Mossgate.Framework.Core.Extensions;
 using Mossgate.Game.Dungeon;
+using Utils;
 
 namespace Korvale.Settings;
 
@@ -12,7 +15,7 @@ public class ActSettings : SettingsAsset
     public string Name = "";
 
     /// <summary>The base enemy level of the act's first and last dungeon.</summary>
-    public Vector2 DungeonLevelFromTo;
+    public Vector2Int DungeonLevelFromTo;
 
     public bool IsTutotial;
 
@@ -64,7 +67,7 @@ public class ActSettings : SettingsAsset
         var difficultyCount = EnemyConfig.DifficultyCount;
 
         var delta = DungeonConfigs.Count < 2 ? 1f : dungeonIndex / (float)(DungeonConfigs.Count - 1);
-        var baseLevel = DungeonLevelFromTo.X + (DungeonLevelFromTo.Y - DungeonLevelFromTo.X) * Math.Clamp(delta, 0f, 1f);
+        var baseLevel = DungeonLevelFromTo.Lerp(delta, clamp01: true);
         var level = Nearest(baseLevel);
         var maxDifficulty = MaxDifficultyDistribution.Evaluate(delta) * (difficultyCount - 1);
         var rooms = dungeonDescriptor.Rooms.ToList();
@@ -88,7 +91,7 @@ public class ActSettings : SettingsAsset
                 Log.Error("Don't have any more rooms to fill, skipping Exact room fill...");
                 continue;
             }
-            var depth = Math.Clamp(RandomBetween(exact.RoomDepthProbability), 0f, 1f);
+            var depth = Math.Clamp(exact.RoomDepthProbability.RandomBetween(), 0f, 1f);
             var roomIndex = freeMainRooms[Nearest(depth * (freeMainRooms.Count - 1))];
             var freeSlots = SlotCount(rooms, roomIndex);
             randomRooms.Remove(roomIndex);
@@ -114,7 +117,7 @@ public class ActSettings : SettingsAsset
         foreach (var roomIndex in randomRooms)
         {
             var slots = SlotCount(rooms, roomIndex);
-            var count = Nearest(RandomBetween(SpawnsFilledWithEnemies) * slots);
+            var count = Nearest(SpawnsFilledWithEnemies.RandomBetween() * slots);
             var roomDelta = roomIndex / (float)(rooms.Count - 1);
             var maxRoomDifficulty = maxDifficulty * DifficultyDistributionPerDungeon.Evaluate(roomDelta);
             sb?.AppendFormat(CultureInfo.InvariantCulture, "Room [{0}] | RoomDelta: {1:0.00} | MaxRoomDiff: {2:0.00} | EnemyCount: {3}:\n", roomIndex, roomDelta, maxRoomDifficulty, count);
@@ -127,9 +130,9 @@ public class ActSettings : SettingsAsset
                     Log.Error($"No enemy is enabled for difficulty {key} in act {Name}");
                     continue;
                 }
-                var picked = candidates[EngineRandom.Range(0, candidates.Count)];
+                var picked = candidates.SelectRandom()!;
                 var difficulty = picked.Difficulties[key];
-                var enemyLevel = Nearest(baseLevel * RandomBetween(difficulty.LevelModifier));
+                var enemyLevel = Nearest(baseLevel * difficulty.LevelModifier.RandomBetween());
                 var luck = key / (float)(difficultyCount - 1);
                 LogEnemySpawn(sb, picked.EnemyID, enemyLevel, difficulty.RarityID, luck, key);
                 rooms[roomIndex].AddEnemySpawn(picked.EnemyID, enemyLevel, difficulty.RarityID, luck);
@@ -187,6 +190,4 @@ public class ActSettings : SettingsAsset
     static int SlotCount(List<IDungeonRoomDescriptor> rooms, int roomIndex) => roomIndex == 0 ? 0 : rooms[roomIndex].SpawnSlots.Count();
 
     static int Nearest(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
-
-    static float RandomBetween(Vector2 range) => EngineRandom.Range(range.X, range.Y);
 }

@@ -1,4 +1,5 @@
 using Duskmire.Platform;
+using Mossgate.Framework.Core.Serialization;
 
 namespace Korvale.Settings;
 

@@ -1,4 +1,5 @@
 using Korvale.Settings;
+using Mossgate.Framework.Core.Serialization;
 using Utils;
 
 namespace Settings;

@@ -1,4 +1,5 @@
 using Duskmire.Platform.Serialization;
+using Mossgate.Framework.Core.Serialization;
 
 namespace Korvale.Settings.Quests;
 

@@ -1,6 +1,7 @@
 using Duskmire.Platform.Serialization;
 using Duskmire.Platform;
 using Korvale.Settings.Buffs;
+using Mossgate.Framework.Core.Serialization;
 using Music;
 using Utils;
 

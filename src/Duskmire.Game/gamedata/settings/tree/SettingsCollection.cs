@@ -1,5 +1,6 @@
-using Duskmire.Platform;
 using Duskmire.Platform.Serialization;
+using Duskmire.Platform;
+using Mossgate.Framework.Core;
 
 namespace Korvale.Settings;
 
@@ -31,14 +32,14 @@ public abstract class SettingsCollection<TKey> : SettingsCollection, ISettingsCo
     /// <summary>The collection's resource folder: its parent's path and its own name.</summary>
     protected string m_Path = "";
 
-    protected SettingsLocator? m_Locator;
+    protected DependencyLocator<ILocatorSettings>? m_Locator;
 
     protected IKeyConvertor<TKey>? m_KeyConvertor;
 
     /// <summary>The collection's resource folder.</summary>
     public string Path => m_Path;
 
-    public virtual void Initialize(string parentName, int groupId, SettingsLocator locator)
+    public virtual void Initialize(string parentName, int groupId, DependencyLocator<ILocatorSettings> locator)
     {
         m_Path = parentName;
         m_SettingsGroup = groupId;

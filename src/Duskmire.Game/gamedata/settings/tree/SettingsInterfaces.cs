@@ -1,3 +1,5 @@
+using Mossgate.Framework.Core;
+
 namespace Korvale.Settings;
 
 /// <summary>Marker: the object is listed in the settings locator once its parent collection has loaded it.</summary>
@@ -6,7 +8,7 @@ public interface ILocatorSettings;
 /// <summary>A node of the settings tree with named children.</summary>
 public interface ISettingsCollection : ILocatorSettings
 {
-    void Initialize(string parentName, int groupId, SettingsLocator locator);
+    void Initialize(string parentName, int groupId, DependencyLocator<ILocatorSettings> locator);
 
     void DeInitialize();
 

@@ -5,6 +5,7 @@ using Duskmire.Platform.Audio;
 using Duskmire.Platform.Physics;
 using Duskmire.Platform.Serialization;
 using Duskmire.Platform;
+using Mossgate.Framework.Core.Serialization;
 using Mossgate.Game.Dungeon;
 using Utils;
 
@@ -41,6 +42,7 @@ public static class SettingsJson
         options.AddConverter<LayerMask>((w, v) => w.WriteNumberValue(v.Value), e => new LayerMask(e.GetInt32()));
         options.AddConverter<Color>(WriteColor, ReadColor);
         options.AddConverter<TimeSpan>((w, v) => w.WriteStringValue(v.ToString("c", CultureInfo.InvariantCulture)), ReadTimeSpan);
+        options.AddConverter<SerializableTimeSpan>((w, v) => w.WriteStringValue(v.TimeSpan.ToString("c", CultureInfo.InvariantCulture)), e => ReadTimeSpan(e));
         options.AddConverter<DungeonChest>((w, v) => w.WriteStringValue(v.SceneObject.Name), ReadChest);
         options.AddConverter<AudioMixerGroup>((w, v) => w.WriteStringValue(v.Name), ReadMixerGroup);
         return options;

@@ -1,4 +1,5 @@
 using Duskmire.Platform;
+using Mossgate.Framework.Core;
 
 namespace Korvale.Settings;
 
@@ -14,7 +15,7 @@ public abstract class SettingsManagerBase : StringSettingsCollection
     /// <summary>The groups that exist.</summary>
     public SettingsGroups SettingsGroups = new();
 
-    static SettingsLocator? m_LocatorInstance;
+    static DependencyLocator<ILocatorSettings>? m_LocatorInstance;
     static bool m_Initialized;
     static SettingsManagerBase? m_Instance;
 
@@ -55,7 +56,7 @@ public abstract class SettingsManagerBase : StringSettingsCollection
 
         root.SettingsGroups ??= new SettingsGroups();
         root.SettingsGroups.CheckDefaultGroup();
-        var locator = new SettingsLocator();
+        var locator = new DependencyLocator<ILocatorSettings>(registerDependenciesSelf: true);
         root.m_Locator = locator;
         m_LocatorInstance = locator;
         root.Initialize("Settings", settingsGroup, locator);
@@ -105,5 +106,5 @@ public abstract class SettingsManagerBase : StringSettingsCollection
         m_Instance?.m_SettingReferences.Add(new WeakReference<SettingsIDBase>(id));
     }
 
-    static SettingsLocator Locator => m_LocatorInstance ?? throw new InvalidOperationException("The settings are not loaded.");
+    static DependencyLocator<ILocatorSettings> Locator => m_LocatorInstance ?? throw new InvalidOperationException("The settings are not loaded.");
 }
