@@ -1,3 +1,4 @@
+using Duskmire.Content.Dungeon;
 using Duskmire.Content.Sample;
 using Duskmire.Platform;
 
@@ -7,13 +8,14 @@ namespace Duskmire.Content;
 public static class GameContent
 {
     /// <summary>The scene the program opens.</summary>
-    public static string FirstScene => PlaceholderScene.Name;
+    public static string FirstScene => SampleScene.Name;
 
-    /// <summary>Registers every scene builder and the resources folder (the canvas settings among them).</summary>
+    /// <summary>Registers every scene builder, the resources folder (the settings tree and term tables) and the templates the settings name.</summary>
     public static void Register()
     {
-        Scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+        Scenes.Register(SampleScene.Name, SampleScene.Build);
         BuiltInResources.AddFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        ChestTemplates.Register();
     }
 
     /// <summary>Registers the content and loads the first scene; the hosts call this once after the engine starts.</summary>

@@ -1,6 +1,7 @@
 using Duskmire.Desktop.Audio;
 using Duskmire.Platform;
 using Duskmire.Platform.Audio;
+using Duskmire.Platform.UI;
 using Raylib_cs;
 
 namespace Duskmire.Desktop;
@@ -47,6 +48,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(270, 480);
         m_Fonts = new RaylibFonts();
         m_Renderer = new RaylibRenderer(m_Fonts);
+        UiText.Measurer = new RaylibTextMeasurer(m_Fonts);
         return true;
     }
 
@@ -62,23 +64,39 @@ internal sealed class DesktopHost : IDisposable
         boot();
 
         var frame = 0;
+        var times = new List<double>();
         while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
         {
             frame++;
             var target = AppInfo.TargetFrameRate;
-            Raylib.SetTargetFPS(target > 0 ? target : 0);
+            Raylib.SetTargetFPS(target > 0 && !m_Options.Timing ? target : 0);
             Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var last = m_Options.Frames > 0 && frame >= m_Options.Frames;
             if (last && m_Options.ScreenshotPath is { } shot)
                 renderer.PendingScreenshot = shot;
             // The first frame's delta would count the whole start-up; treat it as one step.
             var dt = frame == 1 ? 1f / 60f : Raylib.GetFrameTime();
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             Engine.Frame(dt);
+            times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             if (last)
                 break;
         }
+        if (m_Options.Timing)
+            Console.WriteLine(FrameTimeReport(times));
         AppInfo.NotifyQuitting();
         return 0;
+    }
+
+    /// <summary>Mean, median, 95th percentile and longest frame, leaving out the first second of warming up.</summary>
+    internal static string FrameTimeReport(IReadOnlyList<double> times)
+    {
+        var measured = times.Skip(Math.Min(60, times.Count / 2)).Order().ToArray();
+        if (measured.Length == 0)
+            return "no frames measured";
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Create(inv, $"frames {measured.Length}: mean {measured.Average():0.00} ms, median {measured[measured.Length / 2]:0.00} ms, " +
+            $"p95 {measured[(int)(measured.Length * 0.95)]:0.00} ms, max {measured[^1]:0.00} ms");
     }
 
     public void Dispose()

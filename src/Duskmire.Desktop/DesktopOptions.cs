@@ -12,11 +12,14 @@ internal sealed record DesktopOptions
     /// <summary>The save folder in place of the default one.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Runs frames as fast as they go and prints frame-time figures at the end.</summary>
+    public bool Timing { get; init; }
+
     /// <summary>Pointer taps to play, each at a frame and a position in window pixels.</summary>
     public IReadOnlyList<(int Frame, float X, float Y)> Taps { get; init; } = [];
 
     public const string Usage =
-        "usage: Duskmire [--frames N] [--screenshot FILE] [--data-dir DIR] [--tap FRAME:X,Y]...";
+        "usage: Duskmire [--frames N] [--screenshot FILE] [--data-dir DIR] [--timing] [--tap FRAME:X,Y]...";
 
     /// <summary>Parses the arguments; an error text for anything it does not understand.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -47,6 +50,9 @@ internal sealed record DesktopOptions
                         break;
                     case "--data-dir":
                         o = o with { DataDirectory = Path.GetFullPath(Next()) };
+                        break;
+                    case "--timing":
+                        o = o with { Timing = true };
                         break;
                     case "--tap":
                         taps.Add(ParseTap(Next()));

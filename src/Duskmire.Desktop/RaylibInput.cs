@@ -25,7 +25,7 @@ internal sealed class RaylibInput : IInputSource
         into.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         into.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
         into.ScrollDelta = Raylib.GetMouseWheelMove();
-        ApplyScriptedTaps(into);
+        ApplyDeferredEdges(into);
 
         into.KeysHeld.Clear();
         foreach (var (key, rl) in s_Keys)
@@ -39,8 +39,12 @@ internal sealed class RaylibInput : IInputSource
         }
     }
 
-    /// <summary>Smoke runs play taps from the command line: down on the frame, up on the next.</summary>
-    void ApplyScriptedTaps(RawInput into)
+    /// <summary>
+    /// A press and its release always arrive in different frames, so the UI sees both ends of a
+    /// tap: a tap quicker than a frame, and the smoke runs' scripted taps (down on their frame,
+    /// up on the next).
+    /// </summary>
+    void ApplyDeferredEdges(RawInput into)
     {
         if (m_ReleaseAt is { } up)
         {
@@ -48,6 +52,13 @@ internal sealed class RaylibInput : IInputSource
             into.PointerHeld = false;
             into.PointerReleased = true;
             m_ReleaseAt = null;
+            return;
+        }
+        if (into.PointerPressed && into.PointerReleased)
+        {
+            into.PointerReleased = false;
+            into.PointerHeld = true;
+            m_ReleaseAt = into.PointerPosition;
             return;
         }
         if (m_ScriptedTaps.Count > 0 && m_ScriptedTaps.Peek().Frame <= m_Frame)

@@ -12,7 +12,7 @@ namespace Duskmire.Desktop;
 /// then the 2D overlay with clipping. The engine's world is left-handed (+Z forward); Raylib's
 /// is right-handed, so Z is mirrored on the way in.
 /// </summary>
-internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 {
     const string VertexShader = """
         #version 330
@@ -174,155 +174,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         map->Texture = previous;
     }
 
-    void DrawOverlay(List<Draw2D> overlay)
-    {
-        m_Clips.Clear();
-        foreach (var d in overlay)
-        {
-            switch (d.Kind)
-            {
-                case Draw2DKind.Rect:
-                    DrawRect(d);
-                    break;
-                case Draw2DKind.Text:
-                    DrawText(d);
-                    break;
-                case Draw2DKind.Image:
-                    DrawImage(d);
-                    break;
-                case Draw2DKind.PushClip:
-                    var clip = m_Clips.Count > 0 ? m_Clips.Peek().Intersect(d.Rect) : d.Rect;
-                    m_Clips.Push(clip);
-                    ApplyClip();
-                    break;
-                case Draw2DKind.PopClip:
-                    if (m_Clips.Count > 0)
-                        m_Clips.Pop();
-                    ApplyClip();
-                    break;
-            }
-        }
-        if (m_Clips.Count > 0)
-            Raylib.EndScissorMode();
-    }
-
-    void ApplyClip()
-    {
-        Raylib.EndScissorMode();
-        if (m_Clips.Count == 0)
-            return;
-        var c = m_Clips.Peek();
-        Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
-    }
-
-    static Rectangle ToRaylib(PRect r) => new(r.X, r.Y, r.Width, r.Height);
-
     internal static RColor ToRaylib(PColor c)
     {
         var (r, g, b, a) = c.ToBytes();
         return new RColor(r, g, b, a);
-    }
-
-    static void DrawRect(in Draw2D d)
-    {
-        if (d.Rect.Width <= 0 || d.Rect.Height <= 0)
-            return;
-        var rec = ToRaylib(d.Rect);
-        var shortSide = MathF.Min(d.Rect.Width, d.Rect.Height);
-        var roundness = d.Radius > 0 ? Math.Clamp(d.Radius * 2f / shortSide, 0f, 1f) : 0f;
-        if (d.Color.A > 0)
-        {
-            if (roundness > 0)
-                Raylib.DrawRectangleRounded(rec, roundness, 8, ToRaylib(d.Color));
-            else
-                Raylib.DrawRectangleRec(rec, ToRaylib(d.Color));
-        }
-        if (d.BorderWidth > 0 && d.BorderColor.A > 0)
-        {
-            if (roundness > 0)
-                Raylib.DrawRectangleRoundedLinesEx(rec, roundness, 8, d.BorderWidth, ToRaylib(d.BorderColor));
-            else
-                Raylib.DrawRectangleLinesEx(rec, d.BorderWidth, ToRaylib(d.BorderColor));
-        }
-    }
-
-    void DrawText(in Draw2D d)
-    {
-        if (string.IsNullOrEmpty(d.Text) || d.FontSize <= 0 || d.Color.A <= 0)
-            return;
-        var font = d.Bold ? m_Fonts.Bold : m_Fonts.Regular;
-        var size = d.FontSize;
-        var lines = d.Wrap ? Wrap(d.Text, size, d.Bold, d.Rect.Width) : d.Text.Split('\n');
-        var lineHeight = size * 1.2f;
-        var total = lineHeight * lines.Length;
-        var (h, v) = Split(d.Align);
-        var y = v switch
-        {
-            0 => d.Rect.Y,
-            1 => d.Rect.Y + (d.Rect.Height - total) / 2f,
-            _ => d.Rect.YMax - total,
-        };
-        var color = ToRaylib(d.Color);
-        foreach (var line in lines)
-        {
-            var w = m_Fonts.Measure(line, size, d.Bold).X;
-            var x = h switch
-            {
-                0 => d.Rect.X,
-                1 => d.Rect.X + (d.Rect.Width - w) / 2f,
-                _ => d.Rect.XMax - w,
-            };
-            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2f)), size,
-                RaylibFonts.Spacing(size), color);
-            y += lineHeight;
-        }
-    }
-
-    string[] Wrap(string text, float size, bool bold, float width)
-    {
-        var result = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && m_Fonts.Measure(candidate, size, bold).X > width)
-                {
-                    result.Add(line);
-                    line = word;
-                }
-                else
-                {
-                    line = candidate;
-                }
-            }
-            result.Add(line);
-        }
-        return result.ToArray();
-    }
-
-    static (int H, int V) Split(TextAlign a) => ((int)a % 3, (int)a / 3);
-
-    void DrawImage(in Draw2D d)
-    {
-        var texture = d.Texture ?? d.Sprite?.Texture;
-        if (texture is null)
-        {
-            DrawRect(d);
-            return;
-        }
-        if (m_Post.TryGetSurface(texture, out var surface))
-        {
-            // A render texture's picture lies bottom row first: rows counted from the top map from the bottom.
-            var part = d.SourceRect.Width > 0 ? d.SourceRect : new PRect(0, 0, surface.Width, surface.Height);
-            var flipped = new Rectangle(part.X, surface.Height - part.Y - part.Height, part.Width, -part.Height);
-            Raylib.DrawTexturePro(surface, flipped, ToRaylib(d.Rect), Vector2.Zero, 0f, ToRaylib(d.Color));
-            return;
-        }
-        var tex = TextureOf(texture);
-        var src = d.SourceRect.Width > 0 ? d.SourceRect : d.Sprite?.Rect ?? new PRect(0, 0, texture.Width, texture.Height);
-        Raylib.DrawTexturePro(tex, ToRaylib(src), ToRaylib(d.Rect), Vector2.Zero, 0f, ToRaylib(d.Color));
     }
 
     Raylib_cs.Texture2D TextureOf(Duskmire.Platform.Texture2D texture)

@@ -11,9 +11,9 @@ namespace Duskmire.Content.Sample;
 /// from the gem, the crate dissolves and comes back, and a blurred copy of the room sits behind
 /// the title.
 /// </summary>
-public static class PlaceholderScene
+public static class SampleScene
 {
-    public const string Name = "Placeholder";
+    public const string Name = "Sample";
 
     public static void Build(SceneInstance scene)
     {
@@ -52,6 +52,8 @@ public static class PlaceholderScene
         Sparks(new Vector3(1.2f, 0.45f, -1.5f));
 
         new SceneObject("Title").AddComponent<TitleLabel>().Camera = camera;
+        SampleWalker.Build();
+        SampleUi.Build();
     }
 
     /// <summary>An animator that attacks every 1.5 seconds; the clip's hit event shows the damage.</summary>
@@ -216,12 +218,6 @@ public static class PlaceholderScene
             if (m_Overlay is not null)
                 DrawListBuilder.RemoveEmitter(m_Overlay);
             EngineObject.DestroyImmediate(m_Blur);
-        }
-
-        protected override void OnDebugGui()
-        {
-            DebugGui.FontSize = 36;
-            DebugGui.Label(new Rect(24, 24, Screen.Width - 48, 48), "Duskmire");
         }
 
         /// <summary>The blurred strip under the title: the top of the blurred frame, under a veil of the panel colour.</summary>

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Duskmire.Platform;
+using Duskmire.Platform.UI;
+
+namespace Duskmire.Content;
+
+/// <summary>
+/// Builds UI trees in the game's look (see <see cref="Theme"/>): canvases at the portrait
+/// reference size, panels, labels and buttons. Sizes are in reference pixels (1080x1920).
+/// </summary>
+public static class UiBuild
+{
+    /// <summary>A screen-space canvas that scales the 1080x1920 reference to the window.</summary>
+    public static RectTransform Canvas(string name, int sortOrder = 0, Transform? parent = null)
+    {
+        var so = SceneObject.Create<RectTransform>(name, parent);
+        var canvas = so.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        var scaler = so.AddComponent<CanvasScaler>();
+        scaler.Mode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight);
+        scaler.MatchWidthOrHeight = 0.5f;
+        return (RectTransform)so.Transform;
+    }
+
+    /// <summary>A rectangle of a size, anchored and pivoted at one point of its parent.</summary>
+    public static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 anchor, Vector2 position)
+    {
+        var rt = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = anchor;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    /// <summary>A rectangle filling its parent less an inset on every side.</summary>
+    public static RectTransform Stretch(string name, Transform parent, float inset = 0)
+    {
+        var rt = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.OffsetMin = new Vector2(inset, inset);
+        rt.OffsetMax = new Vector2(-inset, -inset);
+        return rt;
+    }
+
+    /// <summary>Gives a rectangle the panel look: rounded, bordered, dark.</summary>
+    public static Image Panel(RectTransform rt, bool raised = false)
+    {
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.Color = raised ? Theme.PanelRaised : Theme.Panel;
+        image.CornerRadius = Theme.PanelRadius;
+        image.BorderWidth = Theme.PanelBorderWidth;
+        image.BorderColor = Theme.PanelBorder;
+        return image;
+    }
+
+    /// <summary>A text filling its rectangle.</summary>
+    public static Text Label(RectTransform rt, string text, float size = Theme.BodySize, Color? color = null,
+        TextAlign align = TextAlign.Center, bool bold = false)
+    {
+        var label = rt.SceneObject.AddComponent<Text>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color ?? Theme.Text;
+        label.Alignment = align;
+        label.Bold = bold;
+        label.Wrap = true;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A text child stretched over a parent.</summary>
+    public static Text Label(string name, Transform parent, string text, float size = Theme.BodySize, Color? color = null,
+        TextAlign align = TextAlign.Center, bool bold = false, float inset = 0) =>
+        Label(Stretch(name, parent, inset), text, size, color, align, bold);
+
+    /// <summary>A button in the game's look with a caption; primary buttons are gold with dark text.</summary>
+    public static Button Button(RectTransform rt, string caption, bool primary = true)
+    {
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.Color = primary ? Theme.Accent : Theme.PanelRaised;
+        image.CornerRadius = Theme.ButtonRadius;
+        if (!primary)
+        {
+            image.BorderWidth = Theme.PanelBorderWidth;
+            image.BorderColor = Theme.PanelBorder;
+        }
+        var button = rt.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        Label("Caption", rt, caption, Theme.BodySize, primary ? Theme.Background : Theme.Text, bold: true);
+        return button;
+    }
+}

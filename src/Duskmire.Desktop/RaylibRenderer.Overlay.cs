@@ -1,0 +1,205 @@
+using System.Numerics;
+using Duskmire.Platform;
+using Duskmire.Platform.UI;
+using Raylib_cs;
+using PRect = Duskmire.Platform.Rect;
+
+namespace Duskmire.Desktop;
+
+/// <summary>The 2D half of the renderer: canvases and debug overlays, with clipping.</summary>
+internal sealed unsafe partial class RaylibRenderer
+{
+    readonly List<string> m_Lines = [];
+
+    void DrawOverlay(List<Draw2D> overlay)
+    {
+        m_Clips.Clear();
+        foreach (var d in overlay)
+        {
+            switch (d.Kind)
+            {
+                case Draw2DKind.Rect:
+                    if (d.Fill == Draw2DFill.Radial360)
+                        DrawRadial(d);
+                    else
+                        DrawRect(d);
+                    break;
+                case Draw2DKind.Text:
+                    DrawText(d);
+                    break;
+                case Draw2DKind.Image:
+                    if (d.Fill == Draw2DFill.Radial360)
+                        DrawRadial(d);
+                    else
+                        DrawImage(d);
+                    break;
+                case Draw2DKind.PushClip:
+                    var clip = m_Clips.Count > 0 ? m_Clips.Peek().Intersect(d.Rect) : d.Rect;
+                    m_Clips.Push(clip);
+                    ApplyClip();
+                    break;
+                case Draw2DKind.PopClip:
+                    if (m_Clips.Count > 0)
+                        m_Clips.Pop();
+                    ApplyClip();
+                    break;
+            }
+        }
+        if (m_Clips.Count > 0)
+            Raylib.EndScissorMode();
+    }
+
+    void ApplyClip()
+    {
+        Raylib.EndScissorMode();
+        if (m_Clips.Count == 0)
+            return;
+        Scissor(m_Clips.Peek());
+    }
+
+    static void Scissor(PRect c) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+
+    static Rectangle ToRaylib(PRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    static void DrawRect(in Draw2D d)
+    {
+        if (d.Rect.Width <= 0 || d.Rect.Height <= 0)
+            return;
+        if (d.Rotation != 0)
+        {
+            // Raylib turns plain rectangles only; a turned box loses its rounding.
+            var c = d.Rect.Center;
+            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, d.Rect.Width, d.Rect.Height),
+                new Vector2(d.Rect.Width / 2, d.Rect.Height / 2), d.Rotation, ToRaylib(d.Color));
+            return;
+        }
+        var rec = ToRaylib(d.Rect);
+        var shortSide = MathF.Min(d.Rect.Width, d.Rect.Height);
+        var roundness = d.Radius > 0 ? Math.Clamp(d.Radius * 2f / shortSide, 0f, 1f) : 0f;
+        if (d.Color.A > 0)
+        {
+            if (roundness > 0)
+                Raylib.DrawRectangleRounded(rec, roundness, 8, ToRaylib(d.Color));
+            else
+                Raylib.DrawRectangleRec(rec, ToRaylib(d.Color));
+        }
+        if (d.BorderWidth > 0 && d.BorderColor.A > 0)
+        {
+            if (roundness > 0)
+                Raylib.DrawRectangleRoundedLinesEx(rec, roundness, 8, d.BorderWidth, ToRaylib(d.BorderColor));
+            else
+                Raylib.DrawRectangleLinesEx(rec, d.BorderWidth, ToRaylib(d.BorderColor));
+        }
+    }
+
+    /// <summary>A pie of the box (cool-downs, timers): a circle sector clipped to the box, in the draw's colour.</summary>
+    void DrawRadial(in Draw2D d)
+    {
+        if (d.FillAmount <= 0 || d.Rect.Width <= 0 || d.Rect.Height <= 0)
+            return;
+        var box = m_Clips.Count > 0 ? m_Clips.Peek().Intersect(d.Rect) : d.Rect;
+        if (box.Width <= 0 || box.Height <= 0)
+            return;
+        // Screen angles grow clockwise from the right; origins name where the pie starts.
+        var start = d.FillOrigin switch
+        {
+            RadialFillOrigin.Bottom => 90f,
+            RadialFillOrigin.Right => 0f,
+            RadialFillOrigin.Top => 270f,
+            _ => 180f,
+        };
+        var sweep = 360f * Math.Clamp(d.FillAmount, 0f, 1f);
+        var (from, to) = d.FillClockwise ? (start, start + sweep) : (start - sweep, start);
+        var centre = d.Rect.Center;
+        var radius = d.Rect.Size.Length() / 2f;
+        Raylib.EndScissorMode();
+        Scissor(box);
+        Raylib.DrawCircleSector(centre, radius, from, to, 48, ToRaylib(d.Color));
+        Raylib.EndScissorMode();
+        if (m_Clips.Count > 0)
+            Scissor(m_Clips.Peek());
+    }
+
+    void DrawText(in Draw2D d)
+    {
+        if (d.Color.A <= 0 && d.Runs is null)
+            return;
+        if (d.Runs is { Length: > 0 } runs)
+        {
+            // Rich text arrives laid out: each run at its box, in its own look.
+            foreach (var run in runs)
+                if (run.Color.A > 0 && run.FontSize > 0 && run.Text.Length > 0)
+                    Raylib.DrawTextEx(run.Bold ? m_Fonts.Bold : m_Fonts.Regular, run.Text,
+                        new Vector2(MathF.Round(run.Rect.X), MathF.Round(run.Rect.Y + (run.Rect.Height - run.FontSize) / 2f)),
+                        run.FontSize, RaylibFonts.Spacing(run.FontSize), ToRaylib(run.Color));
+            return;
+        }
+        if (string.IsNullOrEmpty(d.Text) || d.FontSize <= 0)
+            return;
+        var font = d.Bold ? m_Fonts.Bold : m_Fonts.Regular;
+        var size = d.FontSize;
+        m_Lines.Clear();
+        UiText.WrapLines(d.Text, size, d.Bold, d.Wrap ? d.Rect.Width : null, m_Lines);
+        var lineHeight = UiText.Measurer.LineHeight(size);
+        var total = lineHeight * m_Lines.Count;
+        var (h, v) = ((int)d.Align % 3, (int)d.Align / 3);
+        var y = v switch
+        {
+            0 => d.Rect.Y,
+            1 => d.Rect.Y + (d.Rect.Height - total) / 2f,
+            _ => d.Rect.YMax - total,
+        };
+        var color = ToRaylib(d.Color);
+        foreach (var line in m_Lines)
+        {
+            var w = m_Fonts.Measure(line, size, d.Bold).X;
+            var x = h switch
+            {
+                0 => d.Rect.X,
+                1 => d.Rect.X + (d.Rect.Width - w) / 2f,
+                _ => d.Rect.XMax - w,
+            };
+            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2f)), size,
+                RaylibFonts.Spacing(size), color);
+            y += lineHeight;
+        }
+    }
+
+    void DrawImage(in Draw2D d)
+    {
+        var texture = d.Texture ?? d.Sprite?.Texture;
+        if (texture is null)
+        {
+            DrawRect(d);
+            return;
+        }
+        var dest = ToRaylib(d.Rect);
+        var origin = Vector2.Zero;
+        if (d.Rotation != 0)
+        {
+            origin = new Vector2(d.Rect.Width / 2, d.Rect.Height / 2);
+            dest = new Rectangle(d.Rect.Center.X, d.Rect.Center.Y, d.Rect.Width, d.Rect.Height);
+        }
+        if (m_Post.TryGetSurface(texture, out var surface))
+        {
+            // A render texture's picture lies bottom row first: rows counted from the top map from the bottom.
+            var part = d.SourceRect.Width > 0 ? d.SourceRect : new PRect(0, 0, surface.Width, surface.Height);
+            var flipped = new Rectangle(part.X, surface.Height - part.Y - part.Height, part.Width, -part.Height);
+            Raylib.DrawTexturePro(surface, flipped, dest, origin, d.Rotation, ToRaylib(d.Color));
+            return;
+        }
+        var tex = TextureOf(texture);
+        var src = d.SourceRect.Width > 0 ? d.SourceRect : d.Sprite?.Rect ?? new PRect(0, 0, texture.Width, texture.Height);
+        Raylib.DrawTexturePro(tex, ToRaylib(src), dest, origin, d.Rotation, ToRaylib(d.Color));
+    }
+}
+
+/// <summary>Real font metrics for the UI's layout, so text wraps where the window draws it.</summary>
+internal sealed class RaylibTextMeasurer(RaylibFonts fonts) : ITextMeasurer
+{
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) =>
+        text.Length == 0 ? 0 : fonts.Measure(text.ToString(), fontSize, bold).X;
+
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
+}

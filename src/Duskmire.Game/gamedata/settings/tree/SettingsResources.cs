@@ -1,0 +1,54 @@
+using Duskmire.Platform;
+using Duskmire.Platform.Serialization;
+
+namespace Korvale.Settings;
+
+/// <summary>Settings assets by resource name, read from the built-in resources' JSON files.</summary>
+public static class SettingsResources
+{
+    /// <summary>Lets the built-in resources turn a JSON file into a settings asset (idempotent).</summary>
+    public static void RegisterImporter() => BuiltInResources.RegisterImporter<SettingsAsset>(Import);
+
+    /// <summary>The asset at a resource path when it is a settings asset of that type; none otherwise.</summary>
+    public static SettingsAsset? Load(string path, Type type) =>
+        BuiltInResources.Load<SettingsAsset>(path) is { } asset && type.IsInstanceOfType(asset) ? asset : null;
+
+    /// <summary>Every settings asset of that type stored directly in the folder of a resource path, in resource-name order.</summary>
+    public static SettingsAsset[] LoadAll(string path, Type type)
+    {
+        var prefix = path.Length + 1;
+        return BuiltInResources.LoadAll<SettingsAsset>(path)
+            .Where(a => type.IsInstanceOfType(a) && a.ResourcePath.IndexOf('/', prefix) < 0)
+            .ToArray();
+    }
+
+    /// <summary>A new asset of that kind with its defaults.</summary>
+    public static SettingsAsset Create(Type type) => (SettingsAsset)Activator.CreateInstance(type)!;
+
+    /// <summary>A copy of an asset with its own records.</summary>
+    public static SettingsAsset Copy(SettingsAsset asset)
+    {
+        var copy = (SettingsAsset)EngineJson.FromJson(EngineJson.ToJson(asset, typeof(SettingsAsset), SettingsJson.Options), typeof(SettingsAsset), SettingsJson.Options)!;
+        copy.AssetName = asset.AssetName;
+        copy.ResourcePath = asset.ResourcePath;
+        return copy;
+    }
+
+    static SettingsAsset? Import(TextAsset text)
+    {
+        try
+        {
+            var asset = (SettingsAsset?)EngineJson.FromJson(text.Text, typeof(SettingsAsset), SettingsJson.Options);
+            if (asset is null)
+                return null;
+            asset.AssetName = text.Name[(text.Name.LastIndexOf('/') + 1)..];
+            asset.ResourcePath = text.Name;
+            return asset;
+        }
+        catch (Exception error) when (error is System.Text.Json.JsonException or InvalidDataException)
+        {
+            Log.Error($"Settings asset {text.Name} cannot be read: {error.Message}");
+            return null;
+        }
+    }
+}
