@@ -10,7 +10,7 @@ public static class GameContent
     /// <summary>The scene the program opens.</summary>
     public static string FirstScene => SampleScene.Name;
 
-    /// <summary>Registers every scene builder, the resources folder (the settings tree and term tables) and the templates the settings name.</summary>
+    /// <summary>Registers every scene builder, the resources folder (the settings tree, term tables and canvas settings) and the templates the settings name.</summary>
     public static void Register()
     {
         Scenes.Register(SampleScene.Name, SampleScene.Build);
