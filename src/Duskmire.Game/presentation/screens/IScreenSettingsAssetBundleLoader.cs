@@ -1,0 +1,10 @@
+using Utils;
+
+namespace Mossgate.Framework.Screens;
+
+/// <summary>Where the screen loader finds the object template of a screen class.</summary>
+public interface IScreenSettingsAssetBundleLoader
+{
+    /// <summary>The asset reference of the screen class's template, or none.</summary>
+    AssetReferenceAuto? GetScreenAsset(Type type);
+}
