@@ -454,6 +454,8 @@ public abstract class ScreenHolder<TContext> : Component, IScreenHolder
         if (position == 0)
             newTop.ShowInstant(true, 1);
         SetScreenTransparency(newTop.IsTransparent());
+        if (position == 0)
+            KeepDirectlyBelow(newTop, closing);
         ProcessTransparency(false, newTop);
         var closed = closing.GetScreenType();
         if (position != 0)
@@ -466,6 +468,19 @@ public abstract class ScreenHolder<TContext> : Component, IScreenHolder
         ThrowIfDeinitialized();
         OnTopScreenChanged(closed, newTop.GetScreenType());
         OnScreenClosed(closed, newTop.GetScreenType());
+    }
+
+    /// <summary>
+    /// Puts the revealed top screen back directly below the screen that is closing over it. The
+    /// screens below it, re-placed by their positions while the closing screen is still drawn
+    /// last, land one place too high, which would leave one of them drawn over the new top (and
+    /// taking its touches) once the closing screen is gone.
+    /// </summary>
+    static void KeepDirectlyBelow(IScreenItem revealed, IScreenItem closing)
+    {
+        if (revealed.GetScreen() is Component { Transform: var below } && closing.GetScreen() is Component { Transform: var above }
+            && below.Parent == above.Parent)
+            below.SetSiblingIndex(above.SiblingIndex - (below.SiblingIndex < above.SiblingIndex ? 1 : 0));
     }
 
     /// <summary>A screen below the top is shown exactly when every screen above it is transparent.</summary>
