@@ -129,6 +129,25 @@ public abstract class ScreenStackFixture : IDisposable
         Table.References[typeof(TScreen)] = new AssetReferenceAuto(address);
     }
 
+    /// <summary>
+    /// Gives the holder a loading overlay under the screen root, as the game's holders do: a
+    /// full-size layer with a canvas group, set up further before the holder takes it.
+    /// </summary>
+    protected ScreenLoadingOverlay Overlay(bool fadeIn = true, Action<ScreenLoadingOverlay>? setUp = null)
+    {
+        var layer = SceneObject.Create<RectTransform>("Loading Overlay", ScreenRoot);
+        var rect = (RectTransform)layer.Transform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        var overlay = layer.AddComponent<ScreenLoadingOverlay>();
+        overlay.CanvasGroup = layer.AddComponent<CanvasGroup>();
+        overlay.FadeIn = fadeIn;
+        setUp?.Invoke(overlay);
+        Holder.SetLoadingOverlay(overlay);
+        return overlay;
+    }
+
     /// <summary>True while the holder's worker runs.</summary>
     protected bool BlockerUp => Blocker.SceneObject.ActiveSelf;
 
