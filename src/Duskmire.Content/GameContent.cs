@@ -10,7 +10,11 @@ public static class GameContent
     public static string FirstScene => PlaceholderScene.Name;
 
     /// <summary>Registers every scene builder.</summary>
-    public static void Register() => Scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+    public static void Register()
+    {
+        Scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+        Scenes.Register(ScreensSample.Name, ScreensSample.Build);
+    }
 
     /// <summary>Registers the content and loads the first scene; the hosts call this once after the engine starts.</summary>
     public static void Boot()

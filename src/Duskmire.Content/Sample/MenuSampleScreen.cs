@@ -1,0 +1,52 @@
+using System.Numerics;
+using Duskmire.Platform;
+using Duskmire.Platform.UI;
+using Mossgate.Framework.Screens;
+
+namespace Duskmire.Content.Sample;
+
+/// <summary>The sample's opaque root screen: a title, a row of item cells to see the dimming over, and a button that opens the dialog.</summary>
+public sealed class MenuSampleScreen : ScreenView<MenuSampleScreen>
+{
+    Button? m_OpenDialog;
+
+    protected override void OnShow(bool isOnTop) => m_OpenDialog?.OnClick.AddListener(OpenDialog);
+
+    protected override void OnHide(bool stayOnStack, bool isOnTop) => m_OpenDialog?.OnClick.RemoveListener(OpenDialog);
+
+    void OpenDialog() => m_ScreenHolder.Show(DialogSampleScreen.ID);
+
+    /// <summary>The screen's template.</summary>
+    public static SceneObject Template()
+    {
+        var root = SceneObject.CreateTemplate<RectTransform>(nameof(MenuSampleScreen));
+        var rect = (RectTransform)root.Transform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        var screen = root.AddComponent<MenuSampleScreen>();
+        screen.CanvasGroup = root.AddComponent<CanvasGroup>();
+        root.AddComponent<Image>().Color = Theme.Background;
+
+        var top = new Vector2(0.5f, 1f);
+        SampleUi.Label(SampleUi.Place("Title", rect, new Vector2(984, 110), top, new Vector2(0, -200)),
+            "DUSKMIRE", Theme.TitleSize, Theme.Accent, bold: true);
+        SampleUi.Label(SampleUi.Place("Subtitle", rect, new Vector2(984, 60), top, new Vector2(0, -290)),
+            "The screen stack", Theme.CaptionSize, Theme.TextSecondary);
+
+        var cells = SampleUi.Place("Cells", rect, new Vector2(984, 360), new Vector2(0.5f, 1f), new Vector2(0, -580));
+        SampleUi.Panel(cells, Theme.Panel);
+        for (var i = 0; i < Theme.Rarities.Length; i++)
+        {
+            var cell = SampleUi.Place("Cell " + (i + 1), cells, new Vector2(160, 160), new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 184, 30));
+            var frame = SampleUi.Panel(cell, Theme.PanelRaised, 16);
+            frame.BorderWidth = 6;
+            frame.BorderColor = Theme.Rarities[i];
+        }
+        SampleUi.Label(SampleUi.Place("Cells Caption", cells, new Vector2(900, 60), new Vector2(0.5f, 0f), new Vector2(0, 60)),
+            "Backpack", Theme.BodySize, Theme.Text);
+
+        screen.m_OpenDialog = SampleUi.Button(rect, "OPEN DIALOG", primary: true, 600, new Vector2(0.5f, 0f), new Vector2(0, 420));
+        return root;
+    }
+}
