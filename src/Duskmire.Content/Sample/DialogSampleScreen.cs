@@ -43,14 +43,9 @@ public sealed class DialogSampleScreen : ScreenView<DialogSampleScreen>
     /// <summary>The screen's template.</summary>
     public static SceneObject Template()
     {
-        var root = SceneObject.CreateTemplate<RectTransform>(nameof(DialogSampleScreen));
+        var screen = SampleUi.ScreenTemplate<DialogSampleScreen>(transparent: true);
+        var root = screen.SceneObject;
         var rect = (RectTransform)root.Transform;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        var screen = root.AddComponent<DialogSampleScreen>();
-        screen.CanvasGroup = root.AddComponent<CanvasGroup>();
-        screen.IsTransparentScreen = true;
         root.AddComponent<DimmedScreenBackground>();
 
         var panel = SampleUi.Place("Panel", rect, new Vector2(840, 560), new Vector2(0.5f, 0.5f), s_PanelRest);

@@ -19,13 +19,9 @@ public sealed class MenuSampleScreen : ScreenView<MenuSampleScreen>
     /// <summary>The screen's template.</summary>
     public static SceneObject Template()
     {
-        var root = SceneObject.CreateTemplate<RectTransform>(nameof(MenuSampleScreen));
+        var screen = SampleUi.ScreenTemplate<MenuSampleScreen>(transparent: false);
+        var root = screen.SceneObject;
         var rect = (RectTransform)root.Transform;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        var screen = root.AddComponent<MenuSampleScreen>();
-        screen.CanvasGroup = root.AddComponent<CanvasGroup>();
         root.AddComponent<Image>().Color = Theme.Background;
 
         var top = new Vector2(0.5f, 1f);

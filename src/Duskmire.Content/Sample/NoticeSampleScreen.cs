@@ -11,14 +11,9 @@ public sealed class NoticeSampleScreen : ScreenView<NoticeSampleScreen>
     /// <summary>The screen's template.</summary>
     public static SceneObject Template()
     {
-        var root = SceneObject.CreateTemplate<RectTransform>(nameof(NoticeSampleScreen));
+        var screen = SampleUi.ScreenTemplate<NoticeSampleScreen>(transparent: true);
+        var root = screen.SceneObject;
         var rect = (RectTransform)root.Transform;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        var screen = root.AddComponent<NoticeSampleScreen>();
-        screen.CanvasGroup = root.AddComponent<CanvasGroup>();
-        screen.IsTransparentScreen = true;
 
         var banner = SampleUi.Place("Banner", rect, new Vector2(840, 96), new Vector2(0.5f, 1f), new Vector2(0, -96));
         SampleUi.Panel(banner, Theme.PanelRaised);

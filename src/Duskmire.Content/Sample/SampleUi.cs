@@ -8,14 +8,27 @@ namespace Duskmire.Content.Sample;
 internal static class SampleUi
 {
     /// <summary>A rectangle that fills its parent.</summary>
-    public static RectTransform Stretch(string name, Transform parent)
+    public static RectTransform Stretch(string name, Transform parent) =>
+        Fill((RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform);
+
+    static RectTransform Fill(RectTransform rt)
     {
-        var rt = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
         rt.SizeDelta = Vector2.Zero;
         rt.AnchoredPosition = Vector2.Zero;
         return rt;
+    }
+
+    /// <summary>The root of a screen template: it fills the screen root, with the screen and the canvas group its fades drive.</summary>
+    public static TScreen ScreenTemplate<TScreen>(bool transparent) where TScreen : Mossgate.Framework.Screens.Screen
+    {
+        var root = SceneObject.CreateTemplate<RectTransform>(typeof(TScreen).Name);
+        Fill((RectTransform)root.Transform);
+        var screen = root.AddComponent<TScreen>();
+        screen.CanvasGroup = root.AddComponent<CanvasGroup>();
+        screen.IsTransparentScreen = transparent;
+        return screen;
     }
 
     /// <summary>A rectangle of a size, anchored at a point of its parent (0..1 on each axis), offset from it.</summary>

@@ -135,11 +135,7 @@ public abstract class ScreenStackFixture : IDisposable
     /// </summary>
     protected ScreenLoadingOverlay Overlay(bool fadeIn = true, Action<ScreenLoadingOverlay>? setUp = null)
     {
-        var layer = SceneObject.Create<RectTransform>("Loading Overlay", ScreenRoot);
-        var rect = (RectTransform)layer.Transform;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
+        var layer = Layer("Loading Overlay", ScreenRoot).SceneObject;
         var overlay = layer.AddComponent<ScreenLoadingOverlay>();
         overlay.CanvasGroup = layer.AddComponent<CanvasGroup>();
         overlay.FadeIn = fadeIn;

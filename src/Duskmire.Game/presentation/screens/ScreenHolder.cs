@@ -393,16 +393,24 @@ public abstract class ScreenHolder<TContext> : Component, IScreenHolder
         m_LoadingShown = false;
     }
 
-    async Task ProcessCloseOperation(CloseScreenOperation operation)
+    /// <summary>
+    /// The position of the screen a close or close-until names, or -1 when there is nothing to
+    /// close. The holder never closes its last screen: with fewer than two it tells its owner instead.
+    /// </summary>
+    int StartClose(Type? screenType)
     {
-        // The holder never closes its last screen.
         if (m_ScreenStack.Count < 2)
         {
             OnCloseLastScreen();
-            return;
+            return -1;
         }
         HideShownOverlay();
-        var position = PositionOf(operation.ScreenType);
+        return PositionOf(screenType);
+    }
+
+    async Task ProcessCloseOperation(CloseScreenOperation operation)
+    {
+        var position = StartClose(operation.ScreenType);
         if (position < 0)
             return;
         var item = ItemAt(position);
@@ -413,13 +421,8 @@ public abstract class ScreenHolder<TContext> : Component, IScreenHolder
 
     async Task ProcessCloseUntilOperation(CloseUntilScreenOperation operation)
     {
-        if (m_ScreenStack.Count < 2)
-        {
-            OnCloseLastScreen();
-            return;
-        }
-        HideShownOverlay();
-        var target = PositionOf(operation.ScreenType);
+        // The target itself stays open, and no screen is asked whether it may close.
+        var target = StartClose(operation.ScreenType);
         if (target < 0)
             return;
         if (operation.FastClose)
