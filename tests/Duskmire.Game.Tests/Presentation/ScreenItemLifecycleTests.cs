@@ -54,6 +54,7 @@ public sealed class ScreenItemLifecycleTests : ScreenStackFixture
         Holder.Close(ShopScreen.ID);
         Settle();
         Assert.Equal(s_Close, Take());
+        // Home and Shop, each loaded once.
         Assert.Equal(2, Platform.Assets.LoadsStarted);
         Assert.Empty(LogCapture.Errors);
     }
