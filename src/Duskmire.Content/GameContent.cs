@@ -16,6 +16,7 @@ public static class GameContent
         Scenes.Register(SampleScene.Name, SampleScene.Build);
         BuiltInResources.AddFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
         ChestTemplates.Register();
+        Scenes.Register(ScreensSample.Name, ScreensSample.Build);
     }
 
     /// <summary>Registers the content and loads the first scene; the hosts call this once after the engine starts.</summary>

@@ -35,6 +35,28 @@ public static class UiBuild
         return rt;
     }
 
+    /// <summary>A rectangle of a size, its centre at an offset from one point of its parent.</summary>
+    public static RectTransform Place(string name, Transform parent, Vector2 size, Vector2 anchor, Vector2 offset)
+    {
+        var rt = Rect(name, parent, size, anchor, offset);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        return rt;
+    }
+
+    /// <summary>The root of a screen template: it fills the screen root, with the screen and the canvas group its fades drive.</summary>
+    public static TScreen ScreenTemplate<TScreen>(bool transparent) where TScreen : Mossgate.Framework.Screens.Screen
+    {
+        var root = SceneObject.CreateTemplate<RectTransform>(typeof(TScreen).Name);
+        var rt = (RectTransform)root.Transform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        var screen = root.AddComponent<TScreen>();
+        screen.CanvasGroup = root.AddComponent<CanvasGroup>();
+        screen.IsTransparentScreen = transparent;
+        return screen;
+    }
+
     /// <summary>A rectangle filling its parent less an inset on every side.</summary>
     public static RectTransform Stretch(string name, Transform parent, float inset = 0)
     {
@@ -58,6 +80,15 @@ public static class UiBuild
         return image;
     }
 
+    /// <summary>Gives a rectangle a bordered, rounded fill of a colour.</summary>
+    public static Image Panel(RectTransform rt, Color fill, float radius = Theme.PanelRadius)
+    {
+        var image = Panel(rt);
+        image.Color = fill;
+        image.CornerRadius = radius;
+        return image;
+    }
+
     /// <summary>A text filling its rectangle.</summary>
     public static Text Label(RectTransform rt, string text, float size = Theme.BodySize, Color? color = null,
         TextAlign align = TextAlign.Center, bool bold = false)
@@ -77,6 +108,10 @@ public static class UiBuild
     public static Text Label(string name, Transform parent, string text, float size = Theme.BodySize, Color? color = null,
         TextAlign align = TextAlign.Center, bool bold = false, float inset = 0) =>
         Label(Stretch(name, parent, inset), text, size, color, align, bold);
+
+    /// <summary>A button of the theme's height and a width, centred at an offset from a point of its parent.</summary>
+    public static Button Button(Transform parent, string caption, bool primary, float width, Vector2 anchor, Vector2 offset) =>
+        Button(Place(caption, parent, new Vector2(width, Theme.ButtonHeight), anchor, offset), caption, primary);
 
     /// <summary>A button in the game's look with a caption; primary buttons are gold with dark text.</summary>
     public static Button Button(RectTransform rt, string caption, bool primary = true)
