@@ -1,3 +1,4 @@
+using Duskmire.Content.Audio;
 using Duskmire.Content.Dungeon;
 using Duskmire.Content.Sample;
 using Duskmire.Platform;
@@ -10,12 +11,13 @@ public static class GameContent
     /// <summary>The scene the program opens.</summary>
     public static string FirstScene => SampleScene.Name;
 
-    /// <summary>Registers every scene builder, the resources folder (the settings tree, term tables and canvas settings) and the templates the settings name.</summary>
+    /// <summary>Registers every scene builder, the resources folder (the settings tree, term tables and canvas settings) and the templates and generated sounds the settings name.</summary>
     public static void Register()
     {
         Scenes.Register(SampleScene.Name, SampleScene.Build);
         BuiltInResources.AddFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
         ChestTemplates.Register();
+        SoundBank.Register();
         Scenes.Register(ScreensSample.Name, ScreensSample.Build);
     }
 

@@ -111,6 +111,7 @@ public static class Engine
         Input.Reset();
         Screen.Reset();
         AppInfo.Reset();
+        Sdk.SdkSimulation.Reset();
         EngineRandom.Reset();
         BuiltInResources.Reset();
         DebugGui.Reset();

@@ -142,7 +142,7 @@ internal sealed class RoutineRunner
 
     public int Count => m_Running.Count;
 
-    public Routine Start(Component owner, IEnumerator body)
+    public Routine Start(Component? owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
         // The first stretch runs at once, up to its first wait.

@@ -24,6 +24,13 @@ public class AudioActionSettingsId : IIntegerSettingsId
 
     public AudioSystemSettings? GetCollection() => SettingsManagerBase.Get<AudioSystemSettings>();
 
+    /// <summary>Plays the action on the audio manager's main controller; a negative ID plays nothing and logs nothing.</summary>
+    public void PlayOnMainController()
+    {
+        if (m_ActionId >= 0)
+            AudioManager.Instance?.PlayAction(this);
+    }
+
     public override string ToString() => m_ActionId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 

@@ -40,6 +40,33 @@ public class AudioSystemSettings : SettingsAsset, ISettingsObject, ILocatorSetti
         Fill(m_PlaylistLookUpTable, m_Playlists);
     }
 
+    /// <summary>
+    /// Moves every group the settings name onto <paramref name="mixer"/> (adding the groups it
+    /// lacks, by name) and exposes the music and sound-effect volumes there under their parameter
+    /// names. The engine makes a fresh mixer each time it starts, and settings read before that
+    /// point at the old one.
+    /// </summary>
+    public void BindMixer(AudioMixer mixer)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        MusicMixerGroup = Rebind(mixer, MusicMixerGroup);
+        SFXMixerGroup = Rebind(mixer, SFXMixerGroup);
+        foreach (var action in m_Actions ?? [])
+            action.MixerGroup = Rebind(mixer, action.MixerGroup);
+        Expose(mixer, MusicVolumeParameter, MusicMixerGroup);
+        Expose(mixer, SFXVolumeParameter, SFXMixerGroup);
+    }
+
+    static AudioMixerGroup? Rebind(AudioMixer mixer, AudioMixerGroup? group) =>
+        group is null || group.Mixer == mixer ? group : mixer.FindGroup(group.Name) ?? mixer.AddGroup(group.Name);
+
+    static void Expose(AudioMixer mixer, string parameter, AudioMixerGroup? group)
+    {
+        if (group is null || string.IsNullOrEmpty(parameter) || mixer.ParameterNames.Contains(parameter))
+            return;
+        mixer.ExposeVolume(parameter, group);
+    }
+
     public AudioActionSettings? GetAction(int id) => Find(m_ActionsLookUpTable, id, "Missing AudioActionSettings ID: ");
 
     public AudioClipSettings? GetAudioCLip(int id) => Find(m_ClipsLookUpTable, id, "Missing AudioClipSettings ID: ");

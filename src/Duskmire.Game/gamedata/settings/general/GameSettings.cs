@@ -27,4 +27,10 @@ public class GameSettings : SettingsAsset
     public int DungeonReviveAdsCount = 1;
 
     public int DungeonPrefightReviveCount = 1;
+
+    /// <summary>
+    /// The web pages the main menu's connectivity check fetches, in order (the first success ends
+    /// a pass); none switches the check off, so nothing leaves the machine unless pages are set.
+    /// </summary>
+    public List<string> ConnectivityCheckPages = [];
 }
