@@ -1,3 +1,4 @@
+using Duskmire.Platform.Web;
 using Duskmire.Platform;
 using Mossgate;
 using Mossgate.Framework.Core;

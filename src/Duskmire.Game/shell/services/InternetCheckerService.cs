@@ -1,3 +1,4 @@
+using Duskmire.Platform.Web;
 using Duskmire.Platform;
 using Korvale.Settings;
 using Mossgate.Framework.Core;

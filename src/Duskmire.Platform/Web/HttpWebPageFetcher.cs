@@ -1,4 +1,4 @@
-namespace Mossgate.Game.Service;
+namespace Duskmire.Platform.Web;
 
 /// <summary>Plain HTTP GET requests; the page's content is not read.</summary>
 public sealed class HttpWebPageFetcher : IWebPageFetcher

@@ -1,4 +1,4 @@
-namespace Mossgate.Game.Service;
+namespace Duskmire.Platform.Web;
 
 /// <summary>Fetches a web page only to learn whether it could be fetched.</summary>
 public interface IWebPageFetcher
