@@ -30,7 +30,7 @@ public sealed class MessagesChannelIdTests
 
         Assert.Equal(
             ["KEY_SERVICE_ENABLE", "AD_INTERSTITIAL_CLOSED", "USER_RESOURCES_CHANGED", "USER_INVENTORY_CHANGED",
-             "QUEST_ITEM_CRAFT_REFORGE", "SHOW_NO_INTERNET_POPUP", "DUNGEON_LOADED", "DUNGEON_ENDED", "USER_LEVEL_UP"],
+             "QUEST_ITEM_CRAFT_REFORGE", "SHOW_NO_INTERNET_POPUP", "DUNGEON_LOADED", "DUNGEON_ENDED", "USER_LEVEL_UP", "OPEN_CHEST"],
             declared.Select(d => d.Field));
         foreach (var (field, channel) in declared)
         {
@@ -47,7 +47,8 @@ public sealed class MessagesChannelIdTests
     {
         Assert.IsType<MessageChannel<string>>(ChannelId.DUNGEON_LOADED);
         Assert.IsType<MessageChannel<bool, long>>(ChannelId.DUNGEON_ENDED);
-        Assert.All(Declared().Where(d => d.Field is not ("DUNGEON_LOADED" or "DUNGEON_ENDED")),
+        Assert.IsType<MessageChannel<Korvale.User.Inventory.ChestInventoryItem>>(ChannelId.OPEN_CHEST);
+        Assert.All(Declared().Where(d => d.Field is not ("DUNGEON_LOADED" or "DUNGEON_ENDED" or "OPEN_CHEST")),
             d => Assert.IsType<MessageChannel>(d.Channel));
     }
 

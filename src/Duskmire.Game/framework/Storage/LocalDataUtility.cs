@@ -50,7 +50,8 @@ public static class LocalDataUtility
             File.Delete(path);
     }
 
-    static string PathOf<T>(string dataKey)
+    /// <summary>The file of the key, or of <typeparamref name="T"/>'s type name without one.</summary>
+    public static string PathOf<T>(string dataKey = "")
     {
         var key = string.IsNullOrEmpty(dataKey) ? typeof(T).Name : dataKey;
         return string.Format(FilePattern, Storage, key);

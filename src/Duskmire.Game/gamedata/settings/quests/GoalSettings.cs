@@ -1,3 +1,4 @@
+using Korvale.Gameplay.Quests;
 using Utils;
 
 namespace Korvale.Settings.Quests;
@@ -9,6 +10,9 @@ namespace Korvale.Settings.Quests;
 public abstract class GoalSettings : SettingsAsset
 {
     public LocalizedTermId Description = new();
+
+    /// <summary>A fresh goal of this kind for the goal ID; none for kinds whose goals are not built yet.</summary>
+    public virtual Goal? CreateGoal(GoalSettingsId id) => null;
 }
 
 /// <summary>Collect free items in the shop.</summary>
@@ -21,6 +25,8 @@ public class GoalCollectItemInShopSettings : GoalSettings
 public class GoalCollectMapItemSettings : GoalSettings
 {
     public int ItemCount;
+
+    public override Goal? CreateGoal(GoalSettingsId id) => new GoalCollectMapItem(id, ItemCount);
 }
 
 /// <summary>Upgrade (reforge) items.</summary>

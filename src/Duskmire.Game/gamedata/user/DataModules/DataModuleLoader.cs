@@ -1,0 +1,84 @@
+namespace Korvale.User.DataModules;
+
+/// <summary>One module's entry in the save: its version and its packed JSON.</summary>
+public abstract class DataModuleLoader
+{
+    /// <summary>The module's version; 0 until the module was first loaded.</summary>
+    public int V;
+
+    /// <summary>The packed module; "" while it has never been packed.</summary>
+    public string D = "";
+
+    [NonSerialized]
+    DataModule? m_CurrentData;
+
+    [NonSerialized]
+    int m_CurrentVersion;
+
+    public int m_Version
+    {
+        get => V;
+        set => V = value;
+    }
+
+    public string m_Data
+    {
+        get => D;
+        set => D = value;
+    }
+
+    /// <summary>The module this loader loaded last.</summary>
+    public DataModule? CurrentData => m_CurrentData;
+
+    /// <summary>A new module of that version with its construction defaults; none for a version the loader does not know.</summary>
+    public abstract DataModule? GetDataModule(int version);
+
+    /// <summary>Unpacks the module (a fresh one when nothing was packed) and brings it to the latest version.</summary>
+    public DataModule Load()
+    {
+        if (V == 0)
+        {
+            V = 1;
+            D = "";
+        }
+        var module = GetDataModule(V) ?? throw new InvalidDataException("Missing DataModule for version " + V.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (V > 0 && !string.IsNullOrEmpty(D))
+            SaveJson.ReadInto(ZipHelper.Decompress(D), module);
+        (m_CurrentVersion, m_CurrentData) = Migrate(module, V);
+        return m_CurrentData;
+    }
+
+    public void Initialize(IDataModuleProvider provider) => m_CurrentData?.Initialize(provider);
+
+    /// <summary>Packs the module when it changed (always when forced); true when it packed.</summary>
+    public bool Save(bool force)
+    {
+        V = m_CurrentVersion;
+        if (m_CurrentData is null || (!m_CurrentData.Dirty && !force))
+            return false;
+        D = ZipHelper.Compress(SaveJson.ToJson(m_CurrentData));
+        m_CurrentData.Saved();
+        return true;
+    }
+
+    public (int Version, DataModule Module) Migrate(DataModule oldData, int version)
+    {
+        var next = GetDataModule(version + 1);
+        while (next is not null)
+        {
+            if (next is not IDataMigration migration)
+                throw new InvalidOperationException("DataModule is missing migration! Every 2nd+ DataModule has to have it! " + next.GetType().FullName);
+            migration.MigrateData(oldData);
+            oldData = next;
+            version++;
+            next = GetDataModule(version + 1);
+        }
+        return (version, oldData);
+    }
+}
+
+/// <summary>A loader of a module that exists only in its first version.</summary>
+public abstract class DataModuleLoader<TModule> : DataModuleLoader where TModule : DataModule, new()
+{
+    public override DataModule? GetDataModule(int version) => version == 1 ? new TModule() : null;
+}

@@ -1,0 +1,152 @@
+using System.Globalization;
+using Duskmire.Platform;
+using Korvale.Core;
+using Korvale.Gameplay;
+using Korvale.Settings;
+using Korvale.User.DataModules;
+using Mossgate.Framework.Core;
+
+namespace Korvale.User;
+
+/// <summary>
+/// The global service that owns the player's data and the save file. It loads the save when
+/// started (a new player when there is none) and writes it only through <see cref="Save"/>.
+/// </summary>
+public sealed class User : Component, IInitializable<IContext>, IStarteable
+{
+    /// <summary>The player's data, one object for the whole run.</summary>
+    public UserData Data = new();
+
+    UserDataManager m_DataModules = new();
+
+    /// <summary>
+    /// Where an unreadable save was moved aside at the last load, so a screen can tell the player;
+    /// none when the save read well.
+    /// </summary>
+    public string? UnreadableSaveFile { get; private set; }
+
+    /// <summary>The last load found a save it could not read and started a new player.</summary>
+    public bool SaveWasUnreadable => UnreadableSaveFile is not null;
+
+    /// <summary>A new object named "User" under <paramref name="parent"/> carrying the service.</summary>
+    public static User CreateUser(Transform? parent)
+    {
+        var owner = new SceneObject("User", parent);
+        return owner.AddComponent<User>();
+    }
+
+    public void Initialize(IContext context) => Data = new UserData();
+
+    public void DeInitialize()
+    {
+    }
+
+    public void OnStart() => Load();
+
+    /// <summary>
+    /// Loads the save, or starts a new player when there is none. A save that cannot be read is
+    /// moved aside under a new name (never deleted or overwritten) before anything can save, and a
+    /// new player starts.
+    /// </summary>
+    public void Load()
+    {
+        UnreadableSaveFile = null;
+        var path = LocalDataUtility.PathOf<UserDataManager>();
+        try
+        {
+            var loaded = LocalDataUtility.Load<UserDataManager>();
+            if (loaded is not null)
+                m_DataModules = loaded;
+            InitUser(loaded is null);
+        }
+        catch (Exception e) when (File.Exists(path))
+        {
+            // Before: every launch failed on the same file. Now the file is kept aside and the game goes on.
+            UnreadableSaveFile = MoveAside(path);
+            Log.Error("The save file could not be read and was moved to " + UnreadableSaveFile + ": " + e.Message);
+            InitUser(true);
+        }
+    }
+
+    /// <summary>Sets up the modules (new ones when <paramref name="createNew"/>), the player's data and, for a new player, the first items.</summary>
+    public void InitUser(bool createNew)
+    {
+        if (createNew)
+            m_DataModules = new UserDataManager();
+        m_DataModules.Initialize();
+        m_DataModules.LoadData();
+        Data.Initialize(m_DataModules);
+        if (createNew)
+            AddFirstUserData();
+        else
+            Data.UserProperties.InitData();
+        Data.PostInit();
+    }
+
+    /// <summary>The new player of the normal set-up: its items added and equipped, its level set.</summary>
+    public void AddFirstUserData()
+    {
+        var setup = SettingsManager.GeneralSettings?.PlayerSettings?.NormalUserSetup ?? new UserDataSetup();
+        AddSetupItems(setup);
+        Data.UserProperties.InitData();
+        Data.UserProperties.SetUserLevel(setup.Level);
+        Data.LoadEquipStats();
+    }
+
+    /// <summary>Replaces the player's items, level and resources by a preset, and saves.</summary>
+    public void SetupUserData(UserDataSetup setup)
+    {
+        Data.UserEquipment.RemoveAllItems();
+        Data.UserInventory.DeleteAllItems();
+        AddSetupItems(setup);
+        Data.UserProperties.SetUserLevel(setup.Level);
+        Data.UserProperties.InitData();
+        Data.UserProperties.SetResourcesToFull([UserResourceType.Health, UserResourceType.Mana, UserResourceType.RageCharge]);
+        Data.CommonUserData.LastShownLevel = setup.Level;
+        Data.LoadEquipStats();
+        Save(true);
+    }
+
+    /// <summary>Packs the changed modules (every one when forced) and rewrites the file when any was packed.</summary>
+    public void Save(bool forced)
+    {
+        if (m_DataModules.Save(forced))
+            LocalDataUtility.Save(m_DataModules);
+    }
+
+    public void ForceSaveAll() => Save(true);
+
+    void AddSetupItems(UserDataSetup setup)
+    {
+        foreach (var newItem in setup.Data.Items)
+        {
+            var (_, item) = Data.UserInventory.AddItem(new InventoryItemCreateData(newItem.Item));
+            // A stack that merged into an earlier entry passes that entry's UID on.
+            if (item is not null)
+                Data.UserEquipment.Equip(newItem.SlotType, item.ItemUID);
+        }
+    }
+
+    /// <summary>Moves the file to "UserDataManager.unreadable-{time}[-n].json" beside it, never over another file.</summary>
+    static string MoveAside(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var stem = Path.GetFileNameWithoutExtension(path) + ".unreadable-"
+            + AppInfo.Clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (var n = 1; ; n++)
+        {
+            var target = Path.Combine(folder, (n == 1 ? stem : stem + "-" + n.ToString(CultureInfo.InvariantCulture)) + ".json");
+            if (File.Exists(target))
+                continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target))
+            {
+                // Taken between the check and the move: try the next name.
+            }
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using Duskmire.Platform;
+using Duskmire.Platform.Serialization;
+using Korvale.Settings.Quests;
+using Korvale.User.DataModules;
+
+namespace Korvale.Gameplay.Quests;
+
+/// <summary>
+/// A quest of the player: its design record, status and goals. The live goals are packed into
+/// <see cref="m_GoalData"/> just before the quest is written and rebuilt from it just after it is read.
+/// </summary>
+public class Quest : ISerializationCallbacks, IGoalStatusUpdate
+{
+    [Serialized]
+    int m_ID;
+
+    [Serialized]
+    QuestSettingsId m_SettingsId = new();
+
+    [Serialized]
+    QuestStatus m_Status;
+
+    [Serialized]
+    List<GoalData> m_GoalData = [];
+
+    [NonSerialized]
+    readonly List<Goal> m_Goals = [];
+
+    // Packed goals whose record is gone: kept as they were, so a save never drops them.
+    [NonSerialized]
+    readonly List<GoalData> m_UnresolvedGoals = [];
+
+    [NonSerialized]
+    IQuestStatusUpdate? m_StatusReceiver;
+
+    /// <summary>An empty quest, as the save reads it.</summary>
+    public Quest()
+    {
+    }
+
+    /// <summary>A new, ready quest with a fresh goal for each goal record of its design.</summary>
+    public Quest(QuestSettingsId questSettingsId, int id)
+    {
+        m_SettingsId = questSettingsId;
+        m_ID = id;
+        m_Status = QuestStatus.Ready;
+        var goals = questSettingsId.GetSettings()?.Goals;
+        if (goals is null)
+            return;
+        foreach (var name in goals.GetChildren())
+        {
+            var goalId = new GoalSettingsId(questSettingsId, name);
+            if (goals.GetChild(name)?.CreateGoal(goalId) is { } goal)
+                m_Goals.Add(goal);
+        }
+    }
+
+    public int ID => m_ID;
+
+    public QuestSettingsId SettingsID => m_SettingsId;
+
+    public IReadOnlyList<Goal> Goals => m_Goals;
+
+    public QuestStatus Status => m_Status;
+
+    /// <summary>Activates the goals; the receiver is told of finished and changed quests.</summary>
+    public void Activate(IQuestStatusUpdate receiver)
+    {
+        m_StatusReceiver = receiver;
+        foreach (var goal in m_Goals)
+            goal.OnActivate(this);
+    }
+
+    public void DeActivate()
+    {
+        foreach (var goal in m_Goals)
+            goal.OnDeActivate();
+        m_StatusReceiver = null;
+    }
+
+    public void SetClaimed() => m_Status = QuestStatus.Claimed;
+
+    public virtual void OnBeforeSerialize()
+    {
+        m_GoalData.Clear();
+        foreach (var goal in m_Goals)
+            m_GoalData.Add(new GoalData { SettingsId = goal.SettingsId, Data = ZipHelper.Compress(SaveJson.ToJson(goal)) });
+        m_GoalData.AddRange(m_UnresolvedGoals);
+    }
+
+    public virtual void OnAfterDeserialize()
+    {
+        m_Goals.Clear();
+        m_UnresolvedGoals.Clear();
+        foreach (var data in m_GoalData)
+        {
+            if (data.SettingsId.GetSettings()?.CreateGoal(data.SettingsId) is not { } goal)
+            {
+                Log.Error("Missing goal settings: " + data.SettingsId.QuestId + "/" + data.SettingsId);
+                m_UnresolvedGoals.Add(data);
+                continue;
+            }
+            SaveJson.ReadInto(ZipHelper.Decompress(data.Data), goal);
+            m_Goals.Add(goal);
+        }
+    }
+
+    public virtual void GoalFinished(Goal goal)
+    {
+        if (m_Goals.TrueForAll(g => g.IsFinished) && m_Status is QuestStatus.Ready or QuestStatus.Active)
+        {
+            m_Status = QuestStatus.Done;
+            m_StatusReceiver?.QuestFinished(this);
+        }
+        else
+        {
+            m_StatusReceiver?.QuestChanged();
+        }
+    }
+
+    public virtual void GoalChanged(Goal goal) => m_StatusReceiver?.QuestChanged();
+}
