@@ -1,5 +1,4 @@
 using Duskmire.Platform;
-using Korvale.Agents;
 using Korvale.Gameplay;
 using Korvale.Settings;
 using Korvale.User;
@@ -11,13 +10,6 @@ namespace Duskmire.Game.Tests.GameData.User;
 /// <summary>The attribute tables and the damage pipeline on the real player and a foe, with the shipped attribute kinds and items.</summary>
 public sealed class AttributesOnAgentsTests : IDisposable
 {
-    sealed class Listener : IAttributeDamageListener
-    {
-        public List<(UserResourceType Type, double Damage, bool Negative)> Heard { get; } = [];
-
-        public void DamageReceived(UserResourceType type, double damage, bool negativeDamage) => Heard.Add((type, damage, negativeDamage));
-    }
-
     static readonly AttributeSettingsID s_Damage = new("Damage");
     static readonly AttributeSettingsID s_Armor = new("Armor");
     static readonly AttributeSettingsID s_ArmorPercent = new("ArmorPercent");
@@ -31,10 +23,7 @@ public sealed class AttributesOnAgentsTests : IDisposable
 
     public AttributesOnAgentsTests()
     {
-        m_Player = m_World.StartUser().Data;
-        m_Player.UserEquipment.RemoveAllItems();
-        m_Player.UserInventory.DeleteAllItems();
-        m_Player.LoadEquipStats();
+        m_Player = m_World.StartBarePlayer();
         EngineRandom.Source = new FixedDraw(0.05f);
     }
 
@@ -66,10 +55,13 @@ public sealed class AttributesOnAgentsTests : IDisposable
 
     static double Buff(AgentData agent, AttributeSettingsID id) => agent.Buffs.GetActiveAttribute(id, out var value) ? value : 0;
 
-    [Fact]
-    public void The_worked_hit_on_real_agents_takes_125_point_2_from_the_foe()
+    /// <summary>
+    /// The sides of the worked hit with shipped kinds: the damage kind gains 1 per level, so level 20
+    /// gives P = 120 as 2 × 10 does; flat bonus 30 and percentage bonus 0.5 on the player, flat
+    /// defence 50 and percentage defence 0.2 on the foe.
+    /// </summary>
+    Foe WorkedHitSides()
     {
-        // The example's numbers put into shipped kinds: the damage kind gains 1 per level, so level 20 gives P = 120 as 2 × 10 does.
         SetLevel(20);
         Wear(EquipmentSlotTypes.Neck, "Wearables/Amulet").GetAttributes()!.Single().Value1 = 30;
         Wear(EquipmentSlotTypes.Hand, "Wearables/Gloves").GetAttributes()!.Single().Value1 = 0.5;
@@ -77,7 +69,14 @@ public sealed class AttributesOnAgentsTests : IDisposable
         var foe = new Foe(30);
         foe.OwnTable.Values["Armor"] = 50;
         foe.OwnTable.Values["ArmorPercent"] = 0.2;
-        var listener = new Listener();
+        return foe;
+    }
+
+    [Fact]
+    public void The_worked_hit_on_real_agents_takes_125_point_2_from_the_foe()
+    {
+        var foe = WorkedHitSides();
+        var listener = new DamageListener();
         foe.Properties.RegisterDamageListener(listener);
         var max = foe.Properties.GetResourceMaxValue(UserResourceType.Health);
 
@@ -102,13 +101,7 @@ public sealed class AttributesOnAgentsTests : IDisposable
     [InlineData(1.0, 0.05, 158.05)]
     public void A_hit_is_scaled_by_the_portion_and_by_the_foes_current_defences(double portion, double armorPercent, double expected)
     {
-        SetLevel(20);
-        Wear(EquipmentSlotTypes.Neck, "Wearables/Amulet").GetAttributes()!.Single().Value1 = 30;
-        Wear(EquipmentSlotTypes.Hand, "Wearables/Gloves").GetAttributes()!.Single().Value1 = 0.5;
-        m_Player.LoadEquipStats();
-        var foe = new Foe(30);
-        foe.OwnTable.Values["Armor"] = 50;
-        foe.OwnTable.Values["ArmorPercent"] = 0.2;
+        var foe = WorkedHitSides();
         if (armorPercent != 0.2)
         {
             // The hammer's use puts its weakness on the target; the buff reaches the pipeline at once.
@@ -166,7 +159,7 @@ public sealed class AttributesOnAgentsTests : IDisposable
         var attacks = AttributesExtension.GetAttackAttributesFromItem(potion)!;
         var health = m_Player.UserProperties.GetResource(UserResourceType.Health)!;
         health.SetValue(10);
-        var listener = new Listener();
+        var listener = new DamageListener();
         m_Player.UserProperties.RegisterDamageListener(listener);
         var foe = new Foe(1);
 

@@ -28,10 +28,7 @@ public sealed class BuffCreationTests : IDisposable
 
     public BuffCreationTests()
     {
-        m_Player = m_World.StartUser().Data;
-        m_Player.UserEquipment.RemoveAllItems();
-        m_Player.UserInventory.DeleteAllItems();
-        m_Player.LoadEquipStats();
+        m_Player = m_World.StartBarePlayer();
     }
 
     public void Dispose() => m_World.Dispose();
