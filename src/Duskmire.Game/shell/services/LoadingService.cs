@@ -103,9 +103,15 @@ public class LoadingService : IInitializable<IContext>
         }
     }
 
-    async Task LoadTask(JobLoadContext current, string toScene)
+    async Task LoadTask(JobLoadContext current, string toScene) =>
+        await m_JobProcessor!.Execute(BuildChangeQueue(current, new JobLoadContext(), toScene));
+
+    /// <summary>
+    /// The eleven jobs of one change from the scene of <paramref name="current"/> to <paramref name="toScene"/>
+    /// through the loading scene of <paramref name="loading"/>; the weights add up to 8.
+    /// </summary>
+    public Queue<Job> BuildChangeQueue(JobLoadContext current, JobLoadContext loading, string toScene)
     {
-        var loading = new JobLoadContext();
         var queue = new Queue<Job>();
         queue.Enqueue(new LoadSceneJob(LoadingSceneName, loading, SceneLoadMode.Additive, true, true, 0));
         queue.Enqueue(new SceneInitJob(loading, m_ServiceManager, m_Context!, 0));
@@ -118,7 +124,7 @@ public class LoadingService : IInitializable<IContext>
         queue.Enqueue(new StartSceneJob(current, m_ServiceManager, 1));
         queue.Enqueue(new LoadCleanupJob(0));
         queue.Enqueue(new UnloadSceneJob(loading, true, 0));
-        await m_JobProcessor!.Execute(queue);
+        return queue;
     }
 
     Task SceneInit(JobLoadContext loadContext) => InitSceneObject(loadContext, m_Context!, m_ServiceManager);
