@@ -4,6 +4,7 @@ using Korvale.Core;
 using Korvale.Settings;
 using Korvale.User.DataModules;
 using Mossgate.Framework.Core;
+using Mossgate.Framework.Screens;
 using Mossgate.Game.Services;
 
 namespace Duskmire.Game.Tests.Shell;
@@ -18,6 +19,8 @@ public sealed class BootFixture : IDisposable
         AppInfo.Reset();
         AppInfo.SetDataDirectory(Path.Combine(m_Root, "data"));
         SettingsManagerBase.Unload();
+        // Another test may have left its own screen table in place.
+        ScreenLoaderAssetBundles.FindScreenSettings = static () => SettingsManagerBase.Get<IScreenSettingsAssetBundleLoader>();
         Host = new HeadlessHost();
         Log = Duskmire.Platform.Log.Capture();
         GameContent.Register();
