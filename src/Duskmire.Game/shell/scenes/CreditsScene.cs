@@ -13,18 +13,14 @@ public class CreditsScene : Mossgate.Game.Scene
     /// <summary>Set in the scene's content.</summary>
     public Mossgate.Game.CreditsScreenHolder? m_CreditsScreenHolder;
 
-    public override async Task Init(IContext gameContext)
-    {
-        SetCamera(m_Camera, false);
-        await base.Init(gameContext);
-    }
-
     public override async Task StartScene()
     {
         await base.StartScene();
         await LoadScreen();
-        SetCamera(m_Camera, true);
+        FinishStart([]);
     }
+
+    protected override Camera? SceneCamera => m_Camera;
 
     public Task LoadScreen() => ShowRootScreen(m_CreditsScreenHolder!, CreditsMainScreen.ID);
 

@@ -20,30 +20,17 @@ public class DynamicDungeonScene : Scene
     public List<PerformanceLimitedObject> m_PerformanceObjects = [];
 
     protected StatisticsService? m_StatisticsService;
-    IPerformanceService? m_PerformanceService;
-
-    public override async Task Init(IContext gameContext)
-    {
-        SetCamera(m_Camera, false);
-        await base.Init(gameContext);
-    }
 
     public override async Task StartScene()
     {
         await base.StartScene();
         await LoadScreen();
         m_StatisticsService?.ClearMissionStatistics();
-        m_PerformanceService = RegisterPerformanceObjects(m_PerformanceObjects);
-        SetCamera(m_Camera, true);
+        FinishStart(m_PerformanceObjects);
     }
 
-    /// <summary>After a start that failed the performance objects were never handed over: nothing to clear then.</summary>
-    public override async Task FinishScene()
-    {
-        m_PerformanceService?.ClearPerformanceObjects();
-        m_PerformanceService = null;
-        await base.FinishScene();
-    }
+
+    protected override Camera? SceneCamera => m_Camera;
 
     public Task LoadScreen() => ShowRootScreen(m_GameScreenHolder!, DungeonMainScreen.ID);
 

@@ -22,13 +22,11 @@ public class MainScene : Scene
 
     readonly MainSceneScreenPreloader m_Preloader = new();
     Task m_Preload = Task.CompletedTask;
-    IPerformanceService? m_PerformanceService;
 
     public override async Task Init(IContext gameContext)
     {
         // The main screen's template loads while the services initialise and start.
         m_Preload = m_Preloader.LoadScreensData();
-        SetCamera(m_Camera, false);
         await base.Init(gameContext);
     }
 
@@ -37,17 +35,11 @@ public class MainScene : Scene
         await base.StartScene();
         await m_Preload;
         await LoadScreen();
-        m_PerformanceService = RegisterPerformanceObjects(m_PerformanceObjects);
-        SetCamera(m_Camera, true);
+        FinishStart(m_PerformanceObjects);
     }
 
-    /// <summary>After a start that failed the performance objects were never handed over: nothing to clear then.</summary>
-    public override async Task FinishScene()
-    {
-        m_PerformanceService?.ClearPerformanceObjects();
-        m_PerformanceService = null;
-        await base.FinishScene();
-    }
+
+    protected override Camera? SceneCamera => m_Camera;
 
     public Task LoadScreen() => ShowRootScreen(m_GameScreenHolder!, MainScreen.ID);
 

@@ -18,10 +18,17 @@ public abstract class Scene : Component, IScene
     /// <summary>The scene's own manager; none for the loading scene, before Init and after the finish.</summary>
     protected IServiceManager<object>? m_ServiceManager;
 
+    /// <summary>The frame-rate service that holds the scene's performance-limited objects, once the start handed them over.</summary>
+    protected IPerformanceService? m_PerformanceService;
+
+    /// <summary>The scene's camera, off from Init to the end of the start so the scene is not drawn while it is prepared; none for scenes without one.</summary>
+    protected virtual Camera? SceneCamera => null;
+
     public IContext? GetContext() => SceneContext;
 
     public virtual Task Init(IContext gameContext)
     {
+        SetCamera(SceneCamera, false);
         ConstructContextAndServices(gameContext);
         m_ServiceManager?.Initialize();
         return Task.CompletedTask;
@@ -34,8 +41,14 @@ public abstract class Scene : Component, IScene
         return Task.CompletedTask;
     }
 
+    /// <summary>
+    /// After a start that failed before it handed its performance-limited objects over there is
+    /// nothing to clear; the finish must still go through, or every later scene change would stop here.
+    /// </summary>
     public virtual Task FinishScene()
     {
+        m_PerformanceService?.ClearPerformanceObjects();
+        m_PerformanceService = null;
         m_ServiceManager?.Deinitialize();
         SceneContext = null;
         m_ServiceManager = null;
@@ -63,14 +76,14 @@ public abstract class Scene : Component, IScene
             manager.ListOnly(service);
     }
 
-    /// <summary>Hands the scene's performance-limited objects, in order, to the frame-rate service found in the scene's locator.</summary>
-    protected IPerformanceService? RegisterPerformanceObjects(IEnumerable<PerformanceLimitedObject> objects)
+    /// <summary>The end of a start: the scene's performance-limited objects, in order, go to the frame-rate service, and the camera comes on.</summary>
+    protected void FinishStart(IEnumerable<PerformanceLimitedObject> performanceObjects)
     {
-        var service = SceneContext?.Locator.Get<IPerformanceService>();
-        if (service is not null)
-            foreach (var performanceObject in objects)
-                service.RegisterObject(performanceObject);
-        return service;
+        m_PerformanceService = SceneContext?.Locator.Get<IPerformanceService>();
+        if (m_PerformanceService is not null)
+            foreach (var performanceObject in performanceObjects)
+                m_PerformanceService.RegisterObject(performanceObject);
+        SetCamera(SceneCamera, true);
     }
 
     /// <summary>Shows the scene's root screen on top of its holder and waits until it is shown.</summary>
@@ -78,8 +91,7 @@ public abstract class Scene : Component, IScene
         where TScreen : Component, IScreenView =>
         await holder.Show(id, addOnTop: true).WaitForShow();
 
-    /// <summary>A scene is not drawn while it is being prepared: its camera is off from Init to the end of its start.</summary>
-    protected static void SetCamera(Camera? camera, bool on)
+    static void SetCamera(Camera? camera, bool on)
     {
         if (camera is not null)
             camera.Enabled = on;

@@ -54,6 +54,7 @@ public class LoadingService : IInitializable<IContext>
         await SceneInit(boot);
         await StartScene(boot);
         await LoadTask(boot, sceneToLoad);
+        Log.Info($"First scene {sceneToLoad} is up.");
         // Measuring is still paused from the frame-rate service's own initialisation.
         m_DynamicFpsService?.StartMeasure();
     });
