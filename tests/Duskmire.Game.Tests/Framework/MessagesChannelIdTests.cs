@@ -30,7 +30,8 @@ public sealed class MessagesChannelIdTests
 
         Assert.Equal(
             ["KEY_SERVICE_ENABLE", "AD_INTERSTITIAL_CLOSED", "USER_RESOURCES_CHANGED", "USER_INVENTORY_CHANGED",
-             "QUEST_ITEM_CRAFT_REFORGE", "SHOW_NO_INTERNET_POPUP", "DUNGEON_LOADED", "DUNGEON_ENDED", "USER_LEVEL_UP", "OPEN_CHEST"],
+             "QUEST_ITEM_CRAFT_REFORGE", "SHOW_NO_INTERNET_POPUP", "DUNGEON_LOADED", "DUNGEON_ENDED", "USER_LEVEL_UP",
+             "QUEST_ENEMY_KILL", "OPEN_CHEST"],
             declared.Select(d => d.Field));
         foreach (var (field, channel) in declared)
         {
@@ -48,7 +49,8 @@ public sealed class MessagesChannelIdTests
         Assert.IsType<MessageChannel<string>>(ChannelId.DUNGEON_LOADED);
         Assert.IsType<MessageChannel<bool, long>>(ChannelId.DUNGEON_ENDED);
         Assert.IsType<MessageChannel<Korvale.User.Inventory.ChestInventoryItem>>(ChannelId.OPEN_CHEST);
-        Assert.All(Declared().Where(d => d.Field is not ("DUNGEON_LOADED" or "DUNGEON_ENDED" or "OPEN_CHEST")),
+        Assert.IsType<MessageChannel<Korvale.Settings.EnemySettingsID, Korvale.Settings.RaritySettingsID, int>>(ChannelId.QUEST_ENEMY_KILL);
+        Assert.All(Declared().Where(d => d.Field is not ("DUNGEON_LOADED" or "DUNGEON_ENDED" or "OPEN_CHEST" or "QUEST_ENEMY_KILL")),
             d => Assert.IsType<MessageChannel>(d.Channel));
     }
 

@@ -1,0 +1,57 @@
+using Duskmire.Platform;
+using Game.Services;
+using Korvale.Game.Utils.Debugging;
+using Mossgate.Framework.Core;
+using Mossgate.Game.Gui;
+using Utils;
+
+namespace Mossgate.Game.Dungeon;
+
+/// <summary>The scene object of a dungeon built from pre-generated rooms: its services, and the dungeon's main screen at its start.</summary>
+public class DynamicDungeonScene : Scene
+{
+    /// <summary>Set in the scene's content.</summary>
+    public Camera? m_Camera;
+
+    /// <summary>Set in the scene's content.</summary>
+    public GameScreenHolder? m_GameScreenHolder;
+
+    /// <summary>Set in the scene's content: objects shown only at a high enough performance tier.</summary>
+    public List<PerformanceLimitedObject> m_PerformanceObjects = [];
+
+    protected StatisticsService? m_StatisticsService;
+
+    public override async Task StartScene()
+    {
+        await base.StartScene();
+        await LoadScreen();
+        m_StatisticsService?.ClearMissionStatistics();
+        FinishStart(m_PerformanceObjects);
+    }
+
+
+    protected override Camera? SceneCamera => m_Camera;
+
+    public Task LoadScreen() => ShowRootScreen(m_GameScreenHolder!, DungeonMainScreen.ID);
+
+    protected override void ConstructContextAndServices(IContext gameContext) => ConstructSceneServices(gameContext, GetServices().ToArray());
+
+    /// <summary>
+    /// A dungeon's services, in order. As they land: the player character after the camera, the
+    /// command service after the holder, then the director and the acts service before the
+    /// statistics; after the debug service the fight service, the roll tables, the drops, the
+    /// inventory controller, the badges, the enemy helper, the enemy cache, the three quest systems
+    /// (tracking only) and the shop.
+    /// </summary>
+    protected virtual List<object> GetServices()
+    {
+        m_StatisticsService = new StatisticsService();
+        return
+        [
+            m_Camera!,
+            m_GameScreenHolder!,
+            m_StatisticsService,
+            new DebugService(),
+        ];
+    }
+}
