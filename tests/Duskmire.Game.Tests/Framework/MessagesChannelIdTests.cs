@@ -32,9 +32,9 @@ public sealed class MessagesChannelIdTests
 
         Assert.Equal(
             ["KEY_SERVICE_ENABLE", "AD_INTERSTITIAL_CLOSED", "USER_RESOURCES_CHANGED", "USER_INVENTORY_CHANGED",
-             "QUEST_ITEM_CRAFT_REFORGE", "SHOW_NO_INTERNET_POPUP", "DUNGEON_LOADED", "DUNGEON_ENDED", "USER_LEVEL_UP",
+             "QUEST_ITEM_CRAFT_REFORGE", "SHOW_NO_INTERNET_POPUP", "DUNGEON_LOADED", "DUNGEON_ENDED", "USER_LEVEL_UP", "OPEN_CHEST",
              "QUEST_ENEMY_KILL", "QUEST_MAP_ITEM_COLLECT", "QUEST_COLLECT_SHOP_FREE_ITEM", "ADD_FREE_SHOP_ITEMS", "ADD_REWARDED_SHOP_ITEMS",
-             "ADD_CHEST_SHOP_ITEMS", "OPEN_CHEST"],
+             "ADD_CHEST_SHOP_ITEMS"],
             declared.Select(d => d.Field));
         foreach (var (field, channel) in declared)
         {
