@@ -39,26 +39,24 @@ public class RollTableService : IInitializable<IContext>, IStarteable
     /// <paramref name="luck"/> has no effect; rarities above the source's rule's maximum are left out.
     /// </summary>
     public InventoryItemCreateData[] GetItems(ItemRollTableSettingsID lootTableId, int level, float luck, RaritySettingsID? rarity) =>
-        Roll(lootTableId.GetSettings(), lootTableId.GetID(), level, rarity, true, null);
+        Roll(lootTableId.GetSettings(), level, rarity, true, null);
 
     /// <summary>A chest's contents, with the table's guaranteed items.</summary>
     public InventoryItemCreateData[] GetItems(ChestsRollTableSettingsID lootTableId, int level, float luck, RaritySettingsID? rarity)
     {
         var table = lootTableId.GetSettings();
-        return Roll(table, lootTableId.GetID(), level, rarity, false, table?.GuaranteedItems);
+        return Roll(table, level, rarity, false, table?.GuaranteedItems);
     }
 
     /// <summary>The shop's free and rewarded-video offers.</summary>
     public InventoryItemCreateData[] GetItems(ShopItemRollTableSettingsID lootTableId, int level, float luck, RaritySettingsID? rarity) =>
-        Roll(lootTableId.GetSettings(), lootTableId.GetID(), level, rarity, false, null);
+        Roll(lootTableId.GetSettings(), level, rarity, false, null);
 
-    InventoryItemCreateData[] Roll(ItemRollTableSettingsBase? table, string tableId, int level, RaritySettingsID? rarity, bool useRarityCap, List<ItemRoll>? guaranteed)
+    InventoryItemCreateData[] Roll(ItemRollTableSettingsBase? table, int level, RaritySettingsID? rarity, bool useRarityCap, List<ItemRoll>? guaranteed)
     {
+        // The settings lookup has logged the missing table.
         if (table is null)
-        {
-            Log.Error("Missing roll table " + tableId);
             return [];
-        }
         var sourceRarity = rarity is null || string.IsNullOrEmpty(rarity.GetID()) ? m_CommonRarity : rarity;
         var userLevel = m_UserData.UserProperties.GetUserLevel();
         var selectors = GetTableSelectors(table);
