@@ -6,4 +6,4 @@ dotnet build -c Release src/Duskmire.Desktop -v q -nologo >/dev/null
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet src/Duskmire.Desktop/bin/Release/net10.0/Duskmire.dll --frames 900 --timing --data-dir "$data" 2>/dev/null | grep '^frames'
+  dotnet src/Duskmire.Desktop/bin/Release/net10.0/Duskmire.dll --scene Sample --frames 900 --timing --data-dir "$data" 2>/dev/null | grep '^frames'

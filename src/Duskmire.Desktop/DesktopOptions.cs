@@ -12,6 +12,9 @@ internal sealed record DesktopOptions
     /// <summary>The save folder in place of the default one.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>A registered scene to open in place of the game (the samples); none boots the game.</summary>
+    public string? Scene { get; init; }
+
     /// <summary>Runs frames as fast as they go and prints frame-time figures at the end.</summary>
     public bool Timing { get; init; }
 
@@ -19,7 +22,7 @@ internal sealed record DesktopOptions
     public IReadOnlyList<(int Frame, float X, float Y)> Taps { get; init; } = [];
 
     public const string Usage =
-        "usage: Duskmire [--frames N] [--screenshot FILE] [--data-dir DIR] [--timing] [--tap FRAME:X,Y]...";
+        "usage: Duskmire [--frames N] [--screenshot FILE] [--data-dir DIR] [--scene NAME] [--timing] [--tap FRAME:X,Y]...";
 
     /// <summary>Parses the arguments; an error text for anything it does not understand.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -50,6 +53,9 @@ internal sealed record DesktopOptions
                         break;
                     case "--data-dir":
                         o = o with { DataDirectory = Path.GetFullPath(Next()) };
+                        break;
+                    case "--scene":
+                        o = o with { Scene = Next() };
                         break;
                     case "--timing":
                         o = o with { Timing = true };

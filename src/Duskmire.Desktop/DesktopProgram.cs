@@ -37,7 +37,16 @@ internal static class DesktopProgram
             return NoDisplayExitCode;
         }
         AppInfo.IsDebugBuild = IsDebugBuild();
-        return host.Run(Content.GameContent.Boot);
+        var unknownScene = false;
+        var code = host.Run(() =>
+        {
+            if (Content.GameContent.Boot(options.Scene))
+                return;
+            unknownScene = true;
+            Console.Error.WriteLine($"There is no scene '{options.Scene}'. Scenes: {string.Join(", ", Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");
+            AppInfo.Quit();
+        });
+        return unknownScene ? UsageExitCode : code;
     }
 
     static bool IsDebugBuild()

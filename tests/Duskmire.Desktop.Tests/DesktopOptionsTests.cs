@@ -8,6 +8,7 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--screenshot", "a.png" }, "needs --frames")]
     [InlineData(new[] { "--tap", "12" }, "FRAME:X,Y")]
     [InlineData(new[] { "--bogus" }, "Unknown argument")]
+    [InlineData(new[] { "--scene" }, "needs a value")]
     public void Bad_command_lines_are_refused_with_a_reason(string[] args, string reason)
     {
         var (options, error) = DesktopOptions.Parse(args);
@@ -18,11 +19,12 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void A_smoke_run_command_line_is_read_whole()
     {
-        var (o, error) = DesktopOptions.Parse(["--frames", "60", "--screenshot", "out/x.png", "--data-dir", "d", "--tap", "30:270.5,480"]);
+        var (o, error) = DesktopOptions.Parse(["--frames", "60", "--screenshot", "out/x.png", "--data-dir", "d", "--scene", "Sample", "--tap", "30:270.5,480"]);
         Assert.Null(error);
         Assert.Equal(60, o!.Frames);
         Assert.True(Path.IsPathRooted(o.ScreenshotPath));
         Assert.True(Path.IsPathRooted(o.DataDirectory));
+        Assert.Equal("Sample", o.Scene);
         Assert.Equal([(30, 270.5f, 480f)], o.Taps);
     }
 

@@ -19,10 +19,10 @@ public sealed class WindowClickTests
             var before = Path.Combine(dir, "before.png");
             var after = Path.Combine(dir, "after.png");
             var data = Path.Combine(dir, "data");
-            var r = ProgramRunner.Run(["--frames", "60", "--screenshot", before, "--data-dir", data]);
+            var r = ProgramRunner.Run(["--scene", "Sample", "--frames", "60", "--screenshot", before, "--data-dir", data]);
             Assert.True(r.ExitCode == 0, r.Errors);
 
-            r = ProgramRunner.Run(["--frames", "240", "--screenshot", after, "--data-dir", data], whileRunning: _ =>
+            r = ProgramRunner.Run(["--scene", "Sample", "--frames", "240", "--screenshot", after, "--data-dir", data], whileRunning: _ =>
             {
                 var window = ProgramRunner.Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Duskmire$")
                     .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];

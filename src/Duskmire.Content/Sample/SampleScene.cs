@@ -127,19 +127,10 @@ public static class SampleScene
         o.AddComponent<ParticleSystemRenderer>().Material = new Material("Particles/Additive");
     }
 
-    static SceneObject Box(string name, Vector3 position, Vector3 size, Color color) =>
-        Shape(name, PrimitiveMesh.Box, position, size, color);
+    static SceneObject Box(string name, Vector3 position, Vector3 size, Color color) => WorldBuild.Box(name, position, size, color);
 
-    static SceneObject Shape(string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = position;
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Color = color;
-        return o;
-    }
+    static SceneObject Shape(string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color) =>
+        WorldBuild.Shape(name, mesh, position, scale, color);
 
     /// <summary>Turns its object slowly, so a screenshot shows the frames advance.</summary>
     sealed class Spinner : Component

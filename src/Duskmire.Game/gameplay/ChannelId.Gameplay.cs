@@ -6,9 +6,6 @@ namespace Mossgate;
 
 public static partial class ChannelId
 {
-    /// <summary>An enemy, once, when it dies: its settings ID, rarity and level.</summary>
-    public static readonly MessageChannel<EnemySettingsID, RaritySettingsID, int> QUEST_ENEMY_KILL = new(nameof(QUEST_ENEMY_KILL));
-
     /// <summary>The drop service, for each item it collects from the ground.</summary>
     public static readonly MessageChannel<ItemSettingsID> QUEST_MAP_ITEM_COLLECT = new(nameof(QUEST_MAP_ITEM_COLLECT));
 

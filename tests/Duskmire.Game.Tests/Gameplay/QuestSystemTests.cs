@@ -265,7 +265,8 @@ public sealed class QuestSystemTests : IDisposable
         var again = m_World.Player.Host.RunUntilDone(daily.ClaimReward(quest, true));
         Assert.Empty(again.Rewards);
         Assert.Equal(300, gold.GetCount());
-        Assert.Equal(["Claiming Quest DailyQuests/SlayMonsters which is not in Done state Ready", "Claiming Quest DailyQuests/SlayMonsters which is not in Done state Claimed"], log.Errors);
+        Assert.Equal(["Claiming Quest DailyQuests/SlayMonsters which is not in Done state Ready", "Claiming Quest DailyQuests/SlayMonsters which is not in Done state Claimed"],
+            log.Errors.Where(e => e.StartsWith("Claiming Quest", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class JobProcessorTests : IDisposable
         }
     }
 
-    sealed class Marker : Component
+    sealed class Marker : Mossgate.Game.Scene
     {
     }
 

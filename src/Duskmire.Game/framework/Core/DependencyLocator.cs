@@ -24,6 +24,12 @@ public class DependencyLocator<TDependencyBase> : ILocator<TDependencyBase>
             RegisterUnderAllTypes(dependency, null);
     }
 
+    /// <summary>
+    /// Lists the object under all its types and nothing more: a manager does not make it one of its
+    /// dependencies, so no lifecycle call of that manager reaches it.
+    /// </summary>
+    public void ListOnly(TDependencyBase dependency) => RegisterUnderAllTypes(dependency, null);
+
     public virtual bool Has<T>() => m_DependencyMap.ContainsKey(typeof(T));
 
     public virtual void Get<T>(out T? result) => result = Get<T>();

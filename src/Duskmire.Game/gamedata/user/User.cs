@@ -41,7 +41,14 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
     {
     }
 
-    public void OnStart() => Load();
+    /// <summary>The start's load completed: the data in memory is the player's own (or a new player's), safe to save.</summary>
+    public bool Started { get; private set; }
+
+    public void OnStart()
+    {
+        Load();
+        Started = true;
+    }
 
     /// <summary>
     /// Loads the save, or starts a new player when there is none. A save that cannot be read is

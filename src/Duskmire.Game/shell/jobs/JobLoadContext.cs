@@ -1,4 +1,5 @@
 using Duskmire.Platform;
+using Mossgate.Game;
 
 namespace Korvale.Core.Jobs;
 
@@ -6,7 +7,7 @@ namespace Korvale.Core.Jobs;
 public class JobLoadContext
 {
     /// <summary>The scene object of the loaded scene, set once that object is initialised; none before.</summary>
-    public object? MainScene;
+    public IScene? MainScene;
 
     /// <summary>The loaded scene, set when the engine reports it loaded.</summary>
     public SceneInstance? Scene;

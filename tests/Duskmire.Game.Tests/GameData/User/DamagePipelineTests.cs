@@ -1,4 +1,3 @@
-using System.Numerics;
 using Duskmire.Platform;
 using Korvale.Settings;
 using Korvale.User.Attributes;
@@ -8,22 +7,6 @@ namespace Duskmire.Game.Tests.GameData.User;
 /// <summary>The damage pipeline on a small set of attribute kinds of its own.</summary>
 public sealed class DamagePipelineTests : IDisposable
 {
-    /// <summary>Every float draw gives the same value.</summary>
-    sealed class FixedDraw(float draw) : IRandomSource
-    {
-        public int Range(int minInclusive, int maxExclusive) => minInclusive;
-
-        public float Range(float minInclusive, float maxInclusive) => draw;
-
-        public float Value => draw;
-
-        public Vector2 InsideUnitCircle => Vector2.Zero;
-
-        public Vector3 OnUnitSphere => Vector3.UnitX;
-
-        public Vector3 InsideUnitSphere => Vector3.Zero;
-    }
-
     /// <summary>An agent's totals as plain numbers.</summary>
     sealed class Totals(params (string Id, double Value)[] values) : IAttributes
     {

@@ -63,6 +63,16 @@ sealed class PlayerFixture : IDisposable
         return user;
     }
 
+    /// <summary>A started player with no items and nothing equipped, its stats reloaded.</summary>
+    public Korvale.User.UserData StartBarePlayer()
+    {
+        var data = StartUser().Data;
+        data.UserEquipment.RemoveAllItems();
+        data.UserInventory.DeleteAllItems();
+        data.LoadEquipStats();
+        return data;
+    }
+
     public void Dispose()
     {
         m_Host.Dispose();

@@ -1,5 +1,4 @@
 using Duskmire.Platform;
-using Korvale.Agents;
 using Korvale.Game.Utils;
 using Korvale.Settings;
 using Korvale.User;
@@ -11,13 +10,6 @@ namespace Duskmire.Game.Tests.GameData.User;
 /// <summary>Levels, experience and resources of the player, on the shipped level property (experience power 10, cap 60).</summary>
 public sealed class PropertiesTests : IDisposable
 {
-    sealed class Listener : IAttributeDamageListener
-    {
-        public List<(UserResourceType Type, double Damage, bool Negative)> Heard { get; } = [];
-
-        public void DamageReceived(UserResourceType type, double damage, bool negativeDamage) => Heard.Add((type, damage, negativeDamage));
-    }
-
     static readonly UserPropertySettingsID s_Level = new("Level");
 
     readonly PlayerFixture m_World = new();
@@ -92,8 +84,8 @@ public sealed class PropertiesTests : IDisposable
     {
         var health = m_Properties.GetResource(UserResourceType.Health)!;
         var max = health.MaxValue;
-        var first = new Listener();
-        var second = new Listener();
+        var first = new DamageListener();
+        var second = new DamageListener();
         m_Properties.RegisterDamageListener(first);
         m_Properties.RegisterDamageListener(second);
         health.SetValue(max * 0.3f);

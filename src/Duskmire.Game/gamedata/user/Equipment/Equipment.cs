@@ -51,10 +51,14 @@ public class Equipment : DataModule, IEquipment
 
     public override void Initialize(IDataModuleProvider provider)
     {
-        if (m_Slots.Count == 0)
+        // A new player, or a module saved without slots, gets every slot. A save that lists only
+        // some slots gets the missing ones, empty and in their place, so equipping one cannot fail.
+        foreach (var type in SlotTypes)
         {
-            foreach (var type in SlotTypes)
-                m_Slots.Add(new EquipmentSlot(type));
+            if (m_Slots.Exists(s => s.Type == type))
+                continue;
+            var at = m_Slots.FindIndex(s => s.Type > type);
+            m_Slots.Insert(at < 0 ? m_Slots.Count : at, new EquipmentSlot(type));
         }
         m_LookUpTable.Clear();
         foreach (var slot in m_Slots)
@@ -95,6 +99,12 @@ public class Equipment : DataModule, IEquipment
         MarkAsDirty();
     }
 
+    public virtual int GetItemUID(EquipmentSlotTypes type) => m_LookUpTable.TryGetValue(type, out var slot) ? slot.ItemUID : -1;
+
+    public virtual int[] GetAllEquippedItems() => [.. m_EquipedUIDs];
+
+    public virtual bool IsEquipped(int uid) => m_EquipedUIDs.Contains(uid);
+
     public virtual void RemoveItem(int itemUID)
     {
         var type = GetEquippedSlotType(itemUID);
@@ -111,12 +121,6 @@ public class Equipment : DataModule, IEquipment
         }
         return EquipmentSlotTypes.None;
     }
-
-    public virtual int GetItemUID(EquipmentSlotTypes type) => m_LookUpTable.TryGetValue(type, out var slot) ? slot.ItemUID : -1;
-
-    public virtual int[] GetAllEquippedItems() => [.. m_EquipedUIDs];
-
-    public virtual bool IsEquipped(int uid) => m_EquipedUIDs.Contains(uid);
 
     public void RemoveAllItems()
     {

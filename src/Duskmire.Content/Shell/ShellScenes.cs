@@ -1,0 +1,128 @@
+using System.Numerics;
+using Duskmire.Platform;
+using Duskmire.Platform.UI;
+using Korvale.Gui;
+using Mossgate.Framework.Screens;
+using Mossgate.Game;
+using Mossgate.Game.Dungeon;
+using Mossgate.Game.Services;
+
+namespace Duskmire.Content.Shell;
+
+/// <summary>
+/// The game's own scenes: the boot scene with the game root, the loading scene with its bar, the
+/// main menu, the tutorial dungeon (an empty room for now) and the credits.
+/// </summary>
+public static class ShellScenes
+{
+    public const string TutorialDungeon = "TutorialDungeon";
+
+    public static void Register()
+    {
+        Scenes.Register(LoadingService.InitSceneName, BuildInit);
+        Scenes.Register(LoadingService.LoadingSceneName, BuildLoading);
+        Scenes.Register(LoadingService.MainSceneName, BuildMain);
+        Scenes.Register(TutorialDungeon, BuildTutorialDungeon);
+        Scenes.Register(LoadingService.CreditsSceneName, BuildCredits);
+    }
+
+    static void BuildInit(SceneInstance scene)
+    {
+        new SceneObject("Game").AddComponent<Mossgate.Game.Game>();
+        var sceneObject = new SceneObject("InitScene").AddComponent<InitScene>();
+        sceneObject.m_GameScreenHolder = ScreenHolder<InitScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
+    }
+
+    static void BuildLoading(SceneInstance scene)
+    {
+        var sceneObject = new SceneObject("LoadingScene").AddComponent<LoadingScene>();
+        Camera(sceneObject.SceneObject, depth: 10);
+        // Above every scene's canvas while the loading scene stands between them.
+        var canvas = UiBuild.Canvas("Loading Canvas", sortOrder: 100, sceneObject.Transform);
+        canvas.SceneObject.AddComponent<Image>().Color = Theme.Background;
+        UiBuild.Label(UiBuild.Place("Caption", canvas, new Vector2(984, 80), new Vector2(0.5f, 0.5f), new Vector2(0, 80)),
+            "Loading...", Theme.HeadingSize, Theme.Text, bold: true);
+        var track = UiBuild.Place("Loading Bar", canvas, new Vector2(800, 40), new Vector2(0.5f, 0.5f), new Vector2(0, -20));
+        UiBuild.Panel(track, Theme.BarTrack, 20);
+        var fill = UiBuild.Rect("Fill", track, new Vector2(0, 40), new Vector2(0f, 0.5f), Vector2.Zero);
+        fill.Pivot = new Vector2(0f, 0.5f);
+        UiBuild.Panel(fill, Theme.Accent, 20);
+        var bar = track.SceneObject.AddComponent<ProgressBarWidget>();
+        bar.m_Type = ProgressBarWidget.Type.Resize;
+        bar.m_FillSizing = ProgressBarWidget.FillSizing.Parent;
+        bar.m_TargetTransform = fill;
+        bar.m_FillAmount = 0f;
+        sceneObject.m_ProgressBar = bar;
+    }
+
+    static void BuildMain(SceneInstance scene)
+    {
+        var sceneObject = new SceneObject("MainScene").AddComponent<MainScene>();
+        sceneObject.m_Camera = Camera(sceneObject.SceneObject, depth: 0);
+        sceneObject.m_GameScreenHolder = ScreenHolder<GameScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
+    }
+
+    static void BuildTutorialDungeon(SceneInstance scene)
+    {
+        var sceneObject = new SceneObject("TutorialDungeon").AddComponent<TutorialDynamicDungeonScene>();
+        var camera = Camera(sceneObject.SceneObject, depth: 0);
+        camera.FieldOfView = 50f;
+        // Above and behind the room's centre, about 55 degrees down.
+        var pitch = 55f * MathUtil.Deg2Rad;
+        camera.Transform.Position = new Vector3(0, MathF.Sin(pitch) * 24f, -MathF.Cos(pitch) * 24f);
+        camera.Transform.LookAt(Vector3.Zero);
+        sceneObject.m_Camera = camera;
+        sceneObject.m_GameScreenHolder = ScreenHolder<GameScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
+
+        WorldBuild.Box("Floor", new Vector3(0, -0.05f, 0), new Vector3(10, 0.1f, 14), Theme.Floor);
+        WorldBuild.Box("Wall North", new Vector3(0, 1, 7), new Vector3(10, 2, 0.4f), Theme.Wall);
+        WorldBuild.Box("Wall West", new Vector3(-5, 1, 0), new Vector3(0.4f, 2, 14), Theme.Wall);
+        WorldBuild.Box("Wall East", new Vector3(5, 1, 0), new Vector3(0.4f, 2, 14), Theme.Wall);
+        WorldBuild.Box("Door", new Vector3(0, 1, 6.75f), new Vector3(1.6f, 2, 0.2f), Theme.Door);
+    }
+
+    static void BuildCredits(SceneInstance scene)
+    {
+        var sceneObject = new SceneObject("CreditsScene").AddComponent<global::Game.CreditsScene>();
+        sceneObject.m_Camera = Camera(sceneObject.SceneObject, depth: 0);
+        sceneObject.m_CreditsScreenHolder = ScreenHolder<CreditsScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
+    }
+
+    static Camera Camera(SceneObject owner, float depth)
+    {
+        var camera = new SceneObject("Camera", owner.Transform).AddComponent<Camera>();
+        camera.IsMain = depth == 0;
+        camera.Depth = depth;
+        camera.ClearColor = Theme.Background;
+        return camera;
+    }
+
+    /// <summary>A canvas with the screen root and the blocker root, and a holder with a transparent blocker and the loading overlay's template.</summary>
+    static THolder ScreenHolder<THolder>(SceneObject owner, int sortOrder) where THolder : SceneScreenHolder
+    {
+        var canvas = UiBuild.Canvas("Canvas", sortOrder, owner.Transform);
+        var screens = UiBuild.Stretch("Screens", canvas);
+        var blockers = UiBuild.Stretch("Blockers", canvas);
+        var holder = new SceneObject("Screen Holder", owner.Transform).AddComponent<THolder>();
+        holder.ScreenRootTransform = screens;
+        holder.InputBlockerRootTransform = blockers;
+        holder.m_InputBlocker = UiBuild.Stretch("Input Blocker", canvas).SceneObject.AddComponent<InputBlocker>();
+        holder.m_ScreenLoadingOverlay = LoadingOverlayTemplate();
+        return holder;
+    }
+
+    static ScreenLoadingOverlay LoadingOverlayTemplate()
+    {
+        var layer = SceneObject.CreateTemplate<RectTransform>("Loading Overlay");
+        var rect = (RectTransform)layer.Transform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        var overlay = layer.AddComponent<ScreenLoadingOverlay>();
+        overlay.CanvasGroup = layer.AddComponent<CanvasGroup>();
+        UiBuild.Label(UiBuild.Place("Text", rect, new Vector2(420, 96), new Vector2(0.5f, 0f), new Vector2(0, 250)),
+            "Loading...", Theme.CaptionSize, Theme.Text);
+        return overlay;
+    }
+
+}

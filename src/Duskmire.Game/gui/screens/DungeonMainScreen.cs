@@ -1,0 +1,8 @@
+using Mossgate.Framework.Screens;
+
+namespace Mossgate.Game.Gui;
+
+/// <summary>A dungeon's root screen (the HUD), shown when the dungeon scene starts.</summary>
+public class DungeonMainScreen : ScreenView<DungeonMainScreen>
+{
+}

@@ -1,0 +1,71 @@
+using Duskmire.Platform;
+using Game.Services;
+using Korvale.Core.Jobs;
+using Korvale.Game;
+using Korvale.User;
+using Mossgate.Framework.Core;
+using Mossgate.Game.Service;
+using Mossgate.Game.Services;
+using Music;
+
+namespace Mossgate.Game;
+
+/// <summary>The game's root: the eleven game-wide services, and the first scene chosen by the player's tutorial flag.</summary>
+public class Game : GameBase
+{
+    public const string MainSceneName = "MainScene";
+    public const string TutorialDungeonSceneName = "TutorialDungeon";
+
+    GameContext? m_GameContext;
+    Korvale.User.User? m_User;
+
+    /// <summary>The game context, once the root is created.</summary>
+    public GameContext? Context => m_GameContext;
+
+    /// <summary>
+    /// The game-wide services; the order is that of registration, initialisation, start, update and
+    /// de-initialisation. Services of parts still to come take their places here:
+    /// AdsService and AnalyticsService after FirebaseService, NotificationService last.
+    /// </summary>
+    protected override object[] GetServices()
+    {
+        m_User = Korvale.User.User.CreateUser(Transform);
+        return
+        [
+            new TimeDateService(),
+            new LoadingService(m_ServiceManager!),
+            m_User,
+            new DynamicFpsService(),
+            new FacebookService(),
+            new FirebaseService(),
+            new AudioManager(),
+            new AudioService(),
+        ];
+    }
+
+    protected override void ConstructContext()
+    {
+        m_GameContext = new GameContext();
+        m_Context = m_GameContext;
+    }
+
+    protected override void LocatorToContext(ILocator<object> locator) => m_GameContext!.Locator = locator;
+
+    protected override void StartGame()
+    {
+        base.StartGame();
+        var finished = m_User!.Data.CommonUserData.TutorialDungeonFinished;
+        var loading = m_GameContext!.Locator.Get<LoadingService>()!;
+        loading.LoadToFirstScene(finished ? MainSceneName : TutorialDungeonSceneName).Forget();
+    }
+
+    /// <summary>
+    /// Closing the window would lose what changed since the last save. Only a completed load may
+    /// save: after a failed one the player in memory is empty and would overwrite the save.
+    /// </summary>
+    protected override void OnApplicationQuitting()
+    {
+        if (m_User is { Started: true } user)
+            user.Save(false);
+    }
+}

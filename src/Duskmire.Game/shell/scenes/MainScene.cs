@@ -1,0 +1,72 @@
+using Duskmire.Platform;
+using Game.Services;
+using Korvale.Game.Utils.Debugging;
+using Korvale.Gameplay;
+using Korvale.Gameplay.Notifications;
+using Korvale.Gameplay.Quests;
+using Korvale.Gameplay.Skills;
+using Mossgate.Framework.Core;
+using Mossgate.Game.Gui;
+using Mossgate.Game.Service;
+using Utils;
+
+namespace Mossgate.Game;
+
+/// <summary>The main menu's scene object: its services, the screen preload, and the main screen at its start.</summary>
+public class MainScene : Scene
+{
+    /// <summary>Set in the scene's content.</summary>
+    public Camera? m_Camera;
+
+    /// <summary>Set in the scene's content.</summary>
+    public GameScreenHolder? m_GameScreenHolder;
+
+    /// <summary>Set in the scene's content: objects shown only at a high enough performance tier.</summary>
+    public List<PerformanceLimitedObject> m_PerformanceObjects = [];
+
+    readonly MainSceneScreenPreloader m_Preloader = new();
+    Task m_Preload = Task.CompletedTask;
+
+    public override async Task Init(IContext gameContext)
+    {
+        // The main screen's template loads while the services initialise and start.
+        m_Preload = m_Preloader.LoadScreensData();
+        await base.Init(gameContext);
+    }
+
+    public override async Task StartScene()
+    {
+        await base.StartScene();
+        await m_Preload;
+        await LoadScreen();
+        FinishStart(m_PerformanceObjects);
+    }
+
+
+    protected override Camera? SceneCamera => m_Camera;
+
+    public Task LoadScreen() => ShowRootScreen(m_GameScreenHolder!, MainScreen.ID);
+
+    protected override void ConstructContextAndServices(IContext gameContext) => ConstructSceneServices(gameContext, GetServices());
+
+    /// <summary>
+    /// The main menu's services, in order. As they land: the command service after the holder, the
+    /// scene's notification service before the badge service, the acts service and the menu hero
+    /// before the roll tables, and the shop and the equip-items service after them.
+    /// </summary>
+    protected virtual object[] GetServices() =>
+    [
+        m_GameScreenHolder!,
+        new DebugService(),
+        new InventoryController(),
+        new SkillService(),
+        new MiniNotificationService(),
+        new DailyQuestSystem(true),
+        new WeeklyQuestSystem(true),
+        new MonthlyQuestSystem(true),
+        new RollTableService(),
+        new StatisticsService(),
+        new InternetCheckerService(),
+        new HealthRegenService(),
+    ];
+}

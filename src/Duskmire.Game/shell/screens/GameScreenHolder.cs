@@ -1,0 +1,46 @@
+using Korvale.User;
+using Mossgate.Framework.Core;
+
+namespace Mossgate.Game;
+
+/// <summary>
+/// The screen holder of the main menu and of every dungeon: it tells the services that follow the
+/// stack of every change of the top screen, and turns the back key on the last screen into the
+/// quit question or into leaving the dungeon.
+/// </summary>
+public class GameScreenHolder : SceneScreenHolder
+{
+    UserData? m_UserData;
+    IScreenChangeListener[] m_Listeners = [];
+
+    protected override void OnInitialize(IContext context)
+    {
+        m_UserData = context.Locator.Get<Korvale.User.User>()?.Data;
+        // The scene's own listeners come first in the locator, then the game-wide ones.
+        m_Listeners = context.Locator.GetAll<IScreenChangeListener>(canBeEmpty: true)!;
+    }
+
+    /// <summary>
+    /// The quit question (main menu, once the equip-and-play tutorial is done) and the leave-dungeon
+    /// form of the lose screen (a dungeon, once the tutorial dungeon is done) open here when those
+    /// screens and the dungeon director exist; until then the back key on the last screen does nothing.
+    /// </summary>
+    protected override void OnCloseLastScreen()
+    {
+    }
+
+    protected override void OnTopScreenChanged(Type? fromScreen, Type newTopScreen)
+    {
+        foreach (var listener in m_Listeners)
+            listener.OnScreenChanged(fromScreen, newTopScreen);
+    }
+
+    protected override void OnScreenClosed(Type closedScreen, Type topScreen)
+    {
+        foreach (var listener in m_Listeners)
+            listener.OnScreenClosed(closedScreen, topScreen);
+    }
+
+    /// <summary>The player's data, taken at initialisation (the back key reads its tutorial flags).</summary>
+    protected UserData? UserData => m_UserData;
+}

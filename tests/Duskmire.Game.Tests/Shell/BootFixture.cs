@@ -1,0 +1,88 @@
+using Duskmire.Content;
+using Duskmire.Platform;
+using Korvale.Core;
+using Korvale.Settings;
+using Korvale.User.DataModules;
+using Mossgate.Framework.Core;
+using Mossgate.Framework.Screens;
+using Mossgate.Game.Services;
+
+namespace Duskmire.Game.Tests.Shell;
+
+/// <summary>The real game booted headless with the real content, in a fresh data folder of its own.</summary>
+public sealed class BootFixture : IDisposable
+{
+    readonly string m_Root = Directory.CreateTempSubdirectory("duskmire-boot-").FullName;
+
+    public BootFixture()
+    {
+        AppInfo.Reset();
+        AppInfo.SetDataDirectory(Path.Combine(m_Root, "data"));
+        SettingsManagerBase.Unload();
+        // Another test may have left its own screen table in place.
+        ScreenLoaderAssetBundles.FindScreenSettings = static () => SettingsManagerBase.Get<IScreenSettingsAssetBundleLoader>();
+        Host = new HeadlessHost();
+        Log = Duskmire.Platform.Log.Capture();
+        GameContent.Register();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public LogCapture Log { get; }
+
+    public string SavePath => LocalDataUtility.PathOf<UserDataManager>();
+
+    /// <summary>Writes a new player's save, with the tutorial dungeon finished when asked, before the game boots.</summary>
+    public void WriteSave(bool tutorialDungeonFinished)
+    {
+        SettingsManagerBase.LoadSetting(0, false);
+        var user = Korvale.User.User.CreateUser(null);
+        user.Initialize(null!);
+        user.InitUser(true);
+        user.Data.CommonUserData.TutorialDungeonFinished = tutorialDungeonFinished;
+        user.Save(true);
+        EngineObject.DestroyImmediate(user.SceneObject);
+    }
+
+    /// <summary>Opens the boot scene, as the program does; the game root is created at once, started on the next frame.</summary>
+    public Mossgate.Game.Game Open()
+    {
+        Scenes.Load(GameContent.FirstScene);
+        return Root!;
+    }
+
+    /// <summary>Boots and runs until the first scene has started.</summary>
+    public Mossgate.Game.Game Boot()
+    {
+        var root = Open();
+        Host.Run(1);
+        WaitForChange();
+        return root;
+    }
+
+    public Mossgate.Game.Game? Root =>
+        Scenes.Persistent.RootObjects.Select(o => o.GetComponent<Mossgate.Game.Game>()).FirstOrDefault(g => g is not null);
+
+    public ILocator<object> GameLocator => Root!.Context!.Locator;
+
+    public LoadingService Loading => GameLocator.Get<LoadingService>()!;
+
+    /// <summary>The scene object of the scene open now.</summary>
+    public Mossgate.Game.IScene? CurrentScene => Loading.CurrentSceneLoadContext?.MainScene;
+
+    public void WaitForChange() =>
+        Assert.True(Host.RunUntil(() => !Loading.IsChangingScene, 1200), "The scene change did not end.");
+
+    /// <summary>The types listed in a locator, in listing order.</summary>
+    public static string[] Listed(ILocator<object> locator) =>
+        locator.GetAll<object>(canBeEmpty: true)!.Select(o => o.GetType().Name).ToArray();
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+        SettingsManagerBase.Unload();
+        AppInfo.Reset();
+        Directory.Delete(m_Root, recursive: true);
+    }
+}

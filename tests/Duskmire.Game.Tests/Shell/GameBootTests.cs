@@ -1,0 +1,237 @@
+using Duskmire.Platform;
+using Korvale.Core.Jobs;
+using Korvale.Gui;
+using Mossgate.Framework.Screens;
+using Mossgate.Framework.Screens.Core;
+using Mossgate.Game;
+using Mossgate.Game.Dungeon;
+using Mossgate.Game.Gui;
+using Mossgate.Game.Services;
+
+namespace Duskmire.Game.Tests.Shell;
+
+/// <summary>The real game booted headless: the first scene, the services and their order, the scene changes and the quit save.</summary>
+public sealed class GameBootTests : IDisposable
+{
+    const float Eighth = 1f / 8f;
+
+    readonly BootFixture m_Game = new();
+
+    public void Dispose() => m_Game.Dispose();
+
+    static Type? TopScreen(IScene? scene) =>
+        ((Component)scene!).SceneObject.GetComponentInChildren<GameScreenHolder>()?.GetTopOnStack()?.GetType();
+
+    [Fact]
+    public void A_new_player_boots_into_the_tutorial_dungeon_whose_set_up_saves_the_player()
+    {
+        Assert.False(File.Exists(m_Game.SavePath));
+
+        m_Game.Boot();
+
+        Assert.IsType<TutorialDynamicDungeonScene>(m_Game.CurrentScene);
+        Assert.Equal("TutorialDungeon", Scenes.Active.Name);
+        Assert.Equal(typeof(DungeonMainScreen), TopScreen(m_Game.CurrentScene));
+        Assert.True(File.Exists(m_Game.SavePath));
+        Assert.Equal(["TutorialDungeon"], Scenes.Loaded.Select(s => s.Name));
+        Assert.Empty(m_Game.Log.Errors);
+    }
+
+    [Fact]
+    public void A_player_who_finished_the_tutorial_dungeon_boots_into_the_main_menu_on_the_main_screen()
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true);
+
+        m_Game.Boot();
+
+        Assert.IsType<MainScene>(m_Game.CurrentScene);
+        Assert.Equal(["MainScene"], Scenes.Loaded.Select(s => s.Name));
+        Assert.Equal(typeof(MainScreen), TopScreen(m_Game.CurrentScene));
+        Assert.Empty(m_Game.Log.Errors);
+    }
+
+    [Fact]
+    public void The_game_wide_services_are_listed_in_their_order_and_each_scene_lists_its_own_first()
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true);
+        m_Game.Boot();
+        string[] global = ["TimeDateService", "LoadingService", "User", "DynamicFpsService", "FacebookService", "FirebaseService", "AudioManager", "AudioService"];
+
+        Assert.Equal(global, BootFixture.Listed(m_Game.GameLocator));
+        Assert.Equal(["GameScreenHolder", "DebugService", "InventoryController", "SkillService", "MiniNotificationService", "DailyQuestSystem",
+            "WeeklyQuestSystem", "MonthlyQuestSystem", "RollTableService", "StatisticsService", "InternetCheckerService", "HealthRegenService", .. global],
+            BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
+
+        RunChange(m_Game.Loading.LoadToInGame("TutorialDungeon"));
+        Assert.Equal(["Camera", "GameScreenHolder", "StatisticsService", "DebugService", "RollTableService", "InventoryController",
+            "MiniNotificationService", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", .. global],
+            BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
+
+        RunChange(m_Game.Loading.LoadToCredits());
+        Assert.IsType<global::Game.CreditsScene>(m_Game.CurrentScene);
+        Assert.Equal(["CreditsScreenHolder", .. global], BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
+        Assert.Empty(m_Game.Log.Errors);
+    }
+
+    [Fact]
+    public void A_scene_finds_the_game_wide_services_but_never_drives_them()
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true);
+        m_Game.Boot();
+        var locator = m_Game.CurrentScene!.GetContext()!.Locator;
+        Assert.Same(m_Game.Loading, locator.Get<LoadingService>());
+
+        // The main menu's finish de-initialises only its own: the loading service still changes scenes after it.
+        RunChange(m_Game.Loading.LoadToMain());
+        RunChange(m_Game.Loading.LoadToMain());
+
+        Assert.IsType<MainScene>(m_Game.CurrentScene);
+    }
+
+    [Fact]
+    public void A_change_is_eleven_jobs_weighing_eight_with_the_loading_scene_first_and_the_target_after_the_old_scene_is_gone()
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true);
+        m_Game.Boot();
+        var jobs = m_Game.Loading.BuildChangeQueue(new JobLoadContext(), new JobLoadContext(), "MainScene").ToArray();
+
+        Assert.Equal(
+            ["LoadSceneJob", "SceneInitJob", "StartSceneJob", "FinishSceneJob", "UnloadSceneJob", "FinishSceneJob",
+             "LoadSceneJob", "SceneInitJob", "StartSceneJob", "LoadCleanupJob", "UnloadSceneJob"],
+            jobs.Select(j => j.GetType().Name));
+        Assert.Equal([0f, 0f, 1f, 1f, 1f, 0f, 3f, 1f, 1f, 0f, 0f], jobs.Select(j => j.LoadProgressWeight));
+    }
+
+    [Fact]
+    public void The_loading_bar_starts_at_zero_climbs_in_eighths_and_stops_at_three_eighths()
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true);
+        m_Game.Boot();
+        var change = m_Game.Loading.LoadToInGame("TutorialDungeon");
+        ProgressBarWidget? bar = null;
+        var seen = new List<float>();
+        while (!change.IsCompleted)
+        {
+            bar ??= Scenes.GetByName("LoadingScene")?.RootObjects.Select(o => o.GetComponent<LoadingScene>()).FirstOrDefault(s => s is not null)?.m_ProgressBar;
+            if (bar is not null && (seen.Count == 0 || seen[^1] != bar.fillAmount))
+                seen.Add(bar.fillAmount);
+            m_Game.Host.Frame();
+            Assert.True(seen.Count < 1000);
+        }
+
+        Assert.True(change.IsCompletedSuccessfully);
+        Assert.NotNull(bar);
+        Assert.Equal(0f, seen[0]);
+        Assert.Equal(seen.Order(), seen);
+        Assert.Contains(seen, v => MathF.Abs(v - 2 * Eighth) < 1e-4f);
+        // Detached when the loading scene finishes, before the target is loaded: the rest of the change runs with the bar at 3/8.
+        Assert.Equal(3 * Eighth, bar!.fillAmount, 1e-4f);
+        Assert.Equal(3 * Eighth, seen.Max(), 1e-4f);
+    }
+
+    [Fact]
+    public void A_second_change_asked_for_while_one_runs_is_refused_and_cancelled_and_the_next_is_accepted()
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true);
+        m_Game.Boot();
+
+        var first = m_Game.Loading.LoadToInGame("TutorialDungeon");
+        var second = m_Game.Loading.LoadToMain();
+
+        Assert.True(second.IsCanceled);
+        Assert.Contains(m_Game.Log.Warnings, w => w.Contains("refused"));
+        RunChange(first);
+        Assert.IsType<TutorialDynamicDungeonScene>(m_Game.CurrentScene);
+
+        RunChange(m_Game.Loading.LoadToMain());
+        Assert.IsType<MainScene>(m_Game.CurrentScene);
+    }
+
+    [Fact]
+    public void After_a_failed_start_the_scene_can_still_be_finished_and_the_next_change_goes_through()
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true);
+        m_Game.Boot();
+        var settings = ScreenLoaderAssetBundles.FindScreenSettings;
+        // The main screen's template cannot be found: the main scene's start fails at its root screen.
+        ScreenLoaderAssetBundles.FindScreenSettings = () => new NoScreens();
+        Task failed;
+        try
+        {
+            failed = m_Game.Loading.LoadToMain();
+            m_Game.WaitForChange();
+        }
+        finally
+        {
+            ScreenLoaderAssetBundles.FindScreenSettings = settings;
+        }
+        Assert.True(failed.IsFaulted);
+        Assert.False(m_Game.Loading.IsChangingScene);
+
+        RunChange(m_Game.Loading.LoadToInGame("TutorialDungeon"));
+
+        Assert.IsType<TutorialDynamicDungeonScene>(m_Game.CurrentScene);
+        Assert.Equal(["TutorialDungeon"], Scenes.Loaded.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void A_change_to_a_scene_without_a_scene_object_logs_it_once_and_stops()
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true);
+        m_Game.Boot();
+        Scenes.Register("Bare", _ => new SceneObject("Nothing"));
+
+        var change = m_Game.Loading.LoadToInGame("Bare");
+        m_Game.WaitForChange();
+
+        Assert.True(change.IsFaulted);
+        Assert.Single(m_Game.Log.Errors, e => e == LoadingService.MissingSceneObjectError);
+        Assert.Equal(["Bare"], Scenes.Loaded.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void Quitting_saves_what_changed_once_the_save_was_loaded()
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true);
+        m_Game.Boot();
+        var user = m_Game.GameLocator.Get<Korvale.User.User>()!;
+        user.Data.CommonUserData.LastShownLevel = 7;
+        user.Data.CommonUserData.MarkAsDirty();
+
+        AppInfo.NotifyQuitting();
+
+        Assert.Equal(7, Reload().Data.CommonUserData.LastShownLevel);
+    }
+
+    [Fact]
+    public void Quitting_before_the_save_was_loaded_leaves_the_file_alone()
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true);
+        var before = File.ReadAllBytes(m_Game.SavePath);
+
+        // Created but not yet started: the player in memory is still empty.
+        m_Game.Open();
+        AppInfo.NotifyQuitting();
+
+        Assert.Equal(before, File.ReadAllBytes(m_Game.SavePath));
+    }
+
+    Korvale.User.User Reload()
+    {
+        var user = Korvale.User.User.CreateUser(null);
+        user.Initialize(null!);
+        user.Load();
+        return user;
+    }
+
+    void RunChange(Task change)
+    {
+        m_Game.Host.RunUntilDone(change, 1200);
+        Assert.True(change.IsCompletedSuccessfully);
+    }
+
+    sealed class NoScreens : IScreenSettingsAssetBundleLoader
+    {
+        public Utils.AssetReferenceAuto? GetScreenAsset(Type type) => null;
+    }
+}
