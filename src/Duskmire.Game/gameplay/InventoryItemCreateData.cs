@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cloud;
 using Korvale.Settings;
 
 namespace Korvale.Gameplay;
@@ -30,6 +31,11 @@ public class InventoryItemCreateData
 
     /// <summary>A field-by-field copy; the IDs are shared, being immutable.</summary>
     public InventoryItemCreateData(InventoryItemCreateData copy) : this(copy.ItemID, copy.RarityID, copy.Level, copy.Amount)
+    {
+    }
+
+    /// <summary>A record of a rolled item's ID, rarity, level and amount.</summary>
+    public InventoryItemCreateData(ItemCloudData roll) : this(roll.ItemID, roll.RarityID, roll.Level, roll.Amount)
     {
     }
 

@@ -1,4 +1,6 @@
 using System.Reflection;
+using Korvale.Gameplay;
+using Korvale.Settings;
 using Mossgate;
 using Mossgate.Framework.Commands;
 using Mossgate.Framework.Core;
@@ -30,8 +32,9 @@ public sealed class MessagesChannelIdTests
 
         Assert.Equal(
             ["KEY_SERVICE_ENABLE", "AD_INTERSTITIAL_CLOSED", "USER_RESOURCES_CHANGED", "USER_INVENTORY_CHANGED",
-             "QUEST_ITEM_CRAFT_REFORGE", "SHOW_NO_INTERNET_POPUP", "DUNGEON_LOADED", "DUNGEON_ENDED", "USER_LEVEL_UP",
-             "QUEST_ENEMY_KILL", "OPEN_CHEST"],
+             "QUEST_ITEM_CRAFT_REFORGE", "SHOW_NO_INTERNET_POPUP", "DUNGEON_LOADED", "DUNGEON_ENDED", "USER_LEVEL_UP", "QUEST_ENEMY_KILL", "OPEN_CHEST",
+             "QUEST_MAP_ITEM_COLLECT", "QUEST_COLLECT_SHOP_FREE_ITEM", "ADD_FREE_SHOP_ITEMS", "ADD_REWARDED_SHOP_ITEMS",
+             "ADD_CHEST_SHOP_ITEMS"],
             declared.Select(d => d.Field));
         foreach (var (field, channel) in declared)
         {
@@ -49,8 +52,15 @@ public sealed class MessagesChannelIdTests
         Assert.IsType<MessageChannel<string>>(ChannelId.DUNGEON_LOADED);
         Assert.IsType<MessageChannel<bool, long>>(ChannelId.DUNGEON_ENDED);
         Assert.IsType<MessageChannel<Korvale.User.Inventory.ChestInventoryItem>>(ChannelId.OPEN_CHEST);
-        Assert.IsType<MessageChannel<Korvale.Settings.EnemySettingsID, Korvale.Settings.RaritySettingsID, int>>(ChannelId.QUEST_ENEMY_KILL);
-        Assert.All(Declared().Where(d => d.Field is not ("DUNGEON_LOADED" or "DUNGEON_ENDED" or "OPEN_CHEST" or "QUEST_ENEMY_KILL")),
+        Assert.IsType<MessageChannel<EnemySettingsID, RaritySettingsID, int>>(ChannelId.QUEST_ENEMY_KILL);
+        Assert.IsType<MessageChannel<ItemSettingsID>>(ChannelId.QUEST_MAP_ITEM_COLLECT);
+        Assert.IsType<MessageChannel<ItemSettingsID>>(ChannelId.QUEST_COLLECT_SHOP_FREE_ITEM);
+        Assert.IsType<MessageChannel<List<InventoryItemCreateData>, int>>(ChannelId.ADD_FREE_SHOP_ITEMS);
+        Assert.IsType<MessageChannel<List<InventoryItemCreateData>, int>>(ChannelId.ADD_REWARDED_SHOP_ITEMS);
+        Assert.IsType<MessageChannel<ChestSettings, int, RaritySettingsID>>(ChannelId.ADD_CHEST_SHOP_ITEMS);
+        string[] payloads = ["DUNGEON_LOADED", "DUNGEON_ENDED", "OPEN_CHEST", "QUEST_ENEMY_KILL", "QUEST_MAP_ITEM_COLLECT",
+            "QUEST_COLLECT_SHOP_FREE_ITEM", "ADD_FREE_SHOP_ITEMS", "ADD_REWARDED_SHOP_ITEMS", "ADD_CHEST_SHOP_ITEMS"];
+        Assert.All(Declared().Where(d => !payloads.Contains(d.Field)),
             d => Assert.IsType<MessageChannel>(d.Channel));
     }
 

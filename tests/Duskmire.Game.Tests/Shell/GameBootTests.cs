@@ -58,11 +58,13 @@ public sealed class GameBootTests : IDisposable
         string[] global = ["TimeDateService", "LoadingService", "User", "DynamicFpsService", "FacebookService", "FirebaseService", "AudioManager", "AudioService"];
 
         Assert.Equal(global, BootFixture.Listed(m_Game.GameLocator));
-        Assert.Equal(["GameScreenHolder", "DebugService", "StatisticsService", "InternetCheckerService", "HealthRegenService", .. global],
+        Assert.Equal(["GameScreenHolder", "DebugService", "InventoryController", "SkillService", "MiniNotificationService", "DailyQuestSystem",
+            "WeeklyQuestSystem", "MonthlyQuestSystem", "RollTableService", "StatisticsService", "InternetCheckerService", "HealthRegenService", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToInGame("TutorialDungeon"));
-        Assert.Equal(["Camera", "GameScreenHolder", "StatisticsService", "DebugService", .. global],
+        Assert.Equal(["Camera", "GameScreenHolder", "StatisticsService", "DebugService", "RollTableService", "InventoryController",
+            "MiniNotificationService", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToCredits());

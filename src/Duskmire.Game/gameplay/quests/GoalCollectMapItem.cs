@@ -1,46 +1,20 @@
-using System.Globalization;
-using Duskmire.Platform.Serialization;
+using Korvale.Settings;
 using Korvale.Settings.Quests;
+using Mossgate;
+using Mossgate.Framework.Core;
 
 namespace Korvale.Gameplay.Quests;
 
-/// <summary>Pick up so many items on the map.</summary>
-public sealed class GoalCollectMapItem : Goal
+/// <summary>Pick up so many items on the map, of any kind.</summary>
+public sealed class GoalCollectMapItem : ItemGoal
 {
-    [Serialized]
-    int m_ItemCountGoal;
-
-    [Serialized]
-    int m_ItemCount;
-
-    public GoalCollectMapItem()
+    public GoalCollectMapItem(GoalSettingsId settingsId, int itemCountGoal) : base(settingsId, itemCountGoal)
     {
     }
 
-    public GoalCollectMapItem(GoalSettingsId settingsId, int itemCountGoal) : base(settingsId) => m_ItemCountGoal = itemCountGoal;
+    protected override void OnActivate() => Messages.Subscribe(ChannelId.QUEST_MAP_ITEM_COLLECT, OnCollect);
 
-    public int ItemCount => m_ItemCount;
+    protected override void OnDeActivate() => Messages.Unsubscribe(ChannelId.QUEST_MAP_ITEM_COLLECT, OnCollect);
 
-    public int ItemCountGoal => m_ItemCountGoal;
-
-    /// <summary>Counts one pickup; the goal is done once the count reaches its target.</summary>
-    public void AddItem()
-    {
-        if (IsFinished)
-            return;
-        m_ItemCount++;
-        if (m_ItemCount >= m_ItemCountGoal)
-        {
-            Status = GoalStatus.Done;
-            m_StatusReceiver?.GoalFinished(this);
-        }
-        else
-        {
-            m_StatusReceiver?.GoalChanged(this);
-        }
-    }
-
-    public override float GetProgress() => m_ItemCountGoal <= 0 ? 1f : (float)m_ItemCount / m_ItemCountGoal;
-
-    public override string GetProgressText() => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", m_ItemCount, m_ItemCountGoal);
+    void OnCollect(ItemSettingsID item) => CountItem();
 }

@@ -50,8 +50,8 @@ public class Quest : ISerializationCallbacks, IGoalStatusUpdate
         foreach (var name in goals.GetChildren())
         {
             var goalId = new GoalSettingsId(questSettingsId, name);
-            if (goals.GetChild(name)?.CreateGoal(goalId) is { } goal)
-                m_Goals.Add(goal);
+            if (goals.GetChild(name) is GoalSettings settings)
+                m_Goals.Add(settings.CreateGoal(goalId));
         }
     }
 
@@ -63,20 +63,37 @@ public class Quest : ISerializationCallbacks, IGoalStatusUpdate
 
     public QuestStatus Status => m_Status;
 
-    /// <summary>Activates the goals; the receiver is told of finished and changed quests.</summary>
-    public void Activate(IQuestStatusUpdate receiver)
+    /// <summary>Starts the goals listening; a done or claimed quest is left alone.</summary>
+    public void Activate(IQuestStatusUpdate statusReceiver)
     {
-        m_StatusReceiver = receiver;
+        if (m_Status is QuestStatus.Done or QuestStatus.Claimed)
+            return;
+        m_StatusReceiver = statusReceiver;
         foreach (var goal in m_Goals)
-            goal.OnActivate(this);
+            goal.Activate(this);
     }
 
+    /// <summary>Stops every goal listening, done or not.</summary>
     public void DeActivate()
     {
         foreach (var goal in m_Goals)
-            goal.OnDeActivate();
-        m_StatusReceiver = null;
+            goal.DeActivate();
     }
+
+    /// <summary>The mean of the goals' progress; 0 for a quest without goals.</summary>
+    public float GetProgress()
+    {
+        if (m_Goals.Count == 0)
+            return 0f;
+        var sum = 0f;
+        foreach (var goal in m_Goals)
+            sum += goal.GetProgress();
+        return sum / m_Goals.Count;
+    }
+
+    public bool IsClaimed() => m_Status == QuestStatus.Claimed;
+
+    public bool IsDone() => m_Status == QuestStatus.Done;
 
     public void SetClaimed() => m_Status = QuestStatus.Claimed;
 
@@ -94,28 +111,26 @@ public class Quest : ISerializationCallbacks, IGoalStatusUpdate
         m_UnresolvedGoals.Clear();
         foreach (var data in m_GoalData)
         {
-            if (data.SettingsId.GetSettings()?.CreateGoal(data.SettingsId) is not { } goal)
+            if (data.SettingsId.GetSettings() is not { } settings)
             {
                 Log.Error("Missing goal settings: " + data.SettingsId.QuestId + "/" + data.SettingsId);
                 m_UnresolvedGoals.Add(data);
                 continue;
             }
+            // The saved target and status win over the record's: the record gives only the kind and the text.
+            var goal = settings.CreateGoal(data.SettingsId);
             SaveJson.ReadInto(ZipHelper.Decompress(data.Data), goal);
             m_Goals.Add(goal);
         }
     }
 
+    /// <summary>Done once every goal is done (a quest without goals never is); the system is told.</summary>
     public virtual void GoalFinished(Goal goal)
     {
-        if (m_Goals.TrueForAll(g => g.IsFinished) && m_Status is QuestStatus.Ready or QuestStatus.Active)
-        {
-            m_Status = QuestStatus.Done;
-            m_StatusReceiver?.QuestFinished(this);
-        }
-        else
-        {
-            m_StatusReceiver?.QuestChanged();
-        }
+        if (m_Status == QuestStatus.Done || m_Goals.Count == 0 || !m_Goals.TrueForAll(g => g.IsFinished))
+            return;
+        m_Status = QuestStatus.Done;
+        m_StatusReceiver?.QuestFinished(this);
     }
 
     public virtual void GoalChanged(Goal goal) => m_StatusReceiver?.QuestChanged();

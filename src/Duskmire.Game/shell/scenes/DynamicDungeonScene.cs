@@ -1,6 +1,9 @@
 using Duskmire.Platform;
 using Game.Services;
 using Korvale.Game.Utils.Debugging;
+using Korvale.Gameplay;
+using Korvale.Gameplay.Notifications;
+using Korvale.Gameplay.Quests;
 using Mossgate.Framework.Core;
 using Mossgate.Game.Gui;
 using Utils;
@@ -39,9 +42,8 @@ public class DynamicDungeonScene : Scene
     /// <summary>
     /// A dungeon's services, in order. As they land: the player character after the camera, the
     /// command service after the holder, then the director and the acts service before the
-    /// statistics; after the debug service the fight service, the roll tables, the drops, the
-    /// inventory controller, the badges, the enemy helper, the enemy cache, the three quest systems
-    /// (tracking only) and the shop.
+    /// statistics; the fight service before the roll tables, the drops after them, the enemy helper
+    /// and the enemy cache after the badges, and the shop last. The quest systems only track here.
     /// </summary>
     protected virtual List<object> GetServices()
     {
@@ -52,6 +54,12 @@ public class DynamicDungeonScene : Scene
             m_GameScreenHolder!,
             m_StatisticsService,
             new DebugService(),
+            new RollTableService(),
+            new InventoryController(),
+            new MiniNotificationService(),
+            new DailyQuestSystem(false),
+            new WeeklyQuestSystem(false),
+            new MonthlyQuestSystem(false),
         ];
     }
 }

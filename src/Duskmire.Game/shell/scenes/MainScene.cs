@@ -1,6 +1,10 @@
 using Duskmire.Platform;
 using Game.Services;
 using Korvale.Game.Utils.Debugging;
+using Korvale.Gameplay;
+using Korvale.Gameplay.Notifications;
+using Korvale.Gameplay.Quests;
+using Korvale.Gameplay.Skills;
 using Mossgate.Framework.Core;
 using Mossgate.Game.Gui;
 using Mossgate.Game.Service;
@@ -46,15 +50,21 @@ public class MainScene : Scene
     protected override void ConstructContextAndServices(IContext gameContext) => ConstructSceneServices(gameContext, GetServices());
 
     /// <summary>
-    /// The main menu's services, in order. Between the debug service and the statistics service come,
-    /// as they land: the command service (after the holder), the inventory controller, the skill
-    /// service, the scene's notification service, the badge service, the daily, weekly and monthly
-    /// quest systems, the acts service, the menu hero, the roll tables, the shop and the equip-items service.
+    /// The main menu's services, in order. As they land: the command service after the holder, the
+    /// scene's notification service before the badge service, the acts service and the menu hero
+    /// before the roll tables, and the shop and the equip-items service after them.
     /// </summary>
     protected virtual object[] GetServices() =>
     [
         m_GameScreenHolder!,
         new DebugService(),
+        new InventoryController(),
+        new SkillService(),
+        new MiniNotificationService(),
+        new DailyQuestSystem(true),
+        new WeeklyQuestSystem(true),
+        new MonthlyQuestSystem(true),
+        new RollTableService(),
         new StatisticsService(),
         new InternetCheckerService(),
         new HealthRegenService(),

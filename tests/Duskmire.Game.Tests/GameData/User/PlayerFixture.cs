@@ -45,6 +45,9 @@ sealed class PlayerFixture : IDisposable
 
     public StoppedClock Clock { get; } = new(new DateTime(2024, 3, 5, 12, 0, 0));
 
+    /// <summary>The headless engine, for tests that wait frames.</summary>
+    public HeadlessHost Host => m_Host;
+
     public string DataPath => m_Folder.Path;
 
     public string SavePath => Path.Combine(m_Folder.Path, "UserDataManager.json");

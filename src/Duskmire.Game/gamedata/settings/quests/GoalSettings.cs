@@ -3,22 +3,21 @@ using Utils;
 
 namespace Korvale.Settings.Quests;
 
-// Each goal kind makes the live goal that the quests track (CreateGoal); the goal objects come with
-// the quests themselves and the factories join these records then.
-
 /// <summary>The base of every goal design: its description.</summary>
 public abstract class GoalSettings : SettingsAsset
 {
     public LocalizedTermId Description = new();
 
-    /// <summary>A fresh goal of this kind for the goal ID; none for kinds whose goals are not built yet.</summary>
-    public virtual Goal? CreateGoal(GoalSettingsId id) => null;
+    /// <summary>A new live goal of this kind for the goal ID, on every call.</summary>
+    public abstract Goal CreateGoal(GoalSettingsId id);
 }
 
 /// <summary>Collect free items in the shop.</summary>
 public class GoalCollectItemInShopSettings : GoalSettings
 {
     public int ItemCount;
+
+    public override Goal CreateGoal(GoalSettingsId id) => new GoalCollectFreeItemInShop(id, ItemCount);
 }
 
 /// <summary>Pick up items in dungeons.</summary>
@@ -26,13 +25,15 @@ public class GoalCollectMapItemSettings : GoalSettings
 {
     public int ItemCount;
 
-    public override Goal? CreateGoal(GoalSettingsId id) => new GoalCollectMapItem(id, ItemCount);
+    public override Goal CreateGoal(GoalSettingsId id) => new GoalCollectMapItem(id, ItemCount);
 }
 
 /// <summary>Upgrade (reforge) items.</summary>
 public class GoalCraftReforgeItemSettings : GoalSettings
 {
     public int ItemCount;
+
+    public override Goal CreateGoal(GoalSettingsId id) => new GoalCraftReforgeItem(id, ItemCount);
 }
 
 /// <summary>Pick up a given item in dungeons.</summary>
@@ -44,6 +45,8 @@ public class GoalFindMapItemSettings : GoalSettings
     ItemSettingsID m_ItemId = new();
 
     public ItemSettingsID ItemId => m_ItemId;
+
+    public override Goal CreateGoal(GoalSettingsId id) => new GoalFindMapItem(id, m_ItemId, ItemCount);
 }
 
 /// <summary>Kill enemies of a tier.</summary>
@@ -52,6 +55,8 @@ public class GoalKillEnemiesSettings : GoalSettings
     public int KillEnemies;
 
     public EnemyTier EnemyTier;
+
+    public override Goal CreateGoal(GoalSettingsId id) => new GoalKillEnemy(id, KillEnemies, EnemyTier);
 }
 
 /// <summary>Kill enemies of a rarity.</summary>
@@ -60,6 +65,8 @@ public class GoalKillEnemyRaritySettings : GoalSettings
     public int KillEnemies;
 
     public RaritySettingsID RaritySettingsID = new();
+
+    public override Goal CreateGoal(GoalSettingsId id) => new GoalKillEnemyRarity(id, KillEnemies, RaritySettingsID);
 }
 
 /// <summary>Kill a given kind of enemy.</summary>
@@ -68,6 +75,8 @@ public class GoalKillSpecificEnemiesSettings : GoalSettings
     public int KillEnemies;
 
     public EnemySettingsID SpecificEnemy = new();
+
+    public override Goal CreateGoal(GoalSettingsId id) => new GoalKillSpecificEnemy(id, SpecificEnemy, KillEnemies);
 }
 
 /// <summary>Kill a given kind of enemy at a rarity.</summary>
@@ -78,4 +87,6 @@ public class GoalKillSpecificEnemyRaritySettings : GoalSettings
     public EnemySettingsID SpecificEnemy = new();
 
     public RaritySettingsID Rarity = new();
+
+    public override Goal CreateGoal(GoalSettingsId id) => new GoalKillSpecificEnemyRarity(id, SpecificEnemy, Rarity, KillEnemies);
 }
