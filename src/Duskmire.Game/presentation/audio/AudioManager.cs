@@ -39,6 +39,9 @@ public class AudioManager : IInitializable<IContext>, IUpdateable, IStarteable, 
 
     public virtual void DeInitialize()
     {
+        // The root ends with the run; a sound asked for after it must not reach a pool that is gone.
+        if (Instance == this)
+            Instance = null;
     }
 
     /// <summary>Drives the running actions with the frame's game time; finished ones give their sources back.</summary>
