@@ -34,6 +34,11 @@ public class InventoryItemCreateData
     {
     }
 
+    /// <summary>A record of an item in the inventory (its ID, rarity and level) with an amount.</summary>
+    public InventoryItemCreateData(Korvale.User.Inventory.InventoryItem item, int amount) : this(item.SettingsID, item.GetRarityID(), item.GetLevel(), amount)
+    {
+    }
+
     /// <summary>A record of a rolled item's ID, rarity, level and amount.</summary>
     public InventoryItemCreateData(ItemCloudData roll) : this(roll.ItemID, roll.RarityID, roll.Level, roll.Amount)
     {

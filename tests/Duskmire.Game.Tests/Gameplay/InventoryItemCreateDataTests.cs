@@ -66,4 +66,16 @@ public class InventoryItemCreateDataTests
         Assert.Null(empty.RarityID);
         Assert.Equal((0, 0), (empty.Level, empty.Amount));
     }
+
+    [Fact]
+    public void A_record_of_an_inventory_item_takes_its_id_rarity_and_level_and_the_amount_given()
+    {
+        using var folder = Items();
+        folder.Load();
+        var sword = new Korvale.User.Inventory.WeaponInventoryItem(7, Make("Weapons/Sword", "R3", 12, 1));
+
+        var record = new InventoryItemCreateData(sword, 4);
+
+        Assert.Equal(("Weapons/Sword", "R3", 12, 4), (record.ItemID.ToString(), record.RarityID?.ToString(), record.Level, record.Amount));
+    }
 }
