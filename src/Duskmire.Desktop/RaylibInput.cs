@@ -41,8 +41,8 @@ internal sealed class RaylibInput : IInputSource
 
     /// <summary>
     /// A press and its release always arrive in different frames, so the UI sees both ends of a
-    /// tap: a tap quicker than a frame, and the smoke runs' scripted taps (down on their frame,
-    /// up on the next).
+    /// tap: a press and release the window reports in one frame, and the smoke runs' scripted
+    /// taps (down on their frame, up on the next).
     /// </summary>
     void ApplyDeferredEdges(RawInput into)
     {
