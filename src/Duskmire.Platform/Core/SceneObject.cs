@@ -44,6 +44,7 @@ public sealed class SceneObject : EngineObject
         else if (template)
         {
             m_IsTemplate = true;
+            Scenes.AdoptTemplate(this);
         }
         else
         {
@@ -59,7 +60,10 @@ public sealed class SceneObject : EngineObject
     public static SceneObject Create<TTransform>(string name, Transform? parent = null) where TTransform : Transform =>
         new(name, parent, typeof(TTransform), false);
 
-    /// <summary>Creates a template root: outside every scene, never updated, copied by instantiation.</summary>
+    /// <summary>
+    /// Creates a template root: outside every scene, never updated, copied by instantiation. A
+    /// template made while a scene is being built is that scene's: it goes when the scene unloads.
+    /// </summary>
     public static SceneObject CreateTemplate(string name) => new(name, null, typeof(Transform), true);
 
     /// <summary>Creates a template root with a transform of a given kind.</summary>

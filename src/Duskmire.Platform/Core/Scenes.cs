@@ -15,6 +15,7 @@ public sealed class SceneInstance
 {
     static int s_NextHandle;
     internal readonly List<SceneObject> m_Roots = [];
+    internal readonly List<SceneObject> m_Templates = [];
 
     internal SceneInstance(string name)
     {
@@ -178,6 +179,9 @@ public static class Scenes
 
     internal static SceneInstance TargetForNewObjects() => s_Building ?? Active;
 
+    /// <summary>A template made by a scene's builder lives as long as that scene.</summary>
+    internal static void AdoptTemplate(SceneObject template) => s_Building?.m_Templates.Add(template);
+
     /// <summary>
     /// Moves a root to another scene and gives it that scene's state: into a loaded scene it
     /// wakes (or stays awake), into one being built it sleeps until the build ends. A root its
@@ -327,6 +331,9 @@ public static class Scenes
         foreach (var root in scene.m_Roots.ToArray())
             EngineObject.DestroyImmediate(root);
         scene.m_Roots.Clear();
+        foreach (var template in scene.m_Templates)
+            EngineObject.DestroyImmediate(template);
+        scene.m_Templates.Clear();
         scene.IsLoaded = false;
         s_Loaded.Remove(scene);
         if (s_Active == scene)

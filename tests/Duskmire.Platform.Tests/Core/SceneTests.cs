@@ -210,4 +210,19 @@ public sealed class SceneTests : IDisposable
         public int Created;
         protected override void OnCreate() => Created++;
     }
+
+    [Fact]
+    public void A_template_made_by_a_scene_builder_goes_with_its_scene_and_other_templates_stay()
+    {
+        SceneObject? own = null;
+        Scenes.Register("WithTemplate", _ => own = SceneObject.CreateTemplate("overlay"));
+        var loose = SceneObject.CreateTemplate("asset");
+        Scenes.Load("WithTemplate");
+        Assert.False(own!.IsDestroyed);
+
+        Scenes.Load("A");
+
+        Assert.True(own.IsDestroyed);
+        Assert.False(loose.IsDestroyed);
+    }
 }
