@@ -43,14 +43,14 @@ public static class UiBuild
         return rt;
     }
 
+    /// <summary>A template root that fills whatever it is placed under.</summary>
+    public static RectTransform FillingTemplate(string name) =>
+        Fill((RectTransform)SceneObject.CreateTemplate<RectTransform>(name).Transform, 0);
+
     /// <summary>The root of a screen template: it fills the screen root, with the screen and the canvas group its fades drive.</summary>
     public static TScreen ScreenTemplate<TScreen>(bool transparent) where TScreen : Mossgate.Framework.Screens.Screen
     {
-        var root = SceneObject.CreateTemplate<RectTransform>(typeof(TScreen).Name);
-        var rt = (RectTransform)root.Transform;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
+        var root = FillingTemplate(typeof(TScreen).Name).SceneObject;
         var screen = root.AddComponent<TScreen>();
         screen.CanvasGroup = root.AddComponent<CanvasGroup>();
         screen.IsTransparentScreen = transparent;
@@ -58,9 +58,11 @@ public static class UiBuild
     }
 
     /// <summary>A rectangle filling its parent less an inset on every side.</summary>
-    public static RectTransform Stretch(string name, Transform parent, float inset = 0)
+    public static RectTransform Stretch(string name, Transform parent, float inset = 0) =>
+        Fill((RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform, inset);
+
+    static RectTransform Fill(RectTransform rt, float inset)
     {
-        var rt = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
         rt.Pivot = new Vector2(0.5f, 0.5f);

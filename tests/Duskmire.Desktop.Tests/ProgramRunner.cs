@@ -16,15 +16,7 @@ internal static class ProgramRunner
     public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120,
         Action<Process>? whileRunning = null)
     {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(ProgramPath);
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
+        var psi = StartInfo("dotnet", [ProgramPath, .. args]);
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");
@@ -53,9 +45,7 @@ internal static class ProgramRunner
     /// <summary>Runs a command of the virtual screen's tools (xdotool) and returns what it printed.</summary>
     public static string Tool(string file, params string[] args)
     {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
+        var psi = StartInfo(file, args);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"{file} did not start.");
         var output = p.StandardOutput.ReadToEnd();
         if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
@@ -66,6 +56,14 @@ internal static class ProgramRunner
         if (p.ExitCode != 0)
             throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
         return output;
+    }
+
+    static ProcessStartInfo StartInfo(string file, IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        return psi;
     }
 
     public static bool HasTool(string name) =>

@@ -73,13 +73,11 @@ public static class SampleUi
         protected override void OnBegin()
         {
             var rt = (RectTransform)Transform;
-            Tweens.To(() => rt.AnchoredPosition.X, x => rt.AnchoredPosition = new Vector2(x, rt.AnchoredPosition.Y), Theme.SafeMargin, 0.6f)
+            // Targeted at the rectangle: the tween goes when the toast does.
+            rt.TweenAnchoredPosition(new Vector2(Theme.SafeMargin, rt.AnchoredPosition.Y), 0.6f)
                 .SetEase(Ease.OutCubic)
                 .SetDelay(0.3f)
-                .SetLoops(-1, LoopType.Yoyo)
-                .SetTarget(this);
+                .SetLoops(-1, LoopType.Yoyo);
         }
-
-        protected override void OnDestroy() => Tweens.Kill(this);
     }
 }

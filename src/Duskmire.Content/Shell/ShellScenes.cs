@@ -113,11 +113,8 @@ public static class ShellScenes
 
     static ScreenLoadingOverlay LoadingOverlayTemplate()
     {
-        var layer = SceneObject.CreateTemplate<RectTransform>("Loading Overlay");
-        var rect = (RectTransform)layer.Transform;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
+        var rect = UiBuild.FillingTemplate("Loading Overlay");
+        var layer = rect.SceneObject;
         var overlay = layer.AddComponent<ScreenLoadingOverlay>();
         overlay.CanvasGroup = layer.AddComponent<CanvasGroup>();
         UiBuild.Label(UiBuild.Place("Text", rect, new Vector2(420, 96), new Vector2(0.5f, 0f), new Vector2(0, 250)),
