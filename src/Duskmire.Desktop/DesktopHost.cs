@@ -60,7 +60,7 @@ internal sealed class DesktopHost : IDisposable
         // Falls back to the null device (one info line) when the machine has no sound output.
         Engine.AddModule(AudioSystem.Module);
         AudioSystem.UseDevice(new RaylibAudioDevice(AudioSystem.Engine));
-        Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Display.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         boot();
 
         var frame = 0;
@@ -70,7 +70,7 @@ internal sealed class DesktopHost : IDisposable
             frame++;
             var target = AppInfo.TargetFrameRate;
             Raylib.SetTargetFPS(target > 0 && !m_Options.Timing ? target : 0);
-            Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Display.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var last = m_Options.Frames > 0 && frame >= m_Options.Frames;
             if (last && m_Options.ScreenshotPath is { } shot)
                 renderer.PendingScreenshot = shot;

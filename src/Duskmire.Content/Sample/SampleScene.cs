@@ -195,7 +195,7 @@ public static class SampleScene
 
         protected override void OnEnable()
         {
-            m_Blur = new RenderTexture(Math.Max(1, Screen.Width / 4), Math.Max(1, Screen.Height / 4)) { Name = "Title blur" };
+            m_Blur = new RenderTexture(Math.Max(1, Display.Width / 4), Math.Max(1, Display.Height / 4)) { Name = "Title blur" };
             m_Pass = new PostPass("Title blur", PostPass.BlurMaterial(3f), m_Blur);
             RenderPipeline.AddFeature(m_Pass);
             m_Overlay = new Overlay(m_Blur);
@@ -218,8 +218,8 @@ public static class SampleScene
 
             public void Emit(DrawList list)
             {
-                var band = new Rect(0, 0, Screen.Width, 96);
-                var scale = blur.Width / (float)Screen.Width;
+                var band = new Rect(0, 0, Display.Width, 96);
+                var scale = blur.Width / (float)Display.Width;
                 list.Overlay.Add(new Draw2D
                 {
                     Kind = Draw2DKind.Image, Rect = band, Color = Color.White, Texture = blur.ColorBuffer,

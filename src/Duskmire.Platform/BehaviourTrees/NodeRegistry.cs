@@ -12,9 +12,9 @@ public sealed class NodeRegistry
 
     public NodeRegistry()
     {
-        Register<Sequence>();
+        Register<SequenceNode>("Sequence");
         Register<Selector>();
-        Register<Parallel>();
+        Register<ParallelNode>("Parallel");
         Register<Inverter>();
         Register<Repeater>();
     }

@@ -109,7 +109,7 @@ public static class Engine
         s_DestroyQueue.Clear();
         FrameTime.Reset();
         Input.Reset();
-        Screen.Reset();
+        Display.Reset();
         AppInfo.Reset();
         Sdk.SdkSimulation.Reset();
         EngineRandom.Reset();

@@ -24,7 +24,7 @@ public sealed class HeadlessHost : IDisposable
         Engine.Initialize(new EngineOptions { Renderer = Renderer, Input = Input });
         // Sound runs on the null device, advanced by each fixed step.
         Engine.AddModule(AudioSystem.Module);
-        Screen.Set(screenWidth, screenHeight);
+        Display.Set(screenWidth, screenHeight);
     }
 
     /// <summary>Seconds each frame advances.</summary>

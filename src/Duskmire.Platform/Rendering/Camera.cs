@@ -81,8 +81,8 @@ public sealed class Camera : Component
     }
 
     /// <summary>The viewport in screen pixels.</summary>
-    public Rect PixelRect => new(Viewport.X * Screen.Width, Viewport.Y * Screen.Height,
-        Viewport.Width * Screen.Width, Viewport.Height * Screen.Height);
+    public Rect PixelRect => new(Viewport.X * Display.Width, Viewport.Y * Display.Height,
+        Viewport.Width * Display.Width, Viewport.Height * Display.Height);
 
     public float Aspect
     {

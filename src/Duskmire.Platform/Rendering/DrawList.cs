@@ -192,7 +192,7 @@ public static class DrawListBuilder
 
     internal static DrawList Build(List<Draw2D> debugGui)
     {
-        var list = new DrawList { ScreenSize = Screen.Size };
+        var list = new DrawList { ScreenSize = Display.Size };
         var cameras = RenderRegistry.Cameras.OrderBy(c => c.Depth).ToArray();
         foreach (var cam in cameras)
         {

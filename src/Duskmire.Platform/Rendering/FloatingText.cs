@@ -182,13 +182,13 @@ public sealed class FloatingText : Component, IOverlayEmitter
         var s = cam.WorldToScreenPoint(e.WorldPosition);
         if (s.Z <= 0f)
             return null;
-        var scale = Screen.Height / ReferenceHeight;
+        var scale = Display.Height / ReferenceHeight;
         return new Vector2(s.X, s.Y - e.Risen * scale);
     }
 
     void IOverlayEmitter.Emit(DrawList list)
     {
-        var scale = Screen.Height / ReferenceHeight;
+        var scale = Display.Height / ReferenceHeight;
         foreach (var e in m_Entries)
         {
             if (ScreenPosition(e) is not { } p)

@@ -162,7 +162,7 @@ public sealed class UICanvasScalerTests : IDisposable
         host.Frame();
         Assert.NotNull(rig.Border(CanvasScalerCustom.TopName));
 
-        Screen.Set(540, 960);
+        Display.Set(540, 960);
         host.Frame();
         AssertNear((1f, 0.375f), (rig.Scaler._CanvasScaleX, rig.Scaler._CanvasScaleY));
 

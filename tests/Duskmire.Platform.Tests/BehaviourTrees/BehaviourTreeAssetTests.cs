@@ -41,7 +41,7 @@ public class BehaviourTreeAssetTests
 
         var root = Assert.IsType<Selector>(runner.Root);
         Assert.True(root.Dynamic);
-        var fight = Assert.IsType<Sequence>(root.Children[0]);
+        var fight = Assert.IsType<SequenceNode>(root.Children[0]);
         Assert.Equal("fight", fight.Name);
         var probe = Assert.IsType<Probe>(fight.Children[1]);
         Assert.Equal(2.5f, probe.Distance.Value);
@@ -130,7 +130,7 @@ public class BehaviourTreeAssetTests
     {
         var registry = Registry();
         Assert.Throws<ArgumentException>(() => registry.Register<ScriptedAction>("Wander"));
-        Assert.Throws<ArgumentException>(() => registry.Register<Sequence>());
+        Assert.Throws<ArgumentException>(() => registry.Register<SequenceNode>("Sequence"));
     }
 
     sealed class Probe : ActionTask

@@ -66,7 +66,7 @@ public class CompositeTests
             "sequence: skipped only" => Sequence(new Inverter(), new Inverter()),
             "selector: skipped, failure" => Selector(new Inverter(), new ScriptedAction("bad", succeeds: false)),
             "selector: skipped only" => Selector(new Inverter()),
-            _ => new Sequence(),
+            _ => new SequenceNode(),
         };
         Assert.Equal(expected, Run(root).Tick(0.1f));
     }

@@ -1,5 +1,4 @@
 using Duskmire.Platform.BehaviourTrees;
-using Parallel = Duskmire.Platform.BehaviourTrees.Parallel;
 
 namespace Duskmire.Platform.Tests.BehaviourTrees;
 
@@ -109,13 +108,13 @@ sealed class GraphWatcher : Decorator
 
 static class Trees
 {
-    public static Sequence Sequence(params Node[] children) => (Sequence)new Sequence().Add(children);
+    public static SequenceNode Sequence(params Node[] children) => (SequenceNode)new SequenceNode().Add(children);
 
     public static Selector Selector(params Node[] children) => (Selector)new Selector().Add(children);
 
-    public static Parallel Parallel(ParallelPolicy policy, params Node[] children)
+    public static ParallelNode Parallel(ParallelPolicy policy, params Node[] children)
     {
-        var parallel = new Parallel { Policy = policy };
+        var parallel = new ParallelNode { Policy = policy };
         parallel.Add(children);
         return parallel;
     }

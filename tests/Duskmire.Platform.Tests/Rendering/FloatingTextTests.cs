@@ -27,7 +27,7 @@ public sealed class FloatingTextTests : IDisposable
         m_Text.Show("12", Vector3.Zero);
         m_Host.Frame();
         var first = Label("12")!.Value;
-        Assert.Equal(Screen.Width / 2f, first.Rect.Center.X, 2);
+        Assert.Equal(Display.Width / 2f, first.Rect.Center.X, 2);
         Assert.Equal(Color.White.WithAlpha(1f), first.Color);
 
         m_Host.RunSeconds(0.6f);

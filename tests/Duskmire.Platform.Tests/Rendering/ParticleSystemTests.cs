@@ -210,7 +210,7 @@ public sealed class ParticleSystemTests : IDisposable
         ui.Camera = cam;
         screen.Clear();
         ui.CollectScreenParticles(screen);
-        Assert.Equal(new Vector2(Screen.Width / 2f, Screen.Height / 2f), screen.Single().Position);
+        Assert.Equal(new Vector2(Display.Width / 2f, Display.Height / 2f), screen.Single().Position);
 
         var draws = new List<Draw2D>();
         ui.EmitDraws(draws);

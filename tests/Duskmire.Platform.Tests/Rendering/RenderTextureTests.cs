@@ -96,7 +96,7 @@ public sealed class RenderTextureTests : IDisposable
     {
         var cam = new SceneObject("cam").AddComponent<Camera>();
         cam.ClearColor = Color.FromHex("#204060");
-        var target = new RenderTexture(Screen.Width / 4, Screen.Height / 4) { Name = "blur" };
+        var target = new RenderTexture(Display.Width / 4, Display.Height / 4) { Name = "blur" };
         var blur = PostPass.BlurMaterial(6f);
         RenderPipeline.AddFeature(new PostPass("Background blur", blur, target));
         m_Host.Frame();
@@ -117,7 +117,7 @@ public sealed class RenderTextureTests : IDisposable
         m_Host.Frame();
         var commands = m_Host.LastFrame.Passes.Single().PostCommands;
         var temp = Assert.IsType<GetTemporaryTargetCommand>(commands[0]);
-        Assert.Equal((Screen.Width / 2, Screen.Height / 2), (temp.Width, temp.Height));
+        Assert.Equal((Display.Width / 2, Display.Height / 2), (temp.Width, temp.Height));
         Assert.Equal([typeof(GetTemporaryTargetCommand), typeof(BlitCommand), typeof(BlitCommand), typeof(ReleaseTemporaryTargetCommand)],
             commands.Select(c => c.GetType()));
 
@@ -179,7 +179,7 @@ public sealed class RenderTextureTests : IDisposable
         Assert.Empty(m_Host.LastFrame.Passes.Single().PostCommands);
         Assert.Equal(1.5f, Shader.GetGlobalFloat(Shader.PropertyToId("_offset")));
         Assert.Same(feature.Texture!.ColorBuffer, Shader.GetGlobalTexture(OneShotFeature.Target));
-        Assert.Equal((Screen.Width / 2, Screen.Height / 2), (feature.Texture.Width, feature.Texture.Height));
+        Assert.Equal((Display.Width / 2, Display.Height / 2), (feature.Texture.Width, feature.Texture.Height));
     }
 
     [Fact]

@@ -116,7 +116,7 @@ public sealed class Canvas : Component, IOverlayEmitter
         if (RenderMode == CanvasRenderMode.WorldSpace)
             return;
         var camera = RenderMode == CanvasRenderMode.ScreenSpaceCamera && IsAlive(WorldCamera) ? WorldCamera : null;
-        var view = camera?.PixelRect ?? new Rect(0, 0, Screen.Width, Screen.Height);
+        var view = camera?.PixelRect ?? new Rect(0, 0, Display.Width, Display.Height);
         rt.AnchorMin = new Vector2(0.5f, 0.5f);
         rt.AnchorMax = new Vector2(0.5f, 0.5f);
         rt.Pivot = new Vector2(0.5f, 0.5f);

@@ -41,7 +41,7 @@ public sealed class CanvasScaler : Component
             return;
         var view = canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera && IsAlive(canvas.WorldCamera)
             ? canvas.WorldCamera!.PixelRect.Size
-            : Screen.Size;
+            : Display.Size;
         canvas.ScaleFactor = ScaleFor(view);
     }
 }

@@ -31,7 +31,7 @@ internal sealed class UiDrawContext
         HasClip = false;
         Clip = default;
         m_Clips.Clear();
-        m_Screen = new Rect(0, 0, Screen.Width, Screen.Height);
+        m_Screen = new Rect(0, 0, Display.Width, Display.Height);
     }
 
     public ScreenQuad Quad(RectTransform rt, Rect local) => Projection.Quad(rt, local);

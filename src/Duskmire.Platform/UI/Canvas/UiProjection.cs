@@ -14,7 +14,7 @@ internal readonly struct UiProjection
     public UiProjection(Camera? camera)
     {
         Camera = camera;
-        m_ScreenHeight = Screen.Height;
+        m_ScreenHeight = Display.Height;
     }
 
     public Camera? Camera { get; }

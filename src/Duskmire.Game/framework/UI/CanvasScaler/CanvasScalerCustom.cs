@@ -91,7 +91,7 @@ public sealed class CanvasScalerCustom : UpdateInEditorCore
     {
         if (!IsFitted || Settings is null)
             return;
-        if (Screen.Width != _ScreenWidth || Screen.Height != _ScreenHeight || SettingsChanged())
+        if (Display.Width != _ScreenWidth || Display.Height != _ScreenHeight || SettingsChanged())
         {
             RememberSettings();
             Refresh();
@@ -113,8 +113,8 @@ public sealed class CanvasScalerCustom : UpdateInEditorCore
     /// <exception cref="InvalidOperationException">No settings asset is set.</exception>
     public void Refresh()
     {
-        _ScreenWidth = Screen.Width;
-        _ScreenHeight = Screen.Height;
+        _ScreenWidth = Display.Width;
+        _ScreenHeight = Display.Height;
         if (!IsAlive(_Camera))
         {
             Log.Warning("Camera object not setup");

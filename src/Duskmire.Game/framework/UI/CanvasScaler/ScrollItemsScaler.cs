@@ -23,7 +23,7 @@ public abstract class ScrollItemsScaler : Component
     protected override void OnCreate()
     {
         _CanvasScaler = GetComponent<EngineCanvasScaler>();
-        m_Height = Screen.Height;
+        m_Height = Display.Height;
     }
 
     /// <summary>Places and scales every item.</summary>

@@ -14,7 +14,7 @@ public enum ParallelPolicy
 /// Ticks all its children every tick. A child that has finished is not run again until the
 /// parallel itself ends; Optional children are left out of the outcome.
 /// </summary>
-public sealed class Parallel : Composite
+public sealed class ParallelNode : Composite
 {
     readonly List<bool> m_Finished = [];
     bool m_Counted;

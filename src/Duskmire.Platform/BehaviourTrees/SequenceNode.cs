@@ -1,4 +1,4 @@
 namespace Duskmire.Platform.BehaviourTrees;
 
 /// <summary>Runs its children in order until one fails; succeeds when none did.</summary>
-public sealed class Sequence() : OrderedComposite(NodeStatus.Failure);
+public sealed class SequenceNode() : OrderedComposite(NodeStatus.Failure);
