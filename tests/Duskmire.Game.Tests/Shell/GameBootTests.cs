@@ -216,6 +216,22 @@ public sealed class GameBootTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(m_Game.SavePath));
     }
 
+    [Fact]
+    public void Quitting_after_a_start_that_failed_half_way_writes_nothing()
+    {
+        // The new player's set-up fails after its first items were added: the player in memory is half made.
+        m_Game.Open();
+        var setup = Korvale.Settings.SettingsManager.GeneralSettings!.PlayerSettings!.NormalUserSetup;
+        var first = setup.Data.Items[0].Item;
+        setup.Data.Items = [.. setup.Data.Items, new() { Item = new() { ItemID = first.ItemID, Amount = -1 } }];
+        m_Game.Host.Run(2);
+        Assert.False(m_Game.GameLocator.Get<Korvale.User.User>()!.Started);
+
+        AppInfo.NotifyQuitting();
+
+        Assert.False(File.Exists(m_Game.SavePath));
+    }
+
     Korvale.User.User Reload()
     {
         var user = Korvale.User.User.CreateUser(null);
