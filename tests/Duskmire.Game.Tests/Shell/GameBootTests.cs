@@ -174,6 +174,24 @@ public sealed class GameBootTests : IDisposable
         Assert.Equal(["TutorialDungeon"], Scenes.Loaded.Select(s => s.Name));
     }
 
+    public static TheoryData<string> ActDungeons => new(Duskmire.Content.Shell.ShellScenes.ActDungeons);
+
+    [Theory]
+    [MemberData(nameof(ActDungeons))]
+    public void Every_dungeon_an_act_names_loads_from_the_main_menu_as_a_dungeon_on_its_main_screen(string dungeon)
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true);
+        m_Game.Boot();
+        Assert.Contains(Korvale.Settings.SettingsManager.ActSettingsCollection!.GetSettings(), a => ((Korvale.Settings.ActSettings)a.Value!).DungeonScenes.Contains(dungeon));
+
+        RunChange(m_Game.Loading.LoadToInGame(dungeon));
+
+        Assert.IsType<DynamicDungeonScene>(m_Game.CurrentScene);
+        Assert.Equal([dungeon], Scenes.Loaded.Select(s => s.Name));
+        Assert.Equal(typeof(DungeonMainScreen), TopScreen(m_Game.CurrentScene));
+        Assert.Empty(m_Game.Log.Errors);
+    }
+
     [Fact]
     public void A_change_to_a_scene_without_a_scene_object_logs_it_once_and_stops()
     {
