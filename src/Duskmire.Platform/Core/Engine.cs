@@ -1,4 +1,10 @@
 using System.Reflection;
+using Duskmire.Platform.Audio;
+using Duskmire.Platform.Localization;
+using Duskmire.Platform.Navigation;
+using Duskmire.Platform.Physics;
+using Duskmire.Platform.Tweening;
+using Duskmire.Platform.UI;
 
 namespace Duskmire.Platform;
 
@@ -45,6 +51,7 @@ public static class Engine
     static readonly List<Component> s_PendingStart = [];
     static readonly List<EngineObject> s_DestroyQueue = [];
     static readonly List<IEngineModule> s_Modules = [];
+    static readonly IReadOnlyList<IEngineModule> s_ModulesView = s_Modules.AsReadOnly();
     static int s_NextOrder;
     static bool s_ListsDirty;
     static EngineOptions s_Options = new();
@@ -77,6 +84,7 @@ public static class Engine
         if (IsInitialized)
             Shutdown();
         s_Options = options ?? new EngineOptions();
+        RegisterBuiltInModules();
         SyncContext = new FrameSynchronizationContext(Environment.CurrentManagedThreadId);
         s_PreviousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(SyncContext);
@@ -123,6 +131,23 @@ public static class Engine
         LongestRenderMs = 0;
     }
 
+    /// <summary>
+    /// The engine's own modules, once, in the order the frame runs them: asset loads finishing,
+    /// tweens, audio, then the UI (canvases prepared and the pointer routed before the per-frame
+    /// calls, prepared again after the late calls), the trigger pass after the late calls, and
+    /// navigation and localisation, which only drop their state with the engine's.
+    /// </summary>
+    static void RegisterBuiltInModules()
+    {
+        s_Modules.Clear();
+        s_Modules.AddRange([Assets.FrameModule, TweenModule.Instance, AudioSystem.Module, new UiInput(),
+            PhysicsWorld.FrameModule, NavigationSystem.FrameModule, Translations.FrameModule]);
+    }
+
+    /// <summary>The modules in the order the frame runs them.</summary>
+    public static IReadOnlyList<IEngineModule> Modules => s_ModulesView;
+
+    /// <summary>Adds a module of the game's own after the engine's (a module already added is kept in its place).</summary>
     public static void AddModule(IEngineModule module)
     {
         if (!s_Modules.Contains(module))
