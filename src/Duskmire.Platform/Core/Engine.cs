@@ -174,7 +174,7 @@ public static class Engine
 
         // 3. starts, then per-frame calls in creation order
         foreach (var m in s_Modules.ToArray())
-            Guard(m.BeforeUpdate);
+            Guard.Run(m.BeforeUpdate);
         RunPendingStarts();
         RunList(s_FrameList, static c => c.CallFrame());
 
@@ -187,7 +187,7 @@ public static class Engine
         // 5. late calls, then scene operations
         RunList(s_LateList, static c => c.CallLateFrame());
         foreach (var m in s_Modules.ToArray())
-            Guard(m.AfterLateUpdate);
+            Guard.Run(m.AfterLateUpdate);
         Scenes.AdvanceOperations();
         var updated = System.Diagnostics.Stopwatch.GetTimestamp();
 
@@ -196,7 +196,7 @@ public static class Engine
         RunList(s_GuiList, static c => c.CallDebugGui());
         var list = DrawListBuilder.Build(DebugGui.TakeCommands());
         LastDrawList = list;
-        Guard(() => s_Options.Renderer.Render(list));
+        Guard.Run(() => s_Options.Renderer.Render(list));
         var drawn = System.Diagnostics.Stopwatch.GetTimestamp();
 
         // 7. end of frame
@@ -208,18 +208,6 @@ public static class Engine
 
         LongestUpdateMs = Math.Max(LongestUpdateMs, System.Diagnostics.Stopwatch.GetElapsedTime(started, updated).TotalMilliseconds);
         LongestRenderMs = Math.Max(LongestRenderMs, System.Diagnostics.Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds);
-    }
-
-    static void Guard(Action a)
-    {
-        try
-        {
-            a();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
     }
 
     internal static void Invoke(Component c, Action<Component> call)

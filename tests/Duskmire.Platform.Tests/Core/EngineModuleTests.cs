@@ -40,6 +40,37 @@ public sealed class EngineModuleTests : IDisposable
         Assert.Equal(Documented(), Engine.Modules);
     }
 
+    sealed class FailingModule(List<string> calls) : IEngineModule
+    {
+        public void BeforeUpdate()
+        {
+            calls.Add("before");
+            throw new InvalidOperationException("The module broke.");
+        }
+
+        public void AfterLateUpdate() => calls.Add("after late");
+
+        public void Reset()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_game_module_runs_after_the_engines_and_its_failure_is_logged_without_stopping_the_frame()
+    {
+        using var log = Log.Capture();
+        var calls = new List<string>();
+        var module = new FailingModule(calls);
+        Engine.AddModule(module);
+        Engine.AddModule(module);
+
+        m_Host.Frame();
+
+        Assert.Equal([.. Documented(), module], Engine.Modules);
+        Assert.Equal(["before", "after late"], calls);
+        Assert.Single(log.Errors, e => e.Contains("The module broke.", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_asset_load_finishes_before_the_tweens_of_the_same_frame_advance()
     {
