@@ -115,11 +115,35 @@ public sealed class ScreenHolderFailureTests : ScreenStackFixture
     }
 
     [Fact]
+    public void A_screen_below_the_top_whose_hide_throws_still_leaves_the_stack_inactive_and_its_wait_fails()
+    {
+        ShowNow(HomeScreen.ID);
+        Register<ShopScreen>(s => s.FailHide = true);
+        var shopping = Holder.Show(ShopScreen.ID);
+        var shop = Shown(shopping);
+        var popup = ShowNow(PopupScreen.ID);
+        Settle();
+        Assert.True(shop.SceneObject.ActiveSelf);
+        var hidden = shopping.WaitForHide();
+
+        Holder.Close(ShopScreen.ID);
+
+        Assert.Contains("Shop cannot hide", Fails(hidden).Message, StringComparison.Ordinal);
+        Settle();
+        Assert.False(shop.SceneObject.ActiveSelf);
+        Assert.False(OnStack<ShopScreen>());
+        Assert.Equal("PopupScreen", Top);
+        Assert.True(popup.SceneObject.ActiveSelf);
+        Assert.Contains(LogCapture.Errors, e => e.Contains("Shop cannot hide", StringComparison.Ordinal));
+        Assert.Contains("OnScreenClosed(ShopScreen, PopupScreen)", Journal.HolderHooks);
+    }
+
+    [Fact]
     public void The_scene_end_hides_and_releases_every_screen_when_one_of_them_throws()
     {
         Register<PopupScreen>(s => (s.IsTransparentScreen, s.FailHide) = (true, true));
         var home = ShowNow(HomeScreen.ID);
-        ShowNow(PopupScreen.ID);
+        var popup = ShowNow(PopupScreen.ID);
         Settle();
         Take();
 
@@ -131,6 +155,7 @@ public sealed class ScreenHolderFailureTests : ScreenStackFixture
         Assert.Contains("Home.OnHide(false, false)", ended);
         Assert.Contains("Home.DeInitialize", ended);
         Assert.False(home.SceneObject.ActiveSelf);
+        Assert.False(popup.SceneObject.ActiveSelf);
         Assert.Single(LogCapture.Errors, e => e.Contains("Popup cannot hide", StringComparison.Ordinal));
     }
 

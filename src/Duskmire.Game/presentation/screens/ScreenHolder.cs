@@ -480,16 +480,13 @@ public abstract class ScreenHolder<TContext> : Component, IScreenHolder
             KeepDirectlyBelow(newTop, closing);
         ProcessTransparency(false, newTop);
         var closed = closing.GetScreenType();
-        if (position != 0)
-        {
-            closing.HideInstant(false, position);
-            OnScreenClosed(closed, newTop.GetScreenType());
-            return;
-        }
         ExceptionDispatchInfo? failure = null;
         try
         {
-            await closing.HideAsync(0);
+            if (position != 0)
+                closing.HideInstant(false, position);
+            else
+                await closing.HideAsync(0);
         }
         catch (Exception e) when (!m_Deinitialized)
         {
@@ -498,7 +495,8 @@ public abstract class ScreenHolder<TContext> : Component, IScreenHolder
             failure = ExceptionDispatchInfo.Capture(e);
         }
         ThrowIfDeinitialized();
-        OnTopScreenChanged(closed, newTop.GetScreenType());
+        if (position == 0)
+            OnTopScreenChanged(closed, newTop.GetScreenType());
         OnScreenClosed(closed, newTop.GetScreenType());
         failure?.Throw();
     }

@@ -273,8 +273,6 @@ public class ScreenItem<TContext, TScreen> : IScreenItem, IScreenOperation<TScre
     /// </summary>
     void EndFailedHide(Exception failure, int stackPositionFromTop)
     {
-        m_HideFailure = ExceptionDispatchInfo.Capture(failure);
-        m_HideFailures++;
         try
         {
             HideInternal(false, stackPositionFromTop);
@@ -286,11 +284,24 @@ public class ScreenItem<TContext, TScreen> : IScreenItem, IScreenOperation<TScre
         }
         finally
         {
-            m_Visible = false;
-            m_TopScreen = false;
-            m_ScreenBehaviour!.SceneObject.SetActive(false);
-            m_IsScreenOnStack = false;
+            PutAway(false, failure);
         }
+    }
+
+    /// <summary>
+    /// After a hide that threw: the screen is inactive whatever its steps left, and when it left the
+    /// stack whoever waits for its hide is released with the failure.
+    /// </summary>
+    void PutAway(bool stayOnStack, Exception failure)
+    {
+        m_Visible = false;
+        m_TopScreen = false;
+        m_ScreenBehaviour!.SceneObject.SetActive(false);
+        m_IsScreenOnStack = stayOnStack;
+        if (stayOnStack)
+            return;
+        m_HideFailure = ExceptionDispatchInfo.Capture(failure);
+        m_HideFailures++;
     }
 
     void HideInternal(bool isOnStack, int stackPositionFromTop)
@@ -313,11 +324,19 @@ public class ScreenItem<TContext, TScreen> : IScreenItem, IScreenOperation<TScre
     {
         if (!m_Initialized)
             throw new InvalidOperationException(NotInitializedError);
-        if (m_Visible)
-            Loaded.BeforeHide(stayOnStack, stackPositionFromTop == 0);
-        HideInternal(stayOnStack, stackPositionFromTop);
-        if (!stayOnStack)
-            CleanUpScreen();
+        try
+        {
+            if (m_Visible)
+                Loaded.BeforeHide(stayOnStack, stackPositionFromTop == 0);
+            HideInternal(stayOnStack, stackPositionFromTop);
+            if (!stayOnStack)
+                CleanUpScreen();
+        }
+        catch (Exception e)
+        {
+            PutAway(stayOnStack, e);
+            throw;
+        }
         m_IsScreenOnStack = stayOnStack;
     }
 
