@@ -85,57 +85,39 @@ public sealed class ScreenHolderFailureTests : ScreenStackFixture
         Assert.DoesNotContain(Journal.Entries, e => e.StartsWith("Holder.", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_close_whose_fade_out_fails_ends_its_hide_wait_puts_the_screen_away_and_is_logged()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_close_that_throws_puts_its_screen_away_tells_the_hooks_and_fails_the_wait_for_its_hide(bool belowTheTop)
     {
+        // On top its fade-out throws; below a transparent top, its instant hide.
         var home = ShowNow(HomeScreen.ID);
-        Register<ShopScreen>(s => s.FailFadeOut = true);
+        Register<ShopScreen>(s => (s.FailFadeOut, s.FailHide) = (!belowTheTop, belowTheTop));
         var shopping = Holder.Show(ShopScreen.ID);
         var shop = Shown(shopping);
+        var popup = belowTheTop ? ShowNow(PopupScreen.ID) : null;
         Settle();
         var hidden = shopping.WaitForHide();
         Take();
+        var failure = belowTheTop ? "Shop cannot hide" : "Shop cannot fade out";
 
         Holder.Close(ShopScreen.ID);
 
-        Assert.Contains("cannot fade out", Fails(hidden).Message, StringComparison.Ordinal);
+        Assert.Contains(failure, Fails(hidden).Message, StringComparison.Ordinal);
         Settle();
         Assert.False(shop.SceneObject.ActiveSelf);
         Assert.False(OnStack<ShopScreen>());
-        Assert.Equal("HomeScreen", Top);
-        Assert.Contains(LogCapture.Errors, e => e.Contains("cannot fade out", StringComparison.Ordinal));
-        Assert.Equal(["OnTopScreenChanged(ShopScreen, HomeScreen)", "OnScreenClosed(ShopScreen, HomeScreen)"], Journal.HolderHooks);
+        Assert.Equal(belowTheTop ? "PopupScreen" : "HomeScreen", Top);
+        Assert.Contains(LogCapture.Errors, e => e.Contains(failure, StringComparison.Ordinal));
+        Assert.Equal(belowTheTop ? ["OnScreenClosed(ShopScreen, PopupScreen)"]
+            : ["OnTopScreenChanged(ShopScreen, HomeScreen)", "OnScreenClosed(ShopScreen, HomeScreen)"], Journal.HolderHooks);
         Host.Frame();
-        Assert.True(home.LastUpdateOnTop);
+        Assert.True(popup?.LastUpdateOnTop ?? home.LastUpdateOnTop);
 
         // Nothing is left half-closed: the screen opens again.
         Register<ShopScreen>();
         Assert.Same(shop, ShowNow(ShopScreen.ID));
         Assert.True(shop.SceneObject.ActiveSelf);
-    }
-
-    [Fact]
-    public void A_screen_below_the_top_whose_hide_throws_still_leaves_the_stack_inactive_and_its_wait_fails()
-    {
-        ShowNow(HomeScreen.ID);
-        Register<ShopScreen>(s => s.FailHide = true);
-        var shopping = Holder.Show(ShopScreen.ID);
-        var shop = Shown(shopping);
-        var popup = ShowNow(PopupScreen.ID);
-        Settle();
-        Assert.True(shop.SceneObject.ActiveSelf);
-        var hidden = shopping.WaitForHide();
-
-        Holder.Close(ShopScreen.ID);
-
-        Assert.Contains("Shop cannot hide", Fails(hidden).Message, StringComparison.Ordinal);
-        Settle();
-        Assert.False(shop.SceneObject.ActiveSelf);
-        Assert.False(OnStack<ShopScreen>());
-        Assert.Equal("PopupScreen", Top);
-        Assert.True(popup.SceneObject.ActiveSelf);
-        Assert.Contains(LogCapture.Errors, e => e.Contains("Shop cannot hide", StringComparison.Ordinal));
-        Assert.Contains("OnScreenClosed(ShopScreen, PopupScreen)", Journal.HolderHooks);
     }
 
     [Fact]
