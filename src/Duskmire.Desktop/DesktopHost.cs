@@ -58,7 +58,6 @@ internal sealed class DesktopHost : IDisposable
         var renderer = m_Renderer ?? throw new InvalidOperationException("Open the window first.");
         Engine.Initialize(new EngineOptions { Renderer = renderer, Input = new RaylibInput(m_Options.Taps) });
         // Falls back to the null device (one info line) when the machine has no sound output.
-        Engine.AddModule(AudioSystem.Module);
         AudioSystem.UseDevice(new RaylibAudioDevice(AudioSystem.Engine));
         Display.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         boot();

@@ -74,6 +74,7 @@ public static class SampleScene
         animator.ApplyRootMotion = false;
         var attacking = enemy.AddComponent<Attacking>();
         attacking.Text = enemy.AddComponent<FloatingText>();
+        attacking.Text.ReferenceHeight = Theme.ReferenceHeight;
         attacking.Text.Init(camera);
         Outline(enemy.GetComponent<MeshRenderer>()!.Material, Theme.Danger).SetFloat("_OutlineEnable", 0f);
     }

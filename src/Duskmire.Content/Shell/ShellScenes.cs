@@ -11,18 +11,24 @@ namespace Duskmire.Content.Shell;
 
 /// <summary>
 /// The game's own scenes: the boot scene with the game root, the loading scene with its bar, the
-/// main menu, the tutorial dungeon (an empty room for now) and the credits.
+/// main menu, the tutorial dungeon and the acts' dungeons (one empty room each for now) and the credits.
 /// </summary>
 public static class ShellScenes
 {
     public const string TutorialDungeon = "TutorialDungeon";
+
+    /// <summary>The dungeon scenes the acts name; each is the empty room until its level is built.</summary>
+    public static readonly string[] ActDungeons =
+        ["Dungeon_Warrens_A", "Dungeon_Warrens_B", "Dungeon_Crypt_A", "Dungeon_Crypt_B", "Dungeon_Nest_A", "Dungeon_Nest_B"];
 
     public static void Register()
     {
         Scenes.Register(LoadingService.InitSceneName, BuildInit);
         Scenes.Register(LoadingService.LoadingSceneName, BuildLoading);
         Scenes.Register(LoadingService.MainSceneName, BuildMain);
-        Scenes.Register(TutorialDungeon, BuildTutorialDungeon);
+        Scenes.Register(TutorialDungeon, _ => BuildDungeon<TutorialDynamicDungeonScene>(TutorialDungeon));
+        foreach (var name in ActDungeons)
+            Scenes.Register(name, _ => BuildDungeon<DynamicDungeonScene>(name));
         Scenes.Register(LoadingService.CreditsSceneName, BuildCredits);
     }
 
@@ -62,9 +68,9 @@ public static class ShellScenes
         sceneObject.m_GameScreenHolder = ScreenHolder<GameScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
     }
 
-    static void BuildTutorialDungeon(SceneInstance scene)
+    static void BuildDungeon<TScene>(string name) where TScene : DynamicDungeonScene
     {
-        var sceneObject = new SceneObject("TutorialDungeon").AddComponent<TutorialDynamicDungeonScene>();
+        var sceneObject = new SceneObject(name).AddComponent<TScene>();
         var camera = Camera(sceneObject.SceneObject, depth: 0);
         camera.FieldOfView = 50f;
         // Above and behind the room's centre, about 55 degrees down.

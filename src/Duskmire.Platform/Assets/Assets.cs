@@ -28,6 +28,9 @@ public static class Assets
     static readonly List<Pending> s_Pending = [];
     static readonly Module s_Module = new();
 
+    /// <summary>Finishes due loads and unloads before the per-frame calls.</summary>
+    internal static IEngineModule FrameModule => s_Module;
+
     /// <summary>How many factory calls were made, for tests of sharing.</summary>
     public static int LoadsStarted { get; private set; }
 
@@ -38,7 +41,6 @@ public static class Assets
     public static void Register(string address, Func<object> factory, int frames = 1)
     {
         ArgumentException.ThrowIfNullOrEmpty(address);
-        Engine.AddModule(s_Module);
         s_Entries[address] = new Entry(address, factory, Math.Max(0, frames));
     }
 
@@ -54,7 +56,6 @@ public static class Assets
     /// <summary>Starts a load of an asset of a type by address.</summary>
     public static AssetLoadHandle LoadAsync(string address, Type type)
     {
-        Engine.AddModule(s_Module);
         var handle = new AssetLoadHandle(address);
         s_Entries.TryGetValue(address ?? "", out var entry);
         if (entry is not null)
@@ -85,7 +86,6 @@ public static class Assets
     public static IEngineOperation UnloadUnusedAssets()
     {
         var op = new SceneOperation("UnloadUnusedAssets");
-        Engine.AddModule(s_Module);
         s_Module.Collect.Add(op);
         return op;
     }

@@ -3,11 +3,7 @@ namespace Duskmire.Platform.Audio;
 /// <summary>Where spatial sources are heard from: the audio engine's listener follows this object. One per scene.</summary>
 public sealed class AudioListener : Component
 {
-    protected override void OnEnable()
-    {
-        Duskmire.Platform.Engine.AddModule(AudioSystem.Module);
-        Follow();
-    }
+    protected override void OnEnable() => Follow();
 
     protected override void OnLateFrame() => Follow();
 

@@ -174,7 +174,6 @@ public sealed class AudioSource : Component
 
     AudioVoice CreateVoice()
     {
-        Duskmire.Platform.Engine.AddModule(AudioSystem.Module);
         m_Voice = AudioSystem.Engine.CreateVoice();
         Sync();
         return m_Voice;

@@ -1,4 +1,10 @@
 using System.Reflection;
+using Duskmire.Platform.Audio;
+using Duskmire.Platform.Localization;
+using Duskmire.Platform.Navigation;
+using Duskmire.Platform.Physics;
+using Duskmire.Platform.Tweening;
+using Duskmire.Platform.UI;
 
 namespace Duskmire.Platform;
 
@@ -45,6 +51,7 @@ public static class Engine
     static readonly List<Component> s_PendingStart = [];
     static readonly List<EngineObject> s_DestroyQueue = [];
     static readonly List<IEngineModule> s_Modules = [];
+    static readonly IReadOnlyList<IEngineModule> s_ModulesView = s_Modules.AsReadOnly();
     static int s_NextOrder;
     static bool s_ListsDirty;
     static EngineOptions s_Options = new();
@@ -77,6 +84,7 @@ public static class Engine
         if (IsInitialized)
             Shutdown();
         s_Options = options ?? new EngineOptions();
+        RegisterBuiltInModules();
         SyncContext = new FrameSynchronizationContext(Environment.CurrentManagedThreadId);
         s_PreviousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(SyncContext);
@@ -123,6 +131,23 @@ public static class Engine
         LongestRenderMs = 0;
     }
 
+    /// <summary>
+    /// The engine's own modules, once, in the order the frame runs them: asset loads finishing,
+    /// tweens, audio, then the UI (canvases prepared and the pointer routed before the per-frame
+    /// calls, prepared again after the late calls), the trigger pass after the late calls, and
+    /// navigation and localisation, which only drop their state with the engine's.
+    /// </summary>
+    static void RegisterBuiltInModules()
+    {
+        s_Modules.Clear();
+        s_Modules.AddRange([Assets.FrameModule, TweenModule.Instance, AudioSystem.Module, new UiInput(),
+            PhysicsWorld.FrameModule, NavigationSystem.FrameModule, Translations.FrameModule]);
+    }
+
+    /// <summary>The modules in the order the frame runs them.</summary>
+    public static IReadOnlyList<IEngineModule> Modules => s_ModulesView;
+
+    /// <summary>Adds a module of the game's own after the engine's (a module already added is kept in its place).</summary>
     public static void AddModule(IEngineModule module)
     {
         if (!s_Modules.Contains(module))
@@ -149,7 +174,7 @@ public static class Engine
 
         // 3. starts, then per-frame calls in creation order
         foreach (var m in s_Modules.ToArray())
-            Guard(m.BeforeUpdate);
+            Guard.Run(m.BeforeUpdate);
         RunPendingStarts();
         RunList(s_FrameList, static c => c.CallFrame());
 
@@ -162,7 +187,7 @@ public static class Engine
         // 5. late calls, then scene operations
         RunList(s_LateList, static c => c.CallLateFrame());
         foreach (var m in s_Modules.ToArray())
-            Guard(m.AfterLateUpdate);
+            Guard.Run(m.AfterLateUpdate);
         Scenes.AdvanceOperations();
         var updated = System.Diagnostics.Stopwatch.GetTimestamp();
 
@@ -171,7 +196,7 @@ public static class Engine
         RunList(s_GuiList, static c => c.CallDebugGui());
         var list = DrawListBuilder.Build(DebugGui.TakeCommands());
         LastDrawList = list;
-        Guard(() => s_Options.Renderer.Render(list));
+        Guard.Run(() => s_Options.Renderer.Render(list));
         var drawn = System.Diagnostics.Stopwatch.GetTimestamp();
 
         // 7. end of frame
@@ -183,18 +208,6 @@ public static class Engine
 
         LongestUpdateMs = Math.Max(LongestUpdateMs, System.Diagnostics.Stopwatch.GetElapsedTime(started, updated).TotalMilliseconds);
         LongestRenderMs = Math.Max(LongestRenderMs, System.Diagnostics.Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds);
-    }
-
-    static void Guard(Action a)
-    {
-        try
-        {
-            a();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
     }
 
     internal static void Invoke(Component c, Action<Component> call)

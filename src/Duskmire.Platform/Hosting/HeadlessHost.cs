@@ -21,9 +21,8 @@ public sealed class HeadlessHost : IDisposable
         Step = step;
         Renderer = new RecordingRenderer();
         Input = new InjectedInput();
-        Engine.Initialize(new EngineOptions { Renderer = Renderer, Input = Input });
         // Sound runs on the null device, advanced by each fixed step.
-        Engine.AddModule(AudioSystem.Module);
+        Engine.Initialize(new EngineOptions { Renderer = Renderer, Input = Input });
         Display.Set(screenWidth, screenHeight);
     }
 

@@ -25,6 +25,9 @@ public static class Translations
     static readonly Dictionary<string, Table?> s_Tables = new(StringComparer.Ordinal);
     static readonly HashSet<(string Language, string Term)> s_ReportedMissing = [];
     static readonly Module s_Module = new();
+
+    /// <summary>Drops the tables and the language with the engine's state.</summary>
+    internal static IEngineModule FrameModule => s_Module;
     static string s_Current = DefaultLanguage;
     static Action? s_LanguageChanged;
 
@@ -34,11 +37,7 @@ public static class Translations
     /// <summary>Raised after the current language changed; handlers are dropped when the engine resets.</summary>
     public static event Action? LanguageChanged
     {
-        add
-        {
-            Engine.AddModule(s_Module);
-            s_LanguageChanged += value;
-        }
+        add => s_LanguageChanged += value;
         remove => s_LanguageChanged -= value;
     }
 
@@ -104,7 +103,6 @@ public static class Translations
 
     static Table? TableOf(string language)
     {
-        Engine.AddModule(s_Module);
         if (s_Tables.TryGetValue(language, out var table))
             return table;
         table = Read(TableFolder + "/" + language);

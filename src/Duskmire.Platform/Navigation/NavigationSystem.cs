@@ -5,20 +5,16 @@ namespace Duskmire.Platform.Navigation;
 /// <summary>The walkable area of the loaded level, which agents and obstacles use.</summary>
 public static class NavigationSystem
 {
-    static readonly IEngineModule s_Module = new NavigationModule();
     static NavArea? s_Area;
+
+    /// <summary>Drops the area with the engine's state.</summary>
+    internal static IEngineModule FrameModule { get; } = new NavigationModule();
 
     /// <summary>The current level's area; a level loader replaces it, agents and obstacles follow.</summary>
     public static NavArea? Area
     {
         get => s_Area;
-        set
-        {
-            s_Area = value;
-            // Cleared with the rest of the engine's state.
-            if (value != null)
-                Engine.AddModule(s_Module);
-        }
+        set => s_Area = value;
     }
 
     /// <summary>Drops the current area (between levels and tests).</summary>

@@ -24,6 +24,9 @@ public static class PhysicsWorld
     static readonly TriggerTracker s_Triggers = new();
     static readonly PhysicsModule s_Module = new();
 
+    /// <summary>Runs the trigger pass after the late calls.</summary>
+    internal static IEngineModule FrameModule => s_Module;
+
     /// <summary>Number of active, enabled colliders.</summary>
     public static int ColliderCount => s_Colliders.Count;
 
@@ -91,8 +94,6 @@ public static class PhysicsWorld
         c.m_WorldIndex = s_Colliders.Count;
         s_Colliders.Add(c);
         s_Triggers.Add(c);
-        // The module goes with the engine's state; the first collider after a reset brings it back.
-        Engine.AddModule(s_Module);
     }
 
     internal static void Unregister(Collider c)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Duskmire.Platform;
 
-/// <summary>How a floating text looks and moves. Sizes and distances are pixels at the UI reference height of 1920.</summary>
+/// <summary>How a floating text looks and moves. Sizes and distances are pixels at the text's reference height (<see cref="FloatingText.ReferenceHeight"/>).</summary>
 public sealed record FloatingTextStyle
 {
     public Color Color { get; init; } = Color.White;
@@ -78,8 +78,6 @@ public sealed class FloatingText : Component, IOverlayEmitter
 {
     public const string DefaultStyle = "default";
 
-    /// <summary>The UI reference height that style sizes are given at.</summary>
-    public const float ReferenceHeight = 1920f;
 
     static readonly Dictionary<string, FloatingTextStyle> s_Styles = new(StringComparer.Ordinal) { [DefaultStyle] = new FloatingTextStyle() };
 
@@ -88,6 +86,12 @@ public sealed class FloatingText : Component, IOverlayEmitter
     bool m_Registered;
 
     public Camera? Camera { get; private set; }
+
+    /// <summary>
+    /// The screen height that style sizes and rises are given at (the game's UI reference height):
+    /// they scale with the window against it. 0, the default, takes them as screen pixels.
+    /// </summary>
+    public float ReferenceHeight { get; set; }
 
     /// <summary>Whether the texts turn toward the camera; screen-drawn text always faces it, so this is kept for the callers.</summary>
     public bool FaceCamera { get; set; }
@@ -182,13 +186,14 @@ public sealed class FloatingText : Component, IOverlayEmitter
         var s = cam.WorldToScreenPoint(e.WorldPosition);
         if (s.Z <= 0f)
             return null;
-        var scale = Display.Height / ReferenceHeight;
-        return new Vector2(s.X, s.Y - e.Risen * scale);
+        return new Vector2(s.X, s.Y - e.Risen * Scale);
     }
+
+    float Scale => ReferenceHeight > 0f ? Display.Height / ReferenceHeight : 1f;
 
     void IOverlayEmitter.Emit(DrawList list)
     {
-        var scale = Display.Height / ReferenceHeight;
+        var scale = Scale;
         foreach (var e in m_Entries)
         {
             if (ScreenPosition(e) is not { } p)

@@ -49,19 +49,14 @@ public static class Tweens
     static T Play<T>(T tween)
         where T : Tween
     {
-        TweenModule.EnsureRegistered();
         return Manager.Add(tween);
     }
 }
 
-/// <summary>Advances the tweens with the frame's time; registers itself with the frame loop on the first tween.</summary>
+/// <summary>Advances the tweens with the frame's time.</summary>
 sealed class TweenModule : IEngineModule
 {
-    public static void EnsureRegistered()
-    {
-        if (Engine.GetModule<TweenModule>() == null)
-            Engine.AddModule(new TweenModule());
-    }
+    public static readonly TweenModule Instance = new();
 
     public void BeforeUpdate() => Tweens.Update(FrameTime.DeltaTime, FrameTime.UnscaledDeltaTime);
 

@@ -14,7 +14,7 @@ namespace Duskmire.Game.Tests.Content;
 /// <summary>
 /// The content check of the loaded settings tree: every setting ID, sound, badge, category and term
 /// that a record names resolves, every listed child has its asset, and every act fills each of its
-/// dungeons. Each problem names the asset's file and the field.
+/// dungeons and names only registered scenes. Each problem names the asset's file and the field.
 /// </summary>
 sealed class SettingsLint
 {
@@ -59,6 +59,8 @@ sealed class SettingsLint
             }
             if (act.DungeonScenes.Count == 0)
                 Problem(file, "DungeonScenes", "lists no scene");
+            foreach (var scene in act.DungeonScenes.Where(s => !Scenes.IsRegistered(s)))
+                Problem(file, "DungeonScenes", $"names \"{scene}\", which no scene builder registers");
         }
         return this;
     }

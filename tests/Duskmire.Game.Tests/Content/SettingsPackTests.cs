@@ -129,6 +129,19 @@ public sealed class SettingsPackTests : IDisposable
     }
 
     [Fact]
+    public void The_lint_fails_an_act_that_names_a_scene_nobody_registered()
+    {
+        var acts = SettingsManager.ActSettingsCollection!;
+        var act = acts.GetChild(acts.GetChildren()[1])!;
+        act.DungeonScenes.Add("Dungeon_Nowhere");
+        EngineRandom.Seed(11);
+
+        var problems = new SettingsLint().CheckActs().Problems;
+
+        Assert.Equal([$"{act.ResourcePath}.json: DungeonScenes names \"Dungeon_Nowhere\", which no scene builder registers"], problems);
+    }
+
+    [Fact]
     public void The_lint_names_the_file_and_the_field_of_a_broken_reference()
     {
         using var folder = new SettingsFolder();

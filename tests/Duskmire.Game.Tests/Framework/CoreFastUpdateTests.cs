@@ -107,7 +107,7 @@ public sealed class CoreFastUpdateTests : IDisposable
     }
 
     [Fact]
-    public void The_first_add_makes_one_dispatcher_object_that_survives_scene_changes_and_is_remade_once_destroyed()
+    public void The_first_add_makes_one_dispatcher_object_that_goes_with_its_scene_and_the_next_add_makes_a_new_one()
     {
         Scenes.Register("Next", _ => new SceneObject("next-root"));
         FastUpdate.RemoveOnUpdate(Record("never"));
@@ -117,19 +117,21 @@ public sealed class CoreFastUpdateTests : IDisposable
         survivor.SceneObject.MarkPersistent();
         Spawn("other");
         Assert.Equal(1, DispatcherObjects());
-        var dispatcher = Scenes.Persistent.RootObjects.Single(o => o.Name == FastUpdate.ObjectName);
+        var dispatcher = Scenes.Active.RootObjects.Single(o => o.Name == FastUpdate.ObjectName);
         Assert.NotNull(dispatcher.GetComponent<FastUpdateMono>());
+        Assert.DoesNotContain(Scenes.Persistent.RootObjects, o => o.Name == FastUpdate.ObjectName);
 
+        // The scene change takes the object; the survivor is not called until the next add.
         m_Host.RunUntilDone(Scenes.LoadAsync("Next").Task);
+        Assert.True(dispatcher.IsDestroyed);
+        Assert.Equal(0, DispatcherObjects());
         s_Calls.Clear();
         m_Host.Frame();
-        Assert.Equal(["survivor:update"], s_Calls);
+        Assert.Empty(s_Calls);
 
-        EngineObject.Destroy(dispatcher);
-        m_Host.Frame();
-        Assert.Equal(0, DispatcherObjects());
         Spawn("after");
         Assert.Equal(1, DispatcherObjects());
+        Assert.Contains(Scenes.GetByName("Next")!.RootObjects, o => o.Name == FastUpdate.ObjectName);
         s_Calls.Clear();
         m_Host.Frame();
         Assert.Equal(["survivor:update", "after:update"], s_Calls);
@@ -149,7 +151,7 @@ public sealed class CoreFastUpdateTests : IDisposable
 
         Assert.Equal(["from the builder"], s_Calls);
         Assert.Equal(1, DispatcherObjects());
-        Assert.Contains(Scenes.Persistent.RootObjects, o => o.Name == FastUpdate.ObjectName && o.ActiveInHierarchy);
+        Assert.Contains(Scenes.GetByName("Built")!.RootObjects, o => o.Name == FastUpdate.ObjectName && o.ActiveInHierarchy);
     }
 
     [Fact]

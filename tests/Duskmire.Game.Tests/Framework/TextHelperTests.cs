@@ -140,6 +140,19 @@ public sealed class TextHelperTests : IDisposable
         Assert.Equal(expected, m_Text.Text);
     }
 
+    [Theory]
+    [InlineData(float.NaN, "NaN")]
+    [InlineData(float.PositiveInfinity, "∞")]
+    [InlineData(float.NegativeInfinity, "-∞")]
+    [InlineData(float.MaxValue, "340282300000000000000000000000000000000")]
+    [InlineData(-1e29f, "-100000000000000000000000000000")]
+    public void Floats_no_decimal_can_hold_are_shown_as_they_are(float number, string expected)
+    {
+        m_Helper.SetSuffix(" hp");
+        m_Helper.SetText(number);
+        Assert.Equal(expected + " hp", m_Text.Text);
+    }
+
     [Fact]
     public void A_count_up_steps_through_values_and_ends_on_the_target()
     {

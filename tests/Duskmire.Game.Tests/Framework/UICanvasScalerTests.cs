@@ -89,10 +89,16 @@ public sealed class UICanvasScalerTests : IDisposable
 
     static void AssertNear((float, float) expected, (float, float) actual) => Assert.Equal(expected, actual, ApproximatelyPair);
 
+    // The game's fit is uniform at any window: the 9:16 design fills the width of a tall window
+    // (black above and below) and the height of a wide one (black at the sides).
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1080, 1920)]
-    public void The_games_portrait_settings_fill_a_portrait_window_without_distortion(int width, int height)
+    [InlineData(540, 960, 0, 0, 540, 960, false, false)]
+    [InlineData(1080, 1920, 0, 0, 1080, 1920, false, false)]
+    [InlineData(1080, 2400, 0, 240, 1080, 1920, true, false)]
+    [InlineData(1080, 1350, 160.3125f, 0, 759.375f, 1350, false, true)]
+    [InlineData(1920, 1080, 656.25f, 0, 607.5f, 1080, false, true)]
+    public void The_games_settings_fit_any_window_uniformly_and_letter_box_the_rest(int width, int height,
+        float x, float y, float drawnWidth, float drawnHeight, bool bordersAboveAndBelow, bool bordersAtTheSides)
     {
         using var host = new HeadlessHost(screenWidth: width, screenHeight: height);
         GameContent.Register();
@@ -101,11 +107,13 @@ public sealed class UICanvasScalerTests : IDisposable
         var rig = new UICanvasRig(settings, root => panel = UICanvasRig.Stretched("Backdrop", root).SceneObject.AddComponent<Image>());
         host.Frame();
 
-        Assert.Equal((1080f, 1920f, 0.4f, 2.3f), (settings.RefrenceWidth, settings.RefrenceHeight, settings.MinimumAspectRatio, settings.MaximumAspectRatio));
-        Assert.Equal(rig.Scaler._CanvasScaleX, rig.Scaler._CanvasScaleY);
+        Assert.Equal((1080f, 1920f), (settings.RefrenceWidth, settings.RefrenceHeight));
+        Assert.Equal(rig.Scaler._CanvasScaleX, rig.Scaler._CanvasScaleY, 5);
         var drawn = panel!.RectTransform.ScreenRect;
-        AssertNear((0, 0), (drawn.X, drawn.Y));
-        AssertNear((width, height), (drawn.Width, drawn.Height));
+        AssertNear((x, y), (drawn.X, drawn.Y));
+        AssertNear((drawnWidth, drawnHeight), (drawn.Width, drawn.Height));
+        Assert.Equal(bordersAboveAndBelow, rig.Border(CanvasScalerCustom.TopName) is not null && rig.Border(CanvasScalerCustom.BottomName) is not null);
+        Assert.Equal(bordersAtTheSides, rig.Border(CanvasScalerCustom.LeftName) is not null && rig.Border(CanvasScalerCustom.RightName) is not null);
     }
 
     [Fact]

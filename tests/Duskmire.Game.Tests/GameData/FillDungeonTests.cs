@@ -192,6 +192,19 @@ public class FillDungeonTests
         Assert.Equal(["Don't have any more rooms to fill, skipping Exact room fill..."], log.Errors);
     }
 
+    [Fact]
+    public void A_dungeon_without_a_main_room_fails_with_a_message_naming_the_act_and_fills_nothing()
+    {
+        var act = Act(3);
+        act.AssetName = "Act7";
+        var dungeon = new RecordingDungeon(2, 2, main: 0);
+
+        var error = Assert.Throws<InvalidOperationException>(() => act.FillDungeon(dungeon, 1, false, false));
+
+        Assert.Equal("The dungeon [1] of the act \"Test\" (Act7) has no main room to put its chest in.", error.Message);
+        Assert.All(dungeon.AllRooms, r => Assert.Empty(r.Calls));
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(3)]

@@ -64,10 +64,17 @@ public sealed class ScreenHolderFailureTests : ScreenStackFixture
         var shop = ShowNow(ShopScreen.ID);
         Take();
 
-        var failure = ShowFails(Holder.Show(HomeScreen.ID));
+        var again = Holder.Show(HomeScreen.ID);
+        var failure = Fails(again.WaitForShow());
 
         Assert.Equal("You are showing first screen again!! this is not allowed!!!", failure.Message);
         Settle();
+        // The failure went to the waits of that show; the root screen is still on the stack, so a
+        // later wait for its hide waits for its hide instead of failing at once.
+        var hide = again.WaitForHide();
+        Host.Run(3);
+        Assert.False(hide.IsCompleted);
+        Assert.Same(home, Shown(again));
         Assert.Equal("ShopScreen", Top);
         Assert.True(OnStack<HomeScreen>());
         Assert.False(home.SceneObject.ActiveSelf);
@@ -76,6 +83,62 @@ public sealed class ScreenHolderFailureTests : ScreenStackFixture
         Assert.True(shop.LastUpdateOnTop);
         Assert.Contains(LogCapture.Errors, e => e.Contains("You are showing first screen again!!", StringComparison.Ordinal));
         Assert.DoesNotContain(Journal.Entries, e => e.StartsWith("Holder.", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_close_that_throws_puts_its_screen_away_tells_the_hooks_and_fails_the_wait_for_its_hide(bool belowTheTop)
+    {
+        // On top its fade-out throws; below a transparent top, its instant hide.
+        var home = ShowNow(HomeScreen.ID);
+        Register<ShopScreen>(s => (s.FailFadeOut, s.FailHide) = (!belowTheTop, belowTheTop));
+        var shopping = Holder.Show(ShopScreen.ID);
+        var shop = Shown(shopping);
+        var popup = belowTheTop ? ShowNow(PopupScreen.ID) : null;
+        Settle();
+        var hidden = shopping.WaitForHide();
+        Take();
+        var failure = belowTheTop ? "Shop cannot hide" : "Shop cannot fade out";
+
+        Holder.Close(ShopScreen.ID);
+
+        Assert.Contains(failure, Fails(hidden).Message, StringComparison.Ordinal);
+        Settle();
+        Assert.False(shop.SceneObject.ActiveSelf);
+        Assert.False(OnStack<ShopScreen>());
+        Assert.Equal(belowTheTop ? "PopupScreen" : "HomeScreen", Top);
+        Assert.Contains(LogCapture.Errors, e => e.Contains(failure, StringComparison.Ordinal));
+        Assert.Equal(belowTheTop ? ["OnScreenClosed(ShopScreen, PopupScreen)"]
+            : ["OnTopScreenChanged(ShopScreen, HomeScreen)", "OnScreenClosed(ShopScreen, HomeScreen)"], Journal.HolderHooks);
+        Host.Frame();
+        Assert.True(popup?.LastUpdateOnTop ?? home.LastUpdateOnTop);
+
+        // Nothing is left half-closed: the screen opens again.
+        Register<ShopScreen>();
+        Assert.Same(shop, ShowNow(ShopScreen.ID));
+        Assert.True(shop.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_scene_end_hides_and_releases_every_screen_when_one_of_them_throws()
+    {
+        Register<PopupScreen>(s => (s.IsTransparentScreen, s.FailHide) = (true, true));
+        var home = ShowNow(HomeScreen.ID);
+        var popup = ShowNow(PopupScreen.ID);
+        Settle();
+        Take();
+
+        Holder.DeInitialize();
+
+        var ended = Take();
+        Assert.Contains("Popup.OnHide(false, true)", ended);
+        Assert.Contains("Popup.DeInitialize", ended);
+        Assert.Contains("Home.OnHide(false, false)", ended);
+        Assert.Contains("Home.DeInitialize", ended);
+        Assert.False(home.SceneObject.ActiveSelf);
+        Assert.False(popup.SceneObject.ActiveSelf);
+        Assert.Single(LogCapture.Errors, e => e.Contains("Popup cannot hide", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -71,9 +71,8 @@ public abstract class ScreenStackFixture : IDisposable
         ScreenRoot = Layer("Screens", canvasRect);
         BlockerRoot = Layer("Blockers", canvasRect);
 
-        var blocker = SceneObject.Create<RectTransform>("Input Blocker", canvasRect);
-        blocker.AddComponent<Image>().Color = Color.Clear;
-        Blocker = blocker.AddComponent<InputBlocker>();
+        // Bare, as the game's scenes build it: the blocker brings its own touch target.
+        Blocker = SceneObject.Create<RectTransform>("Input Blocker", canvasRect).AddComponent<InputBlocker>();
 
         Holder = new SceneObject("Screen Holder").AddComponent<TestScreenHolder>();
         Holder.Journal = Journal;

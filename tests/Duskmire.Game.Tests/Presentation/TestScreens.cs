@@ -13,7 +13,7 @@ public interface IRecordedScreen
 
 /// <summary>
 /// A screen that writes each hook it gets to the journal under its class name less "Screen".
-/// Its fades take <see cref="FadeFrames"/> frames; it can refuse a close or fail its set-up.
+/// Its fades take <see cref="FadeFrames"/> frames; it can refuse a close or fail its set-up, its fade-out or its hide.
 /// </summary>
 public abstract class RecordingScreen<TSelf> : ScreenView<TSelf>, IInitializable<IContext>, IStarteable, IRecordedScreen
     where TSelf : RecordingScreen<TSelf>
@@ -23,6 +23,8 @@ public abstract class RecordingScreen<TSelf> : ScreenView<TSelf>, IInitializable
     public int FadeFrames;
     public bool RefuseClose;
     public bool FailSetup;
+    public bool FailFadeOut;
+    public bool FailHide;
 
     /// <summary>Updates so far and whether the last one said the screen was on top.</summary>
     public int Updates;
@@ -78,9 +80,16 @@ public abstract class RecordingScreen<TSelf> : ScreenView<TSelf>, IInitializable
             CanvasGroup.Alpha = 0.5f;
         if (FadeFrames > 0)
             await EngineTask.Frames(FadeFrames);
+        if (FailFadeOut)
+            throw new InvalidOperationException($"{Who} cannot fade out.");
     }
 
-    protected override void OnHide(bool stayOnStack, bool isOnTop) => Add($"OnHide({Flag(stayOnStack)}, {Flag(isOnTop)})");
+    protected override void OnHide(bool stayOnStack, bool isOnTop)
+    {
+        Add($"OnHide({Flag(stayOnStack)}, {Flag(isOnTop)})");
+        if (FailHide)
+            throw new InvalidOperationException($"{Who} cannot hide.");
+    }
 
     protected override void OnCleanUp() => Add("OnCleanUp");
 

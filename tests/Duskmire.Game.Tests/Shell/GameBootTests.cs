@@ -174,6 +174,24 @@ public sealed class GameBootTests : IDisposable
         Assert.Equal(["TutorialDungeon"], Scenes.Loaded.Select(s => s.Name));
     }
 
+    public static TheoryData<string> ActDungeons => new(Duskmire.Content.Shell.ShellScenes.ActDungeons);
+
+    [Theory]
+    [MemberData(nameof(ActDungeons))]
+    public void Every_dungeon_an_act_names_loads_from_the_main_menu_as_a_dungeon_on_its_main_screen(string dungeon)
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true);
+        m_Game.Boot();
+        Assert.Contains(Korvale.Settings.SettingsManager.ActSettingsCollection!.GetSettings(), a => ((Korvale.Settings.ActSettings)a.Value!).DungeonScenes.Contains(dungeon));
+
+        RunChange(m_Game.Loading.LoadToInGame(dungeon));
+
+        Assert.IsType<DynamicDungeonScene>(m_Game.CurrentScene);
+        Assert.Equal([dungeon], Scenes.Loaded.Select(s => s.Name));
+        Assert.Equal(typeof(DungeonMainScreen), TopScreen(m_Game.CurrentScene));
+        Assert.Empty(m_Game.Log.Errors);
+    }
+
     [Fact]
     public void A_change_to_a_scene_without_a_scene_object_logs_it_once_and_stops()
     {
@@ -214,6 +232,22 @@ public sealed class GameBootTests : IDisposable
         AppInfo.NotifyQuitting();
 
         Assert.Equal(before, File.ReadAllBytes(m_Game.SavePath));
+    }
+
+    [Fact]
+    public void Quitting_after_a_start_that_failed_half_way_writes_nothing()
+    {
+        // The new player's set-up fails after its first items were added: the player in memory is half made.
+        m_Game.Open();
+        var setup = Korvale.Settings.SettingsManager.GeneralSettings!.PlayerSettings!.NormalUserSetup;
+        var first = setup.Data.Items[0].Item;
+        setup.Data.Items = [.. setup.Data.Items, new() { Item = new() { ItemID = first.ItemID, Amount = -1 } }];
+        m_Game.Host.Run(2);
+        Assert.False(m_Game.GameLocator.Get<Korvale.User.User>()!.Started);
+
+        AppInfo.NotifyQuitting();
+
+        Assert.False(File.Exists(m_Game.SavePath));
     }
 
     Korvale.User.User Reload()

@@ -21,6 +21,21 @@ public sealed class FloatingTextTests : IDisposable
 
     Draw2D? Label(string text) => m_Host.LastFrame.Overlay.Where(d => d.Text == text).Select(d => (Draw2D?)d).FirstOrDefault();
 
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(1920f, 0.5f)]
+    public void Sizes_are_screen_pixels_unless_the_game_gives_its_reference_height(float referenceHeight, float scale)
+    {
+        m_Text.ReferenceHeight = referenceHeight;
+        var style = m_Text.GetStyle(FloatingText.DefaultStyle);
+
+        m_Text.Show("7", Vector3.Zero);
+        m_Host.Frame();
+
+        Assert.Equal(960, Display.Height);
+        Assert.Equal(style.FontSize * scale, Label("7")!.Value.FontSize, 3);
+    }
+
     [Fact]
     public void A_text_rises_fades_and_is_removed_after_its_duration()
     {

@@ -107,8 +107,12 @@ public class TextHelper : Component
     /// <summary>Shows the number rounded (halves to even) to <paramref name="maxPrecision"/> decimals, with prefix and suffix.</summary>
     public void SetText(float number, int maxPrecision = 1)
     {
-        var rounded = Math.Round((decimal)number, maxPrecision, MidpointRounding.ToEven);
-        SetText(string.Format(CultureInfo.CurrentCulture, "{0}{1:0.###}{2}", m_Prefix, rounded, m_Suffix));
+        // Rounded as a decimal so that halves are exact. A value no decimal holds (not a number, an
+        // infinity, beyond about 7.9e28) has no decimals to round and is shown as it is, not thrown on.
+        object shown = float.IsFinite(number) && Math.Abs((double)number) < (double)decimal.MaxValue
+            ? Math.Round((decimal)number, Math.Clamp(maxPrecision, 0, 28), MidpointRounding.ToEven)
+            : number;
+        SetText(string.Format(CultureInfo.CurrentCulture, "{0}{1:0.###}{2}", m_Prefix, shown, m_Suffix));
     }
 
     /// <summary>Stores and shows the number with digit grouping, prefix and suffix; empty for 0 with <see cref="_clearZero"/>.</summary>

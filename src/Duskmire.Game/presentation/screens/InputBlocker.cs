@@ -6,8 +6,9 @@ using Mossgate.Framework.Screens.Core;
 namespace Mossgate.Framework.Screens;
 
 /// <summary>
-/// The layer the holder raises while its queue runs. Its object carries a full-size, fully
-/// transparent graphic that is a touch target, so no touch reaches a screen meanwhile.
+/// The layer the holder raises while its queue runs. It brings its own invisible touch target over
+/// its whole rectangle, so no touch reaches a screen meanwhile, whatever its object carries (the
+/// pointer only lands on graphics, and a blocker without one let every tap through).
 /// </summary>
 public sealed class InputBlocker : Component, IInputBlocker
 {
@@ -19,8 +20,12 @@ public sealed class InputBlocker : Component, IInputBlocker
     // The holder may reach the blocker before its object was ever active, so before its creation call.
     void TakeOwnObject()
     {
-        m_Object ??= SceneObject;
-        m_Transform ??= (RectTransform)Transform;
+        if (m_Object is not null)
+            return;
+        m_Object = SceneObject;
+        m_Transform = (RectTransform)Transform;
+        if (m_Object.GetComponent<TouchArea>() is null)
+            m_Object.AddComponent<TouchArea>();
     }
 
     public void SetParent(RectTransform parent)

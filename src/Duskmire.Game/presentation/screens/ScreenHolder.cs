@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Duskmire.Platform;
 using Duskmire.Platform.UI;
 using Mossgate.Framework.Core;
@@ -167,19 +168,37 @@ public abstract class ScreenHolder<TContext> : Component, IScreenHolder
     public void DeInitialize()
     {
         m_Deinitialized = true;
+        // Each screen on its own: one that throws must not keep the others, or the scene's later
+        // services, from being released.
         for (var position = 0; position < m_ScreenStack.Count; position++)
-            m_ScreenStack[m_ScreenStack.Count - 1 - position].HideInstant(false, position);
+        {
+            var item = m_ScreenStack[m_ScreenStack.Count - 1 - position];
+            var from = position;
+            Guarded(() => item.HideInstant(false, from));
+        }
         var items = m_Locator?.GetAll<IScreenItem>(canBeEmpty: true) ?? [];
         m_ScreenLocator?.OnDestroy();
         foreach (var item in items)
         {
             // An item whose first load is still running has nothing to undo; its late load is dropped.
             if (item.IsInitialized())
-                item.DeInitialize();
+                Guarded(item.DeInitialize);
             else
                 item.Abandon();
         }
         DropQueuedOperations();
+    }
+
+    static void Guarded(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     /// <summary>After the de-initialisation nothing runs any more: shows still queued release whoever waits for them.</summary>
@@ -461,16 +480,25 @@ public abstract class ScreenHolder<TContext> : Component, IScreenHolder
             KeepDirectlyBelow(newTop, closing);
         ProcessTransparency(false, newTop);
         var closed = closing.GetScreenType();
-        if (position != 0)
+        ExceptionDispatchInfo? failure = null;
+        try
         {
-            closing.HideInstant(false, position);
-            OnScreenClosed(closed, newTop.GetScreenType());
-            return;
+            if (position != 0)
+                closing.HideInstant(false, position);
+            else
+                await closing.HideAsync(0);
         }
-        await closing.HideAsync(0);
+        catch (Exception e) when (!m_Deinitialized)
+        {
+            // The item has put its screen away; the stack has changed all the same, so the owner
+            // hears of it before the operation ends with the failure.
+            failure = ExceptionDispatchInfo.Capture(e);
+        }
         ThrowIfDeinitialized();
-        OnTopScreenChanged(closed, newTop.GetScreenType());
+        if (position == 0)
+            OnTopScreenChanged(closed, newTop.GetScreenType());
         OnScreenClosed(closed, newTop.GetScreenType());
+        failure?.Throw();
     }
 
     /// <summary>

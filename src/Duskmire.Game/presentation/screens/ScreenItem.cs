@@ -37,6 +37,9 @@ public class ScreenItem<TContext, TScreen> : IScreenItem, IScreenOperation<TScre
     bool m_AddOnTop;
     bool m_IsScreenOnStack;
     ExceptionDispatchInfo? m_Failure;
+    int m_Failures;
+    ExceptionDispatchInfo? m_HideFailure;
+    int m_HideFailures;
     bool m_Abandoned;
 
     /// <summary>The data of the next show, set by the holder.</summary>
@@ -80,9 +83,15 @@ public class ScreenItem<TContext, TScreen> : IScreenItem, IScreenOperation<TScre
         m_Failure = null;
     }
 
+    /// <summary>
+    /// Ends the running operation with its failure: the waits made before it ended rethrow it. Later
+    /// waits rethrow it only while the screen is off the stack; a screen still on it (the root screen
+    /// asked to show again) is simply shown, and its waits wait as for any shown screen.
+    /// </summary>
     public void FailOperation(Exception failure)
     {
         m_Failure = ExceptionDispatchInfo.Capture(failure);
+        m_Failures++;
         m_ShowOperationState = false;
     }
 
@@ -243,11 +252,56 @@ public class ScreenItem<TContext, TScreen> : IScreenItem, IScreenOperation<TScre
         if (!m_Visible || !m_TopScreen)
             Log.Error($"A screen closed with its fade-out has to be visible and on top: {m_ScreenType}");
         var isOnTop = stackPositionFromTop == 0;
-        screen.BeforeHide(false, isOnTop);
-        await screen.FadeOut();
+        try
+        {
+            screen.BeforeHide(false, isOnTop);
+            await screen.FadeOut();
+        }
+        catch (Exception e)
+        {
+            EndFailedHide(e, stackPositionFromTop);
+            throw;
+        }
         HideInternal(false, stackPositionFromTop);
         CleanUpScreen();
         m_IsScreenOnStack = false;
+    }
+
+    /// <summary>
+    /// A close whose fade-out failed still ends: the screen is off the stack, so it must not stay
+    /// active over the new top catching its taps, and whoever waits for its hide learns why.
+    /// </summary>
+    void EndFailedHide(Exception failure, int stackPositionFromTop)
+    {
+        try
+        {
+            HideInternal(false, stackPositionFromTop);
+            CleanUpScreen();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        finally
+        {
+            PutAway(false, failure);
+        }
+    }
+
+    /// <summary>
+    /// After a hide that threw: the screen is inactive whatever its steps left, and when it left the
+    /// stack whoever waits for its hide is released with the failure.
+    /// </summary>
+    void PutAway(bool stayOnStack, Exception failure)
+    {
+        m_Visible = false;
+        m_TopScreen = false;
+        m_ScreenBehaviour!.SceneObject.SetActive(false);
+        m_IsScreenOnStack = stayOnStack;
+        if (stayOnStack)
+            return;
+        m_HideFailure = ExceptionDispatchInfo.Capture(failure);
+        m_HideFailures++;
     }
 
     void HideInternal(bool isOnStack, int stackPositionFromTop)
@@ -270,11 +324,19 @@ public class ScreenItem<TContext, TScreen> : IScreenItem, IScreenOperation<TScre
     {
         if (!m_Initialized)
             throw new InvalidOperationException(NotInitializedError);
-        if (m_Visible)
-            Loaded.BeforeHide(stayOnStack, stackPositionFromTop == 0);
-        HideInternal(stayOnStack, stackPositionFromTop);
-        if (!stayOnStack)
-            CleanUpScreen();
+        try
+        {
+            if (m_Visible)
+                Loaded.BeforeHide(stayOnStack, stackPositionFromTop == 0);
+            HideInternal(stayOnStack, stackPositionFromTop);
+            if (!stayOnStack)
+                CleanUpScreen();
+        }
+        catch (Exception e)
+        {
+            PutAway(stayOnStack, e);
+            throw;
+        }
         m_IsScreenOnStack = stayOnStack;
     }
 
@@ -329,16 +391,21 @@ public class ScreenItem<TContext, TScreen> : IScreenItem, IScreenOperation<TScre
     public async Task<TScreen> WaitForHide()
     {
         await WaitForOperation();
+        var hideFailures = m_HideFailures;
         while (m_IsScreenOnStack)
             await EngineTask.NextFrame();
+        if (m_HideFailures != hideFailures)
+            m_HideFailure!.Throw();
         return m_Screen!;
     }
 
     async Task WaitForOperation()
     {
+        var failures = m_Failures;
         while (m_ShowOperationState)
             await EngineTask.NextFrame();
-        m_Failure?.Throw();
+        if (m_Failure is not null && (m_Failures != failures || !m_IsScreenOnStack))
+            m_Failure.Throw();
     }
 
     public T InstantiateWidget<T>(T original, Transform parent, bool worldPositionStays) where T : Component, IScreenWidget

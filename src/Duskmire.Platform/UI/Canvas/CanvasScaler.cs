@@ -19,8 +19,8 @@ public sealed class CanvasScaler : Component
     /// <summary>The scale in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor { get; set; } = 1f;
 
-    /// <summary>The canvas size the layouts were made for (the portrait phone reference).</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    /// <summary>The canvas size the layouts were made for; a game sets its own (this default is only a neutral size).</summary>
+    public Vector2 ReferenceResolution { get; set; } = new(800, 600);
 
     /// <summary>0 matches the width, 1 the height, between blends the two (geometrically).</summary>
     public float MatchWidthOrHeight { get; set; }

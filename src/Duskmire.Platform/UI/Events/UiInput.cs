@@ -26,7 +26,7 @@ public sealed class UiInput : IEngineModule
     /// <summary>While false no pointer calls are sent (the hovered object still gets its exit).</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>The module of the running engine, when a canvas has added it.</summary>
+    /// <summary>The module of the running engine.</summary>
     public static UiInput? Current => Engine.GetModule<UiInput>();
 
     /// <summary>The top-most pointer target under the pointer at the last routing.</summary>
@@ -38,16 +38,8 @@ public sealed class UiInput : IEngineModule
     /// <summary>True while a press that started on the UI is held.</summary>
     public bool IsPressOnUi => m_Pressed && m_Data.RawPointerPress is not null;
 
-    internal static UiInput Ensure()
-    {
-        var m = Current;
-        if (m is null)
-        {
-            m = new UiInput();
-            Engine.AddModule(m);
-        }
-        return m;
-    }
+    internal static UiInput Ensure() =>
+        Current ?? throw new InvalidOperationException("Engine.Initialize has not been called.");
 
     /// <summary>The top-most pointer target at a screen pixel, or none.</summary>
     public static SceneObject? Raycast(Vector2 screen) => Raycast(screen, out _);

@@ -10,8 +10,9 @@ namespace Mossgate.Framework.Core.Utilities;
 /// <remarks>
 /// The lists are arrays replaced on every change, so a run walks the list as it stood when its turn
 /// came: a change to the running list shows from its next run, a change to a later list in the same
-/// frame. The object is kept across scene changes, so components that survive a scene change keep
-/// being called.
+/// frame. The object belongs to the scene that was active when it was made and goes with it; the
+/// lists stay, and the next add makes a new object, so until then the callbacks of components that
+/// survived the scene change are not called.
 /// </remarks>
 public static class FastUpdate
 {
@@ -68,7 +69,6 @@ public static class FastUpdate
     {
         var owner = new SceneObject(ObjectName);
         owner.AddComponent<FastUpdateMono>();
-        owner.MarkPersistent();
         m_FastUpdateObject = owner;
     }
 }

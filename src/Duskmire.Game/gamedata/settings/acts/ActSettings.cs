@@ -72,6 +72,10 @@ public class ActSettings : SettingsAsset
         var maxDifficulty = MaxDifficultyDistribution.Evaluate(delta) * (difficultyCount - 1);
         var rooms = dungeonDescriptor.Rooms.ToList();
         var mainRooms = dungeonDescriptor.MainRooms.ToList();
+        // The chest goes to the last main room: without one the level itself is broken.
+        if (mainRooms.Count == 0)
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
+                "The dungeon [{0}] of the act \"{1}\" ({2}) has no main room to put its chest in.", dungeonIndex, Name, AssetName));
         sb?.AppendFormat(CultureInfo.InvariantCulture, "Generating dungeon [{0}] | DungDelta: {1} | BaseLevel: {2:0.00} | MaxDiff: {3} | ExactRoomsCount:{4} \n",
             dungeonIndex, delta, baseLevel, maxDifficulty, config.ExactRooms.Count);
 
