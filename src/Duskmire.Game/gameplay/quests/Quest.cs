@@ -124,7 +124,6 @@ public class Quest : ISerializationCallbacks, IGoalStatusUpdate
             // A goal saved with no text (or a null one) starts from its record, as a new goal does.
             if (data.Data.Length > 0)
                 SaveJson.ReadInto(ZipHelper.Decompress(data.Data), goal);
-            SaveNulls.Repair(goal, nameof(Quest) + " " + m_ID + " goal " + data.SettingsId);
             m_Goals.Add(goal);
         }
     }

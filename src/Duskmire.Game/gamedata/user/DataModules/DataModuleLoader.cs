@@ -55,7 +55,6 @@ public abstract class DataModuleLoader
             {
                 throw new UnreadableSaveException("The save's " + module.GetType().Name + " cannot be read: " + e.Message, e);
             }
-            SaveNulls.Repair(module, module.GetType().Name);
         }
         (m_CurrentVersion, m_CurrentData) = Migrate(module, V);
         return m_CurrentData;

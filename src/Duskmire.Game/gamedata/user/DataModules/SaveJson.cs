@@ -14,15 +14,24 @@ public static class SaveJson
 
     /// <summary>
     /// Reads a module's JSON over it: members present replace, absent ones keep the defaults. A
-    /// damaged file's null entry of a list holds nothing and is dropped, with a warning.
+    /// damaged file's null is made good, with a warning: a null list entry holds nothing and is
+    /// dropped, a null list, text or record reads as empty (<see cref="SaveNulls"/>).
     /// </summary>
-    public static void ReadInto(string json, object module) => EngineJson.FromJsonOverwrite(DropNullEntries(json), module, Options);
+    public static void ReadInto(string json, object module)
+    {
+        // The game never writes null, so a sound save skips the repair.
+        if (!json.Contains("null", StringComparison.Ordinal))
+        {
+            EngineJson.FromJsonOverwrite(json, module, Options);
+            return;
+        }
+        EngineJson.FromJsonOverwrite(DropNullEntries(json), module, Options);
+        SaveNulls.Repair(module, module.GetType().Name);
+    }
 
-    /// <summary>The JSON without null list entries; the very text when it holds no null (every save the game writes).</summary>
+    /// <summary>The JSON without null list entries.</summary>
     static string DropNullEntries(string json)
     {
-        if (!json.Contains("null", StringComparison.Ordinal))
-            return json;
         var dropped = false;
         JsonNode? root;
         try

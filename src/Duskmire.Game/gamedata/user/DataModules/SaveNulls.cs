@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using Duskmire.Platform;
 using Duskmire.Platform.Serialization;
@@ -16,37 +17,44 @@ public static class SaveNulls
 {
     const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    static readonly NullabilityInfoContext s_Nullability = new();
-    static readonly object s_NullabilityLock = new();
+    /// <summary>One saved field that can hold a reference: how to empty it and whether to look inside.</summary>
+    sealed record FieldPlan(FieldInfo Field, Func<object>? Empty, bool WalkInside)
+    {
+        public string Step { get; } = "." + Field.Name;
+    }
+
+    // Worked out once per record type: the start-up load walks every item and quest.
+    static readonly ConcurrentDictionary<Type, FieldPlan[]> s_Plans = new();
+    static readonly Func<Type, FieldPlan[]> s_MakePlan = MakePlan;
 
     /// <summary>Repairs <paramref name="record"/> and everything saved below it; <paramref name="where"/> names it in the warnings.</summary>
     public static void Repair(object record, string where)
     {
         ArgumentNullException.ThrowIfNull(record);
-        RepairRecord(record, where, new HashSet<object>(ReferenceEqualityComparer.Instance));
+        // The path is kept as steps and written out only for a warning: a sound save has none.
+        var path = new List<string> { where };
+        RepairRecord(record, path);
     }
 
-    static void RepairRecord(object record, string path, HashSet<object> seen)
+    static void RepairRecord(object record, List<string> path)
     {
-        if (!seen.Add(record))
-            return;
-        foreach (var field in SavedFields(record.GetType()))
+        foreach (var plan in s_Plans.GetOrAdd(record.GetType(), s_MakePlan))
         {
-            var fieldPath = path + "." + field.Name;
-            var value = field.GetValue(record);
-            if (value is null)
+            var value = plan.Field.GetValue(record);
+            path.Add(plan.Step);
+            if (value is null && plan.Empty is not null)
             {
-                if (IsOptional(field) || Empty(field.FieldType) is not { } empty)
-                    continue;
-                field.SetValue(record, empty);
-                Log.Warning("The save held null at " + fieldPath + ": read as empty.");
-                value = empty;
+                value = plan.Empty();
+                plan.Field.SetValue(record, value);
+                Log.Warning("The save held null at " + string.Concat(path) + ": read as empty.");
             }
-            RepairValue(value, fieldPath, seen);
+            if (value is not null && plan.WalkInside)
+                RepairValue(value, path);
+            path.RemoveAt(path.Count - 1);
         }
     }
 
-    static void RepairValue(object value, string path, HashSet<object> seen)
+    static void RepairValue(object value, List<string> path)
     {
         switch (value)
         {
@@ -55,53 +63,80 @@ public static class SaveNulls
             case IDictionary dictionary:
                 foreach (DictionaryEntry entry in dictionary)
                 {
-                    if (entry.Value is not null)
-                        RepairValue(entry.Value, path + "[\"" + entry.Key + "\"]", seen);
+                    if (entry.Value is null)
+                        continue;
+                    path.Add("[\"" + entry.Key + "\"]");
+                    RepairValue(entry.Value, path);
+                    path.RemoveAt(path.Count - 1);
                 }
                 return;
-            case IEnumerable entries:
-            {
-                var i = 0;
-                foreach (var entry in entries)
+            case IList entries:
+                for (var i = 0; i < entries.Count; i++)
                 {
-                    if (entry is not null)
-                        RepairValue(entry, path + "[" + i + "]", seen);
-                    i++;
+                    if (entries[i] is not { } entry)
+                        continue;
+                    path.Add("[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]");
+                    RepairValue(entry, path);
+                    path.RemoveAt(path.Count - 1);
                 }
                 return;
-            }
             default:
-                if (IsRecord(value.GetType()))
-                    RepairRecord(value, path, seen);
+                if (!value.GetType().IsValueType)
+                    RepairRecord(value, path);
                 return;
         }
     }
 
-    /// <summary>The empty form of a reference type the save writes; none for kinds it cannot make (abstract records, value types).</summary>
-    static object? Empty(Type type)
+    static FieldPlan[] MakePlan(Type type)
     {
-        if (type == typeof(string))
-            return "";
-        if (type.IsArray)
-            return Array.CreateInstance(type.GetElementType()!, 0);
-        if (IsList(type) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>)))
-            return Activator.CreateInstance(type);
-        if (IsRecord(type) && !type.IsAbstract && type.GetConstructor(Declared & ~BindingFlags.DeclaredOnly, Type.EmptyTypes) is { } constructor)
-            return constructor.Invoke(null);
-        return null;
+        var nullability = new NullabilityInfoContext();
+        var plans = new List<FieldPlan>();
+        foreach (var field in SavedFields(type))
+        {
+            var fieldType = field.FieldType;
+            if (fieldType.IsValueType)
+                continue;
+            var optional = nullability.Create(field).WriteState == NullabilityState.Nullable;
+            var empty = optional ? null : EmptyMaker(fieldType);
+            if (empty is null && !CanHoldNull(fieldType))
+                continue;
+            plans.Add(new FieldPlan(field, empty, CanHoldNull(fieldType)));
+        }
+        return [.. plans];
     }
 
-    static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+    /// <summary>Whether a value of the type may hold a null somewhere inside it (lists of numbers and texts cannot).</summary>
+    static bool CanHoldNull(Type type)
+    {
+        if (type == typeof(string) || type.IsValueType)
+            return false;
+        if (type.IsArray)
+            return CanHoldNull(type.GetElementType()!);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() is var definition && (definition == typeof(List<>) || definition == typeof(Dictionary<,>)))
+            return CanHoldNull(type.GetGenericArguments()[^1]);
+        return IsRecord(type) || type.IsAbstract || type.IsInterface;
+    }
+
+    /// <summary>The maker of a reference type's empty form as the save writes it; none for kinds it cannot make (abstract records).</summary>
+    static Func<object>? EmptyMaker(Type type)
+    {
+        if (type == typeof(string))
+            return static () => "";
+        if (type.IsArray)
+        {
+            var element = type.GetElementType()!;
+            return () => Array.CreateInstance(element, 0);
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() is var definition && (definition == typeof(List<>) || definition == typeof(Dictionary<,>)))
+            return () => Activator.CreateInstance(type)!;
+        if (IsRecord(type) && !type.IsAbstract && type.GetConstructor(Declared & ~BindingFlags.DeclaredOnly, Type.EmptyTypes) is { } constructor)
+            return () => constructor.Invoke(null);
+        return null;
+    }
 
     /// <summary>A class whose fields the save walks: not text, not a collection, not a delegate.</summary>
     static bool IsRecord(Type type) =>
         type.IsClass && type != typeof(string) && !typeof(IEnumerable).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type);
-
-    static bool IsOptional(FieldInfo field)
-    {
-        lock (s_NullabilityLock)
-            return s_Nullability.Create(field).WriteState == NullabilityState.Nullable;
-    }
 
     /// <summary>The fields the save reads and writes: public ones and [Serialized] others, neither readonly nor [NonSerialized].</summary>
     static IEnumerable<FieldInfo> SavedFields(Type type)
