@@ -71,7 +71,8 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
     {
         UnreadableSaveFile = null;
         DroppedDataCopy = null;
-        m_LoadFailed = false;
+        // Until a load has gone through, whatever way it fails.
+        m_LoadFailed = true;
         var path = LocalDataUtility.PathOf<UserDataManager>();
         try
         {
@@ -85,16 +86,16 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
         catch (UnreadableSaveException e) when (File.Exists(path))
         {
             // Before: every launch failed on the same file. Now the file is kept aside and the game goes on.
-            UnreadableSaveFile = MoveAside(path, "unreadable", File.Move);
+            UnreadableSaveFile = PutAside(path, "unreadable", File.Move);
             Log.Error("The save file could not be read and was moved to " + UnreadableSaveFile + ": " + e.Message);
             InitUser(true);
         }
         catch (Exception e)
         {
-            m_LoadFailed = true;
             Log.Error("The player's data could not be started (the save file was left as it is): " + e);
             throw;
         }
+        m_LoadFailed = false;
     }
 
     /// <summary>Sets up the modules (new ones when <paramref name="createNew"/>), the player's data and, for a new player, the first items.</summary>
@@ -190,7 +191,7 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
         var dropped = UserDataManager.FindUnplacedData(File.ReadAllText(path, Encoding.UTF8));
         if (dropped.Count == 0)
             return;
-        DroppedDataCopy = MoveAside(path, "dropped", (from, to, overwrite) => File.Copy(from, to, overwrite));
+        DroppedDataCopy = PutAside(path, "dropped", (from, to, overwrite) => File.Copy(from, to, overwrite));
         Log.Error("The save held data the game could not place (" + string.Join("; ", dropped) + "); the rest was loaded and the file was copied to "
             + DroppedDataCopy + ".");
     }
@@ -199,7 +200,7 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
     /// Moves or copies the file to "UserDataManager.{kind}-{time}[-n].json" beside it, never over
     /// another file; the name taken.
     /// </summary>
-    static string MoveAside(string path, string kind, Action<string, string, bool> transfer)
+    static string PutAside(string path, string kind, Action<string, string, bool> transfer)
     {
         var folder = Path.GetDirectoryName(path)!;
         var stem = Path.GetFileNameWithoutExtension(path) + "." + kind + "-"
