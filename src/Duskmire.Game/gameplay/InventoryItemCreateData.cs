@@ -68,7 +68,8 @@ public class InventoryItemCreateData
             var matched = false;
             foreach (var existing in merged)
             {
-                if (!existing.ItemID.Equals(item.ItemID) || existing.Level != item.Level)
+                // A record without an item ID names nothing, so nothing matches it (nor it anything).
+                if (existing.ItemID is null || !existing.ItemID.Equals(item.ItemID) || existing.Level != item.Level)
                     continue;
                 if (existing.RarityID is not null && item.RarityID is not null && !existing.RarityID.Equals(item.RarityID))
                     continue;

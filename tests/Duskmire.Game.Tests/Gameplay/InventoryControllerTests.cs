@@ -112,6 +112,20 @@ public sealed class InventoryControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_potion_with_attributes_of_other_kinds_applies_only_its_resource_ones()
+    {
+        var record = (PotionSettings)Potion(1).ItemID.GetSettings()!;
+        record.Attributes = [new ItemAttribute(new AttributeSettingsID("Cooldown"), 2), .. record.Attributes, new ItemAttribute(new AttributeSettingsID("MoveSpeedBonus"), 1)];
+        var health = Data.UserProperties;
+        health.ApplyResourceEffect(UserResourceType.Health, health.GetResourceMaxValue(UserResourceType.Health));
+
+        Assert.Equal(-1, Controller.AddItem(Potion(1), true, true));
+
+        Assert.True(health.GetResourceValue(UserResourceType.Health) > 0);
+        Assert.Empty(Data.UserInventory.GetAllUIDs(ItemCategory.Potion));
+    }
+
+    [Fact]
     public void A_new_item_is_marked_and_badged_but_a_grown_stack_keeps_its_UID_and_raises_nothing()
     {
         var newItem = Data.NotificationData;

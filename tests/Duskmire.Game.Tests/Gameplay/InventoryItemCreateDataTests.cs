@@ -57,6 +57,19 @@ public class InventoryItemCreateDataTests
     }
 
     [Fact]
+    public void A_record_without_an_item_id_matches_nothing_and_is_kept_as_given()
+    {
+        using var folder = Items();
+        folder.Load();
+        var empty = new InventoryItemCreateData();
+
+        var merged = InventoryItemCreateData.MergeStackableItems([empty, Make("Potions/Heal", null, 0, 2), Make("Potions/Heal", null, 0, 3)]);
+
+        Assert.Same(empty, merged[0]);
+        Assert.Equal([0, 5], merged.Select(m => m.Amount));
+    }
+
+    [Fact]
     public void The_text_form_leaves_an_absent_rarity_empty()
     {
         Assert.Equal("Potions/Heal R: Lvl:1 C:3", Make("Potions/Heal", null, 1, 3).ToString());

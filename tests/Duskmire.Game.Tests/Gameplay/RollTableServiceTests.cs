@@ -94,20 +94,26 @@ public sealed class RollTableServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_stackable_without_rarity_joins_an_entry_with_one_and_the_entry_keeps_its_rarity()
+    public void A_stackable_without_rarity_and_one_with_a_rarity_join_and_the_entry_keeps_its_own()
     {
+        // The specific gem keeps no rarity (nothing assigns one); the generic gem, merged after it, rolls R2.
         var chest = m_Chest.GetSettings()!;
         chest.RollItems = [Count(1, 1)];
         chest.Items = [Roll("Currencies/Gem", 2)];
-        chest.AssignRarityToItems = true;
+        chest.RollGenericItems = [Count(1, 1)];
+        chest.EquippableGenericItems = [Group("Currencies")];
         chest.Rarities = Rarities("R2");
-        chest.GuaranteedItems = [Roll("Currencies/Gem", 3)];
 
-        var rolled = m_Rolls.GetItems(m_Chest, 1, 1, null);
+        // The rolls whose generic pick was the gem too (the others hold a second currency).
+        var rolls = Enumerable.Range(0, 200).Select(_ => m_Rolls.GetItems(m_Chest, 1, 1, null))
+            .Where(r => r.All(i => i.ItemID.GetID() == "Currencies/Gem")).ToArray();
 
-        // Both were given R2 here; the guaranteed one joins the rolled one.
-        var gem = Assert.Single(rolled);
-        Assert.Equal((5, "R2"), (gem.Amount, gem.RarityID!.GetID()));
+        Assert.NotEmpty(rolls);
+        Assert.All(rolls, rolled =>
+        {
+            var gem = Assert.Single(rolled);
+            Assert.Equal((3, (RaritySettingsID?)null), (gem.Amount, gem.RarityID));
+        });
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Duskmire.Platform;
 using Korvale.Core;
 using Korvale.Gameplay;
@@ -28,6 +29,15 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
     /// <summary>The last load found a save it could not read and started a new player.</summary>
     public bool SaveWasUnreadable => UnreadableSaveFile is not null;
 
+    /// <summary>
+    /// Where a copy of the save was kept at the last load because the load dropped data it could not
+    /// place (the next save writes over the file); none when nothing was dropped.
+    /// </summary>
+    public string? DroppedDataCopy { get; private set; }
+
+    // The last load failed for a reason other than the file: what is in memory is not the player's.
+    bool m_LoadFailed;
+
     /// <summary>A new object named "User" under <paramref name="parent"/> carrying the service.</summary>
     public static User CreateUser(Transform? parent)
     {
@@ -51,28 +61,41 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
     }
 
     /// <summary>
-    /// Loads the save, or starts a new player when there is none. A save that cannot be read is
+    /// Loads the save, or starts a new player when there is none. A save that cannot be decoded is
     /// moved aside under a new name (never deleted or overwritten) before anything can save, and a
-    /// new player starts.
+    /// new player starts; one that loads but drops data it could not place is copied aside first.
+    /// Any other fault (the design data, the code) is logged as a start-up fault and raised again,
+    /// with the save left where it is and no save taken until a load succeeds.
     /// </summary>
     public void Load()
     {
         UnreadableSaveFile = null;
+        DroppedDataCopy = null;
+        // Until a load has gone through, whatever way it fails.
+        m_LoadFailed = true;
         var path = LocalDataUtility.PathOf<UserDataManager>();
         try
         {
-            var loaded = LocalDataUtility.Load<UserDataManager>();
+            var loaded = ReadSaveFile();
             if (loaded is not null)
                 m_DataModules = loaded;
             InitUser(loaded is null);
+            if (loaded is not null)
+                KeepDroppedData(path);
         }
-        catch (Exception e) when (File.Exists(path))
+        catch (UnreadableSaveException e) when (File.Exists(path))
         {
             // Before: every launch failed on the same file. Now the file is kept aside and the game goes on.
-            UnreadableSaveFile = MoveAside(path);
+            UnreadableSaveFile = PutAside(path, "unreadable", File.Move);
             Log.Error("The save file could not be read and was moved to " + UnreadableSaveFile + ": " + e.Message);
             InitUser(true);
         }
+        catch (Exception e)
+        {
+            Log.Error("The player's data could not be started (the save file was left as it is): " + e);
+            throw;
+        }
+        m_LoadFailed = false;
     }
 
     /// <summary>Sets up the modules (new ones when <paramref name="createNew"/>), the player's data and, for a new player, the first items.</summary>
@@ -114,9 +137,17 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
         Save(true);
     }
 
-    /// <summary>Packs the changed modules (every one when forced) and rewrites the file when any was packed.</summary>
+    /// <summary>
+    /// Packs the changed modules (every one when forced) and rewrites the file when any was packed.
+    /// After a failed load nothing is written: the data in memory would replace the player's own.
+    /// </summary>
     public void Save(bool forced)
     {
+        if (m_LoadFailed)
+        {
+            Log.Error("Not saved: the player's data did not load, and the save file is kept as it is.");
+            return;
+        }
         if (m_DataModules.Save(forced))
             LocalDataUtility.Save(m_DataModules);
     }
@@ -134,11 +165,45 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
         }
     }
 
-    /// <summary>Moves the file to "UserDataManager.unreadable-{time}[-n].json" beside it, never over another file.</summary>
-    static string MoveAside(string path)
+    /// <summary>The save file's modules, not yet loaded; none when there is no file. A file that is not JSON of the save's form is unreadable.</summary>
+    static UserDataManager? ReadSaveFile()
+    {
+        UserDataManager? loaded;
+        try
+        {
+            loaded = LocalDataUtility.Load<UserDataManager>();
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            throw new UnreadableSaveException("The save file is not a save: " + e.Message, e);
+        }
+        if (loaded is not null)
+            SaveNulls.Repair(loaded, nameof(UserDataManager));
+        return loaded;
+    }
+
+    /// <summary>
+    /// A load that dropped data it could not place would lose it at the next save: the file is
+    /// copied aside byte for byte first, and the error names the copy.
+    /// </summary>
+    void KeepDroppedData(string path)
+    {
+        var dropped = UserDataManager.FindUnplacedData(File.ReadAllText(path, Encoding.UTF8));
+        if (dropped.Count == 0)
+            return;
+        DroppedDataCopy = PutAside(path, "dropped", (from, to, overwrite) => File.Copy(from, to, overwrite));
+        Log.Error("The save held data the game could not place (" + string.Join("; ", dropped) + "); the rest was loaded and the file was copied to "
+            + DroppedDataCopy + ".");
+    }
+
+    /// <summary>
+    /// Moves or copies the file to "UserDataManager.{kind}-{time}[-n].json" beside it, never over
+    /// another file; the name taken.
+    /// </summary>
+    static string PutAside(string path, string kind, Action<string, string, bool> transfer)
     {
         var folder = Path.GetDirectoryName(path)!;
-        var stem = Path.GetFileNameWithoutExtension(path) + ".unreadable-"
+        var stem = Path.GetFileNameWithoutExtension(path) + "." + kind + "-"
             + AppInfo.Clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (var n = 1; ; n++)
         {
@@ -147,7 +212,7 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
                 continue;
             try
             {
-                File.Move(path, target, overwrite: false);
+                transfer(path, target, false);
                 return target;
             }
             catch (IOException) when (File.Exists(target))

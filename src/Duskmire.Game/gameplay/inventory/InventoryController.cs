@@ -117,7 +117,8 @@ public class InventoryController : IInitializable<IContext>, IStarteable
         var item = m_UserData.UserInventory.GetItem(itemUID);
         if (item is null || item.Category != ItemCategory.Potion)
             return;
-        var attributes = item.GetAttributes() ?? [];
+        // Only the resource attributes go down the attack pipeline, which refuses any other kind.
+        var attributes = AttributesExtension.GetAttackAttributesFromItem(item) ?? [];
         m_UserData.UserInventory.ConsumeItem(itemUID, amount);
         for (var i = 0; i < amount; i++)
             // Self-aimed only, so the enemy side is never read.

@@ -107,6 +107,8 @@ public class Quest : ISerializationCallbacks, IGoalStatusUpdate
 
     public virtual void OnAfterDeserialize()
     {
+        // Read within its module's read, before the module's own repair: a damaged file's nulls go first.
+        SaveNulls.Repair(this, nameof(Quest) + " " + m_ID);
         m_Goals.Clear();
         m_UnresolvedGoals.Clear();
         foreach (var data in m_GoalData)
@@ -119,7 +121,9 @@ public class Quest : ISerializationCallbacks, IGoalStatusUpdate
             }
             // The saved target and status win over the record's: the record gives only the kind and the text.
             var goal = settings.CreateGoal(data.SettingsId);
-            SaveJson.ReadInto(ZipHelper.Decompress(data.Data), goal);
+            // A goal saved with no text (or a null one) starts from its record, as a new goal does.
+            if (data.Data.Length > 0)
+                SaveJson.ReadInto(ZipHelper.Decompress(data.Data), goal);
             m_Goals.Add(goal);
         }
     }

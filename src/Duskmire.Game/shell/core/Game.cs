@@ -60,6 +60,24 @@ public class Game : GameBase
     }
 
     /// <summary>
+    /// The root's end (the engine shutting down) comes with no scene change, so the open scene's
+    /// services were never finished: finish them first, or their message-bus subscriptions outlive
+    /// the game and pile up over repeated boots in one process.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        try
+        {
+            m_GameContext?.Locator?.Get<LoadingService>()?.CurrentSceneLoadContext?.MainScene?.FinishScene().Forget();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        base.OnDestroy();
+    }
+
+    /// <summary>
     /// Closing the window would lose what changed since the last save. Only a completed load may
     /// save: after a failed one the player in memory is empty and would overwrite the save.
     /// </summary>

@@ -33,7 +33,10 @@ public abstract class DataModuleLoader
     /// <summary>A new module of that version with its construction defaults; none for a version the loader does not know.</summary>
     public abstract DataModule? GetDataModule(int version);
 
-    /// <summary>Unpacks the module (a fresh one when nothing was packed) and brings it to the latest version.</summary>
+    /// <summary>
+    /// Unpacks the module (a fresh one when nothing was packed) and brings it to the latest version.
+    /// A packed text that cannot be decoded raises <see cref="UnreadableSaveException"/>.
+    /// </summary>
     public DataModule Load()
     {
         if (V == 0)
@@ -41,12 +44,25 @@ public abstract class DataModuleLoader
             V = 1;
             D = "";
         }
-        var module = GetDataModule(V) ?? throw new InvalidDataException("Missing DataModule for version " + V.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var module = GetDataModule(V) ?? throw new UnreadableSaveException("Missing DataModule for version " + V.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (V > 0 && !string.IsNullOrEmpty(D))
-            SaveJson.ReadInto(ZipHelper.Decompress(D), module);
+        {
+            try
+            {
+                SaveJson.ReadInto(ZipHelper.Decompress(D), module);
+            }
+            catch (Exception e) when (IsUndecodable(e))
+            {
+                throw new UnreadableSaveException("The save's " + module.GetType().Name + " cannot be read: " + e.Message, e);
+            }
+        }
         (m_CurrentVersion, m_CurrentData) = Migrate(module, V);
         return m_CurrentData;
     }
+
+    /// <summary>Text that is not Base64, gzip, UTF-16 or JSON of the module's form; code faults are not among them.</summary>
+    public static bool IsUndecodable(Exception e) =>
+        e is FormatException or InvalidDataException or System.Text.Json.JsonException or System.Text.DecoderFallbackException;
 
     public void Initialize(IDataModuleProvider provider) => m_CurrentData?.Initialize(provider);
 

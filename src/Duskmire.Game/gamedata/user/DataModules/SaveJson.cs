@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using Duskmire.Platform;
 using Duskmire.Platform.Serialization;
 
 namespace Korvale.User.DataModules;
@@ -10,6 +12,62 @@ public static class SaveJson
 
     public static string ToJson(object module) => EngineJson.ToJson(module, module.GetType(), Options);
 
-    /// <summary>Reads a module's JSON over it: members present replace, absent ones keep the defaults.</summary>
-    public static void ReadInto(string json, object module) => EngineJson.FromJsonOverwrite(json, module, Options);
+    /// <summary>
+    /// Reads a module's JSON over it: members present replace, absent ones keep the defaults. A
+    /// damaged file's null is made good, with a warning: a null list entry holds nothing and is
+    /// dropped, a null list, text or record reads as empty (<see cref="SaveNulls"/>).
+    /// </summary>
+    public static void ReadInto(string json, object module)
+    {
+        // The game never writes null, so a sound save skips the repair.
+        if (!json.Contains("null", StringComparison.Ordinal))
+        {
+            EngineJson.FromJsonOverwrite(json, module, Options);
+            return;
+        }
+        EngineJson.FromJsonOverwrite(DropNullEntries(json), module, Options);
+        SaveNulls.Repair(module, module.GetType().Name);
+    }
+
+    /// <summary>The JSON without null list entries.</summary>
+    static string DropNullEntries(string json)
+    {
+        var dropped = false;
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(json);
+            Walk(root);
+        }
+        catch (ArgumentException)
+        {
+            // A member named twice: the nodes refuse it, the engine's reader takes the last, as ever.
+            return json;
+        }
+        return dropped ? root!.ToJsonString() : json;
+
+        void Walk(JsonNode? node)
+        {
+            switch (node)
+            {
+                case JsonObject record:
+                    foreach (var member in record)
+                        Walk(member.Value);
+                    break;
+                case JsonArray list:
+                    for (var i = list.Count - 1; i >= 0; i--)
+                    {
+                        if (list[i] is null)
+                        {
+                            Log.Warning("The save held null as entry " + i + " of " + list.GetPath() + ": the entry was dropped.");
+                            list.RemoveAt(i);
+                            dropped = true;
+                        }
+                        else
+                            Walk(list[i]);
+                    }
+                    break;
+            }
+        }
+    }
 }

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Text.Json;
 using Korvale.User.Inventory;
 using Korvale.User.Quests;
 using Mossgate.User;
@@ -53,4 +55,54 @@ public sealed class UserDataManager : DataManager
 
     public override void Initialize() =>
         m_Loaders = [Curr, Pot, Chest, Spell, Weap, Wear, SSpell, Equip, Prop, Buff, Skill, Notif, Quest, Session, Comm, Acts, Shop, Back, Stat];
+
+    /// <summary>The members of the file: the saved loaders' field names.</summary>
+    public static string[] FileMembers { get; } = typeof(UserDataManager).GetFields(BindingFlags.Instance | BindingFlags.Public)
+        .Where(f => typeof(DataModuleLoader).IsAssignableFrom(f.FieldType) && !f.IsDefined(typeof(NonSerializedAttribute), false))
+        .Select(f => f.Name).ToArray();
+
+    /// <summary>
+    /// What of a save file's text a load cannot place and so drops: a member that names no module
+    /// (a damaged name), a loader member other than its version and text, a module whose version
+    /// reads 0 while it holds packed text, and a name given twice (only the last is read). Empty
+    /// when the load keeps everything; the text must be JSON.
+    /// </summary>
+    public static List<string> FindUnplacedData(string fileText)
+    {
+        var found = new List<string>();
+        using var document = JsonDocument.Parse(fileText);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+            return found;
+        var modules = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var member in document.RootElement.EnumerateObject())
+        {
+            if (!FileMembers.Contains(member.Name, StringComparer.Ordinal))
+                found.Add("\"" + member.Name + "\" names no module");
+            else if (!modules.Add(member.Name))
+                found.Add("the module \"" + member.Name + "\" is given twice");
+            else if (member.Value.ValueKind == JsonValueKind.Object)
+                FindUnplacedInLoader(member.Name, member.Value, found);
+        }
+        return found;
+    }
+
+    static void FindUnplacedInLoader(string module, JsonElement loader, List<string> found)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var version = 0L;
+        var packed = false;
+        foreach (var member in loader.EnumerateObject())
+        {
+            if (member.Name is not (nameof(DataModuleLoader.V) or nameof(DataModuleLoader.D)))
+                found.Add("\"" + module + "\" holds the unknown member \"" + member.Name + "\"");
+            else if (!names.Add(member.Name))
+                found.Add("\"" + module + "\" gives \"" + member.Name + "\" twice");
+            else if (member.Name == nameof(DataModuleLoader.V) && member.Value.TryGetInt64(out var v))
+                version = v;
+            else if (member.Name == nameof(DataModuleLoader.D))
+                packed = member.Value.ValueKind == JsonValueKind.String && member.Value.GetString()!.Length > 0;
+        }
+        if (version == 0 && packed)
+            found.Add("\"" + module + "\" holds data under version 0");
+    }
 }

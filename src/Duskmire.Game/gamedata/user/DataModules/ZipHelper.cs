@@ -17,13 +17,30 @@ public static class ZipHelper
         return Convert.ToBase64String(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    /// <summary>The text packed by <see cref="Compress"/>; fails on text that is not Base64, gzip or UTF-16.</summary>
+    /// <summary>
+    /// The most one packed text may expand to: far above any real module (a full save is a few
+    /// hundred kilobytes), far below what would stall the start on a damaged file that expands
+    /// without end.
+    /// </summary>
+    public const int MaxUnpackedBytes = 64 * 1024 * 1024;
+
+    /// <summary>
+    /// The text packed by <see cref="Compress"/>; fails on text that is not Base64, gzip or UTF-16,
+    /// and on one that expands beyond <see cref="MaxUnpackedBytes"/>.
+    /// </summary>
     public static string Decompress(string packed)
     {
         var bytes = Convert.FromBase64String(packed);
         using var gzip = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
         using var text = new MemoryStream();
-        gzip.CopyTo(text);
+        var chunk = new byte[81920];
+        int read;
+        while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (text.Length + read > MaxUnpackedBytes)
+                throw new InvalidDataException("The packed text expands beyond " + MaxUnpackedBytes / (1024 * 1024) + " MB.");
+            text.Write(chunk, 0, read);
+        }
         return s_Utf16.GetString(text.GetBuffer(), 0, (int)text.Length);
     }
 }

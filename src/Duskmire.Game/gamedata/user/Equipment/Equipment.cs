@@ -65,7 +65,7 @@ public class Equipment : DataModule, IEquipment
         {
             // Two slots of one type cannot both be honoured: the save is broken, not the game.
             if (!m_LookUpTable.TryAdd(slot.Type, slot))
-                throw new InvalidDataException("Two equipment slots of type " + slot.Type);
+                throw new UnreadableSaveException("Two equipment slots of type " + slot.Type);
         }
         m_EquipedUIDs.Clear();
         foreach (var slot in m_Slots)

@@ -1,3 +1,4 @@
+using Duskmire.Platform;
 using Korvale.Gameplay;
 using Korvale.Settings;
 using Korvale.User.DataModules;
@@ -47,10 +48,11 @@ public sealed class UserInventory : IInventory
             {
                 // Equipment and badges name items by UID: two items under one cannot both be meant.
                 if (!seen.Add(item.ItemUID))
-                    throw new InvalidDataException("Two items with the UID " + item.ItemUID);
-                if (item.SettingsID.GetSettings() is null)
+                    throw new UnreadableSaveException("Two items with the UID " + item.ItemUID);
+                if (!HasDesignRecords(item))
                 {
                     // Kept and saved back as it was, but no lookup finds it and its UID stays taken.
+                    Log.Warning("The saved item " + item.ItemUID + " (" + item + ") names a design record the game does not have: it is kept but cannot be used.");
                     InventoryUniqueIDHelper.RegisterItem(item);
                     continue;
                 }
@@ -174,6 +176,10 @@ public sealed class UserInventory : IInventory
     public int GetLimitedItemsCount() => Weapons.ItemCount + Spells.ItemCount + Wearables.ItemCount;
 
     public int GetChestItemsCount() => Chests.ItemCount;
+
+    /// <summary>The item's design record and, for an item with a rarity, the rarity's record both exist.</summary>
+    static bool HasDesignRecords(InventoryItem item) =>
+        item.SettingsID.GetSettings() is not null && (item.GetRarityID() is not { } rarity || rarity.GetSettings() is not null);
 
     static ItemCategory CategoryOf(InventoryItemCreateData item) =>
         (item.ItemID?.GetSettings() ?? throw new ArgumentException("Unknown item '" + item.ItemID + "'")).Category;
