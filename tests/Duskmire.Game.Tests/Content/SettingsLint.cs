@@ -59,6 +59,8 @@ sealed class SettingsLint
             }
             if (act.DungeonScenes.Count == 0)
                 Problem(file, "DungeonScenes", "lists no scene");
+            if (act.DungeonsCount() == 0)
+                Problem(file, act.Static ? "DungeonScenes" : "DungeonConfigs", "gives the act no dungeon");
         }
         return this;
     }

@@ -59,6 +59,23 @@ public sealed class SettingsPackTests : IDisposable
         Assert.All(others, act => Assert.NotEmpty(act!.DebugSetupDungeons()));
     }
 
+    [Theory]
+    [InlineData(true, "DungeonScenes")]
+    [InlineData(false, "DungeonConfigs")]
+    public void The_act_check_refuses_an_act_without_scenes_or_dungeons(bool isStatic, string field)
+    {
+        var acts = SettingsManager.ActSettingsCollection!;
+        var act = acts.GetChild(acts.GetChildren()[1])!;
+        act.Static = isStatic;
+        act.DungeonScenes.Clear();
+        act.DungeonConfigs.Clear();
+
+        var problems = new SettingsLint().CheckActs().Problems;
+
+        Assert.Contains("Settings/Acts/Act1.json: DungeonScenes lists no scene", problems);
+        Assert.Contains($"Settings/Acts/Act1.json: {field} gives the act no dungeon", problems);
+    }
+
     [Fact]
     public void The_names_the_code_fixes_are_in_the_pack()
     {
