@@ -167,8 +167,12 @@ public class Joystick : ScreenWidget, IJoystickMovement, IInitializable<IContext
 
     protected override void OnFrame()
     {
-        if (UseEditorASWD && !m_PointerHeld)
+        if (m_PointerHeld)
+            return;
+        if (UseEditorASWD)
             ReadKeys();
+        else if (m_KeyInput)
+            ClearKeyInput();
     }
 
     protected override void OnDisable()
@@ -230,8 +234,7 @@ public class Joystick : ScreenWidget, IJoystickMovement, IInitializable<IContext
         if (keys == Vector2.Zero)
         {
             if (m_KeyInput)
-                input = Vector2.Zero;
-            m_KeyInput = false;
+                ClearKeyInput();
             return;
         }
         m_KeyInput = true;
@@ -242,6 +245,12 @@ public class Joystick : ScreenWidget, IJoystickMovement, IInitializable<IContext
             _ => keys,
         };
         input = ApplyDeadZone(keys.Length(), Normalised(keys), keys);
+    }
+
+    void ClearKeyInput()
+    {
+        input = Vector2.Zero;
+        m_KeyInput = false;
     }
 
     static float Axis(Key positive, Key positiveAlt, Key negative, Key negativeAlt) =>
