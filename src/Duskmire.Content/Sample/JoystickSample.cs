@@ -20,11 +20,7 @@ public static class JoystickSample
 
     public static void Build(SceneInstance scene)
     {
-        var cameraObject = new SceneObject("Main Camera");
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.ClearColor = Theme.Background;
-        camera.FieldOfView = 50f;
+        var camera = WorldBuild.MainCamera(WorldBuild.DungeonCameraOffset, Vector3.Zero);
 
         WorldBuild.Box("Floor", new Vector3(0, -0.05f, 0), new Vector3(HallHalfSize.X * 2, 0.1f, HallHalfSize.Y * 2), Theme.Floor);
         WorldBuild.Box("Wall North", new Vector3(0, 1, HallHalfSize.Y), new Vector3(HallHalfSize.X * 2, 2, 0.4f), Theme.Wall);
@@ -52,7 +48,7 @@ public static class JoystickSample
         var walker = hero.AddComponent<StickWalker>();
         walker.Stick = stick;
         walker.View = camera;
-        cameraObject.AddComponent<FollowCamera>().Target = hero.Transform;
+        camera.SceneObject.AddComponent<FollowCamera>().Target = hero.Transform;
     }
 
     /// <summary>Walks by the stick in the camera's flat frame and keeps itself in sight through the hiding pass.</summary>
@@ -97,8 +93,6 @@ public static class JoystickSample
     /// <summary>Above and behind its target, about 55 degrees down and 11 units away, following smoothly.</summary>
     public sealed class FollowCamera : Component
     {
-        static readonly Vector3 s_Offset = new(0, MathF.Sin(55f * MathUtil.Deg2Rad) * 11f, -MathF.Cos(55f * MathUtil.Deg2Rad) * 11f);
-
         public Transform? Target;
 
         protected override void OnBegin() => Place(1f);
@@ -109,7 +103,7 @@ public static class JoystickSample
         {
             if (Target is null)
                 return;
-            Transform.Position = Vector3.Lerp(Transform.Position, Target.Position + s_Offset, t);
+            Transform.Position = Vector3.Lerp(Transform.Position, Target.Position + WorldBuild.DungeonCameraOffset, t);
             Transform.LookAt(Target.Position + new Vector3(0, 0.5f, 0));
         }
     }

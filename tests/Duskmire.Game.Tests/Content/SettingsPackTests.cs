@@ -11,6 +11,8 @@ namespace Duskmire.Game.Tests.Content;
 /// <summary>The content check of the shipped settings tree, run in CI.</summary>
 public sealed class SettingsPackTests : IDisposable
 {
+    // The lint reads the term tables; the engine's shutdown at the end drops what they cached, so no later test reads them.
+    readonly HeadlessHost m_Host = new();
     readonly LogCapture m_LoadLog;
 
     public SettingsPackTests()
@@ -26,7 +28,7 @@ public sealed class SettingsPackTests : IDisposable
     public void Dispose()
     {
         SettingsManagerBase.Unload();
-        BuiltInResources.Reset();
+        m_Host.Dispose();
     }
 
     [Fact]
