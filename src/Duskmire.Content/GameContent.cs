@@ -18,8 +18,10 @@ public static class GameContent
         Scenes.Register(SampleScene.Name, SampleScene.Build);
         BuiltInResources.AddFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
         ChestTemplates.Register();
+        HideableScenery.Register();
         SoundBank.Register();
         Scenes.Register(ScreensSample.Name, ScreensSample.Build);
+        Scenes.Register(JoystickSample.Name, JoystickSample.Build);
         ShellScenes.Register();
         ShellScreens.Register();
     }

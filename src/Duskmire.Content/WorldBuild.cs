@@ -6,6 +6,22 @@ namespace Duskmire.Content;
 /// <summary>Helpers for the rooms that scenes build from primitive shapes.</summary>
 public static class WorldBuild
 {
+    /// <summary>The dungeon's view from its hero: above and behind, about 55 degrees down, 11 units away.</summary>
+    public static readonly Vector3 DungeonCameraOffset =
+        new(0, MathF.Sin(55f * MathUtil.Deg2Rad) * 11f, -MathF.Cos(55f * MathUtil.Deg2Rad) * 11f);
+
+    /// <summary>A room's main camera in the game's look, at a position and looking at a point.</summary>
+    public static Camera MainCamera(Vector3 position, Vector3 lookAt)
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.ClearColor = Theme.Background;
+        camera.FieldOfView = 50f;
+        camera.Transform.Position = position;
+        camera.Transform.LookAt(lookAt);
+        return camera;
+    }
+
     public static SceneObject Box(string name, Vector3 position, Vector3 size, Color color) =>
         Shape(name, PrimitiveMesh.Box, position, size, color);
 

@@ -17,15 +17,7 @@ public static class SampleScene
 
     public static void Build(SceneInstance scene)
     {
-        var cameraObject = new SceneObject("Main Camera");
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.ClearColor = Theme.Background;
-        camera.FieldOfView = 50f;
-        // Above and behind the hero, about 55 degrees down, 11 units away.
-        var pitch = 55f * MathUtil.Deg2Rad;
-        cameraObject.Transform.Position = new Vector3(0, MathF.Sin(pitch) * 11f, -MathF.Cos(pitch) * 11f);
-        cameraObject.Transform.LookAt(new Vector3(0, 0.5f, 0));
+        var camera = WorldBuild.MainCamera(WorldBuild.DungeonCameraOffset, new Vector3(0, 0.5f, 0));
 
         Box("Floor", new Vector3(0, -0.05f, 0), new Vector3(10, 0.1f, 14), Theme.Floor);
         Box("Wall North", new Vector3(0, 1, 7), new Vector3(10, 2, 0.4f), Theme.Wall);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskmire.Content.Dungeon;
 using Duskmire.Platform;
 using Duskmire.Platform.UI;
 using Gui.Screens;
@@ -20,8 +21,15 @@ public static class ShellScreens
     public static void Register()
     {
         Duskmire.Platform.Assets.Register(MainScreenAddress, () => Template<MainScreen>("DUSKMIRE", "Main menu", ["PLAY", "EQUIPMENT", "SHOP"]));
-        Duskmire.Platform.Assets.Register(DungeonMainScreenAddress, () => Template<DungeonMainScreen>("DUNGEON", "The first room", ["PAUSE"]));
+        Duskmire.Platform.Assets.Register(DungeonMainScreenAddress, () => WithJoystick(Template<DungeonMainScreen>("DUNGEON", "The first room", ["PAUSE"])));
         Duskmire.Platform.Assets.Register(CreditsMainScreenAddress, () => Template<CreditsMainScreen>("CREDITS", "Made by the Duskmire team", ["BACK"]));
+    }
+
+    /// <summary>The dungeon HUD's stick, which the screen hands to gameplay.</summary>
+    static SceneObject WithJoystick(SceneObject hud)
+    {
+        hud.GetComponent<DungeonMainScreen>()!.m_Joystick = JoystickBuild.Add((RectTransform)hud.Transform);
+        return hud;
     }
 
     /// <summary>An opaque screen with a title, a subtitle and a column of buttons from the bottom up.</summary>

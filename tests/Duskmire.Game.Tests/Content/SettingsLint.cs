@@ -61,6 +61,8 @@ sealed class SettingsLint
                 Problem(file, "DungeonScenes", "lists no scene");
             foreach (var scene in act.DungeonScenes.Where(s => !Scenes.IsRegistered(s)))
                 Problem(file, "DungeonScenes", $"names \"{scene}\", which no scene builder registers");
+            if (act.DungeonsCount() == 0)
+                Problem(file, act.Static ? "DungeonScenes" : "DungeonConfigs", "gives the act no dungeon");
         }
         return this;
     }

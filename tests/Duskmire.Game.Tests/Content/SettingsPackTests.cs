@@ -11,6 +11,8 @@ namespace Duskmire.Game.Tests.Content;
 /// <summary>The content check of the shipped settings tree, run in CI.</summary>
 public sealed class SettingsPackTests : IDisposable
 {
+    // The lint reads the term tables; the engine's shutdown at the end drops what they cached, so no later test reads them.
+    readonly HeadlessHost m_Host = new();
     readonly LogCapture m_LoadLog;
 
     public SettingsPackTests()
@@ -26,7 +28,7 @@ public sealed class SettingsPackTests : IDisposable
     public void Dispose()
     {
         SettingsManagerBase.Unload();
-        BuiltInResources.Reset();
+        m_Host.Dispose();
     }
 
     [Fact]
@@ -57,6 +59,23 @@ public sealed class SettingsPackTests : IDisposable
         Assert.True(others.Length >= 3);
         Assert.All(others, act => Assert.True(act!.DungeonConfigs.Count >= 4 && act.DungeonLevelFromTo.Y > act.DungeonLevelFromTo.X));
         Assert.All(others, act => Assert.NotEmpty(act!.DebugSetupDungeons()));
+    }
+
+    [Theory]
+    [InlineData(true, "DungeonScenes")]
+    [InlineData(false, "DungeonConfigs")]
+    public void The_act_check_refuses_an_act_without_scenes_or_dungeons(bool isStatic, string field)
+    {
+        var acts = SettingsManager.ActSettingsCollection!;
+        var act = acts.GetChild(acts.GetChildren()[1])!;
+        act.Static = isStatic;
+        act.DungeonScenes.Clear();
+        act.DungeonConfigs.Clear();
+
+        var problems = new SettingsLint().CheckActs().Problems;
+
+        Assert.Contains("Settings/Acts/Act1.json: DungeonScenes lists no scene", problems);
+        Assert.Contains($"Settings/Acts/Act1.json: {field} gives the act no dungeon", problems);
     }
 
     [Fact]

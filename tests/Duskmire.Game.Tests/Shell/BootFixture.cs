@@ -32,14 +32,15 @@ public sealed class BootFixture : IDisposable
 
     public string SavePath => LocalDataUtility.PathOf<UserDataManager>();
 
-    /// <summary>Writes a new player's save, with the tutorial dungeon finished when asked, before the game boots.</summary>
-    public void WriteSave(bool tutorialDungeonFinished)
+    /// <summary>Writes a new player's save, with the tutorial dungeon finished when asked and any further change, before the game boots.</summary>
+    public void WriteSave(bool tutorialDungeonFinished, Action<Korvale.User.UserData>? change = null)
     {
         SettingsManagerBase.LoadSetting(0, false);
         var user = Korvale.User.User.CreateUser(null);
         user.Initialize(null!);
         user.InitUser(true);
         user.Data.CommonUserData.TutorialDungeonFinished = tutorialDungeonFinished;
+        change?.Invoke(user.Data);
         user.Save(true);
         EngineObject.DestroyImmediate(user.SceneObject);
     }

@@ -59,11 +59,11 @@ public sealed class GameBootTests : IDisposable
 
         Assert.Equal(global, BootFixture.Listed(m_Game.GameLocator));
         Assert.Equal(["GameScreenHolder", "DebugService", "InventoryController", "SkillService", "MiniNotificationService", "DailyQuestSystem",
-            "WeeklyQuestSystem", "MonthlyQuestSystem", "RollTableService", "StatisticsService", "InternetCheckerService", "HealthRegenService", .. global],
+            "WeeklyQuestSystem", "MonthlyQuestSystem", "ActsService", "RollTableService", "StatisticsService", "InternetCheckerService", "HealthRegenService", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToInGame("TutorialDungeon"));
-        Assert.Equal(["Camera", "GameScreenHolder", "StatisticsService", "DebugService", "RollTableService", "InventoryController",
+        Assert.Equal(["Camera", "GameScreenHolder", "ActsService", "StatisticsService", "DebugService", "RollTableService", "InventoryController",
             "MiniNotificationService", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 

@@ -6,6 +6,7 @@ using Korvale.Gameplay.Notifications;
 using Korvale.Gameplay.Quests;
 using Mossgate.Framework.Core;
 using Mossgate.Game.Gui;
+using Mossgate.Game.Services;
 using Utils;
 
 namespace Mossgate.Game.Dungeon;
@@ -23,6 +24,8 @@ public class DynamicDungeonScene : Scene
     public List<PerformanceLimitedObject> m_PerformanceObjects = [];
 
     protected StatisticsService? m_StatisticsService;
+
+    protected ActsService? m_ActsService;
 
     public override async Task StartScene()
     {
@@ -52,6 +55,7 @@ public class DynamicDungeonScene : Scene
         [
             m_Camera!,
             m_GameScreenHolder!,
+            m_ActsService = new ActsService(),
             m_StatisticsService,
             new DebugService(),
             new RollTableService(),

@@ -7,6 +7,7 @@ using Korvale.Gameplay.Quests;
 using Korvale.Gameplay.Skills;
 using Mossgate.Framework.Core;
 using Mossgate.Game.Gui;
+using Mossgate.Game.Services;
 using Mossgate.Game.Service;
 using Utils;
 
@@ -27,6 +28,9 @@ public class MainScene : Scene
     readonly MainSceneScreenPreloader m_Preloader = new();
     Task m_Preload = Task.CompletedTask;
 
+    /// <summary>The scene's acts service, kept for the health check at the start.</summary>
+    protected ActsService? m_ActsService;
+
     public override async Task Init(IContext gameContext)
     {
         // The main screen's template loads while the services initialise and start.
@@ -38,6 +42,7 @@ public class MainScene : Scene
     {
         await base.StartScene();
         await m_Preload;
+        m_ActsService?.CheckUserHealthMainSceneHack();
         await LoadScreen();
         FinishStart(m_PerformanceObjects);
     }
@@ -64,6 +69,7 @@ public class MainScene : Scene
         new DailyQuestSystem(true),
         new WeeklyQuestSystem(true),
         new MonthlyQuestSystem(true),
+        m_ActsService = new ActsService(),
         new RollTableService(),
         new StatisticsService(),
         new InternetCheckerService(),

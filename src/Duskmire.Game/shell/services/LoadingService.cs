@@ -61,7 +61,19 @@ public class LoadingService : IInitializable<IContext>
 
     public Task LoadToMain() => LoadTo(MainSceneName);
 
-    public Task LoadToInGame(string sceneName) => LoadTo(sceneName);
+    /// <summary>
+    /// Changes to a dungeon scene. None (an act with no scene to play) is refused before anything
+    /// unloads: its task is cancelled and the current scene stays.
+    /// </summary>
+    public Task LoadToInGame(string? sceneName)
+    {
+        if (string.IsNullOrEmpty(sceneName))
+        {
+            Log.Error("A change to a dungeon was refused: there is no scene to load.");
+            return Task.FromCanceled(s_Refused);
+        }
+        return LoadTo(sceneName);
+    }
 
     public Task LoadToCredits() => LoadTo(CreditsSceneName);
 
