@@ -118,5 +118,12 @@ sealed class MetaWorld : IDisposable
     public IReadOnlyDictionary<string, string>[] Sent(string name) =>
         Attribution.Events.Where(e => e.Name == name).Select(e => e.Values).ToArray();
 
+    /// <summary>The last event of that name the event back end logged, waiting for its worker thread.</summary>
+    public AnalyticsParameter[] Logged(string name)
+    {
+        Assert.True(SpinWait.SpinUntil(() => EventSdk.Events.Any(e => e.Name == name), 5000), $"No \"{name}\" was logged.");
+        return EventSdk.Events.Last(e => e.Name == name).Parameters ?? [];
+    }
+
     public void Dispose() => World.Dispose();
 }
