@@ -57,18 +57,19 @@ public sealed class AnalyticsLogFile : IEventAnalyticsSdk, IDisposable
 
     readonly object m_Gate = new();
     readonly string m_Folder;
-    readonly TimeProvider m_Clock;
+    readonly TimeProvider? m_Clock;
     FileStream? m_Stream;
     AnalyticsApp? m_App;
     bool m_Disposed;
 
     /// <param name="folder">Where the file lives; the persistent data folder when none.</param>
     /// <param name="maxBytes">The size past which the file is rotated.</param>
+    /// <param name="clock">The time stamps' clock; the engine's (read at each line) when none.</param>
     public AnalyticsLogFile(string? folder = null, long maxBytes = 1024 * 1024, TimeProvider? clock = null)
     {
         m_Folder = folder ?? AppInfo.PersistentDataPath;
         MaxBytes = maxBytes;
-        m_Clock = clock ?? AppInfo.Clock;
+        m_Clock = clock;
     }
 
     public long MaxBytes { get; }
@@ -147,7 +148,7 @@ public sealed class AnalyticsLogFile : IEventAnalyticsSdk, IDisposable
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
-            w.WriteString("time", m_Clock.GetUtcNow().UtcDateTime.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteString("time", (m_Clock ?? AppInfo.Clock).GetUtcNow().UtcDateTime.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
             w.WriteString(kind, name);
             body(w);
             w.WriteEndObject();
