@@ -3,24 +3,8 @@ using Duskmire.Platform.Sdk;
 
 namespace Duskmire.Platform.Tests.Sdk;
 
-public sealed class LocalStandInsTests : IDisposable
+public sealed class LocalStandInsTests : SdkDataFolder
 {
-    readonly string m_Folder = Directory.CreateTempSubdirectory("duskmire-standins-").FullName;
-
-    public LocalStandInsTests()
-    {
-        AppInfo.Reset();
-        SdkSimulation.Reset();
-        AppInfo.SetDataDirectory(m_Folder);
-    }
-
-    public void Dispose()
-    {
-        AppInfo.Reset();
-        SdkSimulation.Reset();
-        Directory.Delete(m_Folder, recursive: true);
-    }
-
     [Fact]
     public async Task The_analytics_log_is_ready_once_its_file_is_open_and_writes_one_json_line_per_event()
     {

@@ -8,11 +8,31 @@ namespace Mossgate.Game.Ads;
 /// <summary>One kind of ad behind the SDK; it unregisters its handlers when it goes away.</summary>
 public abstract class AdUnit
 {
+    bool m_Registered;
+
+    protected bool Registered => m_Registered;
+
     public abstract bool IsReady();
 
-    public abstract void RegisterEvents();
+    /// <summary>Registers the unit's SDK handlers once.</summary>
+    public virtual void RegisterEvents()
+    {
+        if (m_Registered)
+            return;
+        m_Registered = true;
+        Hook(true);
+    }
 
-    public abstract void UnregisterEvents();
+    public virtual void UnregisterEvents()
+    {
+        if (!m_Registered)
+            return;
+        m_Registered = false;
+        Hook(false);
+    }
+
+    /// <summary>Adds (or removes) the unit's handlers on the SDK's events.</summary>
+    protected abstract void Hook(bool attach);
 }
 
 /// <summary>The interstitial: shown between screens.</summary>
@@ -23,7 +43,6 @@ public sealed class AdInterstitial : AdUnit
     int m_CheckCounter;
     volatile Action? m_OnClose;
     volatile Action? m_FailAction;
-    bool m_Registered;
 
     public EnumExt<AdsConfig.InterstitialPlacements> Placements { get; } = new();
 
@@ -86,26 +105,22 @@ public sealed class AdInterstitial : AdUnit
         return false;
     }
 
-    public override void RegisterEvents()
+    protected override void Hook(bool attach)
     {
-        if (m_Registered)
-            return;
-        m_Registered = true;
-        m_Sdk.InterstitialReady += OnReady;
-        m_Sdk.InterstitialLoadFailed += OnFailed;
-        m_Sdk.InterstitialInstanceClosed += OnFailed;
-        m_Sdk.InterstitialClosed += OnClosed;
-    }
-
-    public override void UnregisterEvents()
-    {
-        if (!m_Registered)
-            return;
-        m_Registered = false;
-        m_Sdk.InterstitialReady -= OnReady;
-        m_Sdk.InterstitialLoadFailed -= OnFailed;
-        m_Sdk.InterstitialInstanceClosed -= OnFailed;
-        m_Sdk.InterstitialClosed -= OnClosed;
+        if (attach)
+        {
+            m_Sdk.InterstitialReady += OnReady;
+            m_Sdk.InterstitialLoadFailed += OnFailed;
+            m_Sdk.InterstitialInstanceClosed += OnFailed;
+            m_Sdk.InterstitialClosed += OnClosed;
+        }
+        else
+        {
+            m_Sdk.InterstitialReady -= OnReady;
+            m_Sdk.InterstitialLoadFailed -= OnFailed;
+            m_Sdk.InterstitialInstanceClosed -= OnFailed;
+            m_Sdk.InterstitialClosed -= OnClosed;
+        }
     }
 
     static void OnReady()
@@ -129,7 +144,6 @@ public sealed class AdRewardedVideo : AdUnit
     readonly IAdsSdk m_Sdk;
     volatile Action? m_RewardedAction;
     volatile Action? m_FailAction;
-    bool m_Registered;
 
     public EnumExt<AdsConfig.RewardedPlacements> Placements { get; } = new();
 
@@ -178,26 +192,22 @@ public sealed class AdRewardedVideo : AdUnit
         return m_Sdk.IsRewardedVideoAvailable();
     }
 
-    public override void RegisterEvents()
+    protected override void Hook(bool attach)
     {
-        if (m_Registered)
-            return;
-        m_Registered = true;
-        m_Sdk.RewardedVideoRewarded += OnRewarded;
-        m_Sdk.RewardedVideoLoadFailed += OnFailed;
-        m_Sdk.RewardedVideoShowFailed += OnFailed;
-        m_Sdk.RewardedVideoClosed += OnClosed;
-    }
-
-    public override void UnregisterEvents()
-    {
-        if (!m_Registered)
-            return;
-        m_Registered = false;
-        m_Sdk.RewardedVideoRewarded -= OnRewarded;
-        m_Sdk.RewardedVideoLoadFailed -= OnFailed;
-        m_Sdk.RewardedVideoShowFailed -= OnFailed;
-        m_Sdk.RewardedVideoClosed -= OnClosed;
+        if (attach)
+        {
+            m_Sdk.RewardedVideoRewarded += OnRewarded;
+            m_Sdk.RewardedVideoLoadFailed += OnFailed;
+            m_Sdk.RewardedVideoShowFailed += OnFailed;
+            m_Sdk.RewardedVideoClosed += OnClosed;
+        }
+        else
+        {
+            m_Sdk.RewardedVideoRewarded -= OnRewarded;
+            m_Sdk.RewardedVideoLoadFailed -= OnFailed;
+            m_Sdk.RewardedVideoShowFailed -= OnFailed;
+            m_Sdk.RewardedVideoClosed -= OnClosed;
+        }
     }
 
     void OnRewarded(string placement) => Interlocked.Exchange(ref m_RewardedAction, null)?.Invoke();
@@ -219,7 +229,6 @@ public sealed class AdBanner : AdUnit
     readonly IAdsSdk m_Sdk;
     AdBannerSize m_Size;
     int m_Height;
-    bool m_Registered;
     bool m_LoadRequested;
 
     public AdBanner(AdsService adsService)
@@ -247,7 +256,7 @@ public sealed class AdBanner : AdUnit
     /// </summary>
     public void LoadUnlessPayer(bool isPayer)
     {
-        if (m_LoadRequested || !m_Registered || isPayer)
+        if (m_LoadRequested || !Registered || isPayer)
             return;
         m_LoadRequested = true;
         m_Sdk.LoadBanner(m_Size, AdBannerPosition.Bottom);
@@ -276,22 +285,18 @@ public sealed class AdBanner : AdUnit
         return (h + 5) * scale;
     }
 
-    public override void RegisterEvents()
+    protected override void Hook(bool attach)
     {
-        if (m_Registered)
-            return;
-        m_Registered = true;
-        m_Sdk.BannerLoaded += OnLoaded;
-        m_Sdk.BannerLoadFailed += OnLoadFailed;
-    }
-
-    public override void UnregisterEvents()
-    {
-        if (!m_Registered)
-            return;
-        m_Registered = false;
-        m_Sdk.BannerLoaded -= OnLoaded;
-        m_Sdk.BannerLoadFailed -= OnLoadFailed;
+        if (attach)
+        {
+            m_Sdk.BannerLoaded += OnLoaded;
+            m_Sdk.BannerLoadFailed += OnLoadFailed;
+        }
+        else
+        {
+            m_Sdk.BannerLoaded -= OnLoaded;
+            m_Sdk.BannerLoadFailed -= OnLoadFailed;
+        }
     }
 
     void OnLoaded() => Volatile.Write(ref m_Height, GetHeight(m_Size, Display.Dpi, Display.Height));

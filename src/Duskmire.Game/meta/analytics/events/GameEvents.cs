@@ -7,14 +7,64 @@ using Mossgate.Game.Ads;
 
 namespace Game.Analytics.Events;
 
+/// <summary>
+/// An event that follows dungeon visits: it records the act and dungeon at each dungeon load and
+/// hears each dungeon end.
+/// </summary>
+public abstract class DungeonAnalyticsEventBase(IAnalyticsProvider provider) : AnalyticsEventBase(provider)
+{
+    protected AnalyticsService? m_AnalyticsService;
+    protected UserData? m_UserData;
+    protected int m_ActId;
+    protected int m_DungeonId;
+
+    /// <summary>Whether the event hears the end of a dungeon too.</summary>
+    protected virtual bool FollowsDungeonEnd => true;
+
+    public override void Initialize(IContext context)
+    {
+        m_AnalyticsService = Find<AnalyticsService>(context);
+        m_UserData = Find<Korvale.User.User>(context)?.Data;
+        Bus.Subscribe(ChannelId.DUNGEON_LOADED, DungeonLoaded);
+        if (FollowsDungeonEnd)
+            Bus.Subscribe(ChannelId.DUNGEON_ENDED, OnDungeonEnded);
+    }
+
+    public override void DeInitialize()
+    {
+        Bus.Unsubscribe(ChannelId.DUNGEON_LOADED, DungeonLoaded);
+        if (FollowsDungeonEnd)
+            Bus.Unsubscribe(ChannelId.DUNGEON_ENDED, OnDungeonEnded);
+    }
+
+    void DungeonLoaded(string scene)
+    {
+        m_ActId = m_UserData?.ActsUserData.ActIndex ?? 0;
+        m_DungeonId = m_UserData?.ActsUserData.DungeonIndex ?? 0;
+        OnDungeonLoaded();
+    }
+
+    /// <summary>After the act and dungeon were recorded.</summary>
+    protected abstract void OnDungeonLoaded();
+
+    protected virtual void OnDungeonEnded(bool hasWin, long xpGained)
+    {
+    }
+
+    /// <summary>The visit's Level GUID and the recorded act and dungeon.</summary>
+    protected AnalyticsEventParams LevelParams() => new()
+    {
+        { "uid", m_AnalyticsService?.GetEventGuid(EventGuidGroup.Level) ?? "" },
+        { "act_id", m_ActId },
+        { "dungeon_id", m_DungeonId },
+        { "level_id", LevelId(m_ActId, m_DungeonId) },
+    };
+}
+
 /// <summary>"adImpression": every show attempt, with the dungeon visit's GUID and level while in one.</summary>
-public sealed class AdImpressionAnalyticsEvent(IAnalyticsProvider provider) : AnalyticsEventBase(provider)
+public sealed class AdImpressionAnalyticsEvent(IAnalyticsProvider provider) : DungeonAnalyticsEventBase(provider)
 {
     AdsService? m_AdsService;
-    AnalyticsService? m_AnalyticsService;
-    UserData? m_UserData;
-    int m_ActId;
-    int m_DungeonId;
     bool m_InDungeon;
 
     public override string Name => "adImpression";
@@ -22,28 +72,19 @@ public sealed class AdImpressionAnalyticsEvent(IAnalyticsProvider provider) : An
     public override void Initialize(IContext context)
     {
         m_AdsService = Find<AdsService>(context);
-        m_AnalyticsService = Find<AnalyticsService>(context);
-        m_UserData = Find<Korvale.User.User>(context)?.Data;
+        base.Initialize(context);
         Bus.Subscribe(ChannelId.AD_IMPRESSION, OnImpression);
-        Bus.Subscribe(ChannelId.DUNGEON_LOADED, OnDungeonLoaded);
-        Bus.Subscribe(ChannelId.DUNGEON_ENDED, OnDungeonEnded);
     }
 
     public override void DeInitialize()
     {
         Bus.Unsubscribe(ChannelId.AD_IMPRESSION, OnImpression);
-        Bus.Unsubscribe(ChannelId.DUNGEON_LOADED, OnDungeonLoaded);
-        Bus.Unsubscribe(ChannelId.DUNGEON_ENDED, OnDungeonEnded);
+        base.DeInitialize();
     }
 
-    void OnDungeonLoaded(string scene)
-    {
-        m_ActId = m_UserData?.ActsUserData.ActIndex ?? 0;
-        m_DungeonId = m_UserData?.ActsUserData.DungeonIndex ?? 0;
-        m_InDungeon = true;
-    }
+    protected override void OnDungeonLoaded() => m_InDungeon = true;
 
-    void OnDungeonEnded(bool hasWin, long xpGained) => m_InDungeon = false;
+    protected override void OnDungeonEnded(bool hasWin, long xpGained) => m_InDungeon = false;
 
     void OnImpression(AdType type, string placement, AdStatus status)
     {
@@ -77,78 +118,38 @@ public sealed class GameViewAnalyticsEvent(IAnalyticsProvider provider) : Analyt
 }
 
 /// <summary>"level_start": each dungeon load, with a fresh Level GUID.</summary>
-public sealed class LevelStartAnalyticsEvent(IAnalyticsProvider provider) : AnalyticsEventBase(provider)
+public sealed class LevelStartAnalyticsEvent(IAnalyticsProvider provider) : DungeonAnalyticsEventBase(provider)
 {
-    AnalyticsService? m_AnalyticsService;
-    UserData? m_UserData;
-    int m_ActId;
-    int m_DungeonId;
-
     public override string Name => "level_start";
 
-    public override void Initialize(IContext context)
-    {
-        m_AnalyticsService = Find<AnalyticsService>(context);
-        m_UserData = Find<Korvale.User.User>(context)?.Data;
-        Bus.Subscribe(ChannelId.DUNGEON_LOADED, OnDungeonLoaded);
-    }
+    protected override bool FollowsDungeonEnd => false;
 
-    public override void DeInitialize() => Bus.Unsubscribe(ChannelId.DUNGEON_LOADED, OnDungeonLoaded);
-
-    void OnDungeonLoaded(string scene)
+    protected override void OnDungeonLoaded()
     {
         if (m_UserData is null || m_AnalyticsService is null)
             return;
-        m_ActId = m_UserData.ActsUserData.ActIndex;
-        m_DungeonId = m_UserData.ActsUserData.DungeonIndex;
         m_AnalyticsService.GenerateEventGuid(EventGuidGroup.Level);
-        var p = new AnalyticsEventParams
-        {
-            { "uid", m_AnalyticsService.GetEventGuid(EventGuidGroup.Level) },
-            { "act_id", m_ActId },
-            { "dungeon_id", m_DungeonId },
-            { "level_id", LevelId(m_ActId, m_DungeonId) },
-        };
+        var p = LevelParams();
         AddSpells(p, m_UserData);
         SendEvent(p);
     }
 }
 
 /// <summary>"level_end": each dungeon end, with the play time summed at the pauses and the resources at the last one.</summary>
-public sealed class LevelEndAnalyticsEvent(IAnalyticsProvider provider) : AnalyticsEventBase(provider), IDungeonAnalyticsMessages
+public sealed class LevelEndAnalyticsEvent(IAnalyticsProvider provider) : DungeonAnalyticsEventBase(provider), IDungeonAnalyticsMessages
 {
-    AnalyticsService? m_AnalyticsService;
-    UserData? m_UserData;
     DateTime m_StartTime = Now;
     int m_PlayTime;
-    int m_ActId;
-    int m_DungeonId;
     int m_Health;
     int m_Mana;
     int m_Rage;
 
     public override string Name => "level_end";
 
-    public override void Initialize(IContext context)
-    {
-        m_AnalyticsService = Find<AnalyticsService>(context);
-        m_UserData = Find<Korvale.User.User>(context)?.Data;
-        Bus.Subscribe(ChannelId.DUNGEON_LOADED, OnDungeonLoaded);
-        Bus.Subscribe(ChannelId.DUNGEON_ENDED, OnDungeonEnded);
-    }
-
-    public override void DeInitialize()
-    {
-        Bus.Unsubscribe(ChannelId.DUNGEON_LOADED, OnDungeonLoaded);
-        Bus.Unsubscribe(ChannelId.DUNGEON_ENDED, OnDungeonEnded);
-    }
-
-    void OnDungeonLoaded(string scene)
+    protected override void OnDungeonLoaded()
     {
         m_PlayTime = 0;
         m_StartTime = Now;
-        m_ActId = m_UserData?.ActsUserData.ActIndex ?? 0;
-        m_DungeonId = m_UserData?.ActsUserData.DungeonIndex ?? 0;
     }
 
     public void OnDungeonPaused()
@@ -164,18 +165,12 @@ public sealed class LevelEndAnalyticsEvent(IAnalyticsProvider provider) : Analyt
 
     public void OnDungeonUnPaused() => m_StartTime = Now;
 
-    void OnDungeonEnded(bool hasWin, long xpGained)
+    protected override void OnDungeonEnded(bool hasWin, long xpGained)
     {
         if (m_UserData is null || m_AnalyticsService is null)
             return;
         var mission = m_UserData.StatisticsData.GetMissionStatistics();
-        var p = new AnalyticsEventParams
-        {
-            { "uid", m_AnalyticsService.GetEventGuid(EventGuidGroup.Level) },
-            { "act_id", m_ActId },
-            { "dungeon_id", m_DungeonId },
-            { "level_id", LevelId(m_ActId, m_DungeonId) },
-        };
+        var p = LevelParams();
         AddSpells(p, m_UserData);
         p.Add("health", m_Health);
         p.Add("mana", m_Mana);
