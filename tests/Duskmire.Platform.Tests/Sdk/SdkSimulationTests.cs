@@ -2,24 +2,8 @@ using Duskmire.Platform.Sdk;
 
 namespace Duskmire.Platform.Tests.Sdk;
 
-public sealed class SdkSimulationTests : IDisposable
+public sealed class SdkSimulationTests : SdkDataFolder
 {
-    readonly string m_Folder = Directory.CreateTempSubdirectory("duskmire-sdk-").FullName;
-
-    public SdkSimulationTests()
-    {
-        AppInfo.Reset();
-        SdkSimulation.Reset();
-        AppInfo.SetDataDirectory(m_Folder);
-    }
-
-    public void Dispose()
-    {
-        AppInfo.Reset();
-        SdkSimulation.Reset();
-        Directory.Delete(m_Folder, recursive: true);
-    }
-
     [Theory]
     [InlineData(null, false, 0)]
     [InlineData("""{ "Simulate": false }""", false, 0)]

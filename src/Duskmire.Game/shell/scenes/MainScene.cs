@@ -1,5 +1,6 @@
 using Duskmire.Platform;
 using Game.Services;
+using Gameplay;
 using Korvale.Game.Utils.Debugging;
 using Korvale.Gameplay;
 using Korvale.Gameplay.Notifications;
@@ -7,8 +8,8 @@ using Korvale.Gameplay.Quests;
 using Korvale.Gameplay.Skills;
 using Mossgate.Framework.Core;
 using Mossgate.Game.Gui;
-using Mossgate.Game.Services;
 using Mossgate.Game.Service;
+using Mossgate.Game.Services;
 using Utils;
 
 namespace Mossgate.Game;
@@ -56,8 +57,7 @@ public class MainScene : Scene
 
     /// <summary>
     /// The main menu's services, in order. As they land: the command service after the holder, the
-    /// scene's notification service before the badge service, the acts service and the menu hero
-    /// before the roll tables, and the shop and the equip-items service after them.
+    /// acts service and the menu hero before the roll tables, and the equip-items service after the shop.
     /// </summary>
     protected virtual object[] GetServices() =>
     [
@@ -65,12 +65,14 @@ public class MainScene : Scene
         new DebugService(),
         new InventoryController(),
         new SkillService(),
+        new NotificationService(),
         new MiniNotificationService(),
         new DailyQuestSystem(true),
         new WeeklyQuestSystem(true),
         new MonthlyQuestSystem(true),
         m_ActsService = new ActsService(),
         new RollTableService(),
+        new ShopService(),
         new StatisticsService(),
         new InternetCheckerService(),
         new HealthRegenService(),
