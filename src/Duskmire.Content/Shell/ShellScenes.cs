@@ -6,6 +6,7 @@ using Mossgate.Framework.Screens;
 using Mossgate.Game;
 using Mossgate.Game.Dungeon;
 using Mossgate.Game.Services;
+using Music;
 
 namespace Duskmire.Content.Shell;
 
@@ -16,6 +17,9 @@ namespace Duskmire.Content.Shell;
 public static class ShellScenes
 {
     public const string TutorialDungeon = "TutorialDungeon";
+
+    /// <summary>The playlist actions of the audio settings that the scenes play.</summary>
+    public const int MenuMusic = 40, DungeonMusic = 41, CreditsMusic = 42;
 
     public static void Register()
     {
@@ -60,6 +64,7 @@ public static class ShellScenes
         var sceneObject = new SceneObject("MainScene").AddComponent<MainScene>();
         sceneObject.m_Camera = Camera(sceneObject.SceneObject, depth: 0);
         sceneObject.m_GameScreenHolder = ScreenHolder<GameScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
+        Music(sceneObject.SceneObject, MenuMusic);
     }
 
     static void BuildTutorialDungeon(SceneInstance scene)
@@ -73,6 +78,7 @@ public static class ShellScenes
         camera.Transform.LookAt(Vector3.Zero);
         sceneObject.m_Camera = camera;
         sceneObject.m_GameScreenHolder = ScreenHolder<GameScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
+        Music(sceneObject.SceneObject, DungeonMusic);
 
         WorldBuild.Box("Floor", new Vector3(0, -0.05f, 0), new Vector3(10, 0.1f, 14), Theme.Floor);
         WorldBuild.Box("Wall North", new Vector3(0, 1, 7), new Vector3(10, 2, 0.4f), Theme.Wall);
@@ -86,6 +92,15 @@ public static class ShellScenes
         var sceneObject = new SceneObject("CreditsScene").AddComponent<global::Game.CreditsScene>();
         sceneObject.m_Camera = Camera(sceneObject.SceneObject, depth: 0);
         sceneObject.m_CreditsScreenHolder = ScreenHolder<CreditsScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
+        Music(sceneObject.SceneObject, CreditsMusic);
+    }
+
+    /// <summary>The scene's playlist on the main controller, stopped when the scene unloads.</summary>
+    public static PlaylistPlayer Music(SceneObject owner, int actionId)
+    {
+        var player = new SceneObject("Music", owner.Transform).AddComponent<PlaylistPlayer>();
+        player.m_Action = new AudioActionSettingsId(actionId);
+        return player;
     }
 
     static Camera Camera(SceneObject owner, float depth)

@@ -122,8 +122,9 @@ public class AudioManager : IInitializable<IContext>, IUpdateable, IStarteable, 
         m_Position = position;
     }
 
-    // The playlist action kind (the music) takes its place here once the game has one.
-    static IAudioAction CreateAction(AudioActionSettingsId actionId) => new AudioAction();
+    // A playlist for an action whose record asks for one; the one-clip kind otherwise (the lookup logs a missing ID).
+    static IAudioAction CreateAction(AudioActionSettingsId actionId) =>
+        actionId.GetId() >= 0 && actionId.GetSettings() is { HasPlaylist: true } ? new PlaylistAudioAction() : new AudioAction();
 
     async Task PlayActionInternal(AudioController? audioController, AudioActionSettingsId actionId, IAudioAction action)
     {
@@ -131,9 +132,6 @@ public class AudioManager : IInitializable<IContext>, IUpdateable, IStarteable, 
             return;
         var settings = actionId.GetSettings();
         if (settings is null || !settings.Enabled)
-            return;
-        // A single-clip action cannot play a playlist; the music stays silent until playlists play.
-        if (settings.HasPlaylist)
             return;
         await action.Play(audioController ?? m_MainController!, this, actionId);
         m_Actions.Add(action);
