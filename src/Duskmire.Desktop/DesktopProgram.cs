@@ -40,6 +40,8 @@ internal static class DesktopProgram
         var unknownScene = false;
         var code = host.Run(() =>
         {
+            // The window's renderer runs the screens' background blur; headless runs dim instead.
+            Content.Rendering.RendererSettings.AddFeatures();
             if (Content.GameContent.Boot(options.Scene))
                 return;
             unknownScene = true;

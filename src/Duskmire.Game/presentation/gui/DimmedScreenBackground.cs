@@ -1,4 +1,3 @@
-using Mossgate.Framework.Core.Extensions;
 using Duskmire.Platform;
 using Duskmire.Platform.UI;
 using Mossgate.Framework.Screens;
@@ -13,8 +12,11 @@ namespace Mossgate.Core.Gui;
 /// </summary>
 public sealed class DimmedScreenBackground : Component, IScreenBackground
 {
-    /// <summary>The veil: black at 60 %, as under every dialog.</summary>
-    public Color Color = new(0f, 0f, 0f, 0.6f);
+    /// <summary>Black at 60 %, as under every dialog.</summary>
+    public static readonly Color Veil = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>The veil's colour.</summary>
+    public Color Color = Veil;
 
     Image? m_ImageBg;
 
@@ -27,15 +29,8 @@ public sealed class DimmedScreenBackground : Component, IScreenBackground
 
     public void Init()
     {
-        if (!IsAlive(m_ImageBg))
-        {
-            var veil = SceneObject.Create<RectTransform>("~DynamicBackground", Transform);
-            m_ImageBg = veil.AddComponent<Image>();
-            m_ImageBg.Color = new Color(1f, 1f, 1f, 0f);
-            ((RectTransform)veil.Transform).SetAndStretchToParentSize((RectTransform)Transform);
-            veil.Transform.SetAsFirstSibling();
-        }
-        m_ImageBg!.Enabled = true;
+        m_ImageBg = ScreenBackgroundImage.Ensure(this, m_ImageBg);
+        m_ImageBg.Enabled = true;
         m_ImageBg.Color = Color;
     }
 
