@@ -54,7 +54,8 @@ public class KawaseBlur : RenderFeature
         IsActive = true;
         try
         {
-            await EngineTask.NextFrame();
+            // The end of the frame comes after its render, wherever in the frame the request was made.
+            await EngineTask.EndOfFrame();
         }
         finally
         {
