@@ -5,6 +5,7 @@ using Korvale.Gui;
 using Mossgate.Framework.Screens;
 using Mossgate.Game;
 using Mossgate.Game.Dungeon;
+using Korvale.Gameplay;
 using Mossgate.Game.Services;
 using Music;
 
@@ -62,8 +63,15 @@ public static class ShellScenes
     static void BuildMain(SceneInstance scene)
     {
         var sceneObject = new SceneObject("MainScene").AddComponent<MainScene>();
-        sceneObject.m_Camera = Camera(sceneObject.SceneObject, depth: 0);
+        var camera = Camera(sceneObject.SceneObject, depth: 0);
+        // Low and in front of the hero, who sits in the middle of the screen behind the act card.
+        camera.Transform.Position = new Vector3(0, 1.9f, -6.5f);
+        camera.Transform.LookAt(new Vector3(0, 0.5f, 0));
+        sceneObject.m_Camera = camera;
+        sceneObject.m_MainCamera = MainCamera(camera);
         sceneObject.m_GameScreenHolder = ScreenHolder<GameScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
+        sceneObject.m_HeroAnimator = MenuFigures.Hero(sceneObject.Transform, Vector3.Zero);
+        WorldBuild.Box("Floor", new Vector3(0, -0.05f, 4), new Vector3(16, 0.1f, 16), Theme.Floor);
         Music(sceneObject.SceneObject, MenuMusic);
     }
 
@@ -77,6 +85,7 @@ public static class ShellScenes
         camera.Transform.Position = new Vector3(0, MathF.Sin(pitch) * 24f, -MathF.Cos(pitch) * 24f);
         camera.Transform.LookAt(Vector3.Zero);
         sceneObject.m_Camera = camera;
+        sceneObject.m_MainCamera = MainCamera(camera);
         sceneObject.m_GameScreenHolder = ScreenHolder<GameScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
         Music(sceneObject.SceneObject, DungeonMusic);
 
@@ -90,7 +99,14 @@ public static class ShellScenes
     static void BuildCredits(SceneInstance scene)
     {
         var sceneObject = new SceneObject("CreditsScene").AddComponent<global::Game.CreditsScene>();
-        sceneObject.m_Camera = Camera(sceneObject.SceneObject, depth: 0);
+        var camera = Camera(sceneObject.SceneObject, depth: 0);
+        camera.Transform.Position = new Vector3(2.2f, 2.2f, -4.5f);
+        camera.Transform.LookAt(new Vector3(0, 1.1f, 0.2f));
+        sceneObject.m_Camera = camera;
+        var character = MenuFigures.CreditsCharacter(sceneObject.Transform, Vector3.Zero);
+        var driver = character.SceneObject.AddComponent<CreditsAnimationDriver>();
+        driver.m_Animator = character;
+        driver.m_TypingChance = 0.6f;
         sceneObject.m_CreditsScreenHolder = ScreenHolder<CreditsScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
         Music(sceneObject.SceneObject, CreditsMusic);
     }
@@ -101,6 +117,13 @@ public static class ShellScenes
         var player = new SceneObject("Music", owner.Transform).AddComponent<PlaylistPlayer>();
         player.m_Action = new AudioActionSettingsId(actionId);
         return player;
+    }
+
+    static MainCamera MainCamera(Camera camera)
+    {
+        var main = camera.SceneObject.AddComponent<MainCamera>();
+        main.m_Camera = camera;
+        return main;
     }
 
     static Camera Camera(SceneObject owner, float depth)
