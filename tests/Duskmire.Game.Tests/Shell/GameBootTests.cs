@@ -58,12 +58,12 @@ public sealed class GameBootTests : IDisposable
         string[] global = ["TimeDateService", "LoadingService", "User", "DynamicFpsService", "FacebookService", "FirebaseService", "AudioManager", "AudioService"];
 
         Assert.Equal(global, BootFixture.Listed(m_Game.GameLocator));
-        Assert.Equal(["GameScreenHolder", "DebugService", "InventoryController", "SkillService", "MiniNotificationService", "DailyQuestSystem",
-            "WeeklyQuestSystem", "MonthlyQuestSystem", "RollTableService", "StatisticsService", "InternetCheckerService", "HealthRegenService", .. global],
+        Assert.Equal(["MainCamera", "GameScreenHolder", "DebugService", "InventoryController", "SkillService", "MiniNotificationService", "DailyQuestSystem",
+            "WeeklyQuestSystem", "MonthlyQuestSystem", "MainMenuHeroService", "RollTableService", "StatisticsService", "InternetCheckerService", "HealthRegenService", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToInGame("TutorialDungeon"));
-        Assert.Equal(["Camera", "GameScreenHolder", "StatisticsService", "DebugService", "RollTableService", "InventoryController",
+        Assert.Equal(["MainCamera", "GameScreenHolder", "StatisticsService", "DebugService", "RollTableService", "InventoryController",
             "MiniNotificationService", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
