@@ -36,7 +36,7 @@ internal static class DesktopProgram
             Console.Error.WriteLine("Duskmire cannot open its window: the display refused it (no OpenGL 3.3 or no X server).");
             return NoDisplayExitCode;
         }
-        AppInfo.IsDebugBuild = IsDebugBuild();
+        AppInfo.IsDebugBuild = IsDebugBuild() || options.Debug;
         var unknownScene = false;
         var code = host.Run(() =>
         {
