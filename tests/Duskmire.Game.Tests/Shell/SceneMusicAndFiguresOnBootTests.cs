@@ -45,4 +45,22 @@ public sealed class SceneMusicAndFiguresOnBootTests : IDisposable
         Assert.All(playing, name => Assert.StartsWith("DungeonMusic", name, StringComparison.Ordinal));
         Assert.Empty(m_Game.Log.Errors);
     }
+
+    [Fact]
+    public void A_press_on_a_menu_button_plays_its_click_as_the_pointer_goes_down()
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true);
+        m_Game.Boot();
+        m_Game.Host.Run(10);
+        var ui = new UiDriver(m_Game.Host);
+        var shop = ui.Find("SHOP");
+
+        m_Game.Host.Input.PointerDown(ui.ScreenCenter(shop));
+        m_Game.Host.Run(3);
+
+        Assert.Contains(Device.Played, p => p.ClipName == "ButtonClick" && p.Group!.Name == "SFX");
+        m_Game.Host.Input.PointerUp(ui.ScreenCenter(shop));
+        m_Game.Host.Run(3);
+        Assert.Single(Device.Played, p => p.ClipName == "ButtonClick");
+    }
 }

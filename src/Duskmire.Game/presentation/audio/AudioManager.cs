@@ -3,6 +3,7 @@ using Duskmire.Platform;
 using Duskmire.Platform.Audio;
 using Korvale.Settings;
 using Mossgate.Framework.Core;
+using Mossgate.Framework.Core.Extensions;
 
 namespace Music;
 
@@ -109,6 +110,13 @@ public class AudioManager : IInitializable<IContext>, IUpdateable, IStarteable, 
         PlayAction(audioController, actionId);
 
     public AudioController? GetMainController() => m_MainController;
+
+    /// <summary>
+    /// Where a player of scene content plays: its own controller while that lives, else the
+    /// running manager's main one; none when neither is there (no game root, or it has ended).
+    /// </summary>
+    public static AudioController? ControllerFor(AudioController? own) =>
+        !own.IsNullOrDestroyed() ? own : Instance?.m_MainController.SafeObject();
 
     /// <summary>
     /// Places the main controller (applied in the next update) when <paramref name="priority"/> is

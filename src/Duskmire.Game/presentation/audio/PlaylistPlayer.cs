@@ -27,7 +27,7 @@ public class PlaylistPlayer : Component
 
     public void Play()
     {
-        var controller = IsAlive(m_ParentController) ? m_ParentController : AudioManager.Instance?.GetMainController();
+        var controller = AudioManager.ControllerFor(m_ParentController);
         if (controller is null)
         {
             Log.Error($"{Name}: there is no audio controller to play playlist action {m_Action} on.");

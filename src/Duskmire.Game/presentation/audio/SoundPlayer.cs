@@ -27,7 +27,6 @@ public class SoundPlayer : Component, IPointerDownHandler, IPointerClickHandler
 
     public void Play()
     {
-        var controller = IsAlive(m_ParentController) ? m_ParentController : AudioManager.Instance?.GetMainController();
-        controller?.PlaySong(m_Action);
+        AudioManager.ControllerFor(m_ParentController)?.PlaySong(m_Action);
     }
 }

@@ -70,6 +70,7 @@ public sealed class PlaylistTests : IDisposable
     public void Dispose()
     {
         EngineRandom.Source = m_Random;
+        m_Manager.DeInitialize();
         m_Log.Dispose();
         m_Settings.Dispose();
         m_Host.Dispose();
