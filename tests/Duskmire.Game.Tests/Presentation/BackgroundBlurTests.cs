@@ -176,7 +176,7 @@ public sealed class BackgroundBlurTests : ScreenStackFixture
 
         Assert.Empty(LogCapture.Errors);
         var draw = Host.LastFrame.Overlay.Single(d => d.Source == "~DynamicBackground");
-        Assert.Equal(DimmedScreenBackground.Veil, draw.Color);
+        Assert.Equal(KawaseBackgroundBlur.Veil, draw.Color);
         Assert.Null(draw.Texture);
     }
 }

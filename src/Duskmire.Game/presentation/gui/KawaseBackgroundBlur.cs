@@ -14,8 +14,11 @@ public sealed class KawaseBackgroundBlur : Component, IScreenBackground
     /// <summary>Tint of the blurred image.</summary>
     public Color Color = Color.White;
 
-    /// <summary>The veil used where no blur can be rendered: black at 60 %, as under every dialog.</summary>
-    public Color FallbackColor = DimmedScreenBackground.Veil;
+    /// <summary>Black at 60 %, the dim under a dialog where no blur can be rendered.</summary>
+    public static readonly Color Veil = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>The veil's colour where no blur can be rendered.</summary>
+    public Color FallbackColor = Veil;
 
     Image? m_ImageBg;
 
