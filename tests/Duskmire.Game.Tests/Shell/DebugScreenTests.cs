@@ -1,6 +1,7 @@
 using Duskmire.Platform;
 using Duskmire.Platform.UI;
 using Korvale.Game.Utils.Debugging;
+using Korvale.Settings;
 using Korvale.User;
 using Player = Korvale.User.User;
 
@@ -105,5 +106,21 @@ public sealed class DebugScreenTests : IDisposable
 
         Assert.True(screen.IsDestroyed);
         Assert.Null(service.Screen);
+    }
+
+    [Fact]
+    public void The_item_and_act_cheats_add_straight_to_the_player_and_refuse_a_category_without_a_collection()
+    {
+        var service = BootMenu(debugSwitch: true);
+        var data = m_Game.GameLocator.Get<Player>()!.Data;
+        var weapons = data.UserInventory.Weapons.ItemCount;
+
+        service.AddItem(ItemCategory.Weapon, 2);
+        service.AddItem(ItemCategory.Potion, 1);
+        service.UnlockAllActs();
+
+        Assert.Equal(weapons + 1, data.UserInventory.Weapons.ItemCount);
+        Assert.Equal(SettingsManager.ActSettingsCollection!.GetChildren().Length - 1, data.ActsUserData.MaxUnlockedActIndex);
+        Assert.Throws<ArgumentOutOfRangeException>(() => service.AddItem(ItemCategory.SuperSpell, 1));
     }
 }

@@ -83,5 +83,52 @@ public partial class DebugService
         user.Save(false);
     }
 
+    /// <summary>
+    /// Adds one random item of the category, of the <paramref name="rarity"/>-th rarity (from 1) at
+    /// the player's level, straight into the inventory. None and potions have no item to add.
+    /// </summary>
+    public void AddItem(ItemCategory type, int rarity)
+    {
+        var collection = type switch
+        {
+            ItemCategory.Weapon => "Weapons",
+            ItemCategory.Spell => "Spells",
+            ItemCategory.Chest => "Chests",
+            ItemCategory.Currency => "Currencies",
+            ItemCategory.Wearables => "Wearables",
+            ItemCategory.None or ItemCategory.Potion => null,
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, "No item collection for the category."),
+        };
+        var items = type switch
+        {
+            ItemCategory.Weapon => SettingsManager.ItemCollection?.WeaponCollection,
+            ItemCategory.Spell => SettingsManager.ItemCollection?.SpellCollection,
+            ItemCategory.Chest => SettingsManager.ItemCollection?.Chests,
+            ItemCategory.Currency => SettingsManager.ItemCollection?.CurrencyCollection,
+            ItemCategory.Wearables => (ISettingsCollection?)SettingsManager.ItemCollection?.WearablesCollection,
+            _ => null,
+        };
+        var rarities = SettingsManager.RaritySetup?.RarityCollection?.GetChildren() ?? [];
+        if (collection is null || items?.GetChildren() is not { Length: > 0 } names || Player() is not { } user)
+            return;
+        var item = collection + "/" + names[EngineRandom.Range(0, names.Length)];
+        var rarityId = rarity >= 1 && rarity <= rarities.Length ? new RaritySettingsID(rarities[rarity - 1]) : null;
+        m_Inventory?.AddItem(new InventoryItemCreateData(new ItemSettingsID(item), rarityId, user.Data.UserProperties.GetUserLevel(), 1));
+    }
+
+    /// <summary>Unlocks every act.</summary>
+    public void UnlockAllActs() => Player()?.Data.ActsUserData.DebugUnlockedAllActs();
+
+    /// <summary>Moves the dungeon index of the active act by <paramref name="add"/>, within its dungeons; not saved.</summary>
+    public void DungIndexAdd(int add)
+    {
+        if (Player()?.Data.ActsUserData is not { } acts || SettingsManager.ActSettingsCollection is not { } all)
+            return;
+        var names = all.GetChildren();
+        if (acts.ActIndex < 0 || acts.ActIndex >= names.Length || all.GetChild(names[acts.ActIndex]) is not ActSettings act)
+            return;
+        acts.DungeonIndex = Math.Clamp(acts.DungeonIndex + add, 0, Math.Max(0, act.DungeonsCount() - 1));
+    }
+
     Korvale.User.User? Player() => m_User ?? m_GameContext?.Locator.Get<Korvale.User.User>();
 }
