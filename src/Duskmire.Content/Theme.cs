@@ -20,6 +20,9 @@ public static class Theme
     public static readonly Color Success = Color.FromHex("#4CB36B");
     public static readonly Color BarTrack = Color.FromHex("#1A1629");
 
+    /// <summary>Tint of a blurred background behind a dialog: darkened, so the dialog stands out.</summary>
+    public static readonly Color BlurTint = new(0.55f, 0.53f, 0.62f, 1f);
+
     public static readonly Color[] Rarities =
     [
         Color.FromHex("#B8B8B8"), Color.FromHex("#5BC25B"), Color.FromHex("#3E8EE0"), Color.FromHex("#A65BE0"), Color.FromHex("#F0A030"),

@@ -115,7 +115,10 @@ public static class UiBuild
     public static Button Button(Transform parent, string caption, bool primary, float width, Vector2 anchor, Vector2 offset) =>
         Button(Place(caption, parent, new Vector2(width, Theme.ButtonHeight), anchor, offset), caption, primary);
 
-    /// <summary>A button in the game's look with a caption; primary buttons are gold with dark text.</summary>
+    /// <summary>The sound action of a button press.</summary>
+    public const int ClickSound = 7;
+
+    /// <summary>A button in the game's look with a caption and its click sound on press; primary buttons are gold with dark text.</summary>
     public static Button Button(RectTransform rt, string caption, bool primary = true)
     {
         var image = rt.SceneObject.AddComponent<Image>();
@@ -128,6 +131,7 @@ public static class UiBuild
         }
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        rt.SceneObject.AddComponent<Music.SoundPlayer>().m_Action = new Music.AudioActionSettingsId(ClickSound);
         Label("Caption", rt, caption, Theme.BodySize, primary ? Theme.Background : Theme.Text, bold: true);
         return button;
     }

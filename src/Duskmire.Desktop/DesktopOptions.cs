@@ -18,11 +18,14 @@ internal sealed record DesktopOptions
     /// <summary>Runs frames as fast as they go and prints frame-time figures at the end.</summary>
     public bool Timing { get; init; }
 
+    /// <summary>Switches the developer menu on (F1 opens it), as a development build does.</summary>
+    public bool Debug { get; init; }
+
     /// <summary>Pointer taps to play, each at a frame and a position in window pixels.</summary>
     public IReadOnlyList<(int Frame, float X, float Y)> Taps { get; init; } = [];
 
     public const string Usage =
-        "usage: Duskmire [--frames N] [--screenshot FILE] [--data-dir DIR] [--scene NAME] [--timing] [--tap FRAME:X,Y]...";
+        "usage: Duskmire [--frames N] [--screenshot FILE] [--data-dir DIR] [--scene NAME] [--timing] [--debug] [--tap FRAME:X,Y]...";
 
     /// <summary>Parses the arguments; an error text for anything it does not understand.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -59,6 +62,9 @@ internal sealed record DesktopOptions
                         break;
                     case "--timing":
                         o = o with { Timing = true };
+                        break;
+                    case "--debug":
+                        o = o with { Debug = true };
                         break;
                     case "--tap":
                         taps.Add(ParseTap(Next()));

@@ -36,10 +36,12 @@ internal static class DesktopProgram
             Console.Error.WriteLine("Duskmire cannot open its window: the display refused it (no OpenGL 3.3 or no X server).");
             return NoDisplayExitCode;
         }
-        AppInfo.IsDebugBuild = IsDebugBuild();
+        AppInfo.IsDebugBuild = IsDebugBuild() || options.Debug;
         var unknownScene = false;
         var code = host.Run(() =>
         {
+            // The window's renderer runs the screens' background blur; headless runs dim instead.
+            Content.Rendering.RendererSettings.AddFeatures();
             if (Content.GameContent.Boot(options.Scene))
                 return;
             unknownScene = true;

@@ -41,8 +41,12 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
     readonly Dictionary<int, RenderTexture2D> m_Temporary = [];
     readonly Dictionary<PRenderTexture, RenderTexture2D> m_Surfaces = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<PTexture, PRenderTexture> m_ByColorBuffer = new(ReferenceEqualityComparer.Instance);
+    readonly RaylibKawaseBlur m_Kawase = new();
     RenderTexture2D m_Camera;
     bool m_HasCamera;
+    RenderTexture2D m_Frame;
+    bool m_HasFrame;
+    bool m_FrameCopied;
 
     public RaylibPostPasses()
     {
@@ -54,7 +58,49 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
         }
     }
 
-    public static bool Needs(CameraPass pass) => pass.PostCommands.Count > 0;
+    /// <summary>Whether the camera draws off-screen for commands that run right after its 3D pass.</summary>
+    public static bool Needs(CameraPass pass) => pass.PostCommands.Count > 0 && !TouchesFrame(pass);
+
+    static bool TouchesFrame(CameraPass pass) => pass.PostCommands.Exists(RenderTargetId.TouchesFrame);
+
+    /// <summary>
+    /// Runs the commands of the cameras that read or write the whole frame, now that it is drawn,
+    /// UI included; their camera image is that frame. Call after the overlay, before the frame ends.
+    /// </summary>
+    public void RunFramePasses(DrawList list)
+    {
+        foreach (var pass in list.Passes)
+        {
+            if (!TouchesFrame(pass))
+                continue;
+            m_FrameCopied = false;
+            foreach (var command in pass.PostCommands)
+                Run(command);
+            ReleaseTemporaries();
+        }
+    }
+
+    // The screen's pixels into a texture stored bottom row first, like every drawn target.
+    RenderTexture2D FrameCopy()
+    {
+        if (m_FrameCopied)
+            return m_Frame;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ImageFlipVertical(ref image);
+        if (!m_HasFrame || m_Frame.Texture.Width != image.Width || m_Frame.Texture.Height != image.Height)
+        {
+            if (m_HasFrame)
+                Raylib.UnloadRenderTexture(m_Frame);
+            m_Frame = Raylib.LoadRenderTexture(image.Width, image.Height);
+            Raylib.SetTextureFilter(m_Frame.Texture, TextureFilter.Bilinear);
+            m_HasFrame = true;
+        }
+        Raylib.UpdateTexture(m_Frame.Texture, image.Data);
+        Raylib.UnloadImage(image);
+        m_FrameCopied = true;
+        return m_Frame;
+    }
 
     /// <summary>Starts drawing a camera into the off-screen image.</summary>
     public void BeginCamera(CameraPass pass)
@@ -78,12 +124,17 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
         Raylib.EndTextureMode();
         foreach (var command in pass.PostCommands)
             Run(command);
-        foreach (var t in m_Temporary.Values)
-            Raylib.UnloadRenderTexture(t);
-        m_Temporary.Clear();
+        ReleaseTemporaries();
         var tex = m_Camera.Texture;
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, tex.Width, tex.Height),
             Vector2.Zero, 0f, RColor.White);
+    }
+
+    void ReleaseTemporaries()
+    {
+        foreach (var t in m_Temporary.Values)
+            Raylib.UnloadRenderTexture(t);
+        m_Temporary.Clear();
     }
 
     void Run(RenderCommand command)
@@ -113,16 +164,32 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
     RenderTexture2D? Target(RenderTargetId id) => id.Kind switch
     {
         RenderTargetKind.Camera => m_Camera,
+        RenderTargetKind.Frame => FrameCopy(),
         RenderTargetKind.Temporary => m_Temporary.TryGetValue(id.TemporaryId, out var t) ? t : null,
         _ => id.Texture is { IsDestroyed: false } rt ? Surface(rt) : null,
     };
 
     void Blit(BlitCommand b)
     {
+        if (b.Destination.Kind == RenderTargetKind.Frame)
+        {
+            BlitToScreen(b);
+            return;
+        }
         if (Target(b.Source) is not { } src || Target(b.Destination) is not { } dst || src.Id == dst.Id)
             return;
         var s = src.Texture;
         var d = dst.Texture;
+        if (RaylibKawaseBlur.Wants(b.Material))
+        {
+            Raylib.BeginTextureMode(dst);
+            var kawase = m_Kawase.Begin(b.Material!, s);
+            Raylib.DrawTexturePro(s, new Rectangle(0, 0, s.Width, -s.Height), new Rectangle(0, 0, d.Width, d.Height), Vector2.Zero, 0f, RColor.White);
+            if (kawase)
+                RaylibKawaseBlur.End();
+            Raylib.EndTextureMode();
+            return;
+        }
         var blur = b.Material?.ShaderName == PostPass.BlurShader && m_Blur.Id != 0;
         Raylib.BeginTextureMode(dst);
         if (blur)
@@ -138,6 +205,20 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
         if (blur)
             Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+    }
+
+    // A pass writing the frame draws straight onto the screen; a later read takes a new copy.
+    void BlitToScreen(BlitCommand b)
+    {
+        if (b.Source.Kind == RenderTargetKind.Frame || Target(b.Source) is not { } src)
+            return;
+        var s = src.Texture;
+        var kawase = RaylibKawaseBlur.Wants(b.Material) && m_Kawase.Begin(b.Material!, s);
+        Raylib.DrawTexturePro(s, new Rectangle(0, 0, s.Width, -s.Height),
+            new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, RColor.White);
+        if (kawase)
+            RaylibKawaseBlur.End();
+        m_FrameCopied = false;
     }
 
     RenderTexture2D Surface(PRenderTexture rt)
@@ -220,6 +301,9 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
         m_Temporary.Clear();
         if (m_HasCamera)
             Raylib.UnloadRenderTexture(m_Camera);
+        if (m_HasFrame)
+            Raylib.UnloadRenderTexture(m_Frame);
+        m_Kawase.Dispose();
         if (m_Blur.Id != 0)
             Raylib.UnloadShader(m_Blur);
     }

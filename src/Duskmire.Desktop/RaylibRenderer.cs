@@ -116,6 +116,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             DrawPass(pass);
         Rlgl.EnableBackfaceCulling();
         DrawOverlay(list.Overlay);
+        m_Post.RunFramePasses(list);
         if (PendingScreenshot is { } path)
         {
             PendingScreenshot = null;

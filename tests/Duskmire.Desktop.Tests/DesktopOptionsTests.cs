@@ -19,8 +19,10 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void A_smoke_run_command_line_is_read_whole()
     {
-        var (o, error) = DesktopOptions.Parse(["--frames", "60", "--screenshot", "out/x.png", "--data-dir", "d", "--scene", "Sample", "--tap", "30:270.5,480"]);
+        var (o, error) = DesktopOptions.Parse(["--frames", "60", "--screenshot", "out/x.png", "--data-dir", "d", "--scene", "Sample", "--tap", "30:270.5,480", "--debug"]);
         Assert.Null(error);
+        Assert.True(o!.Debug);
+        Assert.False(DesktopOptions.Parse([]).Options!.Debug);
         Assert.Equal(60, o!.Frames);
         Assert.True(Path.IsPathRooted(o.ScreenshotPath));
         Assert.True(Path.IsPathRooted(o.DataDirectory));

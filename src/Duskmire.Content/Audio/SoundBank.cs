@@ -52,6 +52,11 @@ public static class SoundBank
             new(Wave.Noise, 0, 0, 0.08f, 0.6f, LowPass: 1200),
             new(Wave.Square, 180, 140, 0.1f, 0.3f, Delay: 0.02f),
         ],
+        [Sfx + "ButtonClick"] = () =>
+        [
+            new(Wave.Square, 1400, 900, 0.03f, 0.25f, LowPass: 4000),
+            new(Wave.Noise, 0, 0, 0.02f, 0.15f, LowPass: 5000),
+        ],
         [Sfx + "ItemDrop"] = () => [new(Wave.Triangle, 500, 250, 0.15f, 0.6f)],
         [Sfx + "ItemCollect"] = () =>
         [

@@ -8,7 +8,7 @@ using Mossgate.Framework.Screens;
 namespace Duskmire.Content.Sample;
 
 /// <summary>
-/// A transparent dialog: the screen below stays visible, dimmed by the dialog's background. It
+/// A transparent dialog: the screen below stays visible, blurred behind the dialog's background. It
 /// fades in while its panel slides up, and its button closes it.
 /// </summary>
 public sealed class DialogSampleScreen : ScreenView<DialogSampleScreen>
@@ -46,7 +46,7 @@ public sealed class DialogSampleScreen : ScreenView<DialogSampleScreen>
         var screen = UiBuild.ScreenTemplate<DialogSampleScreen>(transparent: true);
         var root = screen.SceneObject;
         var rect = (RectTransform)root.Transform;
-        root.AddComponent<DimmedScreenBackground>();
+        root.AddComponent<KawaseBackgroundBlur>().Color = Theme.BlurTint;
 
         var panel = UiBuild.Place("Panel", rect, new Vector2(840, 560), new Vector2(0.5f, 0.5f), s_PanelRest);
         UiBuild.Panel(panel, Theme.Panel);
@@ -55,7 +55,7 @@ public sealed class DialogSampleScreen : ScreenView<DialogSampleScreen>
         UiBuild.Label(UiBuild.Place("Heading", panel, new Vector2(744, 80), top, new Vector2(0, -84)),
             "Two screens, one stack", Theme.HeadingSize, Theme.Text, bold: true);
         UiBuild.Label(UiBuild.Place("Body", panel, new Vector2(744, 200), top, new Vector2(0, -230)),
-            "This dialog is transparent, so the menu below stays on the stack and in view, dimmed by the dialog's background.",
+            "This dialog is transparent, so the menu below stays on the stack and in view, blurred behind the dialog's background.",
             Theme.BodySize, Theme.TextSecondary);
 
         var close = UiBuild.Button(panel, "CLOSE", primary: true, 480, new Vector2(0.5f, 0f), new Vector2(0, 100));

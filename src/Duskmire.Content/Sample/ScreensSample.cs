@@ -8,7 +8,7 @@ using Utils;
 namespace Duskmire.Content.Sample;
 
 /// <summary>
-/// The screen stack in the window: the menu, the transparent dialog over it with its dimmed
+/// The screen stack in the window: the menu, the transparent dialog over it with its blurred
 /// background, then a third screen whose slow load keeps the loading overlay and the input
 /// blocker up for a few seconds. The blocker is tinted here so that it can be seen; the game's
 /// is fully transparent.

@@ -5,7 +5,9 @@ using Korvale.Gui;
 using Mossgate.Framework.Screens;
 using Mossgate.Game;
 using Mossgate.Game.Dungeon;
+using Korvale.Gameplay;
 using Mossgate.Game.Services;
+using Music;
 
 namespace Duskmire.Content.Shell;
 
@@ -20,6 +22,9 @@ public static class ShellScenes
     /// <summary>The dungeon scenes the acts name; each is the empty room until its level is built.</summary>
     public static readonly string[] ActDungeons =
         ["Dungeon_Warrens_A", "Dungeon_Warrens_B", "Dungeon_Crypt_A", "Dungeon_Crypt_B", "Dungeon_Nest_A", "Dungeon_Nest_B"];
+
+    /// <summary>The playlist actions of the audio settings that the scenes play.</summary>
+    public const int MenuMusic = 40, DungeonMusic = 41, CreditsMusic = 42;
 
     public static void Register()
     {
@@ -64,8 +69,16 @@ public static class ShellScenes
     static void BuildMain(SceneInstance scene)
     {
         var sceneObject = new SceneObject("MainScene").AddComponent<MainScene>();
-        sceneObject.m_Camera = Camera(sceneObject.SceneObject, depth: 0);
+        var camera = Camera(sceneObject.SceneObject, depth: 0);
+        // Low and in front of the hero, who sits in the middle of the screen behind the act card.
+        camera.Transform.Position = new Vector3(0, 1.9f, -6.5f);
+        camera.Transform.LookAt(new Vector3(0, 0.5f, 0));
+        sceneObject.m_Camera = camera;
+        sceneObject.m_MainCamera = MainCamera(camera);
         sceneObject.m_GameScreenHolder = ScreenHolder<GameScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
+        sceneObject.m_HeroAnimator = MenuFigures.Hero(sceneObject.Transform, Vector3.Zero);
+        WorldBuild.Box("Floor", new Vector3(0, -0.05f, 4), new Vector3(16, 0.1f, 16), Theme.Floor);
+        Music(sceneObject.SceneObject, MenuMusic);
     }
 
     static void BuildDungeon<TScene>(string name) where TScene : DynamicDungeonScene
@@ -78,7 +91,9 @@ public static class ShellScenes
         camera.Transform.Position = new Vector3(0, MathF.Sin(pitch) * 24f, -MathF.Cos(pitch) * 24f);
         camera.Transform.LookAt(Vector3.Zero);
         sceneObject.m_Camera = camera;
+        sceneObject.m_MainCamera = MainCamera(camera);
         sceneObject.m_GameScreenHolder = ScreenHolder<GameScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
+        Music(sceneObject.SceneObject, DungeonMusic);
 
         WorldBuild.Box("Floor", new Vector3(0, -0.05f, 0), new Vector3(10, 0.1f, 14), Theme.Floor);
         WorldBuild.Box("Wall North", new Vector3(0, 1, 7), new Vector3(10, 2, 0.4f), Theme.Wall);
@@ -90,8 +105,31 @@ public static class ShellScenes
     static void BuildCredits(SceneInstance scene)
     {
         var sceneObject = new SceneObject("CreditsScene").AddComponent<global::Game.CreditsScene>();
-        sceneObject.m_Camera = Camera(sceneObject.SceneObject, depth: 0);
+        var camera = Camera(sceneObject.SceneObject, depth: 0);
+        camera.Transform.Position = new Vector3(2.2f, 2.2f, -4.5f);
+        camera.Transform.LookAt(new Vector3(0, 1.1f, 0.2f));
+        sceneObject.m_Camera = camera;
+        var character = MenuFigures.CreditsCharacter(sceneObject.Transform, Vector3.Zero);
+        var driver = character.SceneObject.AddComponent<CreditsAnimationDriver>();
+        driver.m_Animator = character;
+        driver.m_TypingChance = 0.6f;
         sceneObject.m_CreditsScreenHolder = ScreenHolder<CreditsScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
+        Music(sceneObject.SceneObject, CreditsMusic);
+    }
+
+    /// <summary>The scene's playlist on the main controller, stopped when the scene unloads.</summary>
+    public static PlaylistPlayer Music(SceneObject owner, int actionId)
+    {
+        var player = new SceneObject("Music", owner.Transform).AddComponent<PlaylistPlayer>();
+        player.m_Action = new AudioActionSettingsId(actionId);
+        return player;
+    }
+
+    static MainCamera MainCamera(Camera camera)
+    {
+        var main = camera.SceneObject.AddComponent<MainCamera>();
+        main.m_Camera = camera;
+        return main;
     }
 
     static Camera Camera(SceneObject owner, float depth)

@@ -22,6 +22,7 @@ public static class ShellScreens
     {
         Duskmire.Platform.Assets.Register(MainScreenAddress, () => Template<MainScreen>("DUSKMIRE", "Main menu", ["PLAY", "EQUIPMENT", "SHOP"]));
         Duskmire.Platform.Assets.Register(DungeonMainScreenAddress, () => WithJoystick(Template<DungeonMainScreen>("DUNGEON", "The first room", ["PAUSE"])));
+        DebugScreenTemplate.Register();
         Duskmire.Platform.Assets.Register(CreditsMainScreenAddress, () => Template<CreditsMainScreen>("CREDITS", "Made by the Duskmire team", ["BACK"]));
     }
 
@@ -32,10 +33,14 @@ public static class ShellScreens
         return hud;
     }
 
-    /// <summary>An opaque screen with a title, a subtitle and a column of buttons from the bottom up.</summary>
+    /// <summary>
+    /// A root screen with a title, a subtitle and a column of buttons from the bottom up. It is
+    /// transparent: the scene behind it (the menu hero, the dungeon) stays drawn, which an opaque
+    /// screen would switch off through the scene's main camera.
+    /// </summary>
     static SceneObject Template<TScreen>(string title, string subtitle, string[] buttons) where TScreen : Mossgate.Framework.Screens.Screen
     {
-        var screen = UiBuild.ScreenTemplate<TScreen>(transparent: false);
+        var screen = UiBuild.ScreenTemplate<TScreen>(transparent: true);
         var root = screen.SceneObject;
         var rect = (RectTransform)root.Transform;
         var top = new Vector2(0.5f, 1f);

@@ -71,7 +71,7 @@ public static class AppInfo
     /// <summary>When false (the default, and in tests) <see cref="OpenUrl"/> only logs; the desktop host turns it on.</summary>
     public static bool AllowOpeningUrls { get; set; }
 
-    /// <summary>Set by the host for development builds.</summary>
+    /// <summary>Set by the host for development builds and for runs with the program's debug switch; it switches the developer menu on.</summary>
     public static bool IsDebugBuild { get; set; }
 
     /// <summary>Frames per second the host aims for; -1 means as fast as it can.</summary>

@@ -46,11 +46,15 @@ public sealed class AudioEngine
     internal event Action<AudioVoice, long>? VoiceStarted;
 
     /// <summary>A new stopped voice; dispose it when done.</summary>
-    public AudioVoice CreateVoice()
+    public AudioVoice CreateVoice() => CreateVoiceLike(null);
+
+    /// <summary>A new stopped voice with the settings of <paramref name="model"/> (its clip, loop, volume, output, place and fall-off), not its playback.</summary>
+    internal AudioVoice CreateVoiceLike(AudioVoice? model)
     {
         lock (m_Gate)
         {
             var voice = new AudioVoice(this, m_Gate);
+            model?.CopySettingsTo(voice);
             m_Voices.Add(voice);
             return voice;
         }

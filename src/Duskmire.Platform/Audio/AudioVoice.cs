@@ -231,6 +231,22 @@ public sealed class AudioVoice : IDisposable
         }
     }
 
+    // Under the engine's lock; the model may be a voice a reset dropped, or another engine's.
+    internal void CopySettingsTo(AudioVoice voice)
+    {
+        lock (m_Gate)
+        {
+            voice.m_Clip = m_Clip;
+            voice.m_Loop = m_Loop;
+            voice.m_Volume = m_Volume;
+            voice.m_Output = m_Output;
+            voice.m_Position = m_Position;
+            voice.m_Spatial = m_Spatial;
+            voice.m_MinDistance = m_MinDistance;
+            voice.m_MaxDistance = m_MaxDistance;
+        }
+    }
+
     internal bool IsDisposed
     {
         get { lock (m_Gate) return m_Disposed; }

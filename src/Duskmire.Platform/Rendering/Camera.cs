@@ -53,6 +53,9 @@ public sealed class Camera : Component
     /// <summary>The part of the screen drawn to, normalised (0,0 top-left to 1,1).</summary>
     public Rect Viewport { get; set; } = new(0, 0, 1, 1);
 
+    /// <summary>What the camera is for; features that change the game's picture run for game cameras only.</summary>
+    public CameraType Type { get; set; } = CameraType.Game;
+
     /// <summary>Marks the camera the game treats as the main one.</summary>
     public bool IsMain { get; set; }
 

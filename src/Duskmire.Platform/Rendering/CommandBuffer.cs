@@ -10,12 +10,26 @@ public enum RenderTargetKind
 
     /// <summary>A temporary target declared in the frame under a property ID.</summary>
     Temporary = 2,
+
+    /// <summary>
+    /// The whole picture of the frame as the player sees it, every camera and the UI. A back end
+    /// runs a camera's commands that touch it once the frame's UI is drawn; the headless one reads
+    /// it as the camera's image.
+    /// </summary>
+    Frame = 3,
 }
 
 /// <summary>Names a target a pass reads or writes: the camera image, a render texture or a temporary target.</summary>
 public readonly record struct RenderTargetId(RenderTargetKind Kind, RenderTexture? Texture = null, int TemporaryId = 0)
 {
     public static RenderTargetId CameraTarget => new(RenderTargetKind.Camera);
+
+    /// <summary>The frame as the player sees it (see <see cref="RenderTargetKind.Frame"/>).</summary>
+    public static RenderTargetId Frame => new(RenderTargetKind.Frame);
+
+    /// <summary>Whether a command reads or writes the whole frame.</summary>
+    public static bool TouchesFrame(RenderCommand command) => command is BlitCommand b &&
+        (b.Source.Kind == RenderTargetKind.Frame || b.Destination.Kind == RenderTargetKind.Frame);
 
     public static RenderTargetId Temporary(int propertyId) => new(RenderTargetKind.Temporary, null, propertyId);
 
@@ -25,6 +39,7 @@ public readonly record struct RenderTargetId(RenderTargetKind Kind, RenderTextur
     {
         RenderTargetKind.Texture => $"texture {Texture?.Name}",
         RenderTargetKind.Temporary => $"temporary {Shader.PropertyName(TemporaryId)}",
+        RenderTargetKind.Frame => "frame",
         _ => "camera",
     };
 }

@@ -23,7 +23,7 @@ internal static class SoftwareCommands
         }
         Texture2D? Resolve(RenderTargetId id) => id.Kind switch
         {
-            RenderTargetKind.Camera => CameraImage(),
+            RenderTargetKind.Camera or RenderTargetKind.Frame => CameraImage(),
             RenderTargetKind.Texture => id.Texture is { IsDestroyed: false } t ? t.ColorBuffer : null,
             _ => temporaries.TryGetValue(id.TemporaryId, out var r) ? r.ColorBuffer : null,
         };

@@ -131,12 +131,12 @@ public sealed class ScreenOverlayAndBlockerTests : ScreenStackFixture
     }
 
     [Fact]
-    public void The_dimmed_background_puts_a_full_size_veil_of_its_colour_behind_the_screen()
+    public void Without_a_blur_the_background_puts_a_full_size_veil_of_its_colour_behind_the_screen()
     {
         Register<ShopScreen>(s =>
         {
             SceneObject.Create<RectTransform>("Panel", s.Transform).AddComponent<Image>();
-            s.SceneObject.AddComponent<DimmedScreenBackground>();
+            s.SceneObject.AddComponent<KawaseBackgroundBlur>();
         });
         ShowNow(HomeScreen.ID);
         var shop = ShowNow(ShopScreen.ID);

@@ -61,12 +61,12 @@ public sealed class GameBootTests : IDisposable
             "LocalSocialSdk", "AnalyticsLogFile", "LocalAttributionSdk", "NoPushMessaging", "LocalAdsSdk", "LocalNotificationsLog", "LocalStore"];
 
         Assert.Equal(global, BootFixture.Listed(m_Game.GameLocator));
-        Assert.Equal(["GameScreenHolder", "DebugService", "InventoryController", "SkillService", "NotificationService", "MiniNotificationService", "DailyQuestSystem",
-            "WeeklyQuestSystem", "MonthlyQuestSystem", "ActsService", "RollTableService", "ShopService", "StatisticsService", "InternetCheckerService", "HealthRegenService", .. global],
+        Assert.Equal(["MainCamera", "GameScreenHolder", "DebugService", "InventoryController", "SkillService", "NotificationService", "MiniNotificationService", "DailyQuestSystem",
+            "WeeklyQuestSystem", "MonthlyQuestSystem", "ActsService", "MainMenuHeroService", "RollTableService", "ShopService", "StatisticsService", "InternetCheckerService", "HealthRegenService", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToInGame("TutorialDungeon"));
-        Assert.Equal(["Camera", "GameScreenHolder", "ActsService", "StatisticsService", "DebugService", "RollTableService", "InventoryController",
+        Assert.Equal(["MainCamera", "GameScreenHolder", "ActsService", "StatisticsService", "DebugService", "RollTableService", "InventoryController",
             "MiniNotificationService", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", "ShopService", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 

@@ -35,10 +35,18 @@ public sealed class InternetCheckerServiceTests : IDisposable
         public readonly HashSet<string> Reachable = [];
         public readonly List<string> Requested = [];
         public string? Throwing;
+        public string? Hanging;
+        public CancellationToken HangingToken;
 
         public Task<bool> TryFetch(string url, CancellationToken cancellation)
         {
             Requested.Add(url);
+            if (url == Hanging)
+            {
+                // Never answers and ignores being told to stop, as a stuck connection can.
+                HangingToken = cancellation;
+                return new TaskCompletionSource<bool>().Task;
+            }
             if (url == Throwing)
                 throw new HttpRequestException("no route");
             return Task.FromResult(Reachable.Contains(url));
@@ -106,5 +114,35 @@ public sealed class InternetCheckerServiceTests : IDisposable
 
         Assert.Empty(m_Web.Requested);
         Assert.Equal(0, m_Popups);
+    }
+
+    [Fact]
+    public void A_page_that_hangs_counts_as_not_fetched_after_ten_seconds_and_the_pass_goes_on()
+    {
+        m_Web.Hanging = s_Pages[0];
+        m_Web.Reachable.Add(s_Pages[1]);
+        Start();
+
+        m_Host.RunSeconds(5.1f);
+        Assert.Equal([s_Pages[0]], m_Web.Requested);
+        m_Host.RunSeconds(9.8f);
+        Assert.Equal([s_Pages[0]], m_Web.Requested);
+        m_Host.RunSeconds(0.2f);
+
+        Assert.Equal([s_Pages[0], s_Pages[1]], m_Web.Requested);
+        Assert.True(m_Web.HangingToken.IsCancellationRequested);
+        Assert.Equal(0, m_Popups);
+    }
+
+    [Fact]
+    public void Pages_that_are_not_https_are_left_out_with_an_error()
+    {
+        using var log = Log.Capture();
+        Start(["http://plain.test/", "ftp://files.test/", s_Pages[2]]);
+
+        m_Host.RunSeconds(5.1f);
+
+        Assert.Equal([s_Pages[2]], m_Web.Requested);
+        Assert.Equal(2, log.Errors.Count(e => e.Contains("is not an HTTPS address", StringComparison.Ordinal)));
     }
 }

@@ -144,4 +144,23 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal((0.0, 0), (AudioSystem.DspTime, AudioSystem.Engine.VoiceCount));
         Assert.Empty(Device.Played);
     }
+
+    [Fact]
+    public void A_source_keeps_its_settings_across_an_audio_reset_and_plays_them_on_a_new_voice()
+    {
+        var music = AudioSystem.Mixer.AddGroup("Music");
+        var source = Source("song", Clip("theme", 1f));
+        source.Loop = true;
+        source.Volume = 0.4f;
+        source.OutputGroup = music;
+        var before = source.Voice;
+
+        AudioSystem.Reset();
+        source.Play();
+        m_Host.Run(2);
+
+        Assert.NotSame(before, source.Voice);
+        Assert.Equal(("theme", true, 0.4f, music), (source.Clip!.Name, source.Loop, source.Volume, source.OutputGroup));
+        Assert.Equal(0.4f, Assert.Single(Device.Played).Volume);
+    }
 }

@@ -3,6 +3,7 @@ using Duskmire.Platform;
 using Duskmire.Platform.Audio;
 using Korvale.Settings;
 using Mossgate.Framework.Core;
+using Mossgate.Framework.Core.Extensions;
 
 namespace Music;
 
@@ -111,6 +112,13 @@ public class AudioManager : IInitializable<IContext>, IUpdateable, IStarteable, 
     public AudioController? GetMainController() => m_MainController;
 
     /// <summary>
+    /// Where a player of scene content plays: its own controller while that lives, else the
+    /// running manager's main one; none when neither is there (no game root, or it has ended).
+    /// </summary>
+    public static AudioController? ControllerFor(AudioController? own) =>
+        !own.IsNullOrDestroyed() ? own : Instance?.m_MainController.SafeObject();
+
+    /// <summary>
     /// Places the main controller (applied in the next update) when <paramref name="priority"/> is
     /// above every priority reported so far; the stored priority is never lowered.
     /// </summary>
@@ -122,8 +130,9 @@ public class AudioManager : IInitializable<IContext>, IUpdateable, IStarteable, 
         m_Position = position;
     }
 
-    // The playlist action kind (the music) takes its place here once the game has one.
-    static IAudioAction CreateAction(AudioActionSettingsId actionId) => new AudioAction();
+    // A playlist for an action whose record asks for one; the one-clip kind otherwise (the lookup logs a missing ID).
+    static IAudioAction CreateAction(AudioActionSettingsId actionId) =>
+        actionId.GetId() >= 0 && actionId.GetSettings() is { HasPlaylist: true } ? new PlaylistAudioAction() : new AudioAction();
 
     async Task PlayActionInternal(AudioController? audioController, AudioActionSettingsId actionId, IAudioAction action)
     {
@@ -131,9 +140,6 @@ public class AudioManager : IInitializable<IContext>, IUpdateable, IStarteable, 
             return;
         var settings = actionId.GetSettings();
         if (settings is null || !settings.Enabled)
-            return;
-        // A single-clip action cannot play a playlist; the music stays silent until playlists play.
-        if (settings.HasPlaylist)
             return;
         await action.Play(audioController ?? m_MainController!, this, actionId);
         m_Actions.Add(action);

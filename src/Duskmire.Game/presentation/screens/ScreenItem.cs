@@ -240,7 +240,9 @@ public class ScreenItem<TContext, TScreen> : IScreenItem, IScreenOperation<TScre
 
     public void ShowInstant(bool willBeOnTop, int stackPositionFromTop)
     {
-        if (m_HasBackgroundRenderer)
+        // Only the top screen binds its image: one image is bound at a time, and a screen kept in
+        // view below a transparent one would otherwise put its own picture behind the new top.
+        if (m_HasBackgroundRenderer && willBeOnTop)
             m_ScreenBackground!.RenderBackgroundInstant(m_ScreenType);
         m_IsScreenOnStack = true;
         ShowInternal(willBeOnTop, stackPositionFromTop);

@@ -5,6 +5,7 @@ using Korvale.Gameplay;
 using Korvale.Gameplay.Notifications;
 using Korvale.Gameplay.Quests;
 using Mossgate.Framework.Core;
+using Mossgate.Framework.Screens.Core;
 using Mossgate.Game.Gui;
 using Mossgate.Game.Services;
 using Utils;
@@ -19,6 +20,9 @@ public class DynamicDungeonScene : Scene
 
     /// <summary>Set in the scene's content.</summary>
     public GameScreenHolder? m_GameScreenHolder;
+
+    /// <summary>Set in the scene's content: the scene camera as the game sees it, listed first in place of the bare camera.</summary>
+    public MainCamera? m_MainCamera;
 
     /// <summary>Set in the scene's content: objects shown only at a high enough performance tier.</summary>
     public List<PerformanceLimitedObject> m_PerformanceObjects = [];
@@ -38,6 +42,10 @@ public class DynamicDungeonScene : Scene
 
     protected override Camera? SceneCamera => m_Camera;
 
+    protected override MainCamera? SceneMainCamera => m_MainCamera;
+
+    protected override IScreenHolder? SceneScreenHolder => m_GameScreenHolder;
+
     public Task LoadScreen() => ShowRootScreen(m_GameScreenHolder!, DungeonMainScreen.ID);
 
     protected override void ConstructContextAndServices(IContext gameContext) => ConstructSceneServices(gameContext, GetServices().ToArray());
@@ -53,7 +61,7 @@ public class DynamicDungeonScene : Scene
         m_StatisticsService = new StatisticsService();
         return
         [
-            m_Camera!,
+            (object?)m_MainCamera ?? m_Camera!,
             m_GameScreenHolder!,
             m_ActsService = new ActsService(),
             m_StatisticsService,

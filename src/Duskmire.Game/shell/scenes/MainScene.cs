@@ -1,4 +1,6 @@
 using Duskmire.Platform;
+using Duskmire.Platform.Animation;
+using Mossgate.Framework.Screens.Core;
 using Game.Services;
 using Gameplay;
 using Korvale.Game.Utils.Debugging;
@@ -22,6 +24,12 @@ public class MainScene : Scene
 
     /// <summary>Set in the scene's content.</summary>
     public GameScreenHolder? m_GameScreenHolder;
+
+    /// <summary>Set in the scene's content: the scene camera as the game sees it.</summary>
+    public MainCamera? m_MainCamera;
+
+    /// <summary>Set in the scene's content: the animator of the hero figure behind the menu.</summary>
+    public Animator? m_HeroAnimator;
 
     /// <summary>Set in the scene's content: objects shown only at a high enough performance tier.</summary>
     public List<PerformanceLimitedObject> m_PerformanceObjects = [];
@@ -51,6 +59,10 @@ public class MainScene : Scene
 
     protected override Camera? SceneCamera => m_Camera;
 
+    protected override MainCamera? SceneMainCamera => m_MainCamera;
+
+    protected override IScreenHolder? SceneScreenHolder => m_GameScreenHolder;
+
     public Task LoadScreen() => ShowRootScreen(m_GameScreenHolder!, MainScreen.ID);
 
     protected override void ConstructContextAndServices(IContext gameContext) => ConstructSceneServices(gameContext, GetServices());
@@ -61,6 +73,7 @@ public class MainScene : Scene
     /// </summary>
     protected virtual object[] GetServices() =>
     [
+        .. (object[])(m_MainCamera is null ? [] : [m_MainCamera]),
         m_GameScreenHolder!,
         new DebugService(),
         new InventoryController(),
@@ -71,6 +84,7 @@ public class MainScene : Scene
         new WeeklyQuestSystem(true),
         new MonthlyQuestSystem(true),
         m_ActsService = new ActsService(),
+        new MainMenuHeroService(m_HeroAnimator),
         new RollTableService(),
         new ShopService(),
         new StatisticsService(),

@@ -1,5 +1,6 @@
 using Duskmire.Platform;
 using Game.Services;
+using Korvale.Gameplay;
 using Mossgate.Framework.Core;
 using Mossgate.Framework.Screens.Core;
 using Utils;
@@ -26,11 +27,20 @@ public abstract class Scene : Component, IScene
 
     public IContext? GetContext() => SceneContext;
 
+    /// <summary>The scene's main camera, registered among its services, which stops drawing the world while an opaque screen covers it.</summary>
+    protected virtual MainCamera? SceneMainCamera => null;
+
+    /// <summary>The screen holder whose transparency <see cref="SceneMainCamera"/> follows.</summary>
+    protected virtual IScreenHolder? SceneScreenHolder => null;
+
     public virtual Task Init(IContext gameContext)
     {
         SetCamera(SceneCamera, false);
         ConstructContextAndServices(gameContext);
         m_ServiceManager?.Initialize();
+        // After the services' initialisation: the camera has taken its mask and the holder stands.
+        if (SceneMainCamera is { } camera)
+            SceneScreenHolder?.RegisterTransparency(camera);
         return Task.CompletedTask;
     }
 
@@ -47,6 +57,8 @@ public abstract class Scene : Component, IScene
     /// </summary>
     public virtual Task FinishScene()
     {
+        if (SceneMainCamera is { } camera)
+            SceneScreenHolder?.UnregisterTransparency(camera);
         m_PerformanceService?.ClearPerformanceObjects();
         m_PerformanceService = null;
         m_ServiceManager?.Deinitialize();

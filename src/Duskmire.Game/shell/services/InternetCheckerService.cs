@@ -14,6 +14,9 @@ public class InternetCheckerService : IInitializable<IContext>, IStarteable
 {
     const float k_SecondsBetweenPasses = 5f;
 
+    /// <summary>How long one page may take before it counts as not fetched.</summary>
+    public const float RequestTimeoutSeconds = 10f;
+
     readonly IWebPageFetcher m_Fetcher;
     readonly IReadOnlyList<string>? m_Pages;
     CancellationTokenSource? m_DestroyCancellation;
@@ -31,13 +34,28 @@ public class InternetCheckerService : IInitializable<IContext>, IStarteable
         m_Pages = pages;
     }
 
-    IReadOnlyList<string> Pages => m_Pages ?? SettingsManager.GeneralSettings?.GameSettings?.ConnectivityCheckPages ?? [];
+    IReadOnlyList<string> m_CheckedPages = [];
+
+    // Only HTTPS pages are fetched: a plain page could be answered by anything on the way.
+    static IReadOnlyList<string> SecurePages(IReadOnlyList<string> pages)
+    {
+        var secure = new List<string>(pages.Count);
+        foreach (var page in pages)
+        {
+            if (Uri.TryCreate(page, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps)
+                secure.Add(page);
+            else
+                Log.Error($"Connectivity check: '{page}' is not an HTTPS address and is left out.");
+        }
+        return secure;
+    }
 
     public void Initialize(IContext context) => m_DestroyCancellation = new CancellationTokenSource();
 
     public void OnStart()
     {
-        if (Pages.Count == 0)
+        m_CheckedPages = SecurePages(m_Pages ?? SettingsManager.GeneralSettings?.GameSettings?.ConnectivityCheckPages ?? []);
+        if (m_CheckedPages.Count == 0)
         {
             Log.Info("Connectivity check off: no pages are configured.");
             return;
@@ -66,7 +84,7 @@ public class InternetCheckerService : IInitializable<IContext>, IStarteable
     /// <summary>One pass: the pages in order until one is fetched; when none is, the no-internet message.</summary>
     public async Task CheckConnections(CancellationToken cancellation)
     {
-        foreach (var page in Pages)
+        foreach (var page in m_CheckedPages)
         {
             if (await CheckConnection(page, cancellation))
                 return;
@@ -75,16 +93,37 @@ public class InternetCheckerService : IInitializable<IContext>, IStarteable
             Messages.Publish(ChannelId.SHOW_NO_INTERNET_POPUP);
     }
 
-    /// <summary>Whether the page could be fetched; any failure, and the cancellation, count as not.</summary>
+    /// <summary>
+    /// Whether the page could be fetched within <see cref="RequestTimeoutSeconds"/> of real time;
+    /// any failure, the time running out and the cancellation count as not. A page that hangs is
+    /// told to give up and no longer holds the pass.
+    /// </summary>
     public async Task<bool> CheckConnection(string url, CancellationToken cancellation)
     {
+        using var request = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
         try
         {
-            return await m_Fetcher.TryFetch(url, cancellation);
+            var fetch = m_Fetcher.TryFetch(url, request.Token);
+            var limit = EngineTask.Delay(RequestTimeoutSeconds, unscaled: true, request.Token);
+            var first = await Task.WhenAny(fetch, limit);
+            if (first != fetch)
+            {
+                request.Cancel();
+                Observe(fetch);
+                return false;
+            }
+            return await fetch;
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or InvalidOperationException or UriFormatException)
         {
             return false;
         }
+        finally
+        {
+            request.Cancel();
+        }
     }
+
+    // A request given up on may still fail later; its failure is expected and not reported.
+    static void Observe(Task task) => task.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously);
 }

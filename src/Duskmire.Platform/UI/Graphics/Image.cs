@@ -119,6 +119,8 @@ public sealed class Image : Graphic, ILayoutElement
         var rt = RectTransform;
         var local = rt.Rect;
         var sprite = ActiveSprite;
+        if (GlobalTextureMaterial.Draws(Material) && (sprite = GlobalTextureMaterial.SpriteOf(Material!)) is null)
+            return;
         if (PreserveAspect && sprite is { Rect: { Width: > 0, Height: > 0 } sr })
             local = FitAspect(local, sr.Width / sr.Height);
         var source = sprite?.Rect ?? default;

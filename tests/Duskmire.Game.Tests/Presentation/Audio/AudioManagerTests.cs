@@ -54,6 +54,7 @@ public sealed class AudioManagerTests : IDisposable
 
     public void Dispose()
     {
+        m_Manager.DeInitialize();
         m_Settings.Dispose();
         m_Host.Dispose();
     }
