@@ -59,7 +59,12 @@ static class NavigationPhysicsScenario
                 o.AddComponent<Slider>().Seed = i;
             }
             if (physics)
-                o.AddComponent<CapsuleCollider>().Center = new Vector3(0, 1, 0);
+            {
+                var capsule = o.AddComponent<CapsuleCollider>();
+                capsule.Center = new Vector3(0, 1, 0);
+                // A slider is no agent, so it would not set triggers off by itself.
+                capsule.TriggerParticipation = TriggerParticipation.Always;
+            }
         }
         if (physics)
         {

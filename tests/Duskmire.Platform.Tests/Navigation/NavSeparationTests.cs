@@ -1,0 +1,266 @@
+using System.Numerics;
+using Duskmire.Platform.Navigation;
+using static Duskmire.Platform.Tests.Navigation.NavMaps;
+
+namespace Duskmire.Platform.Tests.Navigation;
+
+public sealed class NavSeparationTests : IDisposable
+{
+    readonly HeadlessHost m_Host = new();
+
+    public void Dispose() => m_Host.Dispose();
+
+    static NavAgent AgentAt(Vector3 position, string name = "agent")
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        return o.AddComponent<NavAgent>();
+    }
+
+    /// <summary>Sets its agent's destination to a point, or to a target's position, every frame, as a chasing enemy does.</summary>
+    sealed class Chase : Component
+    {
+        public Vector3 Point { get; set; }
+
+        public Transform? Target { get; set; }
+
+        protected override void OnFrame() => GetComponent<NavAgent>()!.SetDestination(Target?.Position ?? Point);
+    }
+
+    List<NavAgent> Pack(int count, Vector3 from, float spacing, Vector3 point, Transform? target = null)
+    {
+        var pack = new List<NavAgent>();
+        for (var i = 0; i < count; i++)
+        {
+            var agent = AgentAt(from + new Vector3(i % 5 * spacing, 0, i / 5 * spacing), $"chaser {i}");
+            var chase = agent.SceneObject.AddComponent<Chase>();
+            chase.Point = point;
+            chase.Target = target;
+            pack.Add(agent);
+        }
+        return pack;
+    }
+
+    static float ClosestPair(IReadOnlyList<NavAgent> agents, out string which)
+    {
+        var best = float.MaxValue;
+        which = "";
+        for (var i = 0; i < agents.Count; i++)
+        {
+            for (var j = i + 1; j < agents.Count; j++)
+            {
+                var d = Vector2.Distance(Flat(agents[i].NextPosition), Flat(agents[j].NextPosition));
+                if (d < best)
+                {
+                    best = d;
+                    which = $"{agents[i].Name} at {agents[i].NextPosition} and {agents[j].Name} at {agents[j].NextPosition}";
+                }
+            }
+        }
+        return best;
+    }
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>How far the agents moved, all together, over the next <paramref name="frames"/> frames.</summary>
+    float Travel(IReadOnlyList<NavAgent> agents, int frames)
+    {
+        var sum = 0f;
+        for (var f = 0; f < frames; f++)
+        {
+            var before = agents.Select(a => a.NextPosition).ToArray();
+            m_Host.Frame();
+            for (var i = 0; i < agents.Count; i++)
+                sum += Vector3.Distance(before[i], agents[i].NextPosition);
+        }
+        return sum;
+    }
+
+    [Theory]
+    [InlineData("open floor", 10.5f, 10.5f)]
+    [InlineData("a corner between walls", 1.5f, 1.5f)]
+    public void A_pack_chasing_one_point_spreads_around_it_and_stays_on_walkable_cells(string where, float x, float z)
+    {
+        var area = Parse(
+            "####################",
+            "#..................#",
+            "#..................#",
+            "#..................#",
+            "#..................#",
+            "#..................#",
+            "#..................#",
+            "#..................#",
+            "#..................#",
+            "#..................#",
+            "#..................#",
+            "#..................#",
+            "#..................#",
+            "####################");
+        NavigationSystem.Area = area;
+        var point = new Vector3(x, 0, z);
+        var pack = Pack(10, new Vector3(12f, 0, 9f), 1.1f, point);
+
+        for (var frame = 0; frame < 600; frame++)
+        {
+            m_Host.Frame();
+            foreach (var a in pack)
+                Assert.True(area.IsWalkable(a.NextPosition), $"{where}: {a.Name} on a blocked cell at {a.NextPosition} in frame {frame}");
+        }
+
+        // Bodies of radius 0.4: no two closer than about their radii allow, and the pack is settled, not milling about.
+        var closest = ClosestPair(pack, out var which);
+        Assert.True(closest >= 0.7f, $"{where}: {which} are {closest} apart");
+        Assert.InRange(Travel(pack, 60), 0f, 0.5f);
+        // Gathered around it as closely as ten bodies allow.
+        Assert.All(pack, a => Assert.InRange(Vector3.Distance(a.NextPosition, point), 0f, 2f));
+        Assert.All(pack, a => Assert.Equal(a.NextPosition, a.Transform.Position));
+    }
+
+    [Fact]
+    public void Two_packs_trading_rooms_through_a_narrow_door_get_through_and_keep_off_the_walls()
+    {
+        var area = Parse(
+            "..............",
+            "..............",
+            "..............",
+            "..............",
+            "######.#######",
+            "..............",
+            "..............",
+            "..............",
+            "..............");
+        NavigationSystem.Area = area;
+        var north = Pack(5, new Vector3(1.5f, 0, 0.5f), 1.1f, At(12, 8));
+        var south = Pack(5, new Vector3(8.5f, 0, 7.5f), 1.1f, At(1, 0));
+        var all = north.Concat(south).ToList();
+        for (var frame = 0; frame < 1800; frame++)
+        {
+            m_Host.Frame();
+            foreach (var a in all)
+                Assert.True(area.IsWalkable(a.NextPosition), $"{a.Name} on a blocked cell at {a.NextPosition} in frame {frame}");
+        }
+        Assert.All(north, a => Assert.InRange(Vector3.Distance(a.NextPosition, At(12, 8)), 0f, 2f));
+        Assert.All(south, a => Assert.InRange(Vector3.Distance(a.NextPosition, At(1, 0)), 0f, 2f));
+    }
+
+    [Fact]
+    public void Without_separation_the_pack_stacks_on_the_point()
+    {
+        NavigationSystem.Area = Parse(Enumerable.Repeat(new string('.', 20), 14).ToArray());
+        var pack = Pack(10, new Vector3(12f, 0, 9f), 1.1f, At(5, 5));
+        foreach (var a in pack)
+            a.Separation = false;
+        m_Host.Run(600);
+        Assert.All(pack, a => Near(At(5, 5), a.NextPosition));
+    }
+
+    [Fact]
+    public void A_pack_does_not_shove_the_hero_standing_where_it_chases()
+    {
+        NavigationSystem.Area = Parse(Enumerable.Repeat(new string('.', 20), 14).ToArray());
+        var hero = AgentAt(At(5, 5), "hero");
+        // From one side, so an equal share of every push would slide the hero away from the pack.
+        var pack = Pack(10, new Vector3(12f, 0, 3f), 1.1f, default, hero.Transform);
+        m_Host.Run(600);
+
+        Near(At(5, 5), hero.Transform.Position, 1e-3f);
+        var closest = ClosestPair([.. pack, hero], out var which);
+        Assert.True(closest >= 0.7f, $"{which} are {closest} apart");
+        Assert.InRange(Travel(pack, 60), 0f, 0.5f);
+    }
+
+    [Fact]
+    public void A_lone_agent_still_reaches_its_destination_exactly()
+    {
+        NavigationSystem.Area = Parse(Enumerable.Repeat(new string('.', 12), 6).ToArray());
+        var agent = AgentAt(At(0, 0));
+        // Others on the area, out of its way.
+        AgentAt(At(11, 5));
+        AgentAt(At(0, 5));
+        agent.SetDestination(At(9, 2));
+        Assert.True(m_Host.RunUntil(() => agent.RemainingDistance < 1e-4f, 600));
+        Near(At(9, 2), agent.Transform.Position, 1e-4f);
+    }
+
+    [Fact]
+    public void Two_agents_meeting_head_on_pass_each_other()
+    {
+        NavigationSystem.Area = Parse(Enumerable.Repeat(new string('.', 12), 5).ToArray());
+        var east = AgentAt(At(0, 2), "east");
+        var west = AgentAt(At(11, 2), "west");
+        east.SetDestination(At(11, 2));
+        west.SetDestination(At(0, 2));
+        var closest = float.MaxValue;
+        Assert.True(m_Host.RunUntil(() =>
+        {
+            closest = MathF.Min(closest, Vector3.Distance(east.NextPosition, west.NextPosition));
+            return east.RemainingDistance < 1e-4f && west.RemainingDistance < 1e-4f;
+        }, 900), $"east at {east.NextPosition}, west at {west.NextPosition}");
+        Near(At(11, 2), east.NextPosition, 1e-4f);
+        Near(At(0, 2), west.NextPosition, 1e-4f);
+        Assert.True(closest >= 0.6f, $"they came within {closest} of each other");
+    }
+
+    [Fact]
+    public void A_walker_goes_round_an_agent_standing_in_its_way_without_pushing_it()
+    {
+        NavigationSystem.Area = Parse(Enumerable.Repeat(new string('.', 12), 5).ToArray());
+        var standing = AgentAt(At(5, 2), "standing");
+        var walker = AgentAt(At(0, 2), "walker");
+        walker.SetDestination(At(11, 2));
+        Assert.True(m_Host.RunUntil(() => walker.RemainingDistance < 1e-4f, 900), $"walker at {walker.NextPosition}");
+        Near(At(5, 2), standing.NextPosition, 1e-3f);
+    }
+
+    [Fact]
+    public void Agents_put_on_one_spot_part_over_a_few_frames_without_leaving_the_floor()
+    {
+        var area = Parse(
+            "###",
+            "#..",
+            "#..");
+        NavigationSystem.Area = area;
+        var agents = Enumerable.Range(0, 3).Select(i => AgentAt(At(1, 1), $"agent {i}")).ToList();
+        var previous = agents.Select(a => a.NextPosition).ToArray();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            m_Host.Frame();
+            for (var i = 0; i < agents.Count; i++)
+            {
+                var p = agents[i].NextPosition;
+                Assert.True(area.IsWalkable(p), $"{agents[i].Name} on a blocked cell at {p}");
+                // Pushed apart at about a walking pace (twice its speed at most), not thrown.
+                Assert.True(Vector3.Distance(previous[i], p) <= 2f * agents[i].Speed * m_Host.Step + 1e-4f, $"{agents[i].Name} jumped");
+                previous[i] = p;
+            }
+        }
+        var closest = ClosestPair(agents, out var which);
+        Assert.True(closest >= 0.75f, $"{which} are {closest} apart");
+    }
+
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("radius 0")]
+    [InlineData("separation off")]
+    public void An_agent_that_does_not_separate_neither_pushes_nor_is_pushed(string how)
+    {
+        NavigationSystem.Area = Parse(Enumerable.Repeat(new string('.', 6), 3).ToArray());
+        var a = AgentAt(At(2, 1), "a");
+        var b = AgentAt(At(2, 1) + new Vector3(0.3f, 0, 0), "b");
+        switch (how)
+        {
+            case "disabled":
+                b.Enabled = false;
+                break;
+            case "radius 0":
+                b.Radius = 0f;
+                break;
+            case "separation off":
+                b.Separation = false;
+                break;
+        }
+        m_Host.Run(30);
+        Near(At(2, 1), a.NextPosition);
+        Near(At(2, 1) + new Vector3(0.3f, 0, 0), b.NextPosition);
+    }
+}
