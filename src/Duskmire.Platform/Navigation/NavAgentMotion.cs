@@ -85,9 +85,9 @@ public sealed class NavAgentMotion
     /// <summary>
     /// Keeps the agent's body (its <see cref="Radius"/>) out of the other separating agents' on its area, so a pack
     /// after one target spreads around it instead of stacking on one spot. On by default; it takes a radius above 0,
-    /// and works between agents driven by <see cref="NavAgent"/>s. Where several agents head for one point, one
-    /// reaches it and the others stand around it as close as their bodies allow, their remaining distance staying
-    /// above their stopping distance: chase code compares distances with the bodies in mind.
+    /// and works between agents driven by <see cref="NavAgent"/>s. Several agents heading for one point gather round
+    /// it as closely as their bodies allow, at most one on it, the others' remaining distance staying above their
+    /// stopping distance: chase code compares distances with the bodies in mind.
     /// </summary>
     public bool Separation { get; set; } = true;
 
