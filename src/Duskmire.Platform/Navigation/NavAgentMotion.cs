@@ -347,6 +347,8 @@ public sealed class NavAgentMotion
 
     bool Plan(NavArea area, Vector3 target)
     {
+        // A path from where the agent stands is not one it was pushed off.
+        _pushed = false;
         _nextCorner = 1;
         if (area.CalculatePath(Position, target, _path, Radius))
             return true;

@@ -109,6 +109,7 @@ public abstract class Collider : Component
     {
         m_WorldIndex = -1;
         m_ShapeDirty = true;
+        m_ParticipationPass = 0;
     }
 
     /// <summary>The object's scaled axis <paramref name="axis"/> (0 X, 1 Y, 2 Z) as a unit vector and its scale.</summary>

@@ -41,12 +41,6 @@ public sealed class NavAgentMotionTests
         return corners.Skip(Math.Max(next, 1)).Prepend(agent.Position).ToList();
     }
 
-    static NavArea OpenFloor(int width, int height)
-    {
-        var rows = Enumerable.Repeat(new string('.', width), height).ToArray();
-        return Parse(rows);
-    }
-
     [Theory]
     [InlineData(0f, true)]
     [InlineData(0.5f, true)]

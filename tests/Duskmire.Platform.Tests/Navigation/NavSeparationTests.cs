@@ -146,7 +146,7 @@ public sealed class NavSeparationTests : IDisposable
     [Fact]
     public void Without_separation_the_pack_stacks_on_the_point()
     {
-        NavigationSystem.Area = Parse(Enumerable.Repeat(new string('.', 20), 14).ToArray());
+        NavigationSystem.Area = OpenFloor(20, 14);
         var pack = Pack(10, new Vector3(12f, 0, 9f), 1.1f, At(5, 5));
         foreach (var a in pack)
             a.Separation = false;
@@ -157,7 +157,7 @@ public sealed class NavSeparationTests : IDisposable
     [Fact]
     public void A_pack_does_not_shove_the_hero_standing_where_it_chases()
     {
-        NavigationSystem.Area = Parse(Enumerable.Repeat(new string('.', 20), 14).ToArray());
+        NavigationSystem.Area = OpenFloor(20, 14);
         var hero = AgentAt(At(5, 5), "hero");
         // From one side, so an equal share of every push would slide the hero away from the pack.
         var pack = Pack(10, new Vector3(12f, 0, 3f), 1.1f, default, hero.Transform);
@@ -172,7 +172,7 @@ public sealed class NavSeparationTests : IDisposable
     [Fact]
     public void A_lone_agent_still_reaches_its_destination_exactly()
     {
-        NavigationSystem.Area = Parse(Enumerable.Repeat(new string('.', 12), 6).ToArray());
+        NavigationSystem.Area = OpenFloor(12, 6);
         var agent = AgentAt(At(0, 0));
         // Others on the area, out of its way.
         AgentAt(At(11, 5));
@@ -182,34 +182,27 @@ public sealed class NavSeparationTests : IDisposable
         Near(At(9, 2), agent.Transform.Position, 1e-4f);
     }
 
-    [Fact]
-    public void Two_agents_meeting_head_on_pass_each_other()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_agent_passes_one_on_its_line_walking_the_other_way_or_standing_there(bool otherWalks)
     {
-        NavigationSystem.Area = Parse(Enumerable.Repeat(new string('.', 12), 5).ToArray());
-        var east = AgentAt(At(0, 2), "east");
-        var west = AgentAt(At(11, 2), "west");
-        east.SetDestination(At(11, 2));
-        west.SetDestination(At(0, 2));
+        NavigationSystem.Area = OpenFloor(12, 5);
+        var walker = AgentAt(At(0, 2), "walker");
+        var other = AgentAt(otherWalks ? At(11, 2) : At(5, 2), "other");
+        walker.SetDestination(At(11, 2));
+        if (otherWalks)
+            other.SetDestination(At(0, 2));
         var closest = float.MaxValue;
         Assert.True(m_Host.RunUntil(() =>
         {
-            closest = MathF.Min(closest, Vector3.Distance(east.NextPosition, west.NextPosition));
-            return east.RemainingDistance < 1e-4f && west.RemainingDistance < 1e-4f;
-        }, 900), $"east at {east.NextPosition}, west at {west.NextPosition}");
-        Near(At(11, 2), east.NextPosition, 1e-4f);
-        Near(At(0, 2), west.NextPosition, 1e-4f);
+            closest = MathF.Min(closest, Vector3.Distance(walker.NextPosition, other.NextPosition));
+            return walker.RemainingDistance < 1e-4f && other.RemainingDistance < 1e-4f;
+        }, 900), $"walker at {walker.NextPosition}, other at {other.NextPosition}");
+        Near(At(11, 2), walker.NextPosition, 1e-4f);
+        // One standing is gone round, not pushed.
+        Near(otherWalks ? At(0, 2) : At(5, 2), other.NextPosition, 1e-3f);
         Assert.True(closest >= 0.6f, $"they came within {closest} of each other");
-    }
-
-    [Fact]
-    public void A_walker_goes_round_an_agent_standing_in_its_way_without_pushing_it()
-    {
-        NavigationSystem.Area = Parse(Enumerable.Repeat(new string('.', 12), 5).ToArray());
-        var standing = AgentAt(At(5, 2), "standing");
-        var walker = AgentAt(At(0, 2), "walker");
-        walker.SetDestination(At(11, 2));
-        Assert.True(m_Host.RunUntil(() => walker.RemainingDistance < 1e-4f, 900), $"walker at {walker.NextPosition}");
-        Near(At(5, 2), standing.NextPosition, 1e-3f);
     }
 
     [Fact]
@@ -244,7 +237,7 @@ public sealed class NavSeparationTests : IDisposable
     [InlineData("separation off")]
     public void An_agent_that_does_not_separate_neither_pushes_nor_is_pushed(string how)
     {
-        NavigationSystem.Area = Parse(Enumerable.Repeat(new string('.', 6), 3).ToArray());
+        NavigationSystem.Area = OpenFloor(6, 3);
         var a = AgentAt(At(2, 1), "a");
         var b = AgentAt(At(2, 1) + new Vector3(0.3f, 0, 0), "b");
         switch (how)
