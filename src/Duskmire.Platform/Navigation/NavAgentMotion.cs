@@ -85,9 +85,9 @@ public sealed class NavAgentMotion
     /// <summary>
     /// Keeps the agent's body (its <see cref="Radius"/>) out of the other separating agents' on its area, so a pack
     /// after one target spreads around it instead of stacking on one spot. On by default; it takes a radius above 0,
-    /// and works between agents driven by <see cref="NavAgent"/>s. Several agents heading for one point gather round
-    /// it as closely as their bodies allow, at most one on it, the others' remaining distance staying above their
-    /// stopping distance: chase code compares distances with the bodies in mind.
+    /// and works between agents driven by <see cref="NavAgent"/>s. A destination inside another agent's body (the
+    /// hero a pack chases) cannot be reached: touching that body is arriving, the path ending where the agent stands.
+    /// Agents held behind others keep a remaining distance above their stopping distance.
     /// </summary>
     public bool Separation { get; set; } = true;
 
@@ -256,19 +256,38 @@ public sealed class NavAgentMotion
         m_WantsToMove = false;
     }
 
+    /// <summary>Where the path ends (the position without one).</summary>
+    internal Vector3 PathEnd => HasPath ? _path.Corners[^1] : Position;
+
     void Separate(NavArea area, float deltaTime)
     {
-        var push = area.Crowd.PushFor(this);
+        var push = area.Crowd.PushFor(this, out var touchesGoal);
         var lengthSq = push.LengthSquared();
-        if (lengthSq < 1e-12f || !area.IsWalkable(Position))
-            return;
-        var max = MathF.Max(Speed, MinPushSpeed) * PushSpeedFactor * deltaTime;
-        if (lengthSq > max * max)
-            push *= max / MathF.Sqrt(lengthSq);
-        var from = Position;
-        Position = area.Slide(from, push);
-        Velocity += (Position - from) / deltaTime;
-        _pushed = true;
+        if (lengthSq >= 1e-12f && area.IsWalkable(Position))
+        {
+            var max = MathF.Max(Speed, MinPushSpeed) * PushSpeedFactor * deltaTime;
+            if (lengthSq > max * max)
+                push *= max / MathF.Sqrt(lengthSq);
+            var from = Position;
+            Position = area.Slide(from, push);
+            Velocity += (Position - from) / deltaTime;
+            _pushed = true;
+        }
+        if (touchesGoal)
+            EndPathHere();
+    }
+
+    /// <summary>
+    /// Ends the path where the agent stands, its goal being taken by another's body: it has got as near as it can,
+    /// so its remaining distance is 0 and it stands (asking for the same destination again walks it on).
+    /// </summary>
+    void EndPathHere()
+    {
+        var corners = _path.CornerList;
+        if (_nextCorner < corners.Count)
+            corners.RemoveRange(_nextCorner, corners.Count - _nextCorner);
+        corners.Add(Position);
+        _nextCorner = corners.Count - 1;
     }
 
     void Walk(NavArea? area, float deltaTime)

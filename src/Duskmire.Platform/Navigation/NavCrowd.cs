@@ -7,7 +7,8 @@ namespace Duskmire.Platform.Navigation;
 /// neighbours whose bodies it overlaps by its share of each overlap: half when both want to move or both stand,
 /// all of it when it walks into one that stands (so a pack never shoves an agent standing still, such as the hero
 /// it chases), none when it stands and the other walks. Short of its goal, an agent meeting another head-on, or
-/// one that stands in its way, also steps to its right so the two pass instead of pressing for ever.
+/// one that stands in its way, also steps to its right so the two pass instead of pressing for ever. A goal
+/// inside another agent's body (the hero a pack chases) cannot be reached: touching that body is arriving.
 /// </summary>
 /// <remarks>Agents stepped later in a frame see the earlier ones where they have already moved to.</remarks>
 sealed class NavCrowd
@@ -38,13 +39,18 @@ sealed class NavCrowd
         agent.m_CrowdIndex = -1;
     }
 
-    /// <summary>The horizontal offset that takes <paramref name="self"/> out of the bodies it overlaps, by its share.</summary>
-    public Vector3 PushFor(NavAgentMotion self)
+    /// <summary>
+    /// The horizontal offset that takes <paramref name="self"/> out of the bodies it overlaps, by its share, and
+    /// whether one of those bodies covers the end of its path.
+    /// </summary>
+    public Vector3 PushFor(NavAgentMotion self, out bool touchesGoal)
     {
         var push = Vector3.Zero;
+        touchesGoal = false;
         if (!self.Separates)
             return push;
         var p = self.Position;
+        var goal = self.PathEnd;
         var dir = self.m_WalkDirection;
         var moving = self.m_WantsToMove;
         foreach (var other in _members)
@@ -60,6 +66,8 @@ sealed class NavCrowd
             var d2 = dx * dx + dz * dz;
             if (d2 >= reach * reach)
                 continue;
+            if (self.HasPath && Vector2.DistanceSquared(new Vector2(goal.X, goal.Z), new Vector2(q.X, q.Z)) <= other.Radius * other.Radius)
+                touchesGoal = true;
             float share;
             if (moving == other.m_WantsToMove)
                 share = 0.5f;
@@ -95,7 +103,7 @@ sealed class NavCrowd
         if (-Vector3.Dot(dir, away) < HeadOn)
             return false;
         // One at the goal is where the walk ends, not something to go round: a pack gathers there and settles.
-        var goal = self.Destination - other.Position;
+        var goal = self.PathEnd - other.Position;
         var atGoal = self.Radius + other.Radius + self.StoppingDistance;
         if (goal.X * goal.X + goal.Z * goal.Z <= atGoal * atGoal)
             return false;

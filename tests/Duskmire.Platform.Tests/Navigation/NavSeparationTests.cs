@@ -169,6 +169,61 @@ public sealed class NavSeparationTests : IDisposable
         Assert.InRange(Travel(pack, 60), 0f, 0.5f);
     }
 
+    /// <summary>Asks for the target's position whenever it moved, and says when it is there, as a chase task does.</summary>
+    sealed class MoveToTarget : Component
+    {
+        Vector3? m_LastRequest;
+
+        public Transform Target { get; set; } = null!;
+
+        public bool Arrived { get; private set; }
+
+        protected override void OnFrame()
+        {
+            var agent = GetComponent<NavAgent>()!;
+            if (m_LastRequest != Target.Position)
+            {
+                agent.SetDestination(Target.Position);
+                m_LastRequest = Target.Position;
+            }
+            Arrived = agent.RemainingDistance <= agent.StoppingDistance + 0.1f;
+        }
+    }
+
+    [Fact]
+    public void Chasers_touching_the_hero_they_chase_have_arrived_and_walk_on_when_it_moves()
+    {
+        NavigationSystem.Area = OpenFloor(20, 14);
+        var hero = AgentAt(At(5, 5), "hero");
+        var chasers = new List<MoveToTarget>();
+        for (var i = 0; i < 8; i++)
+        {
+            var agent = AgentAt(At(12 + i % 4, 3 + i / 4 * 6), $"chaser {i}");
+            agent.StoppingDistance = 0.5f;
+            var chase = agent.SceneObject.AddComponent<MoveToTarget>();
+            chase.Target = hero.Transform;
+            chasers.Add(chase);
+        }
+        m_Host.Run(600);
+
+        foreach (var c in chasers)
+        {
+            var touching = Vector3.Distance(c.Transform.Position, hero.Transform.Position) <= 0.85f;
+            Assert.True(touching == c.Arrived, $"{c.Name} at {c.Transform.Position}: touching {touching}, arrived {c.Arrived}");
+        }
+        Assert.InRange(chasers.Count(c => c.Arrived), 4, 8);
+
+        // The hero steps away: the chasers come after it and arrive again.
+        hero.Warp(At(14, 10));
+        m_Host.Frame();
+        Assert.DoesNotContain(chasers, c => c.Arrived);
+        // From one side they come in a file, so fewer find room round it; the others wait behind.
+        Assert.True(m_Host.RunUntil(() => chasers.Count(c => c.Arrived) >= 2, 600));
+        m_Host.Run(120);
+        Near(At(14, 10), hero.Transform.Position, 1e-3f);
+        Assert.All(chasers, c => Assert.Equal(Vector3.Distance(c.Transform.Position, At(14, 10)) <= 0.85f, c.Arrived));
+    }
+
     [Fact]
     public void A_lone_agent_still_reaches_its_destination_exactly()
     {
