@@ -62,6 +62,17 @@ public sealed class NavSeparationTests : IDisposable
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
+    /// <summary>Runs frames, asserting after each that every agent stands on a walkable cell.</summary>
+    void RunOnWalkableCells(NavArea area, IReadOnlyList<NavAgent> agents, int frames)
+    {
+        for (var frame = 0; frame < frames; frame++)
+        {
+            m_Host.Frame();
+            foreach (var a in agents)
+                Assert.True(area.IsWalkable(a.NextPosition), $"{a.Name} on a blocked cell at {a.NextPosition} in frame {frame}");
+        }
+    }
+
     /// <summary>How far the agents moved, all together, over the next <paramref name="frames"/> frames.</summary>
     float Travel(IReadOnlyList<NavAgent> agents, int frames)
     {
@@ -100,12 +111,7 @@ public sealed class NavSeparationTests : IDisposable
         var point = new Vector3(x, 0, z);
         var pack = Pack(10, new Vector3(12f, 0, 9f), 1.1f, point);
 
-        for (var frame = 0; frame < 600; frame++)
-        {
-            m_Host.Frame();
-            foreach (var a in pack)
-                Assert.True(area.IsWalkable(a.NextPosition), $"{where}: {a.Name} on a blocked cell at {a.NextPosition} in frame {frame}");
-        }
+        RunOnWalkableCells(area, pack, 600);
 
         // Bodies of radius 0.4: no two closer than about their radii allow, and the pack is settled, not milling about.
         var closest = ClosestPair(pack, out var which);
@@ -133,12 +139,7 @@ public sealed class NavSeparationTests : IDisposable
         var north = Pack(5, new Vector3(1.5f, 0, 0.5f), 1.1f, At(12, 8));
         var south = Pack(5, new Vector3(8.5f, 0, 7.5f), 1.1f, At(1, 0));
         var all = north.Concat(south).ToList();
-        for (var frame = 0; frame < 1800; frame++)
-        {
-            m_Host.Frame();
-            foreach (var a in all)
-                Assert.True(area.IsWalkable(a.NextPosition), $"{a.Name} on a blocked cell at {a.NextPosition} in frame {frame}");
-        }
+        RunOnWalkableCells(area, all, 1800);
         Assert.All(north, a => Assert.InRange(Vector3.Distance(a.NextPosition, At(12, 8)), 0f, 2f));
         Assert.All(south, a => Assert.InRange(Vector3.Distance(a.NextPosition, At(1, 0)), 0f, 2f));
     }
