@@ -9,8 +9,8 @@ namespace Duskmire.Bench;
 /// A dungeon-sized load: a 100x100 walkable area split by walls with doorways, 60 agents (40 wandering
 /// to sampled points, 20 chasing the player, who roams the whole area), 200 colliders (the agents' and
 /// the player's capsules and 139 props) and 30 trigger boxes, plus ten short sphere casts a frame as
-/// bullets in flight make. Times whole headless frames, then each half of the load alone, then single
-/// path plans.
+/// bullets in flight make. Times whole headless frames, then each half of the load alone, then all 60 agents
+/// packed around a player standing still (every agent pressing on its neighbours), then single path plans.
 /// </summary>
 static class NavigationPhysicsScenario
 {
@@ -25,10 +25,11 @@ static class NavigationPhysicsScenario
         Measure("agents + colliders + triggers", frames, agents: true, physics: true);
         Measure("agents only (no colliders, no triggers)", frames, agents: true, physics: false);
         Measure("colliders + triggers only (capsules slide)", frames, agents: false, physics: true);
+        Measure("all agents packed round a standing player", frames, agents: true, physics: false, pack: true);
         MeasurePaths();
     }
 
-    static void Measure(string name, int frames, bool agents, bool physics)
+    static void Measure(string name, int frames, bool agents, bool physics, bool pack = false)
     {
         using var host = new HeadlessHost();
         var random = new System.Random(7);
@@ -37,9 +38,12 @@ static class NavigationPhysicsScenario
         var player = new SceneObject("player");
         player.Transform.Position = RandomFloorPoint(area, random);
         player.AddComponent<NavAgent>().Speed = 5f;
-        var roaming = player.AddComponent<Walker>();
-        roaming.Seed = 99;
-        roaming.Reach = 80f;
+        if (!pack)
+        {
+            var roaming = player.AddComponent<Walker>();
+            roaming.Seed = 99;
+            roaming.Reach = 80f;
+        }
         if (physics)
             player.AddComponent<CapsuleCollider>().Center = new Vector3(0, 1, 0);
 
@@ -51,7 +55,7 @@ static class NavigationPhysicsScenario
             {
                 o.AddComponent<NavAgent>();
                 var walker = o.AddComponent<Walker>();
-                walker.Chase = i < Chasers ? player.Transform : null;
+                walker.Chase = pack || i < Chasers ? player.Transform : null;
                 walker.Seed = i;
             }
             else
@@ -59,7 +63,12 @@ static class NavigationPhysicsScenario
                 o.AddComponent<Slider>().Seed = i;
             }
             if (physics)
-                o.AddComponent<CapsuleCollider>().Center = new Vector3(0, 1, 0);
+            {
+                var capsule = o.AddComponent<CapsuleCollider>();
+                capsule.Center = new Vector3(0, 1, 0);
+                // A slider is no agent, so it would not set triggers off by itself.
+                capsule.TriggerParticipation = TriggerParticipation.Always;
+            }
         }
         if (physics)
         {

@@ -44,7 +44,7 @@ public static class SampleScene
         Sparks(new Vector3(1.2f, 0.45f, -1.5f));
 
         new SceneObject("Title").AddComponent<TitleLabel>().Camera = camera;
-        SampleWalker.Build();
+        SampleWalker.Build(scene);
         SampleUi.Build();
     }
 

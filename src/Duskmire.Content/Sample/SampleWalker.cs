@@ -10,11 +10,11 @@ public static class SampleWalker
 {
     static readonly Vector3[] s_Posts = [new(-3f, 0, 5f), new(3f, 0, 5f), new(3f, 0, -1.5f), new(-3f, 0, -1.5f)];
 
-    public static void Build()
+    public static void Build(SceneInstance scene)
     {
         // The room's floor less a block in its middle, which the walker must go around.
-        NavigationSystem.Area = NavArea.FromFloors([new Rect(-4.6f, -6.6f, 9.2f, 13.2f)], 0.25f,
-            blocked: [new Rect(-0.8f, 1.2f, 1.6f, 1.6f)]);
+        NavigationSystem.SetArea(scene, NavArea.FromFloors([new Rect(-4.6f, -6.6f, 9.2f, 13.2f)], 0.25f,
+            blocked: [new Rect(-0.8f, 1.2f, 1.6f, 1.6f)]));
 
         var block = new SceneObject("Block");
         block.Transform.Position = new Vector3(0, 0.5f, 2f);
@@ -62,7 +62,7 @@ public static class SampleWalker
         }
     }
 
-    /// <summary>Glows while something stands on it.</summary>
+    /// <summary>Glows while something that takes part in triggers (the walker, an agent) stands on it.</summary>
     sealed class Rune : Component, ITriggerListener
     {
         int m_Inside;

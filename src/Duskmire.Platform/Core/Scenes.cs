@@ -123,6 +123,13 @@ public static class Scenes
 
     public static event Action<SceneInstance>? SceneUnloaded;
 
+    /// <summary>
+    /// Engine facilities that keep something per scene (the navigation area) drop it here, once the
+    /// scene's objects are gone and before <see cref="SceneUnloaded"/>, or when its builder failed.
+    /// Kept across engine resets.
+    /// </summary>
+    internal static event Action<SceneInstance>? Unloading;
+
     public static event Action<SceneInstance?, SceneInstance>? ActiveSceneChanged;
 
     /// <summary>The scene new root objects go to.</summary>
@@ -178,6 +185,11 @@ public static class Scenes
     }
 
     internal static SceneInstance TargetForNewObjects() => s_Building ?? Active;
+
+    /// <summary>The scene being built, else the active one; none before any scene exists (never makes one).</summary>
+    internal static SceneInstance? Current => s_Building ?? s_Active;
+
+    internal static bool IsPersistent(SceneInstance scene) => scene == s_Persistent;
 
     /// <summary>A template made by a scene's builder lives as long as that scene.</summary>
     internal static void AdoptTemplate(SceneObject template) => s_Building?.m_Templates.Add(template);
@@ -286,8 +298,11 @@ public static class Scenes
             scene.IsBuilding = false;
             // What a failed builder made persistent is no part of the failed scene: it wakes all the same.
             if (!built)
+            {
                 foreach (var moved in TakeLeftWhileBuilding(scene))
                     moved.RefreshActive();
+                Unloading?.Invoke(scene);
+            }
         }
         scene.IsLoaded = true;
         s_Loaded.Add(scene);
@@ -338,6 +353,7 @@ public static class Scenes
         s_Loaded.Remove(scene);
         if (s_Active == scene)
             s_Active = s_Loaded.Count > 0 ? s_Loaded[^1] : null;
+        Unloading?.Invoke(scene);
         SceneUnloaded?.Invoke(scene);
     }
 

@@ -3,12 +3,14 @@ using System.Numerics;
 namespace Duskmire.Platform.Navigation;
 
 /// <summary>
-/// Walks its object over <see cref="NavigationSystem.Area"/>: a component around a <see cref="NavAgentMotion"/>, stepped
-/// every frame. With <see cref="UpdatePosition"/> off the agent simulates <see cref="NextPosition"/> and leaves the
-/// transform to someone else (an animation-driven mover); with <see cref="UpdateRotation"/> off it leaves the
-/// rotation alone. Moving the transform from outside while position updates are on moves the agent there.
+/// Walks its object over the walkable area of its scene (<see cref="NavigationSystem.AreaOf"/>): a component around a
+/// <see cref="NavAgentMotion"/>, stepped every frame, kept apart from the scene's other agents while enabled (see
+/// <see cref="Separation"/>). With <see cref="UpdatePosition"/> off the agent simulates <see cref="NextPosition"/>
+/// and leaves the transform to someone else (an animation-driven mover); with <see cref="UpdateRotation"/> off it
+/// leaves the rotation alone. Moving the transform from outside while position updates are on moves the agent there.
 /// </summary>
-public sealed class NavAgent : Component
+/// <remarks>Its object is a moving body for the trigger pass (<see cref="Physics.TriggerParticipation.Auto"/>).</remarks>
+public sealed class NavAgent : Component, Physics.IMovingBody
 {
     NavAgentMotion m_Motion = new();
     Vector3 m_WrittenPosition;
@@ -48,12 +50,16 @@ public sealed class NavAgent : Component
     /// <inheritdoc cref="NavAgentMotion.IsStopped"/>
     public bool IsStopped { get => m_Motion.IsStopped; set => m_Motion.IsStopped = value; }
 
+    /// <inheritdoc cref="NavAgentMotion.Separation"/>
+    public bool Separation { get => m_Motion.Separation; set => m_Motion.Separation = value; }
+
     /// <inheritdoc cref="NavAgentMotion.NextPosition"/>
     public Vector3 NextPosition
     {
         get => m_Motion.NextPosition;
         set
         {
+            BindArea();
             m_Motion.NextPosition = value;
             WriteTransform();
         }
@@ -90,11 +96,21 @@ public sealed class NavAgent : Component
     public Vector3 SteeringTarget => m_Motion.SteeringTarget;
 
     /// <summary>Whether the agent is active and enabled and stands on a walkable cell.</summary>
-    public bool IsOnArea => IsActiveAndEnabled && m_Motion.IsOnArea;
+    public bool IsOnArea
+    {
+        get
+        {
+            if (!IsActiveAndEnabled)
+                return false;
+            BindArea();
+            return m_Motion.IsOnArea;
+        }
+    }
 
     /// <inheritdoc cref="NavAgentMotion.SetDestination"/>
     public bool SetDestination(Vector3 target)
     {
+        BindArea();
         ReadTransform();
         return m_Motion.SetDestination(target);
     }
@@ -105,6 +121,7 @@ public sealed class NavAgent : Component
     /// <summary>Moves by a horizontal offset at once, sliding along blocked cells; the path is kept.</summary>
     public void Move(Vector3 offset)
     {
+        BindArea();
         ReadTransform();
         m_Motion.Move(offset);
         WriteTransform();
@@ -113,6 +130,7 @@ public sealed class NavAgent : Component
     /// <inheritdoc cref="NavAgentMotion.Warp"/>
     public bool Warp(Vector3 position)
     {
+        BindArea();
         var placed = m_Motion.Warp(position);
         WriteTransform();
         return placed;
@@ -120,6 +138,8 @@ public sealed class NavAgent : Component
 
     protected override void OnEnable()
     {
+        BindArea();
+        m_Motion.JoinCrowd();
         // Wherever the object was put while the agent was off, the agent starts from there.
         m_Motion.Warp(Transform.Position);
         m_Motion.Rotation = Transform.Rotation;
@@ -127,8 +147,11 @@ public sealed class NavAgent : Component
         WriteTransform();
     }
 
+    protected override void OnDisable() => m_Motion.LeaveCrowd();
+
     protected override void OnFrame()
     {
+        BindArea();
         ReadTransform();
         m_Motion.Step(FrameTime.DeltaTime);
         WriteTransform();
@@ -147,9 +170,13 @@ public sealed class NavAgent : Component
             AutoRepath = source.AutoRepath,
             Radius = source.Radius,
             IsStopped = source.IsStopped,
+            Separation = source.Separation,
         };
         m_Written = false;
     }
+
+    /// <summary>Gives the simulation the area of the object's scene, as it is now.</summary>
+    void BindArea() => m_Motion.Area = NavigationSystem.AreaOf(SceneObject);
 
     /// <summary>Takes up a position or rotation that other code gave the transform since the agent last wrote it.</summary>
     void ReadTransform()

@@ -3,13 +3,21 @@ using System.Numerics;
 namespace Duskmire.Platform.Navigation;
 
 /// <summary>
-/// The simulation of one agent on <see cref="NavigationSystem.Area"/>: plans paths at once (never pending),
-/// walks them with acceleration and braking, turns toward where it walks, and keeps itself on walkable
-/// cells. <see cref="NavAgent"/> drives one per frame and copies it to its transform.
+/// The simulation of one agent on its <see cref="Area"/>: plans paths at once (never pending), walks them with
+/// acceleration and braking, turns toward where it walks, and keeps itself on walkable cells. <see cref="NavAgent"/>
+/// drives one per frame, gives it the area of its scene, keeps it apart from the other agents there and copies it
+/// to its transform.
 /// </summary>
 public sealed class NavAgentMotion
 {
     const float ArrivalEpsilon = 1e-4f;
+
+    // Pushes apart move an agent at most this many times its speed (or this minimum speed), so agents
+    // that appear on one spot part over a few frames instead of jumping.
+    const float PushSpeedFactor = 2f;
+    const float MinPushSpeed = 2f;
+
+    static int s_NextId;
 
     readonly NavPath _path = new();
     NavArea? _area;
@@ -18,6 +26,37 @@ public sealed class NavAgentMotion
     Vector3 _destination;
     bool _hasDestination;
     float _pathSpeed;
+    bool _inCrowd;
+    bool _moved;
+    Vector3 _moveDirection;
+    bool _pushed;
+
+    // What the crowd reads of its members: a stable id, the place in its list, and what the agent wanted in its last step.
+    internal readonly int m_Id = ++s_NextId;
+    internal int m_CrowdIndex = -1;
+    internal bool m_WantsToMove;
+    internal Vector3 m_WalkDirection;
+
+    /// <summary>
+    /// The area the agent walks on. A new area drops the path: it means nothing there. <see cref="NavAgent"/> sets it
+    /// to the area of its object's scene.
+    /// </summary>
+    public NavArea? Area
+    {
+        get => _area;
+        set
+        {
+            if (value == _area)
+                return;
+            if (_inCrowd)
+                _area?.Crowd.Remove(this);
+            _area = value;
+            _areaVersion = value?.Version ?? 0;
+            ClearPath();
+            if (_inCrowd)
+                value?.Crowd.Add(this);
+        }
+    }
 
     /// <summary>Top walking speed in units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -37,8 +76,20 @@ public sealed class NavAgentMotion
     /// <summary>Plans again when the area changes under a path that has become blocked, or was partial.</summary>
     public bool AutoRepath { get; set; } = true;
 
-    /// <summary>The agent's body radius; straightened paths keep this far from blocked cells where they can.</summary>
+    /// <summary>
+    /// The agent's body radius; straightened paths keep this far from blocked cells where they can, and agents that
+    /// separate keep their bodies apart.
+    /// </summary>
     public float Radius { get; set; } = 0.4f;
+
+    /// <summary>
+    /// Keeps the agent's body (its <see cref="Radius"/>) out of the other separating agents' on its area, so a pack
+    /// after one target spreads around it instead of stacking on one spot. On by default; it takes a radius above 0,
+    /// and works between agents driven by <see cref="NavAgent"/>s. A destination inside another agent's body (the
+    /// hero a pack chases) cannot be reached: touching that body is arriving, the path ending where the agent stands.
+    /// Agents held behind others keep a remaining distance above their stopping distance.
+    /// </summary>
+    public bool Separation { get; set; } = true;
 
     /// <summary>Holds the agent on its path (braking) without dropping the path.</summary>
     public bool IsStopped { get; set; }
@@ -47,7 +98,7 @@ public sealed class NavAgentMotion
     public Vector3 NextPosition
     {
         get => Position;
-        set => Position = SyncArea() is { } area && area.TrySnap(value, out var p) ? p : value;
+        set => Position = _area is { } area && area.TrySnap(value, out var p) ? p : value;
     }
 
     /// <summary>The simulated position (same as <see cref="NextPosition"/>).</summary>
@@ -56,7 +107,7 @@ public sealed class NavAgentMotion
     /// <summary>The simulated heading; turns toward the walking direction at <see cref="AngularSpeed"/>.</summary>
     public Quaternion Rotation { get; set; } = Quaternion.Identity;
 
-    /// <summary>The velocity of the last step.</summary>
+    /// <summary>The velocity of the last step: its walk and how far it was pushed out of other agents.</summary>
     public Vector3 Velocity { get; private set; }
 
     /// <summary>The velocity the agent wanted in the last step: toward its next corner at the speed it aimed for.</summary>
@@ -103,14 +154,14 @@ public sealed class NavAgentMotion
     }
 
     /// <summary>Whether the simulated position is on a walkable cell of the current area.</summary>
-    public bool IsOnArea => NavigationSystem.Area is { } area && area.IsWalkable(Position);
+    public bool IsOnArea => _area is { } area && area.IsWalkable(Position);
 
     /// <summary>Plans a path to <paramref name="target"/> now; false (and no path) when none can be planned.</summary>
     public bool SetDestination(Vector3 target)
     {
         _destination = target;
         _hasDestination = true;
-        if (SyncArea() is not { } area)
+        if (_area is not { } area)
         {
             ClearPath();
             return false;
@@ -131,7 +182,7 @@ public sealed class NavAgentMotion
     /// <summary>Moves by a horizontal offset, sliding along and never into blocked cells; the path is kept.</summary>
     public void Move(Vector3 offset)
     {
-        if (SyncArea() is not { } area)
+        if (_area is not { } area)
             return;
         var p = Position;
         if (!area.IsWalkable(p))
@@ -139,28 +190,14 @@ public sealed class NavAgentMotion
             if (!area.TrySnap(p, out p))
                 return;
         }
-        var d = new Vector3(offset.X, 0f, offset.Z);
-        var len = d.Length();
-        if (len > 0f)
+        Position = area.Slide(p, offset);
+        // A mover driven by hand (the joystick) walks too, for the agents it meets.
+        var flat = new Vector3(offset.X, 0f, offset.Z);
+        if (flat.LengthSquared() > 1e-12f)
         {
-            // Steps of at most half a cell cross at most one cell edge per axis, so clamping to the
-            // current cell is enough to stop at a wall; moving the axes one after the other slides.
-            var steps = (int)MathF.Ceiling(len / (area.CellSize * 0.5f));
-            var step = d / steps;
-            var inset = area.CellSize * 1e-3f;
-            for (var i = 0; i < steps; i++)
-            {
-                var (cx, cz) = area.CellOf(p);
-                var x = p.X + step.X;
-                if (!area.IsWalkable(new Vector3(x, 0f, p.Z)))
-                    x = Math.Clamp(x, area.Origin.X + cx * area.CellSize + inset, area.Origin.X + (cx + 1) * area.CellSize - inset);
-                var z = p.Z + step.Z;
-                if (!area.IsWalkable(new Vector3(x, 0f, z)))
-                    z = Math.Clamp(z, area.Origin.Z + cz * area.CellSize + inset, area.Origin.Z + (cz + 1) * area.CellSize - inset);
-                p = new Vector3(x, area.Origin.Y, z);
-            }
+            _moved = true;
+            _moveDirection = Vector3.Normalize(flat);
         }
-        Position = p;
     }
 
     /// <summary>
@@ -171,7 +208,7 @@ public sealed class NavAgentMotion
     {
         ResetPath();
         _pathSpeed = 0f;
-        if (SyncArea() is { } area && area.TrySnap(position, out var p))
+        if (_area is { } area && area.TrySnap(position, out var p))
         {
             Position = p;
             return true;
@@ -180,20 +217,98 @@ public sealed class NavAgentMotion
         return false;
     }
 
-    /// <summary>Advances the simulation by <paramref name="deltaTime"/> seconds.</summary>
+    /// <summary>
+    /// Advances the simulation by <paramref name="deltaTime"/> seconds: walks the path, then (driven by a
+    /// <see cref="NavAgent"/>) moves out of the other agents' bodies.
+    /// </summary>
     public void Step(float deltaTime)
     {
         if (!(deltaTime > 0f))
             return;
-        var area = SyncArea();
+        var area = _area;
         if (area != null && area.Version != _areaVersion)
             OnAreaChanged(area);
+        Walk(area, deltaTime);
+        m_WantsToMove = _moved || DesiredVelocity != Vector3.Zero;
+        m_WalkDirection = _moved ? _moveDirection : MathUtil.NormalizedOrZero(new Vector3(DesiredVelocity.X, 0f, DesiredVelocity.Z));
+        _moved = false;
+        if (area != null && _inCrowd)
+            Separate(area, deltaTime);
+    }
+
+    internal bool Separates => Separation && Radius > 0f;
+
+    /// <summary>Takes part in separation on its area (and the areas it is given later) until <see cref="LeaveCrowd"/>.</summary>
+    internal void JoinCrowd()
+    {
+        if (_inCrowd)
+            return;
+        _inCrowd = true;
+        _area?.Crowd.Add(this);
+    }
+
+    internal void LeaveCrowd()
+    {
+        if (!_inCrowd)
+            return;
+        _inCrowd = false;
+        _area?.Crowd.Remove(this);
+        m_WantsToMove = false;
+    }
+
+    /// <summary>Where the path ends (the position without one).</summary>
+    internal Vector3 PathEnd => HasPath ? _path.Corners[^1] : Position;
+
+    void Separate(NavArea area, float deltaTime)
+    {
+        var push = area.Crowd.PushFor(this, out var touchesGoal);
+        var lengthSq = push.LengthSquared();
+        if (lengthSq >= 1e-12f && area.IsWalkable(Position))
+        {
+            var max = MathF.Max(Speed, MinPushSpeed) * PushSpeedFactor * deltaTime;
+            if (lengthSq > max * max)
+                push *= max / MathF.Sqrt(lengthSq);
+            var from = Position;
+            Position = area.Slide(from, push);
+            Velocity += (Position - from) / deltaTime;
+            _pushed = true;
+        }
+        if (touchesGoal)
+            EndPathHere();
+    }
+
+    /// <summary>
+    /// Ends the path where the agent stands, its goal being taken by another's body: it has got as near as it can,
+    /// so its remaining distance is 0 and it stands (asking for the same destination again walks it on).
+    /// </summary>
+    void EndPathHere()
+    {
+        var corners = _path.CornerList;
+        if (_nextCorner < corners.Count)
+            corners.RemoveRange(_nextCorner, corners.Count - _nextCorner);
+        corners.Add(Position);
+        _nextCorner = corners.Count - 1;
+    }
+
+    void Walk(NavArea? area, float deltaTime)
+    {
         Velocity = Vector3.Zero;
         DesiredVelocity = Vector3.Zero;
         if (!HasPath)
         {
             _pathSpeed = 0f;
             return;
+        }
+        if (_pushed && area != null)
+        {
+            // Pushed off the path: in a crowd the corner itself may never be reached, so go on to the farthest
+            // corner in sight; where even the next one is out of sight, plan again from here.
+            _pushed = false;
+            var path = _path.Corners;
+            while (_nextCorner < path.Count - 1 && area.IsClearLine(Position, path[_nextCorner + 1]))
+                _nextCorner++;
+            if (_hasDestination && !area.IsClearLine(Position, SteeringTarget) && !Plan(area, _destination))
+                return;
         }
         var left = RemainingDistance - StoppingDistance;
         if (left <= ArrivalEpsilon)
@@ -251,6 +366,8 @@ public sealed class NavAgentMotion
 
     bool Plan(NavArea area, Vector3 target)
     {
+        // A path from where the agent stands is not one it was pushed off.
+        _pushed = false;
         _nextCorner = 1;
         if (area.CalculatePath(Position, target, _path, Radius))
             return true;
@@ -305,19 +422,6 @@ public sealed class NavAgentMotion
             from = corners[i];
         }
         return true;
-    }
-
-    NavArea? SyncArea()
-    {
-        var area = NavigationSystem.Area;
-        if (area != _area)
-        {
-            // A new level: the old path means nothing there.
-            _area = area;
-            _areaVersion = area?.Version ?? 0;
-            ClearPath();
-        }
-        return area;
     }
 
     void ClearPath()

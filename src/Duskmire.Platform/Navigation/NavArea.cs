@@ -210,6 +210,38 @@ public sealed class NavArea
 
     internal bool IsClearLine(Vector3 from, Vector3 to, float clearance) => _pathfinder.IsClear(from, to, clearance);
 
+    /// <summary>The agents walking on this area that keep apart from each other.</summary>
+    internal NavCrowd Crowd { get; } = new();
+
+    /// <summary>
+    /// Moves a point on a walkable cell by a horizontal offset, sliding along and never into blocked cells; a point
+    /// that moved is at ground height.
+    /// </summary>
+    internal Vector3 Slide(Vector3 p, Vector3 offset)
+    {
+        var d = new Vector3(offset.X, 0f, offset.Z);
+        var len = d.Length();
+        if (!(len > 0f))
+            return p;
+        // Steps of at most half a cell cross at most one cell edge per axis, so clamping to the
+        // current cell is enough to stop at a wall; moving the axes one after the other slides.
+        var steps = (int)MathF.Ceiling(len / (CellSize * 0.5f));
+        var step = d / steps;
+        var inset = CellSize * EdgeInsetFraction;
+        for (var i = 0; i < steps; i++)
+        {
+            var (cx, cz) = CellOf(p);
+            var x = p.X + step.X;
+            if (!IsWalkable(new Vector3(x, 0f, p.Z)))
+                x = Math.Clamp(x, Origin.X + cx * CellSize + inset, Origin.X + (cx + 1) * CellSize - inset);
+            var z = p.Z + step.Z;
+            if (!IsWalkable(new Vector3(x, 0f, z)))
+                z = Math.Clamp(z, Origin.Z + cz * CellSize + inset, Origin.Z + (cz + 1) * CellSize - inset);
+            p = new Vector3(x, Origin.Y, z);
+        }
+        return p;
+    }
+
     /// <summary>The walkable point within two cells (horizontally) of a position, or none.</summary>
     internal bool TrySnap(Vector3 position, out Vector3 point)
     {

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Duskmire.Platform.Navigation;
 
 /// <summary>
-/// Blocks the cells under a box on <see cref="NavigationSystem.Area"/> while active and enabled; agents whose paths
-/// cross newly blocked cells plan again. Follows its object when it moves or the area is replaced.
+/// Blocks the cells under a box on the walkable area of its scene (<see cref="NavigationSystem.AreaOf"/>) while
+/// active and enabled, such as a closed door; agents whose paths cross newly blocked cells plan again. Follows its
+/// object when it moves, and its scene's area when that is given or replaced.
 /// </summary>
 public sealed class NavObstacle : Component
 {
@@ -52,7 +53,7 @@ public sealed class NavObstacle : Component
 
     void Carve()
     {
-        var area = NavigationSystem.Area;
+        var area = NavigationSystem.AreaOf(SceneObject);
         var m = Transform.LocalToWorld;
         if (area == m_Area && !m_Dirty && m == m_CarvedMatrix)
             return;

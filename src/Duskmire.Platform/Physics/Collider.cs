@@ -4,7 +4,8 @@ namespace Duskmire.Platform.Physics;
 
 /// <summary>
 /// A volume on its object's <see cref="SceneObject.Layer"/> that physics queries find while it is active and
-/// enabled. A trigger reports overlaps with solid colliders to <see cref="ITriggerListener"/>s instead.
+/// enabled. A trigger reports overlaps with solid colliders to <see cref="ITriggerListener"/>s instead, for the
+/// pairs where at least one of the two takes part (<see cref="TriggerParticipation"/>).
 /// </summary>
 public abstract class Collider : Component
 {
@@ -18,6 +19,10 @@ public abstract class Collider : Component
     internal Vector3 m_BoundsMin;
     internal Vector3 m_BoundsMax;
 
+    // Whether it takes part, as worked out in the trigger pass numbered m_ParticipationPass.
+    internal int m_ParticipationPass;
+    internal bool m_TakesPart;
+
     /// <summary>The volume's centre in the object's local space.</summary>
     public Vector3 Center
     {
@@ -27,6 +32,24 @@ public abstract class Collider : Component
 
     /// <summary>A trigger finds overlaps and reports them; it does not stop anything.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>
+    /// Whether the collider takes part in the trigger pass: by default (<see cref="Physics.TriggerParticipation.Auto"/>)
+    /// the colliders of walking characters do, and walls, props and scenery do not.
+    /// </summary>
+    public TriggerParticipation TriggerParticipation { get; set; }
+
+    /// <summary>
+    /// Whether the collider takes part in the trigger pass now: for <see cref="Physics.TriggerParticipation.Auto"/>,
+    /// when its object or a parent carries a navigation agent (enabled or not, so a character lying dead still
+    /// stands in the volumes it stood in).
+    /// </summary>
+    public bool TakesPartInTriggers => TriggerParticipation switch
+    {
+        TriggerParticipation.Always => true,
+        TriggerParticipation.Never => false,
+        _ => SceneObject.GetComponentInParent<IMovingBody>(includeInactive: true) is not null,
+    };
 
     /// <summary>The layer of the collider's object.</summary>
     public int Layer => SceneObject.Layer;
@@ -86,6 +109,7 @@ public abstract class Collider : Component
     {
         m_WorldIndex = -1;
         m_ShapeDirty = true;
+        m_ParticipationPass = 0;
     }
 
     /// <summary>The object's scaled axis <paramref name="axis"/> (0 X, 1 Y, 2 Z) as a unit vector and its scale.</summary>

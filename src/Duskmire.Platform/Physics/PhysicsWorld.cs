@@ -10,8 +10,9 @@ namespace Duskmire.Platform.Physics;
 /// </summary>
 /// <remarks>
 /// Triggers: after the late frame calls, every trigger is tested against every solid (non-trigger) collider
-/// of another object; no moving body is needed, so the player's capsule enters a room's trigger box as it is.
-/// Triggers do not report each other.
+/// of another object where at least one of the two takes part (<see cref="Collider.TriggerParticipation"/>: by
+/// default the colliders of walking characters, not walls or props), so the player's capsule enters a room's
+/// trigger box as it is and a wall standing in the box does not. Triggers do not report each other.
 /// </remarks>
 public static class PhysicsWorld
 {

@@ -2,9 +2,10 @@ namespace Duskmire.Platform.Physics;
 
 /// <summary>
 /// Finds which triggers overlap which solid colliders once per frame and reports the changes: an enter when
-/// a pair starts overlapping, an exit when it stops or either collider left the world (disabled, deactivated
-/// or destroyed). Broad phase: sort and sweep along X over the colliders' bounds, kept nearly sorted between
-/// frames so the sort is close to linear.
+/// a pair starts overlapping, an exit when it stops, either collider left the world (disabled, deactivated
+/// or destroyed) or neither takes part any more. Only pairs where at least one collider takes part in triggers
+/// count (<see cref="Collider.TakesPartInTriggers"/>). Broad phase: sort and sweep along X over the colliders'
+/// bounds, kept nearly sorted between frames so the sort is close to linear.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -18,6 +19,7 @@ internal sealed class TriggerTracker
     HashSet<Pair> _current = [];
     List<Pair> _previousOrder = [];
     List<Pair> _currentOrder = [];
+    int _pass;
 
     public void Add(Collider c) => _sorted.Add(c);
 
@@ -56,6 +58,7 @@ internal sealed class TriggerTracker
 
     void FindPairs()
     {
+        _pass++;
         var anyTrigger = false;
         foreach (var c in _sorted)
         {
@@ -94,11 +97,24 @@ internal sealed class TriggerTracker
         if (trigger.m_BoundsMax.Y < other.m_BoundsMin.Y || other.m_BoundsMax.Y < trigger.m_BoundsMin.Y
             || trigger.m_BoundsMax.Z < other.m_BoundsMin.Z || other.m_BoundsMax.Z < trigger.m_BoundsMin.Z)
             return;
+        if (!TakesPart(trigger) && !TakesPart(other))
+            return;
         if (!ShapeQueries.Overlaps(trigger.Shape, other.Shape))
             return;
         var pair = new Pair(trigger, other);
         if (_current.Add(pair))
             _currentOrder.Add(pair);
+    }
+
+    /// <summary>Whether a collider takes part, worked out once per pass and only for colliders whose bounds meet a trigger's.</summary>
+    bool TakesPart(Collider c)
+    {
+        if (c.m_ParticipationPass != _pass)
+        {
+            c.m_ParticipationPass = _pass;
+            c.m_TakesPart = c.TakesPartInTriggers;
+        }
+        return c.m_TakesPart;
     }
 
     static void Close(List<Collider> open, float x)

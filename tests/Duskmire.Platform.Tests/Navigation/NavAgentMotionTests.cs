@@ -5,16 +5,13 @@ using static Duskmire.Platform.Tests.Navigation.NavMaps;
 
 namespace Duskmire.Platform.Tests.Navigation;
 
-public sealed class NavAgentMotionTests : IDisposable
+public sealed class NavAgentMotionTests
 {
     const float Dt = 1f / 60f;
 
-    public void Dispose() => NavigationSystem.Reset();
-
     static NavAgentMotion AgentAt(NavArea area, Vector3 position)
     {
-        NavigationSystem.Area = area;
-        var agent = new NavAgentMotion();
+        var agent = new NavAgentMotion { Area = area };
         Assert.True(agent.Warp(position));
         return agent;
     }
@@ -42,12 +39,6 @@ public sealed class NavAgentMotionTests : IDisposable
         var corners = agent.PathCorners.ToList();
         var next = corners.LastIndexOf(agent.SteeringTarget);
         return corners.Skip(Math.Max(next, 1)).Prepend(agent.Position).ToList();
-    }
-
-    static NavArea OpenFloor(int width, int height)
-    {
-        var rows = Enumerable.Repeat(new string('.', width), height).ToArray();
-        return Parse(rows);
     }
 
     [Theory]
@@ -259,7 +250,7 @@ public sealed class NavAgentMotionTests : IDisposable
     {
         var agent = AgentAt(OpenFloor(5, 5), At(0, 0));
         agent.SetDestination(At(4, 4));
-        NavigationSystem.Area = OpenFloor(5, 5);
+        agent.Area = OpenFloor(5, 5);
         agent.Step(Dt);
         Assert.False(agent.HasPath);
         Assert.Equal(NavPathStatus.Invalid, agent.PathStatus);

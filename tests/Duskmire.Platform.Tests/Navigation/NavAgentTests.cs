@@ -127,10 +127,12 @@ public sealed class NavAgentTests : IDisposable
         var template = SceneObject.CreateTemplate("enemy");
         var original = template.AddComponent<NavAgent>();
         original.Speed = 7f;
+        original.Separation = false;
         var a = EngineObject.Instantiate(template).GetComponent<NavAgent>()!;
         var b = EngineObject.Instantiate(template).GetComponent<NavAgent>()!;
         Assert.NotSame(a.Motion, b.Motion);
         Assert.Equal(7f, b.Speed);
+        Assert.False(b.Separation);
         a.Warp(At(2, 2));
         b.Warp(At(8, 0));
         Assert.NotEqual(a.NextPosition, b.NextPosition);

@@ -20,6 +20,9 @@ static class NavMaps
         return area;
     }
 
+    /// <summary>All floor, <paramref name="width"/> by <paramref name="height"/> unit cells.</summary>
+    public static NavArea OpenFloor(int width, int height) => Parse(Enumerable.Repeat(new string('.', width), height).ToArray());
+
     /// <summary>The centre of cell (x, z) in a map of unit cells.</summary>
     public static Vector3 At(float x, float z) => new(x + 0.5f, 0f, z + 0.5f);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskmire.Platform.Navigation;
 using Duskmire.Platform.Physics;
 
 namespace Duskmire.Platform.Tests.Physics;
@@ -29,14 +30,26 @@ public sealed class TriggerTests : IDisposable
         return (room, room.AddComponent<TriggerLog>());
     }
 
-    static (SceneObject Player, TriggerLog Log) Player(Vector3 position)
+    /// <summary>A walking character: its capsule takes part in triggers because the object carries a navigation agent.</summary>
+    static (SceneObject Player, TriggerLog Log) Player(Vector3 position, string name = "player")
     {
-        var player = new SceneObject("player");
+        var player = new SceneObject(name);
         player.Transform.Position = position;
         var capsule = player.AddComponent<CapsuleCollider>();
         capsule.Center = new Vector3(0, 1, 0);
         capsule.Radius = 0.4f;
+        player.AddComponent<NavAgent>();
         return (player, player.AddComponent<TriggerLog>());
+    }
+
+    /// <summary>A solid box standing still, such as a wall or a crate.</summary>
+    static (SceneObject Wall, BoxCollider Box) Wall(Vector3 centre, Vector3 size, string name = "wall")
+    {
+        var wall = new SceneObject(name);
+        wall.Transform.Position = centre;
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = size;
+        return (wall, box);
     }
 
     [Fact]
@@ -125,9 +138,11 @@ public sealed class TriggerTests : IDisposable
         var (room, roomLog) = Room(new Vector3(0, 0, 5));
         var (_, annexLog) = Room(new Vector3(1, 0, 5), "annex");
         // A solid sphere inside the room's own trigger, reaching into the annex.
-        room.AddComponent<SphereCollider>().Radius = 1f;
-        var wall = new SceneObject("wall");
-        wall.AddComponent<BoxCollider>().Size = new Vector3(20f);
+        var sphere = room.AddComponent<SphereCollider>();
+        sphere.Radius = 1f;
+        sphere.TriggerParticipation = TriggerParticipation.Always;
+        var (wall, box) = Wall(Vector3.Zero, new Vector3(20f));
+        box.TriggerParticipation = TriggerParticipation.Always;
         var wallLog = wall.AddComponent<TriggerLog>();
         m_Host.Run(3);
         Assert.Equal(["enter annex", "enter wall"], roomLog.Heard.Order());
@@ -145,6 +160,82 @@ public sealed class TriggerTests : IDisposable
         m_Host.Frame();
         Assert.Empty(roomLog.Heard);
         Assert.Equal(["enter player"], second.Heard);
+    }
+
+    [Fact]
+    public void A_wall_standing_inside_a_volume_never_sets_it_off_and_the_hero_walking_through_does()
+    {
+        // A step volume that reacts to any collider taking part, with a wall and a crate standing in it from the start.
+        var (_, stepLog) = Room(new Vector3(0, 0, 5), "step");
+        var (wall, _) = Wall(new Vector3(0, 1, 5), new Vector3(4f, 2f, 0.4f));
+        var wallLog = wall.AddComponent<TriggerLog>();
+        Wall(new Vector3(1, 0.5f, 4), Vector3.One, "crate");
+        var (hero, _) = Player(Vector3.Zero, "hero");
+        for (var x = -6f; x <= 6f; x += 0.25f)
+        {
+            hero.Transform.Position = new Vector3(x, 0, 6f);
+            m_Host.Frame();
+        }
+        Assert.Equal(["enter hero", "exit hero"], stepLog.Heard);
+        Assert.Empty(wallLog.Heard);
+    }
+
+    [Theory]
+    [InlineData("plain box", TriggerParticipation.Auto, false)]
+    [InlineData("plain box", TriggerParticipation.Always, true)]
+    [InlineData("agent", TriggerParticipation.Auto, true)]
+    [InlineData("agent", TriggerParticipation.Never, false)]
+    [InlineData("agent, disabled", TriggerParticipation.Auto, true)]
+    [InlineData("child of an agent", TriggerParticipation.Auto, true)]
+    public void Which_solid_colliders_take_part(string what, TriggerParticipation participation, bool heard)
+    {
+        var (_, roomLog) = Room(new Vector3(0, 0, 5));
+        var body = new SceneObject("body");
+        body.Transform.Position = new Vector3(0, 0, 5);
+        var holder = body;
+        if (what == "child of an agent")
+            holder = new SceneObject("hand", body.Transform);
+        if (what != "plain box")
+        {
+            var agent = body.AddComponent<NavAgent>();
+            // A character lying dead has its agent switched off, yet still lies in the room.
+            agent.Enabled = what != "agent, disabled";
+        }
+        var box = holder.AddComponent<BoxCollider>();
+        box.TriggerParticipation = participation;
+
+        m_Host.Run(3);
+
+        Assert.Equal(heard, box.TakesPartInTriggers);
+        Assert.Equal(heard ? ["enter " + holder.Name] : [], roomLog.Heard);
+    }
+
+    [Fact]
+    public void A_trigger_carried_by_a_character_senses_what_stands_still()
+    {
+        var (hero, _) = Player(new Vector3(0, 0, 5), "hero");
+        var sensor = new SceneObject("sensor", hero.Transform);
+        var sphere = sensor.AddComponent<SphereCollider>();
+        sphere.Radius = 1.5f;
+        sphere.IsTrigger = true;
+        var sensorLog = sensor.AddComponent<TriggerLog>();
+        Wall(new Vector3(1, 0, 5), Vector3.One);
+        m_Host.Run(2);
+        Assert.Equal(["enter hero", "enter wall"], sensorLog.Heard.Order());
+    }
+
+    [Fact]
+    public void A_collider_that_stops_taking_part_while_inside_leaves_and_comes_back_when_it_takes_part_again()
+    {
+        var (_, roomLog) = Room(new Vector3(0, 0, 5));
+        var (player, _) = Player(new Vector3(0, 0, 5));
+        var capsule = player.GetComponent<Collider>()!;
+        m_Host.Frame();
+        capsule.TriggerParticipation = TriggerParticipation.Never;
+        m_Host.Run(2);
+        capsule.TriggerParticipation = TriggerParticipation.Auto;
+        m_Host.Run(2);
+        Assert.Equal(["enter player", "exit player", "enter player"], roomLog.Heard);
     }
 
     [Fact]
@@ -172,7 +263,9 @@ public sealed class TriggerTests : IDisposable
         {
             var o = new SceneObject($"s{i}");
             o.Transform.Position = Somewhere();
-            solids.Add(i % 3 == 0 ? o.AddComponent<SphereCollider>() : i % 3 == 1 ? o.AddComponent<CapsuleCollider>() : o.AddComponent<BoxCollider>());
+            Collider solid = i % 3 == 0 ? o.AddComponent<SphereCollider>() : i % 3 == 1 ? o.AddComponent<CapsuleCollider>() : o.AddComponent<BoxCollider>();
+            solid.TriggerParticipation = TriggerParticipation.Always;
+            solids.Add(solid);
         }
         for (var step = 0; step < 20; step++)
         {
