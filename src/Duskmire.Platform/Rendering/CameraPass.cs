@@ -6,6 +6,9 @@ namespace Duskmire.Platform;
 public readonly record struct MeshDraw(PrimitiveMesh Mesh, Matrix4x4 World, Color Color, Material? Material, int Layer, int SortingOrder)
 {
     public Sprite? Sprite { get; init; }
+
+    /// <summary>The renderer's own values over its material, when it has any.</summary>
+    public MaterialPropertyBlock? Properties { get; init; }
 }
 
 /// <summary>A camera-facing square (a particle) of a side in world units, turned by degrees about the view axis.</summary>

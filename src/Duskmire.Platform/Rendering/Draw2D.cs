@@ -94,6 +94,9 @@ public struct Draw2D
     /// <summary>The material of a UI graphic, for back ends that read its properties.</summary>
     public Material? Material;
 
+    /// <summary>The graphic's own values over its (shared) material, read before the material's.</summary>
+    public MaterialPropertyBlock? Properties;
+
     /// <summary>
     /// Rich text laid out into runs in screen pixels (each drawn top-left, unwrapped, in its own
     /// size, colour and weight); <see cref="Text"/> then holds the same text without tags, for a

@@ -14,6 +14,7 @@ public sealed class Material : EngineObject
     readonly Dictionary<string, Color> m_Colors = new(StringComparer.Ordinal);
     readonly Dictionary<string, Texture2D?> m_Textures = new(StringComparer.Ordinal);
     readonly HashSet<string> m_Keywords = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (Vector2 Offset, Vector2 Scale)> m_TextureTransforms = new(StringComparer.Ordinal);
 
     public Material(string shaderName = "Standard") => ShaderName = shaderName;
 
@@ -38,6 +39,8 @@ public sealed class Material : EngineObject
         foreach (var kv in source.m_Textures)
             m_Textures[kv.Key] = kv.Value;
         m_Keywords.UnionWith(source.m_Keywords);
+        foreach (var kv in source.m_TextureTransforms)
+            m_TextureTransforms[kv.Key] = kv.Value;
     }
 
     public string ShaderName { get; set; }
@@ -105,6 +108,27 @@ public sealed class Material : EngineObject
     public Texture2D? GetTexture(int id) => GetTexture(Shader.PropertyName(id));
 
     public bool HasProperty(int id) => HasProperty(Shader.PropertyName(id));
+
+    /// <summary>Where a texture property's coordinates start (added to the drawn coordinates); zero when never set.</summary>
+    public Vector2 GetTextureOffset(string name) => m_TextureTransforms.TryGetValue(name, out var t) ? t.Offset : Vector2.Zero;
+
+    public void SetTextureOffset(string name, Vector2 offset) => m_TextureTransforms[name] = (offset, GetTextureScale(name));
+
+    /// <summary>How many times a texture property repeats over the drawn shape; one when never set.</summary>
+    public Vector2 GetTextureScale(string name) => m_TextureTransforms.TryGetValue(name, out var t) ? t.Scale : Vector2.One;
+
+    public void SetTextureScale(string name, Vector2 scale) => m_TextureTransforms[name] = (GetTextureOffset(name), scale);
+
+    public Vector2 MainTextureOffset { get => GetTextureOffset("_MainTex"); set => SetTextureOffset("_MainTex", value); }
+
+    public Vector2 MainTextureScale { get => GetTextureScale("_MainTex"); set => SetTextureScale("_MainTex", value); }
+
+    /// <summary>The integer properties set on this material, for back ends.</summary>
+    public IReadOnlyDictionary<string, int> Ints => m_Ints;
+
+    public IReadOnlyDictionary<string, Vector4> Vectors => m_Vectors;
+
+    public IReadOnlyDictionary<string, Texture2D?> Textures => m_Textures;
 
     /// <summary>The float properties set on this material, for back ends.</summary>
     public IReadOnlyDictionary<string, float> Floats => m_Floats;

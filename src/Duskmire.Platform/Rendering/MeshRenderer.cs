@@ -1,23 +1,14 @@
 namespace Duskmire.Platform;
 
-/// <summary>Draws a primitive shape with a material.</summary>
+/// <summary>Draws a primitive shape with a material (its own default one when none is set).</summary>
 public class MeshRenderer : Renderer
 {
-    Material? m_Material;
-
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Box;
 
-    /// <summary>This renderer's own material (copied when the object is instantiated).</summary>
-    public Material Material
-    {
-        get => m_Material ??= new Material();
-        set => m_Material = value;
-    }
-
-    /// <summary>The extra materials drawn over the first (an outline pass, for example).</summary>
+    /// <summary>The extra materials drawn over the first (an outline pass, for example); each instance gets copies.</summary>
     public List<Material> ExtraMaterials { get; set; } = [];
 
-    /// <summary>Shortcut for the material's main colour.</summary>
+    /// <summary>Shortcut for the main colour of the renderer's own material.</summary>
     public Color Color
     {
         get => Material.Color;
@@ -26,13 +17,13 @@ public class MeshRenderer : Renderer
 
     protected override void OnCloned(Component original)
     {
-        if (m_Material is not null)
-            m_Material = new Material(m_Material);
+        base.OnCloned(original);
         ExtraMaterials = ExtraMaterials.Select(m => new Material(m)).ToList();
     }
 
     internal override void Emit(CameraPass pass)
     {
-        pass.Meshes.Add(new MeshDraw(Mesh, Transform.LocalToWorld, Material.Color, Material, SceneObject.Layer, SortingOrder));
+        var material = SharedMaterial ?? Material;
+        pass.Meshes.Add(new MeshDraw(Mesh, Transform.LocalToWorld, material.Color, material, SceneObject.Layer, SortingOrder) { Properties = PropertyBlock });
     }
 }

@@ -11,12 +11,10 @@ public sealed class SpriteRenderer : Renderer
 
     public bool FlipY { get; set; }
 
-    public Material? Material { get; set; }
-
     internal override void Emit(CameraPass pass)
     {
         var size = Sprite is null ? System.Numerics.Vector2.One : Sprite.Rect.Size / Sprite.PixelsPerUnit;
         var world = System.Numerics.Matrix4x4.CreateScale(size.X * (FlipX ? -1 : 1), size.Y * (FlipY ? -1 : 1), 1f) * Transform.LocalToWorld;
-        pass.Meshes.Add(new MeshDraw(PrimitiveMesh.Quad, world, Color, Material, SceneObject.Layer, SortingOrder) { Sprite = Sprite });
+        pass.Meshes.Add(new MeshDraw(PrimitiveMesh.Quad, world, Color, SharedMaterial, SceneObject.Layer, SortingOrder) { Sprite = Sprite, Properties = PropertyBlock });
     }
 }
