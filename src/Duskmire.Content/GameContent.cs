@@ -21,6 +21,7 @@ public static class GameContent
         ChestTemplates.Register();
         SoundBank.Register();
         Scenes.Register(ScreensSample.Name, ScreensSample.Build);
+        Scenes.Register(EffectsSample.Name, EffectsSample.Build);
         ShellScenes.Register();
         ShellScreens.Register();
         EffectResources.Register();

@@ -62,10 +62,24 @@ internal sealed unsafe partial class RaylibRenderer
 
     static Rectangle ToRaylib(PRect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    static void DrawRect(in Draw2D d)
+    void DrawRect(in Draw2D d)
     {
         if (d.Rect.Width <= 0 || d.Rect.Height <= 0)
             return;
+        if (m_Effects.Wants(d))
+        {
+            if (m_Effects.TryDraw(d, null, default, ToRaylib(d.Rect), Vector2.Zero, 0f, out var tint))
+                return;
+            var tinted = d;
+            tinted.Color *= tint;
+            DrawPlainRect(tinted);
+            return;
+        }
+        DrawPlainRect(d);
+    }
+
+    static void DrawPlainRect(in Draw2D d)
+    {
         if (d.Rotation != 0)
         {
             // Raylib turns plain rectangles only; a turned box loses its rounding.
@@ -191,7 +205,14 @@ internal sealed unsafe partial class RaylibRenderer
         }
         var tex = TextureOf(texture);
         var src = d.SourceRect.Width > 0 ? d.SourceRect : d.Sprite?.Rect ?? new PRect(0, 0, texture.Width, texture.Height);
-        Raylib.DrawTexturePro(tex, ToRaylib(src), dest, origin, d.Rotation, ToRaylib(d.Color));
+        var color = d.Color;
+        if (m_Effects.Wants(d))
+        {
+            if (m_Effects.TryDraw(d, tex, ToRaylib(src), dest, origin, d.Rotation, out var tint))
+                return;
+            color *= tint;
+        }
+        Raylib.DrawTexturePro(tex, ToRaylib(src), dest, origin, d.Rotation, ToRaylib(color));
     }
 }
 
