@@ -38,6 +38,8 @@ internal sealed unsafe class RaylibEffects : IDisposable
     readonly Raylib_cs.Texture2D m_White;
     Raylib_cs.Texture2D m_Below;
     bool m_HasBelow;
+    bool m_BelowFresh;
+    readonly List<Duskmire.Platform.Rect> m_DrawnSinceCopy = [];
 
     public RaylibEffects(Func<PTexture, Raylib_cs.Texture2D> textureOf)
     {
@@ -49,6 +51,20 @@ internal sealed unsafe class RaylibEffects : IDisposable
     }
 
     public bool Available => m_Shader.Id != 0;
+
+    /// <summary>A new frame: the copy of the picture below is stale.</summary>
+    public void BeginFrame()
+    {
+        m_BelowFresh = false;
+        m_DrawnSinceCopy.Clear();
+    }
+
+    /// <summary>Notes where a 2D draw landed, so a later layer-mode draw knows whether its copy of the picture below still holds.</summary>
+    public void NoteDrawn(Duskmire.Platform.Rect rect)
+    {
+        if (m_BelowFresh)
+            m_DrawnSinceCopy.Add(rect);
+    }
 
     /// <summary>Whether a draw needs this path: it has a material the plain draw would not honour.</summary>
     public bool Wants(in Draw2D d) => Available && d.Material is not null;
@@ -97,7 +113,7 @@ internal sealed unsafe class RaylibEffects : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         if (layerMode >= 0)
-            CopyBelow();
+            CopyBelow(d.Rect);
         // Shader and blend first: each switch flushes the batch, which forgets the extra textures bound for it.
         Raylib.BeginShaderMode(m_Shader);
         if (customBlend)
@@ -229,8 +245,13 @@ internal sealed unsafe class RaylibEffects : IDisposable
     /// read back whole (the window library offers no framebuffer copy), so a layer-mode draw costs a
     /// screen's read and upload; the game uses them sparingly.
     /// </summary>
-    void CopyBelow()
+    void CopyBelow(Duskmire.Platform.Rect area)
     {
+        // Nothing drawn over this area since the last copy: the copy still shows what lies below.
+        if (m_BelowFresh && !m_DrawnSinceCopy.Any(r => r.Intersect(area) is { Width: > 0, Height: > 0 }))
+            return;
+        m_BelowFresh = true;
+        m_DrawnSinceCopy.Clear();
         var image = Raylib.LoadImageFromScreen();
         if (!m_HasBelow || m_Below.Width != image.Width || m_Below.Height != image.Height)
         {

@@ -14,6 +14,7 @@ internal sealed unsafe partial class RaylibRenderer
     void DrawOverlay(List<Draw2D> overlay)
     {
         m_Clips.Clear();
+        m_Effects.BeginFrame();
         foreach (var d in overlay)
         {
             switch (d.Kind)
@@ -44,9 +45,21 @@ internal sealed unsafe partial class RaylibRenderer
                     ApplyClip();
                     break;
             }
+            if (d.Kind is Draw2DKind.Rect or Draw2DKind.Text or Draw2DKind.Image)
+                m_Effects.NoteDrawn(Covered(d));
         }
         if (m_Clips.Count > 0)
             Raylib.EndScissorMode();
+    }
+
+    // The box a draw may touch: a turned box reaches as far as its diagonal.
+    static PRect Covered(in Draw2D d)
+    {
+        if (d.Rotation == 0)
+            return d.Rect;
+        var r = d.Rect.Size.Length() / 2f;
+        var c = d.Rect.Center;
+        return new PRect(c.X - r, c.Y - r, r * 2, r * 2);
     }
 
     void ApplyClip()
