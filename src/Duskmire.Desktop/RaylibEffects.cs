@@ -36,6 +36,7 @@ internal sealed unsafe class RaylibEffects : IDisposable
     readonly HashSet<string> m_Warned = new(StringComparer.Ordinal);
     readonly Func<PTexture, Raylib_cs.Texture2D> m_TextureOf;
     readonly Raylib_cs.Texture2D m_White;
+    Raylib_cs.Material m_QuadMaterial;
     Raylib_cs.Texture2D m_Below;
     bool m_HasBelow;
     bool m_BelowFresh;
@@ -48,6 +49,7 @@ internal sealed unsafe class RaylibEffects : IDisposable
         var white = Raylib.GenImageColor(1, 1, RColor.White);
         m_White = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
+        m_QuadMaterial = Raylib.LoadMaterialDefault();
     }
 
     public bool Available => m_Shader.Id != 0;
@@ -76,19 +78,76 @@ internal sealed unsafe class RaylibEffects : IDisposable
     /// </summary>
     public bool TryDraw(in Draw2D d, Raylib_cs.Texture2D? texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, out Duskmire.Platform.Color tint)
     {
-        var m = d.Material!;
-        var p = d.Properties;
-        // A graphic's own "_Color" is already its draw colour; only the material's shared one tints on top.
-        tint = p is not null && p.HasProperty("_Color")
+        tint = TintOf(d.Material!, d.Properties);
+        var atlas = texture is { } t && source.Width != 0 && source.Height != 0
+            ? new Vector4(source.X / t.Width, source.Y / t.Height, source.Width / t.Width, source.Height / t.Height)
+            : new Vector4(0, 0, 1, 1);
+        if (!Plan(d.Material!, d.Properties, allowLayer: true, out var plan))
+            return false;
+        Rlgl.DrawRenderBatchActive();
+        if (plan.LayerMode >= 0)
+            CopyBelow(d.Rect);
+        // Shader and blend first: each switch flushes the batch, which forgets the extra textures bound for it.
+        Raylib.BeginShaderMode(m_Shader);
+        BeginBlend(plan);
+        SetUniforms(d.Material!, d.Properties, plan, atlas);
+        if (plan.Second is { } second)
+            SetTexture("texture1", m_TextureOf(second));
+        if (plan.LayerMode >= 0)
+            SetTexture("texture2", m_Below);
+        if (texture is null)
+            source = new Rectangle(0, 0, 1, 1);
+        Raylib.DrawTexturePro(texture ?? m_White, source, dest, origin, rotation, RaylibRenderer.ToRaylib(d.Color * tint));
+        EndBlend(plan);
+        Raylib.EndShaderMode();
+        return true;
+    }
+
+    /// <summary>
+    /// Draws a world quad (a sprite renderer) through its material, as <see cref="TryDraw"/> does a
+    /// UI graphic; the layer modes, which need the picture below, draw as plain there.
+    /// </summary>
+    public bool TryDrawQuad(Mesh mesh, Matrix4x4 transform, PMaterial material, MaterialPropertyBlock? properties, Raylib_cs.Texture2D? texture,
+        Duskmire.Platform.Color color)
+    {
+        if (!Available || !Plan(material, properties, allowLayer: false, out var plan))
+            return false;
+        Rlgl.DrawRenderBatchActive();
+        BeginBlend(plan);
+        // The quad's coordinates run up from its bottom edge, where a picture's rows run down from the top.
+        SetUniforms(material, properties, plan, new Vector4(0, 1, 1, -1));
+        // A mesh binds its material's maps itself: the main texture as map 0, "_MainTex2" as map 1.
+        m_QuadMaterial.Shader = m_Shader;
+        m_QuadMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? m_White;
+        m_QuadMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRaylib(color * TintOf(material, properties));
+        m_QuadMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = plan.Second is { } second ? m_TextureOf(second) : m_White;
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(mesh, m_QuadMaterial, transform);
+        Rlgl.EnableDepthMask();
+        EndBlend(plan);
+        return true;
+    }
+
+    // A graphic's own "_Color" is already its draw colour; only the material's shared one tints on top.
+    static Duskmire.Platform.Color TintOf(PMaterial m, MaterialPropertyBlock? p) =>
+        p is not null && p.HasProperty("_Color")
             ? Duskmire.Platform.Color.White
             : MaterialPropertyBlock.ReadColor(null, m, "_Color", Duskmire.Platform.Color.White);
+
+    readonly record struct DrawPlan(Look Look, int Flags, int LayerMode, bool CustomBlend, int Src, int Dst, PTexture? Second);
+
+    /// <summary>What a material asks of the shader; false when the plain draw shows it all.</summary>
+    bool Plan(PMaterial m, MaterialPropertyBlock? p, bool allowLayer, out DrawPlan plan)
+    {
+        plan = default;
         if (!Classify(m, out var look, out var layerMode))
             return false;
+        if (!allowLayer)
+            layerMode = -1;
         var flags = 0;
         var keys = m.Keywords;
-        var name = m.ShaderName;
         var merged = keys.Contains("BASIC") || keys.Contains("ADVANCED");
-        if (look == Look.Operations || name.StartsWith("DynamicMaterial/PhotoshopBlendModes", StringComparison.Ordinal))
+        if (look == Look.Operations)
         {
             if (merged || keys.Contains("BRIGHTNESS_ADDITIVE")) flags |= 1;
             if (merged || keys.Contains("BRIGHTNESS_MULTIPLY")) flags |= 2;
@@ -100,7 +159,7 @@ internal sealed unsafe class RaylibEffects : IDisposable
         var shiny = keys.Contains("SHINY") && second is not null;
         if (shiny)
             flags |= 64;
-        var masked = keys.Contains("MASK") || keys.Contains("ALPHA_MASK") || name.Contains("/Mask/", StringComparison.Ordinal);
+        var masked = keys.Contains("MASK") || keys.Contains("ALPHA_MASK") || m.ShaderName.Contains("/Mask/", StringComparison.Ordinal);
         if (masked && !shiny && second is not null && look is Look.Plain or Look.Operations or Look.ScrollTexture)
             flags |= 32;
         if (layerMode >= 0)
@@ -110,30 +169,33 @@ internal sealed unsafe class RaylibEffects : IDisposable
         var customBlend = layerMode < 0 && (src != (int)BlendFactor.SrcAlpha || dst != (int)BlendFactor.OneMinusSrcAlpha);
         if (flags == 0 && look == Look.Plain && !customBlend)
             return false;
+        plan = new DrawPlan(look, flags, layerMode, customBlend, src, dst, second);
+        return true;
+    }
 
-        Rlgl.DrawRenderBatchActive();
-        if (layerMode >= 0)
-            CopyBelow(d.Rect);
-        // Shader and blend first: each switch flushes the batch, which forgets the extra textures bound for it.
-        Raylib.BeginShaderMode(m_Shader);
-        if (customBlend)
-        {
-            Rlgl.SetBlendFactors(GlFactor(src), GlFactor(dst), GlFuncAdd);
-            Raylib.BeginBlendMode(BlendMode.Custom);
-        }
-        var main = texture ?? m_White;
-        var atlas = texture is { } t && source.Width != 0 && source.Height != 0
-            ? new Vector4(source.X / t.Width, source.Y / t.Height, source.Width / t.Width, source.Height / t.Height)
-            : new Vector4(0, 0, 1, 1);
-        if (texture is null)
-            source = new Rectangle(0, 0, 1, 1);
+    static void BeginBlend(in DrawPlan plan)
+    {
+        if (!plan.CustomBlend)
+            return;
+        Rlgl.SetBlendFactors(GlFactor(plan.Src), GlFactor(plan.Dst), GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+    }
+
+    static void EndBlend(in DrawPlan plan)
+    {
+        if (plan.CustomBlend)
+            Raylib.EndBlendMode();
+    }
+
+    void SetUniforms(PMaterial m, MaterialPropertyBlock? p, in DrawPlan plan, Vector4 atlas)
+    {
+        var look = plan.Look;
         Set("mode", ModeOf(look));
-        Set("flags", flags);
+        Set("flags", plan.Flags);
         Set("atlasRect", atlas);
-        var offset = MaterialPropertyBlock.ReadVector(p, m, "_MainTex_ST", Vector4.Zero);
         var mo = m.MainTextureOffset;
         var ms = m.MainTextureScale;
-        Set("mainST", offset != Vector4.Zero ? offset : new Vector4(mo.X, mo.Y, ms.X, ms.Y));
+        Set("mainST", new Vector4(mo.X, mo.Y, ms.X, ms.Y));
         Set("ops", new Vector4(
             MaterialPropertyBlock.ReadFloat(p, m, "_BrightnessAdditive", 0f),
             MaterialPropertyBlock.ReadFloat(p, m, "_BrightnessMultiply", 1f),
@@ -159,19 +221,9 @@ internal sealed unsafe class RaylibEffects : IDisposable
             Look.Fire => new Vector4(0, 0, MaterialPropertyBlock.ReadFloat(p, m, "_TimeS", 1f), MaterialPropertyBlock.ReadFloat(p, m, "_Alpha", 0f)),
             _ => new Vector4(0, 0, 0, MaterialPropertyBlock.ReadFloat(p, m, "_OnlyLight", 0f)),
         });
-        Set("layerMode", Math.Max(layerMode, 0));
+        Set("layerMode", Math.Max(plan.LayerMode, 0));
         Set("screenSize", new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Set("time", (float)Raylib.GetTime());
-        if (second is not null)
-            SetTexture("texture1", Wrapped(second));
-        if (layerMode >= 0)
-            SetTexture("texture2", m_Below);
-        var color = d.Color * tint;
-        Raylib.DrawTexturePro(main, source, dest, origin, rotation, RaylibRenderer.ToRaylib(color));
-        if (customBlend)
-            Raylib.EndBlendMode();
-        Raylib.EndShaderMode();
-        return true;
     }
 
     static int ModeOf(Look look) => look switch
@@ -182,8 +234,6 @@ internal sealed unsafe class RaylibEffects : IDisposable
         Look.ClipRotation => 4,
         _ => 0,
     };
-
-    Raylib_cs.Texture2D Wrapped(PTexture texture) => m_TextureOf(texture);
 
     /// <summary>Which look a material's shader asks for; false (logged once) for a shader the program does not draw.</summary>
     bool Classify(PMaterial m, out Look look, out int layerMode)

@@ -170,6 +170,13 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         if (RaylibMaterialLooks.WantsOutline(draw.Material, out var outline, out var width))
             foreach (var (mesh, offset) in parts)
                 m_Looks.DrawOutline(mesh, offset, world, outline, width);
+        if (draw.Mesh == PrimitiveMesh.Quad && draw.Material is { } effect &&
+            m_Effects.TryDrawQuad(parts[0].Mesh, Matrix4x4.Transpose(parts[0].Offset * world), effect, draw.Properties,
+                texture is null ? null : TextureOf(texture), draw.Color))
+        {
+            map->Texture = previous;
+            return;
+        }
         var material = m_Looks.DissolveFor(draw.Material, draw.Color) ?? m_Material;
         foreach (var (mesh, offset) in parts)
             Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(offset * world));

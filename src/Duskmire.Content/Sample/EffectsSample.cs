@@ -154,6 +154,17 @@ public static class EffectsSample
         m.EnableKeyword("_OUTLINE_RIM");
         m.SetFloat("_OutlineEnable", 1f);
         m.SetColor("_OutlineColor", Theme.Rarities[4]);
+
+        // A torch in the world: a sprite renderer burning with the fire sheet.
+        var torch = new SceneObject("Torch");
+        torch.Transform.Position = new Vector3(0f, -4.1f, 0f);
+        torch.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+        torch.SetActive(false);
+        torch.AddComponent<SpriteRenderer>().Sprite = Sprite.FromTexture(EffectPictures.Orb());
+        torch.AddComponent<FireSpriteSheet>();
+        torch.SetActive(true);
+        UiBuild.Label(UiBuild.Rect("Torch Caption", canvas, new Vector2(400, 60), new Vector2(0.5f, 0f), new Vector2(0, 40)),
+            "Torch (world sprite)", Theme.SmallSize, Theme.TextSecondary);
     }
 
     static void Layer(SceneObject o, BlendModeFast._BlendMode mode)

@@ -50,6 +50,15 @@ public static class BlendModeFast
     public const string SrcModeProperty = "MySrcMode";
     public const string DstModeProperty = "MyDstMode";
 
+    /// <summary>Writes the blend factors of a mode unless <paramref name="current"/> already holds it, then remembers it.</summary>
+    public static void SetBlendModeOnChange(PMaterial material, ref BlendMode? current, BlendMode mode)
+    {
+        if (current == mode)
+            return;
+        SetBlendMode(material, mode);
+        current = mode;
+    }
+
     /// <summary>Writes the blend factors of a fast mode; a mode without factors logs and changes nothing.</summary>
     public static void SetBlendMode(PMaterial material, BlendMode mode)
     {

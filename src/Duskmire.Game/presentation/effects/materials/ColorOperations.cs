@@ -8,13 +8,7 @@ public sealed class NoAlphaAddColorOperation() : ColorOperationCore(SharedMateri
 {
     BlendModeFast.BlendMode? m_BlendMode;
 
-    public void SetBlendMode(BlendModeFast.BlendMode mode)
-    {
-        if (m_BlendMode == mode)
-            return;
-        BlendModeFast.SetBlendMode(m_CurrentMaterial, mode);
-        m_BlendMode = mode;
-    }
+    public void SetBlendMode(BlendModeFast.BlendMode mode) => BlendModeFast.SetBlendModeOnChange(m_CurrentMaterial, ref m_BlendMode, mode);
 }
 
 /// <summary>Colour operations for the multiply fast mode.</summary>
@@ -28,13 +22,7 @@ public sealed class NoAlphaAddColorOperationShiny() : MaskShiny(SharedMaterial.I
 {
     BlendModeFast.BlendMode? m_BlendMode;
 
-    public void SetBlendMode(BlendModeFast.BlendMode mode)
-    {
-        if (m_BlendMode == mode)
-            return;
-        BlendModeFast.SetBlendMode(m_CurrentMaterial, mode);
-        m_BlendMode = mode;
-    }
+    public void SetBlendMode(BlendModeFast.BlendMode mode) => BlendModeFast.SetBlendModeOnChange(m_CurrentMaterial, ref m_BlendMode, mode);
 }
 
 /// <summary>Mask, shiny and merged colour operations for the multiply fast mode.</summary>
