@@ -216,4 +216,19 @@ public sealed class DynamicMaterialTests : EffectsFixture
         Assert.Same(Shared.ALPHA_TINT, root.GetComponent<Image>()!.Material);
         Assert.Null(label.Material);
     }
+
+    [Fact]
+    public void A_copy_of_a_live_graphic_colours_its_own_image_only()
+    {
+        var (image, dm) = ImageWith<DynamicMaterial>("Live", d => d.Color = Color.Red);
+        var copy = EngineObject.Instantiate(image.SceneObject, image.Transform.Parent);
+        var copyMaterial = copy.GetComponent<DynamicMaterial>()!;
+        m_Host.Frame();
+        copyMaterial.Color = Color.Blue;
+        m_Host.Frame();
+        Assert.Equal(Color.Blue, copy.GetComponent<Image>()!.Color);
+        Assert.Equal(Color.Red, image.Color);
+        Assert.Equal(Color.Red, dm.Color);
+        Assert.NotSame(dm.ShaderCore, copyMaterial.ShaderCore);
+    }
 }

@@ -21,6 +21,12 @@ public class ColorBasicAnimator : TimeAnimatorEngine
 
     protected override void OnCreate() => TryInit();
 
+    protected override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        m_RendererWrapper = null;
+    }
+
     public void TryInit()
     {
         if (m_RendererWrapper is not null)

@@ -27,6 +27,15 @@ public class FireSpriteSheet : Component
     public Image? CanvasImage;
     public bool _setAtlases;
 
+    // A copy of a live component makes its own materials.
+    protected override void OnCloned(Component original)
+    {
+        tempMaterial = null;
+        defaultMaterial = null;
+        ShaderChange = 0;
+        _setAtlases = false;
+    }
+
     protected override void OnCreate() => CanvasImage = GetComponent<Image>();
 
     SpriteRenderer? Sprite => GetComponent<SpriteRenderer>();

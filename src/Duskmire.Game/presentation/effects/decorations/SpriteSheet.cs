@@ -32,6 +32,13 @@ public class SpriteSheet : UpdateInEditorCore
         SetExactFrame(_StartFrame);
     }
 
+    protected override void OnCloned(Component original)
+    {
+        m_renderer = null;
+        m_DynamicMaterial = null;
+        m_lastIndex = -1;
+    }
+
     public void TryInit()
     {
         if (m_renderer is not null)

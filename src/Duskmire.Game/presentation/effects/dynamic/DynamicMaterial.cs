@@ -107,6 +107,15 @@ public class DynamicMaterial : UpdateInEditorCore
             Tweens.Kill(this);
     }
 
+    // A copy of a live component finds its own graphic and makes its own core.
+    protected override void OnCloned(Component original)
+    {
+        m_DynamicShaderCore = null;
+        m_RendererWrapper = null;
+        m_TweenerInProgress = null;
+        m_FastHash = float.MaxValue;
+    }
+
     public void SetSaturation(float saturation, bool offset = false)
     {
         if (offset)

@@ -1,3 +1,4 @@
+using Duskmire.Platform;
 using Mossgate.Framework.Core.Utilities;
 using Mossgate.Framework.Visuals.DynamicMaterial.Material.Core;
 
@@ -15,6 +16,12 @@ public class AlphaGroup : UpdateInEditorCore
     {
         m_RenrerWrapper = new RendererWrapperGroup();
         m_RenrerWrapper.SetTargetObject(SceneObject);
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        m_RenrerWrapper = null;
+        m_LastAlphaValue = -1f;
     }
 
     /// <summary>Stores the alpha; the graphics take it at the next update.</summary>

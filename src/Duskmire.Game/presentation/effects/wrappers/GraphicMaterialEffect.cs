@@ -22,6 +22,14 @@ public abstract class GraphicMaterialEffect : UpdateInEditorCore
     /// <summary>The private material, once the component was enabled.</summary>
     public PMaterial? EffectMaterial => m_Material;
 
+    // A copy of a live component makes its own material and finds its own graphic.
+    protected override void OnCloned(Component original)
+    {
+        m_RendererWrapper = null;
+        m_Material = null;
+        m_Inicialized = false;
+    }
+
     public abstract void Refresh();
 
     protected override void OnEnable()

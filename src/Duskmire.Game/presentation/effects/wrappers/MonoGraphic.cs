@@ -10,6 +10,8 @@ public class MonoGraphic : Component
 
     protected override void OnCreate() => Wrapper();
 
+    protected override void OnCloned(Component original) => m_wrapper = null;
+
     public Color color
     {
         get => Wrapper().GetColor();

@@ -58,6 +58,9 @@ public class ShinyAnimator : TimeAnimatorEngine
     protected override void OnCloned(Component original)
     {
         base.OnCloned(original);
+        m_ShinyWrapper = null;
+        m_DynamicMaterial = null;
+        m_LastCodeWraper = "";
         Settings = new ShinySettings { LightSize = Settings.LightSize, LightOnly = Settings.LightOnly, LightBump = Settings.LightBump, Intensity = Settings.Intensity };
     }
 
