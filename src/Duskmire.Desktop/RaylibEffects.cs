@@ -79,8 +79,13 @@ internal sealed unsafe class RaylibEffects : IDisposable
     public bool TryDraw(in Draw2D d, Raylib_cs.Texture2D? texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, out Duskmire.Platform.Color tint)
     {
         tint = TintOf(d.Material!, d.Properties);
-        var atlas = texture is { } t && source.Width != 0 && source.Height != 0
-            ? new Vector4(source.X / t.Width, source.Y / t.Height, source.Width / t.Width, source.Height / t.Height)
+        // A filled image arrives cropped; its effect still maps over the whole sprite (an orb's
+        // mask stays round while only its lower part is filled).
+        var whole = d.Fill is Draw2DFill.Horizontal or Draw2DFill.Vertical && d.Sprite is { } sprite
+            ? new Rectangle(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width, sprite.Rect.Height)
+            : source;
+        var atlas = texture is { } t && whole.Width != 0 && whole.Height != 0
+            ? new Vector4(whole.X / t.Width, whole.Y / t.Height, whole.Width / t.Width, whole.Height / t.Height)
             : new Vector4(0, 0, 1, 1);
         if (!Plan(d.Material!, d.Properties, allowLayer: true, out var plan))
             return false;

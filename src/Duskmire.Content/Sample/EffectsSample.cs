@@ -85,7 +85,11 @@ public static class EffectsSample
         });
         Tile(canvas, 2, 3, "Health orb fill", null, o =>
         {
-            o.GetComponent<Image>()!.Sprite = Sprite.FromTexture(EffectPictures.Liquid());
+            var orb = o.GetComponent<Image>()!;
+            orb.Sprite = Sprite.FromTexture(EffectPictures.Liquid());
+            orb.Kind = ImageKind.Filled;
+            orb.FillMethod = FillMethod.Vertical;
+            orb.FillAmount = 0.7f;
             var fill = o.AddComponent<InfiniteMove>();
             fill._Mask = EffectPictures.Orb();
             fill._OffsetXSpeed = 0.25f;
