@@ -64,6 +64,23 @@ public sealed class MaterialRuleTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_renderer_draws_its_shared_material_with_its_own_block()
+    {
+        var cam = new SceneObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -5);
+        var shared = new Material("Fire");
+        var sprite = new SceneObject("Torch").AddComponent<SpriteRenderer>();
+        sprite.SharedMaterial = shared;
+        sprite.PropertyBlock = new MaterialPropertyBlock();
+        sprite.PropertyBlock.SetFloat("_Alpha", 0.25f);
+        m_Host.Frame();
+        var draw = m_Host.LastFrame.Passes.Single().Meshes.Single();
+        Assert.Same(shared, draw.Material);
+        Assert.Same(sprite.PropertyBlock, draw.Properties);
+        Assert.Same(shared, sprite.SharedMaterial);
+    }
+
+    [Fact]
     public void Texture_offset_and_scale_are_kept_per_property_and_copied()
     {
         var m = new Material();
