@@ -6,6 +6,8 @@ using Duskmire.Platform.UI;
 
 // One headless frame of a busy screen: 500 UI elements, 200 of them texts, laid out by groups in a
 // scrolling list, with the pointer moving over it, a few texts changing each frame, and the draw list.
+// Then a frame of 200 effect graphics (tints, animated colour operations, shiny sweeps, sprite
+// sheets and scrolling textures), each driven by the framework's per-frame dispatcher.
 namespace Duskmire.Bench.UI;
 
 internal static class Program
@@ -17,6 +19,24 @@ internal static class Program
     static int Main(string[] args)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var f) ? f : MeasuredFrames;
+        var screen = MeasureScreen(frames);
+        var effects = EffectsFrame.Measure(frames, WarmupFrames);
+        return screen < 2.0 && effects < 2.0 ? 0 : 1;
+    }
+
+    /// <summary>Prints the figures of a sorted sample of frame times; returns the median.</summary>
+    internal static double Report(string what, double[] samples)
+    {
+        Array.Sort(samples);
+        var n = samples.Length;
+        var median = samples[n / 2];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what} over {n} frames: mean {samples.Average():0.000} ms, median {median:0.000} ms, p95 {samples[(int)(n * 0.95)]:0.000} ms (target < 2 ms)."));
+        return median;
+    }
+
+    static double MeasureScreen(int frames)
+    {
         using var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
         var (elements, texts, counters) = BuildScreen();
         Console.WriteLine($"Screen: {elements} UI elements, {texts} texts.");
@@ -44,14 +64,8 @@ internal static class Program
             samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
-        Array.Sort(samples);
-        var mean = samples.Average();
-        var median = samples[frames / 2];
-        var p95 = samples[(int)(frames * 0.95)];
         Console.WriteLine($"Draws per frame: {draws}.");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Frame over {frames} frames: mean {mean:0.000} ms, median {median:0.000} ms, p95 {p95:0.000} ms (target < 2 ms)."));
-        return median < 2.0 ? 0 : 1;
+        return Report("Frame", samples);
     }
 
     static (int Elements, int Texts, List<Text> Counters) BuildScreen()

@@ -1,5 +1,6 @@
 using Duskmire.Content.Audio;
 using Duskmire.Content.Dungeon;
+using Duskmire.Content.Effects;
 using Duskmire.Content.Sample;
 using Duskmire.Content.Shell;
 using Duskmire.Platform;
@@ -22,8 +23,10 @@ public static class GameContent
         SoundBank.Register();
         Scenes.Register(ScreensSample.Name, ScreensSample.Build);
         Scenes.Register(JoystickSample.Name, JoystickSample.Build);
+        Scenes.Register(EffectsSample.Name, EffectsSample.Build);
         ShellScenes.Register();
         ShellScreens.Register();
+        EffectResources.Register();
     }
 
     /// <summary>

@@ -14,6 +14,7 @@ internal sealed unsafe partial class RaylibRenderer
     void DrawOverlay(List<Draw2D> overlay)
     {
         m_Clips.Clear();
+        m_Effects.BeginFrame();
         foreach (var d in overlay)
         {
             switch (d.Kind)
@@ -44,9 +45,21 @@ internal sealed unsafe partial class RaylibRenderer
                     ApplyClip();
                     break;
             }
+            if (d.Kind is Draw2DKind.Rect or Draw2DKind.Text or Draw2DKind.Image)
+                m_Effects.NoteDrawn(Covered(d));
         }
         if (m_Clips.Count > 0)
             Raylib.EndScissorMode();
+    }
+
+    // The box a draw may touch: a turned box reaches as far as its diagonal.
+    static PRect Covered(in Draw2D d)
+    {
+        if (d.Rotation == 0)
+            return d.Rect;
+        var r = d.Rect.Size.Length() / 2f;
+        var c = d.Rect.Center;
+        return new PRect(c.X - r, c.Y - r, r * 2, r * 2);
     }
 
     void ApplyClip()
@@ -62,10 +75,24 @@ internal sealed unsafe partial class RaylibRenderer
 
     static Rectangle ToRaylib(PRect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    static void DrawRect(in Draw2D d)
+    void DrawRect(in Draw2D d)
     {
         if (d.Rect.Width <= 0 || d.Rect.Height <= 0)
             return;
+        if (m_Effects.Wants(d))
+        {
+            if (m_Effects.TryDraw(d, null, default, ToRaylib(d.Rect), Vector2.Zero, 0f, out var tint))
+                return;
+            var tinted = d;
+            tinted.Color *= tint;
+            DrawPlainRect(tinted);
+            return;
+        }
+        DrawPlainRect(d);
+    }
+
+    static void DrawPlainRect(in Draw2D d)
+    {
         if (d.Rotation != 0)
         {
             // Raylib turns plain rectangles only; a turned box loses its rounding.
@@ -191,7 +218,14 @@ internal sealed unsafe partial class RaylibRenderer
         }
         var tex = TextureOf(texture);
         var src = d.SourceRect.Width > 0 ? d.SourceRect : d.Sprite?.Rect ?? new PRect(0, 0, texture.Width, texture.Height);
-        Raylib.DrawTexturePro(tex, ToRaylib(src), dest, origin, d.Rotation, ToRaylib(d.Color));
+        var color = d.Color;
+        if (m_Effects.Wants(d))
+        {
+            if (m_Effects.TryDraw(d, tex, ToRaylib(src), dest, origin, d.Rotation, out var tint))
+                return;
+            color *= tint;
+        }
+        Raylib.DrawTexturePro(tex, ToRaylib(src), dest, origin, d.Rotation, ToRaylib(color));
     }
 }
 

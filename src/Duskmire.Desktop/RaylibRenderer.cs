@@ -54,13 +54,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
 
     readonly RaylibFonts m_Fonts;
     readonly Dictionary<PrimitiveMesh, (Mesh Mesh, Matrix4x4 Offset)[]> m_Meshes = [];
-    readonly Dictionary<Duskmire.Platform.Texture2D, (Raylib_cs.Texture2D Texture, int Version)> m_Textures =
+    readonly Dictionary<Duskmire.Platform.Texture2D, (Raylib_cs.Texture2D Texture, int Version, Duskmire.Platform.TextureWrap Wrap)> m_Textures =
         new(ReferenceEqualityComparer.Instance);
     readonly Stack<PRect> m_Clips = new();
     readonly Raylib_cs.Shader m_Shader;
     readonly RaylibMaterialLooks m_Looks;
     readonly RaylibParticles m_Particles;
     readonly RaylibPostPasses m_Post;
+    readonly RaylibEffects m_Effects;
     Raylib_cs.Material m_Material;
 
     public RaylibRenderer(RaylibFonts fonts)
@@ -74,6 +75,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         m_Looks = new RaylibMaterialLooks(VertexShader);
         m_Particles = new RaylibParticles(TextureOf);
         m_Post = new RaylibPostPasses();
+        m_Effects = new RaylibEffects(TextureOf);
         Duskmire.Platform.RenderTexture.Reader = m_Post;
     }
 
@@ -169,6 +171,13 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         if (RaylibMaterialLooks.WantsOutline(draw.Material, out var outline, out var width))
             foreach (var (mesh, offset) in parts)
                 m_Looks.DrawOutline(mesh, offset, world, outline, width);
+        if (draw.Mesh == PrimitiveMesh.Quad && draw.Material is { } effect &&
+            m_Effects.TryDrawQuad(parts[0].Mesh, Matrix4x4.Transpose(parts[0].Offset * world), effect, draw.Properties,
+                texture is null ? null : TextureOf(texture), draw.Color))
+        {
+            map->Texture = previous;
+            return;
+        }
         var material = m_Looks.DissolveFor(draw.Material, draw.Color) ?? m_Material;
         foreach (var (mesh, offset) in parts)
             Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(offset * world));
@@ -186,10 +195,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         if (m_Textures.TryGetValue(texture, out var entry))
         {
             if (entry.Version != texture.Version)
-            {
                 Raylib.UpdateTexture(entry.Texture, ToBytes(texture));
-                m_Textures[texture] = (entry.Texture, texture.Version);
-            }
+            if (entry.Wrap != texture.Wrap)
+                Raylib.SetTextureWrap(entry.Texture, WrapOf(texture.Wrap));
+            if (entry.Version != texture.Version || entry.Wrap != texture.Wrap)
+                m_Textures[texture] = (entry.Texture, texture.Version, texture.Wrap);
             return entry.Texture;
         }
         var image = Raylib.GenImageColor(texture.Width, texture.Height, new RColor(0, 0, 0, 0));
@@ -197,9 +207,13 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         Raylib.UnloadImage(image);
         Raylib.UpdateTexture(tex, ToBytes(texture));
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        m_Textures[texture] = (tex, texture.Version);
+        Raylib.SetTextureWrap(tex, WrapOf(texture.Wrap));
+        m_Textures[texture] = (tex, texture.Version, texture.Wrap);
         return tex;
     }
+
+    static Raylib_cs.TextureWrap WrapOf(Duskmire.Platform.TextureWrap wrap) =>
+        wrap == Duskmire.Platform.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp;
 
     static byte[] ToBytes(Duskmire.Platform.Texture2D texture)
     {
@@ -235,11 +249,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
 
     public void Dispose()
     {
-        foreach (var (tex, _) in m_Textures.Values)
+        foreach (var (tex, _, _) in m_Textures.Values)
             Raylib.UnloadTexture(tex);
         m_Textures.Clear();
         Duskmire.Platform.RenderTexture.Reader = null;
         m_Post.Dispose();
+        m_Effects.Dispose();
         m_Particles.Dispose();
         m_Looks.Dispose();
         if (m_Shader.Id != 0)
