@@ -1,4 +1,5 @@
 using Duskmire.Content.Audio;
+using Duskmire.Content.Combat;
 using Duskmire.Content.Dungeon;
 using Duskmire.Content.Sample;
 using Duskmire.Content.Shell;
@@ -22,6 +23,7 @@ public static class GameContent
         Scenes.Register(ScreensSample.Name, ScreensSample.Build);
         ShellScenes.Register();
         ShellScreens.Register();
+        CombatContent.Register();
     }
 
     /// <summary>

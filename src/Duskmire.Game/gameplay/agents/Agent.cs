@@ -298,7 +298,7 @@ public class Agent : Component, IAttributeDamageListener, IAgent, IBuffUpdate
         else
         {
             m_TextDamageManger?.Show(StringHelper.FormatNumberToShortString(damage), Transform, FloatingText.DefaultStyle);
-            if (m_Settings is not null && m_AudioController is not null)
+            if (m_Settings is not null && m_AudioController is not null && AudioManager.Instance is not null)
                 m_AudioController.PlaySong(IsAlive ? m_Settings.MeleeHitSound : m_Settings.DieSound);
         }
         SetDeath();

@@ -116,7 +116,7 @@ public class DestructibleAgent : Component, IAgent, IAttributeDamageListener
             m_NavMeshObstacle.Enabled = false;
         if (m_Collider is not null)
             m_Collider.Enabled = false;
-        if (m_DestroySound is not null && m_AudioController is not null)
+        if (m_DestroySound is not null && m_AudioController is not null && AudioManager.Instance is not null)
             m_AudioController.PlaySong(m_DestroySound);
         if (m_DestructAnimationHandler is not null && m_DeathAnimations.Length > 0)
         {
