@@ -34,6 +34,7 @@ public sealed class ArenaHero : Component, IAgent, IAttributeDamageListener
     UserData? m_Data;
     FightService? m_Fight;
     DungeonDirector? m_Director;
+    ItemsDropService? m_Drops;
     readonly List<ICharacterComponent> m_Components = [];
     float m_AttackTimer;
     float m_ReviveTimer;
@@ -89,6 +90,7 @@ public sealed class ArenaHero : Component, IAgent, IAttributeDamageListener
         m_Data = data;
         m_Fight = context.Locator.Get<FightService>();
         m_Director = context.Locator.Get<DungeonDirector>();
+        m_Drops = context.Locator.Get<ItemsDropService>();
         data.Properties.RegisterDamageListener(this);
         m_Components.Clear();
         m_Components.AddRange(SceneObject.GetComponentsInChildren<ICharacterComponent>(true));
@@ -133,7 +135,7 @@ public sealed class ArenaHero : Component, IAgent, IAttributeDamageListener
         m_AttackTimer -= dt;
         if (Target is null)
         {
-            m_NavAgent?.ResetPath();
+            GatherLoot();
             return;
         }
         var distance = Vector3.Distance(Transform.Position, Target.Transform.Position);
@@ -151,6 +153,26 @@ public sealed class ArenaHero : Component, IAgent, IAttributeDamageListener
             }
         }
         CastWhenReady(dt, distance);
+    }
+
+    // With nothing left to fight, walk over to the nearest drop waiting on the ground.
+    void GatherLoot()
+    {
+        DropItemHolder? nearest = null;
+        var best = float.MaxValue;
+        foreach (var drop in m_Drops?.Items ?? [])
+        {
+            var d = Vector3.Distance(drop.TargetPosition, Transform.Position);
+            if (d < best)
+            {
+                best = d;
+                nearest = drop;
+            }
+        }
+        if (nearest is not null && best > 0.5f)
+            m_NavAgent?.SetDestination(nearest.TargetPosition);
+        else
+            m_NavAgent?.ResetPath();
     }
 
     // The HUD's spell buttons stand-in: a cast per slot when its cooldown is over and the costs can be paid.
