@@ -10,9 +10,10 @@ sealed class ArenaFight : IDisposable
 {
     readonly PlayerFixture m_Player = new();
 
-    public ArenaFight(ArenaScene.Setup setup, int seed = 7)
+    public ArenaFight(ArenaScene.Setup setup, int seed = 7, Action? beforeLoad = null)
     {
         EngineRandom.Seed(seed);
+        beforeLoad?.Invoke();
         ArenaScene.Next = setup;
         Scenes.Load(ArenaScene.Name);
         Host.RunUntil(() => Engine.FindActive<ArenaRoot>() is { Ready: true }, 600);
@@ -32,6 +33,14 @@ sealed class ArenaFight : IDisposable
 
     public static ArenaScene.Setup OneOf(string enemy, Vector3 enemyAt, params Vector3[] props) =>
         new([new ArenaScene.Spawn(enemy, enemyAt)], props, 8f, AutoFight: true);
+
+    /// <summary>A still hero (a test drives it) with the given enemies and props.</summary>
+    public static ArenaScene.Setup Still(ArenaScene.Spawn[] enemies, params Vector3[] props) => new(enemies, props, 8f, AutoFight: false);
+
+    public Korvale.User.UserData Data => Root.User!.Data;
+
+    /// <summary>The UID of the hero's item in a slot.</summary>
+    public int Uid(Korvale.User.EquipmentSlotTypes slot) => Data.Equipment.GetItemUID(slot);
 
     public void Dispose()
     {

@@ -16,6 +16,9 @@ public class DropCollecting : Component, ICharacterComponent
 
     public float CollectRadius => m_CollectItemRadius;
 
+    /// <summary>Seconds since the last collect pass.</summary>
+    public float TimeToUpdate => m_TimeToUpdate;
+
     public void Initialize(IContext context)
     {
         m_ItemsDropService = context.Locator.Get<ItemsDropService>();
