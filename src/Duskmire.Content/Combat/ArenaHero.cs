@@ -138,6 +138,8 @@ public sealed class ArenaHero : Component, IAgent, IAttributeDamageListener
             GatherLoot();
             return;
         }
+        // The selected target's outline stays lit while it is the hero's.
+        Target.SetOutlineSelecting();
         var distance = Vector3.Distance(Transform.Position, Target.Transform.Position);
         if (distance > MeleeRange)
         {
