@@ -9,6 +9,7 @@ using Korvale.Game.Utils.Debugging;
 using Korvale.Gameplay;
 using Korvale.Gameplay.Notifications;
 using Korvale.Settings;
+using Korvale.User;
 using Mossgate.Framework.Core;
 using Mossgate.Game;
 using Music;
@@ -30,7 +31,8 @@ public static class ArenaScene
     public sealed record Spawn(string EnemyId, Vector3 Position, int Level = 1, string Rarity = "R1");
 
     /// <summary>What the arena holds.</summary>
-    public sealed record Setup(Spawn[] Enemies, Vector3[] Props, float HalfSize = 9f, bool AutoFight = true)
+    /// <summary>What the arena holds; <paramref name="HeroSpells"/> are spell items equipped beyond the new player's own.</summary>
+    public sealed record Setup(Spawn[] Enemies, Vector3[] Props, float HalfSize = 9f, bool AutoFight = true, (EquipmentSlotTypes Slot, string Item)[]? HeroSpells = null)
     {
         public static readonly Setup Default = new(
             [
@@ -40,7 +42,8 @@ public static class ArenaScene
                 new("Enemies/DarkKnight", new Vector3(-6f, 0, -5f), 1, "R3"),
                 new("Bosses/SpiderMother", new Vector3(6f, 0, -5f), 1, "R1"),
             ],
-            [new Vector3(-4f, 0, 1.5f), new Vector3(4.5f, 0, 1f), new Vector3(-1.5f, 0, -6.5f), new Vector3(2f, 0, -3f)]);
+            [new Vector3(-4f, 0, 1.5f), new Vector3(4.5f, 0, 1f), new Vector3(-1.5f, 0, -6.5f), new Vector3(2f, 0, -3f)],
+            HeroSpells: [(EquipmentSlotTypes.Spell2, "Spells/Lightning"), (EquipmentSlotTypes.Spell3, "Spells/PoisonCloud"), (EquipmentSlotTypes.SuperSpell, "SuperSpells/Meteor")]);
     }
 
     /// <summary>The set-up the next build uses; the program's default when none is given.</summary>
@@ -91,6 +94,7 @@ public static class ArenaScene
         root.Hero = hero;
         root.Props = props;
         root.Enemies = setup.Enemies;
+        root.HeroSpells = setup.HeroSpells ?? [];
     }
 
     static SceneObject Wall(string name, Vector3 position, Vector3 scale, Color color)
@@ -155,6 +159,7 @@ public sealed class ArenaRoot : Component
     public ArenaHero? Hero;
     public DestructibleAgent[] Props = [];
     public ArenaScene.Spawn[] Enemies = [];
+    public (EquipmentSlotTypes Slot, string Item)[] HeroSpells = [];
 
     ServiceManager? m_Manager;
 
@@ -191,6 +196,13 @@ public sealed class ArenaRoot : Component
         User = UserService.CreateUser(Transform);
         User.Initialize(context);
         User.InitUser(true);
+        foreach (var (slot, item) in HeroSpells)
+        {
+            var (_, added) = User.Data.UserInventory.AddItem(new InventoryItemCreateData(new ItemSettingsID(item), new RaritySettingsID("R1"), 1, 1));
+            if (added is not null)
+                User.Data.UserEquipment.Equip(slot, added.ItemUID);
+        }
+        User.Data.LoadEquipStats();
         manager.ListOnly(User);
         manager.ListOnly(Hero!);
 

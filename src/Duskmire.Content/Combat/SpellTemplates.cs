@@ -13,6 +13,7 @@ public static class SpellTemplates
 {
     enum Shot
     {
+        Buff,
         Missile,
         Bullet,
         Lightning,
@@ -32,6 +33,7 @@ public static class SpellTemplates
         new("Spells/SpitFire", Shot.Beam, Color.FromHex("#F0A030"), 0.18f, ""),
         new("Spells/PoisonSpit", Shot.Bullet, Color.FromHex("#7FCF3A"), 0.22f, "Explosions/Poison"),
         new("Spells/WebShot", Shot.Missile, Color.FromHex("#E6E2D6"), 0.25f, "Explosions/Web"),
+        new("Spells/Ward", Shot.Buff, Color.FromHex("#4CB36B"), 0.3f, ""),
     ];
 
     public static IEnumerable<string> Addresses => s_Spells.Select(s => s.Address);
@@ -47,6 +49,7 @@ public static class SpellTemplates
         var root = SceneObject.CreateTemplate(look.Address);
         Spell spell = look.Shot switch
         {
+            Shot.Buff => root.AddComponent<BuffSpell>(),
             Shot.Area => root.AddComponent<AODSpell>(),
             Shot.Lightning => root.AddComponent<LightningSpell>(),
             _ => root.AddComponent<ProjectileSpell>(),
@@ -54,7 +57,8 @@ public static class SpellTemplates
         spell.m_Cast = CombatLook.Sparks(root.Transform, "Cast", look.Color, 0.12f, 0, 1.2f, 0.4f, looping: true);
         spell.m_Cast.Shape = ParticleEmitShape.Cone;
         spell.m_CastEnd = CombatLook.Sparks(root.Transform, "CastEnd", look.Color, 0.2f, 12, 3f, 0.3f);
-        ((ProjectileSpellBase)spell).ProjectileTemplate = Projectile(look);
+        if (spell is ProjectileSpellBase volley)
+            volley.ProjectileTemplate = Projectile(look);
         return root;
     }
 

@@ -82,7 +82,7 @@ public sealed class CombatContentLintTests : IDisposable
     public void Every_spell_item_has_a_spell_and_every_kind_of_projectile_is_some_spells()
     {
         var kinds = new HashSet<Type>();
-        Assert.Equal(8, Records<SpellSettings>().Count());
+        Assert.Equal(9, Records<SpellSettings>().Count());
         foreach (var spell in Records<SpellSettings>())
         {
             var template = Template<Spell>(spell.AssetName, "Spell", spell.Spell);

@@ -101,6 +101,18 @@ public sealed class CombatRulesTests
     }
 
     [Fact]
+    public void A_buff_spell_lands_its_enemy_aimed_effect_on_its_caster()
+    {
+        using var fight = new ArenaFight(new ArenaScene.Setup([s_Goblin], [], 8f, AutoFight: false,
+            HeroSpells: [(EquipmentSlotTypes.Spell2, "Spells/Ward")]));
+        fight.Data.Properties.ApplyResourceEffect(UserResourceType.Health, 50);
+        var hurt = Health(fight.Hero);
+        Assert.NotNull(fight.Root.Fight!.PlayerCastSpell(EquipmentSlotTypes.Spell2));
+        fight.Host.Run(2);
+        Assert.True(Health(fight.Hero) > hurt);
+    }
+
+    [Fact]
     public void An_empty_slot_cannot_be_cast_and_names_the_slot()
     {
         using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
