@@ -84,7 +84,9 @@ public static class SpellTemplates
                 break;
             case Shot.Area:
                 projectile = root.AddComponent<AODProjectile>();
-                var cloud = CombatLook.Shape(root.Transform, "Cloud", PrimitiveMesh.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(look.Size * 2f, 0.02f, look.Size * 2f), look.Color with { A = 0.35f });
+                // A dark stain the size of the field, under a rising mist: the area stays readable under the fight.
+                var cloud = CombatLook.Shape(root.Transform, "Cloud", PrimitiveMesh.Cylinder, new Vector3(0, 0.01f, 0), new Vector3(look.Size * 2f, 0.005f, look.Size * 2f),
+                    Color.Lerp(Theme.Floor, look.Color, 0.35f));
                 cloud.AddComponent<VolumetricExplosion>().InitFresnelPOW = 1f;
                 var mist = CombatLook.Sparks(root.Transform, "Mist", look.Color, 0.4f, 0, 0.6f, 1.2f, looping: true);
                 mist.Shape = ParticleEmitShape.Cone;
@@ -119,7 +121,7 @@ public static class SpellTemplates
         var explosion = root.AddComponent<Explosion>();
         explosion.m_ExplosionTime = 0.6f;
         explosion.m_Explosion = CombatLook.Sparks(root.Transform, "Blast", look.Color, look.Size * 1.2f, 24, 4f, 0.5f);
-        var flash = CombatLook.Shape(root.Transform, "Flash", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(look.Size * 3f), look.Color with { A = 0.5f });
+        var flash = CombatLook.Shape(root.Transform, "Flash", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(look.Size * 1.6f), look.Color);
         flash.AddComponent<VolumetricExplosion>().m_EffectIsEnabled = true;
         root.SetActive(false);
         s_Explosions[look.Explosion] = explosion;
