@@ -27,11 +27,8 @@ public static class CombatLook
     /// <summary>A part of a fighter's body: a shape under <paramref name="parent"/> with its material pair added to the manager.</summary>
     public static SceneObject Part(AgentMaterialManager? manager, Transform parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color)
     {
-        var part = new SceneObject(name, parent);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
+        var part = Shape(parent, name, mesh, position, scale, color);
+        var renderer = part.GetComponent<MeshRenderer>()!;
         renderer.Material = Standard(color);
         manager?.m_Renderers.Add(new RendererMaterialSetter
         {
@@ -43,16 +40,8 @@ public static class CombatLook
     }
 
     /// <summary>A plain shape under a parent, not part of any material pair.</summary>
-    public static SceneObject Shape(Transform parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Color = color;
-        return o;
-    }
+    public static SceneObject Shape(Transform parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color) =>
+        WorldBuild.Shape(name, mesh, position, scale, color, parent);
 
     public static Transform Point(Transform parent, string name, Vector3 position)
     {

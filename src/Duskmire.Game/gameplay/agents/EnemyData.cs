@@ -9,16 +9,10 @@ using Korvale.User.Inventory;
 namespace Korvale.Enemy;
 
 /// <summary>An enemy's numbers for one life: built anew at every spawn from its settings, level and rarity.</summary>
-public class EnemyData : AgentData
+public class EnemyData : NonPlayerAgentData
 {
-    readonly EnemyEquipment m_Equipement = new();
-    readonly UserBuffs m_Buffs = new();
-    readonly UserAttributes m_Attributes = new();
-    readonly EnemyAttributes m_EnemyAttributes = new();
-    EnemyInventory m_Inventory = new();
     readonly EnemySettings m_EnemySettings;
     EnemyLevelSettings? m_EnemyVariantSettings;
-    readonly EnemyProperties m_EnemyProperties = new();
     readonly float m_RarityExpPower;
     readonly int m_Level;
     readonly RaritySettingsID? m_RaritySettingsId;
@@ -31,18 +25,6 @@ public class EnemyData : AgentData
         m_RarityExpPower = raritySettingsId?.GetSettings()?.RarityExpPower ?? 1f;
     }
 
-    public override IEquipment Equipment => m_Equipement;
-
-    public override IAttributes Attributes => m_Attributes;
-
-    public override IUserPropertiesProvider Properties => m_EnemyProperties;
-
-    public override IInventory Inventory => m_Inventory;
-
-    public override UserBuffs Buffs => m_Buffs;
-
-    public EnemyAttributes EnemyAttributes => m_EnemyAttributes;
-
     public override string GetName() => m_EnemyVariantSettings is { } variant
         ? variant.NamePrefix + " " + m_EnemySettings.EnemyName
         : m_EnemySettings.EnemyName;
@@ -50,8 +32,6 @@ public class EnemyData : AgentData
     public override float GetRarityExpPower() => m_RarityExpPower;
 
     public EnemyTier GetEnemyTier() => m_EnemySettings.EnemyTier;
-
-    public void RegisterDamageListener(Korvale.Agents.IAttributeDamageListener listener) => m_EnemyProperties.RegisterDamageListener(listener);
 
     public void Initialize()
     {
@@ -71,9 +51,7 @@ public class EnemyData : AgentData
         var health = (long)(DesignMath.GetBasePower(m_Level) * (double)(multiplier * m_EnemySettings.BaseHealth));
         m_EnemyProperties.Initialize(m_Level, health);
 
-        m_Attributes.Initialize(this, m_Buffs, m_EnemyAttributes);
-        m_Buffs.Initialize(this);
-        PostInit();
+        FinishInitialize();
     }
 
     /// <summary>Creates and equips the variant's items, or the kind's default ones, at the enemy's level.</summary>

@@ -38,13 +38,8 @@ public class EnemyProperties : IUserPropertiesProvider
     /// </summary>
     public float ApplyResourceEffect(UserResourceType type, double effect)
     {
-        if (!ResourcesCache.TryGetValue(type, out var resource))
-        {
-            Log.Error("Agent has no resource of type: " + type);
+        if (Affected(type) is not { } resource)
             return 0f;
-        }
-        if (resource.Value < 0)
-            Log.Error("Invalid Operation: User has less points than 0. Resource: " + type);
         if (EngineRandom.Value <= 0.4f)
             effect += effect;
         var applied = resource.ApplyDamage(effect);
@@ -54,31 +49,41 @@ public class EnemyProperties : IUserPropertiesProvider
             if (resource.Value < threshold)
                 applied += resource.ApplyDamage(threshold * 1.1);
         }
-        for (var i = m_AttributeDamageListeners.Count - 1; i >= 0; i--)
-        {
-            if (i < m_AttributeDamageListeners.Count)
-                m_AttributeDamageListeners[i].DamageReceived(type, effect, effect < 0);
-        }
+        Tell(type, effect, effect < 0);
         return (float)(applied / resource.MaxValue);
     }
 
     public float ApplyResourceEffectPercentage(UserResourceType type, float percentage)
     {
+        if (Affected(type) is not { } resource)
+            return 0f;
+        var amount = Math.Clamp(percentage, -1f, 1f) * (float)resource.MaxValue;
+        var applied = resource.ApplyDamage(amount);
+        Tell(type, applied, amount < 0);
+        return (float)(applied / resource.MaxValue);
+    }
+
+    // The resource an effect changes, its absence and a negative value logged.
+    ResourceData? Affected(UserResourceType type)
+    {
         if (!ResourcesCache.TryGetValue(type, out var resource))
         {
             Log.Error("Agent has no resource of type: " + type);
-            return 0f;
+            return null;
         }
         if (resource.Value < 0)
             Log.Error("Invalid Operation: User has less points than 0. Resource: " + type);
-        var amount = Math.Clamp(percentage, -1f, 1f) * (float)resource.MaxValue;
-        var applied = resource.ApplyDamage(amount);
+        return resource;
+    }
+
+    // Last registered first: a listener that clears the list while it is told (a dying enemy) stops the rest safely.
+    void Tell(UserResourceType type, double damage, bool negative)
+    {
         for (var i = m_AttributeDamageListeners.Count - 1; i >= 0; i--)
         {
             if (i < m_AttributeDamageListeners.Count)
-                m_AttributeDamageListeners[i].DamageReceived(type, applied, amount < 0);
+                m_AttributeDamageListeners[i].DamageReceived(type, damage, negative);
         }
-        return (float)(applied / resource.MaxValue);
     }
 
     public void ApplyExperience(UserPropertySettingsID propertyId, long experience)

@@ -18,15 +18,19 @@ public class CheckPlayerEnemyNearby : ActionTask<Agent>
     protected override void OnExecute()
     {
         var player = Agent.GetDirector()?.GetPlayer();
-        if (Agent.AgentActive && player is not null && player.AgentData.IsAlive()
-            && Vector3.Distance(Agent.Transform.Position, player.Transform.Position) < Distance.Value)
+        Found(this, SetPlayerFound, EnemyTarget, player, Agent.AgentActive && player is not null && player.AgentData.IsAlive()
+            && Vector3.Distance(Agent.Transform.Position, player.Transform.Position) < Distance.Value);
+    }
+
+    /// <summary>Ends the looking task: found, the player becomes the target.</summary>
+    internal static void Found(ActionTask task, BBParameter<bool> setPlayerFound, BBParameter<IAgent?> enemyTarget, IAgent? player, bool found)
+    {
+        if (found)
         {
-            SetPlayerFound.Value = true;
-            EnemyTarget.Value = player;
-            EndAction(true);
-            return;
+            setPlayerFound.Value = true;
+            enemyTarget.Value = player;
         }
-        EndAction(false);
+        task.EndAction(found);
     }
 }
 
@@ -38,15 +42,7 @@ public class CheckWasAttacked : ActionTask<Agent>
 
     protected override void OnExecute()
     {
-        var player = Agent.GetDirector()?.GetPlayer();
-        if (Agent.AgentActive && Agent.WasAttacked)
-        {
-            SetPlayerFound.Value = true;
-            EnemyTarget.Value = player;
-            EndAction(true);
-            return;
-        }
-        EndAction(false);
+        CheckPlayerEnemyNearby.Found(this, SetPlayerFound, EnemyTarget, Agent.GetDirector()?.GetPlayer(), Agent.AgentActive && Agent.WasAttacked);
     }
 }
 

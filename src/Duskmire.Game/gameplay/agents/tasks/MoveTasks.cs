@@ -41,16 +41,18 @@ public static class NavMove
     }
 }
 
-/// <summary>Walks the enemy to a position.</summary>
-public class MoveAgentToPosition : ActionTask<Agent>
+/// <summary>An enemy walking to a goal: its move speed set, at once there within a start margin, then on until within an arrival margin.</summary>
+public abstract class EnemyMoveTask : ActionTask<Agent>
 {
-    public BBParameter<Vector3> targetPosition = new();
-    public BBParameter<float> keepDistance = new(0.1f);
-
     Vector3? lastRequest;
     NavAgent? m_NavAgent;
 
-    public override string Info => "Seek " + targetPosition;
+    /// <summary>Where to go now; none (an unset target) fails the action.</summary>
+    protected abstract Vector3? Goal { get; }
+
+    protected abstract float StartMargin { get; }
+
+    protected abstract float ArriveMargin { get; }
 
     protected override string? OnInit()
     {
@@ -61,21 +63,21 @@ public class MoveAgentToPosition : ActionTask<Agent>
     protected override void OnExecute()
     {
         Agent.SetSpeed();
-        if (Vector3.Distance(Agent.Transform.Position, targetPosition.Value) < m_NavAgent!.StoppingDistance + keepDistance.Value)
+        if (Goal is not { } goal)
+            EndAction(false);
+        else if (Vector3.Distance(Agent.Transform.Position, goal) < m_NavAgent!.StoppingDistance + StartMargin)
             EndAction(true);
     }
 
     protected override void OnUpdate()
     {
-        switch (NavMove.Step(m_NavAgent!, targetPosition.Value, ref lastRequest, keepDistance.Value))
+        if (Goal is not { } goal)
         {
-            case true:
-                EndAction(true);
-                break;
-            case false:
-                EndAction(false);
-                break;
+            EndAction(false);
+            return;
         }
+        if (NavMove.Step(m_NavAgent!, goal, ref lastRequest, ArriveMargin) is { } arrived)
+            EndAction(arrived);
     }
 
     protected override void OnPause() => OnStop();
@@ -88,63 +90,36 @@ public class MoveAgentToPosition : ActionTask<Agent>
     }
 }
 
+/// <summary>Walks the enemy to a position.</summary>
+public class MoveAgentToPosition : EnemyMoveTask
+{
+    public BBParameter<Vector3> targetPosition = new();
+    public BBParameter<float> keepDistance = new(0.1f);
+
+    public override string Info => "Seek " + targetPosition;
+
+    protected override Vector3? Goal => targetPosition.Value;
+
+    protected override float StartMargin => keepDistance.Value;
+
+    protected override float ArriveMargin => keepDistance.Value;
+}
+
 /// <summary>Chases a fighter, reading its position again every tick.</summary>
-public class MoveToPlayer : ActionTask<Agent>
+public class MoveToPlayer : EnemyMoveTask
 {
     [Required]
     public BBParameter<IAgent?> target = new();
     public BBParameter<float> activateDistance = new(1f);
     public BBParameter<float> stopDistance = new(0.5f);
 
-    Vector3? lastRequest;
-    NavAgent? m_NavAgent;
-
     public override string Info => "Seek " + target;
 
-    protected override string? OnInit()
-    {
-        m_NavAgent = Agent.GetNavAgent();
-        return m_NavAgent is null ? "the enemy has no navigation agent" : null;
-    }
+    protected override Vector3? Goal => target.Value?.Transform.Position;
 
-    protected override void OnExecute()
-    {
-        Agent.SetSpeed();
-        if (target.Value is not { } fighter)
-        {
-            EndAction(false);
-            return;
-        }
-        if (Vector3.Distance(Agent.Transform.Position, fighter.Transform.Position) < m_NavAgent!.StoppingDistance + activateDistance.Value)
-            EndAction(true);
-    }
+    protected override float StartMargin => activateDistance.Value;
 
-    protected override void OnUpdate()
-    {
-        if (target.Value is not { } fighter)
-        {
-            EndAction(false);
-            return;
-        }
-        switch (NavMove.Step(m_NavAgent!, fighter.Transform.Position, ref lastRequest, stopDistance.Value))
-        {
-            case true:
-                EndAction(true);
-                break;
-            case false:
-                EndAction(false);
-                break;
-        }
-    }
-
-    protected override void OnPause() => OnStop();
-
-    protected override void OnStop()
-    {
-        if (lastRequest is not null)
-            NavMove.Halt(m_NavAgent, Agent.Transform, requireEnabled: true);
-        lastRequest = null;
-    }
+    protected override float ArriveMargin => stopDistance.Value;
 }
 
 /// <summary>Walks a navigation agent to a transform at its own speed.</summary>
@@ -178,15 +153,8 @@ public class MoveToTransform : ActionTask<NavAgent>
             EndAction(false);
             return;
         }
-        switch (NavMove.Step(Agent, goal.Position, ref lastRequest, keepDistance.Value))
-        {
-            case true:
-                EndAction(true);
-                break;
-            case false:
-                EndAction(false);
-                break;
-        }
+        if (NavMove.Step(Agent, goal.Position, ref lastRequest, keepDistance.Value) is { } arrived)
+            EndAction(arrived);
     }
 
     protected override void OnPause() => OnStop();
