@@ -113,6 +113,48 @@ public sealed class CombatRulesTests
     }
 
     [Fact]
+    public void An_enemy_without_move_speed_pauses_its_tree_and_animation_and_resumes_when_it_has_speed_again()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
+        var goblin = fight.Root.Spawned.Single();
+        var moveSpeed = new AttributeSettingsID("MoveSpeed");
+        goblin.EnemyData!.EnemyAttributes.LoadAttributes([new ItemAttribute(moveSpeed, 0)]);
+        goblin.BuffChanged();
+        Assert.True(goblin.m_BehaviourTree!.IsPaused);
+        Assert.Equal(0f, goblin.m_EntityAnimatorManager!.m_Animator!.Speed);
+        goblin.EnemyData.EnemyAttributes.LoadAttributes([new ItemAttribute(moveSpeed, 1.1)]);
+        goblin.BuffChanged();
+        Assert.False(goblin.m_BehaviourTree.IsPaused);
+        Assert.Equal(1f, goblin.m_EntityAnimatorManager.m_Animator.Speed);
+        Assert.True(goblin.GetNavAgent()!.Speed > 0f);
+    }
+
+    [Fact]
+    public void A_suicide_is_a_death_like_any_other_with_loot_and_the_kill_message()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
+        var goblin = fight.Root.Spawned.Single();
+        var kills = 0;
+        void OnKill(EnemySettingsID enemy, RaritySettingsID rarity, int level) => kills++;
+        Mossgate.Framework.Core.Messages.Subscribe(Mossgate.ChannelId.QUEST_ENEMY_KILL, OnKill);
+        try
+        {
+            var spawnedAt = goblin.SpawnPosition;
+            goblin.DoSuicide();
+            Assert.False(goblin.IsAlive);
+            Assert.Equal(1, kills);
+            Assert.Equal(spawnedAt, goblin.SpawnPosition);
+            Assert.False(goblin.m_HealthBar!.SceneObject.ActiveSelf);
+            fight.Host.RunSeconds(0.3f);
+            Assert.NotEmpty(fight.Root.Drops!.Items);
+        }
+        finally
+        {
+            Mossgate.Framework.Core.Messages.Unsubscribe(Mossgate.ChannelId.QUEST_ENEMY_KILL, OnKill);
+        }
+    }
+
+    [Fact]
     public void An_empty_slot_cannot_be_cast_and_names_the_slot()
     {
         using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
