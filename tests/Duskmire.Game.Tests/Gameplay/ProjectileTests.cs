@@ -32,6 +32,31 @@ public sealed class ProjectileTests
     }
 
     [Fact]
+    public void A_volley_fires_its_projectiles_a_delay_apart_and_its_cast_ends_a_delay_after_the_last()
+    {
+        using var fight = new ArenaFight(With([new("Enemies/Rat", new Vector3(0, 0, 6f))], (EquipmentSlotTypes.Spell2, "Spells/IceShard")));
+        var uid = fight.Uid(EquipmentSlotTypes.Spell2);
+        var spell = fight.Root.Fight!.SpellCache.Get(uid);
+        var fired = new Dictionary<Projectile, float>();
+        var cast = spell.Cast(fight.Hero);
+        var time = 0f;
+        while (!cast.IsCompleted && time < 2f)
+        {
+            foreach (var p in Engine.FindAll<BulletProjectile>())
+                if (p.SceneObject.ActiveSelf && !fired.ContainsKey(p))
+                    fired[p] = time;
+            fight.Host.Frame();
+            time += fight.Host.Step;
+        }
+        // IceShard: three shards, 0.1 s apart, the cast done 0.1 s after the third.
+        var times = fired.Values.Order().ToArray();
+        Assert.Equal(3, times.Length);
+        Assert.InRange(times[1] - times[0], 0.08f, 0.12f);
+        Assert.InRange(times[2] - times[1], 0.08f, 0.12f);
+        Assert.InRange(time - times[2], 0.08f, 0.14f);
+    }
+
+    [Fact]
     public void An_area_field_ticks_at_once_and_then_every_interval_on_everything_in_range()
     {
         using var fight = new ArenaFight(With([new("Enemies/Orc", new Vector3(0, 0, 2f)), new("Enemies/Orc", new Vector3(1.5f, 0, 1f))],
