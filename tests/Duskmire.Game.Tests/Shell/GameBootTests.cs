@@ -63,8 +63,8 @@ public sealed class GameBootTests : IDisposable
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToInGame("TutorialDungeon"));
-        Assert.Equal(["Camera", "GameScreenHolder", "StatisticsService", "DebugService", "RollTableService", "InventoryController",
-            "MiniNotificationService", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", .. global],
+        Assert.Equal(["Camera", "GameScreenHolder", "StatisticsService", "DebugService", "FightService", "RollTableService", "ItemsDropService",
+            "InventoryController", "MiniNotificationService", "AIHelperService", "AgentCache", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToCredits());
