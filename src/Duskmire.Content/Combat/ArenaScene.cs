@@ -41,6 +41,7 @@ public static class ArenaScene
                 new("Enemies/Spider", new Vector3(0f, 0, 7f)),
                 new("Enemies/DarkKnight", new Vector3(-6f, 0, -5f), 1, "R3"),
                 new("Bosses/SpiderMother", new Vector3(6f, 0, -5f), 1, "R1"),
+                new("Bosses/GoblinKing", new Vector3(-6.5f, 0, 6.5f), 1, "R1"),
             ],
             [new Vector3(-4f, 0, 1.5f), new Vector3(4.5f, 0, 1f), new Vector3(-1.5f, 0, -6.5f), new Vector3(2f, 0, -3f)],
             HeroSpells: [(EquipmentSlotTypes.Spell2, "Spells/Lightning"), (EquipmentSlotTypes.Spell3, "Spells/PoisonCloud"), (EquipmentSlotTypes.SuperSpell, "SuperSpells/Meteor")]);

@@ -163,6 +163,24 @@ public sealed class EnemyTaskTests
     }
 
     [Fact]
+    public void The_boss_leaps_at_a_player_more_than_3_away_and_lands_on_the_walkable_ground()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([new("Bosses/GoblinKing", new Vector3(0, 0, 6f))]));
+        var king = fight.Root.Spawned.Single();
+        JumpAttackEnemy? leap = null;
+        var leapt = fight.RunUntil(() =>
+        {
+            EnemyBehaviours.Visit(king.m_BehaviourTree!.Runner!.Root, n => leap ??= n is JumpAttackEnemy { IsRunning: true } j ? j : null);
+            return leap is not null;
+        }, 10f);
+        Assert.True(leapt, "the boss should leap within its first cool-down");
+        Assert.False(king.LocomotionEnabled);
+        Assert.True(Duskmire.Platform.Navigation.NavigationSystem.SamplePosition(leap!.Destination, 0.01f, out _));
+        Assert.True(fight.RunUntil(() => !leap.IsRunning, 4f));
+        Assert.True(king.LocomotionEnabled);
+    }
+
+    [Fact]
     public void A_tree_that_leaves_a_required_parameter_unset_is_found_out()
     {
         var tree = BehaviourTreeAsset.Parse("""
