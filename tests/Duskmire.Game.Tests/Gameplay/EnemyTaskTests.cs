@@ -52,7 +52,13 @@ public sealed class EnemyTaskTests
         using var fight = new ArenaFight(ArenaFight.Still([new("Enemies/Goblin", new Vector3(0, 0, 3f))]));
         var goblin = Quiet(fight);
         if (!registered)
-            goblin.StopAgentBehaviour();
+        {
+            // Spawned, not registered: the director has not let it attack yet.
+            goblin = fight.Host.RunUntilDone(fight.Root.Director!.SpawnEnemy(null, new Vector3(2f, 0, 3f), new Korvale.Settings.EnemySettingsID("Enemies/Goblin"),
+                1, new Korvale.Settings.RaritySettingsID("R1"), null, register: false));
+            goblin.m_BehaviourTree!.StopBehaviour();
+            Assert.False(goblin.AgentActive);
+        }
         fight.Hero.Transform.Position = goblin.Transform.Position + new Vector3(0, 0, distance);
         var task = new CheckPlayerEnemyNearby();
         task.EnemyTarget.VariableName = "EnemyTarget";
