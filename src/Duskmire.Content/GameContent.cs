@@ -1,4 +1,5 @@
 using Duskmire.Content.Audio;
+using Duskmire.Content.Combat;
 using Duskmire.Content.Dungeon;
 using Duskmire.Content.Effects;
 using Duskmire.Content.Sample;
@@ -27,6 +28,7 @@ public static class GameContent
         ShellScenes.Register();
         ShellScreens.Register();
         EffectResources.Register();
+        CombatContent.Register();
     }
 
     /// <summary>

@@ -25,10 +25,11 @@ public static class WorldBuild
     public static SceneObject Box(string name, Vector3 position, Vector3 size, Color color) =>
         Shape(name, PrimitiveMesh.Box, position, size, color);
 
-    public static SceneObject Shape(string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color)
+    /// <summary>A shape at <paramref name="position"/>, under <paramref name="parent"/> (in its space) when one is given.</summary>
+    public static SceneObject Shape(string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color, Transform? parent = null)
     {
-        var o = new SceneObject(name);
-        o.Transform.Position = position;
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = position;
         o.Transform.LocalScale = scale;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;

@@ -19,4 +19,9 @@ public static class TransformTweens
 
     public static Tweener<Quaternion> TweenLocalRotation(this Transform transform, Quaternion endValue, float duration) =>
         Tweens.To(() => transform.LocalRotation, v => transform.LocalRotation = v, endValue, duration).SetTarget(transform);
+
+    /// <summary>The transform's position along a path from where it is through the way points.</summary>
+    public static PathTween TweenPath(this Transform transform, Vector3[] wayPoints, float duration,
+        PathType pathType = PathType.CatmullRom, int resolution = 10) =>
+        Tweens.Path(() => transform.Position, v => transform.Position = v, wayPoints, duration, pathType, resolution).SetTarget(transform);
 }

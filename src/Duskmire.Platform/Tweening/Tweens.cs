@@ -35,6 +35,11 @@ public static class Tweens
     public static Tweener<T> To<T>(Func<T> getter, Action<T> setter, T endValue, float duration, Func<T, T, float, T> lerp) =>
         Play(new Tweener<T>(getter, setter, endValue, duration, lerp));
 
+    /// <summary>A position moved along a path through <paramref name="wayPoints"/>, starting from the getter's value.</summary>
+    public static PathTween Path(Func<Vector3> getter, Action<Vector3> setter, Vector3[] wayPoints, float duration,
+        PathType pathType = PathType.CatmullRom, int resolution = 10) =>
+        Play(new PathTween(getter, setter, wayPoints, duration, pathType, resolution));
+
     /// <summary>An empty sequence, to fill before it starts playing.</summary>
     public static Sequence Sequence() => Play(new Sequence());
 

@@ -66,8 +66,8 @@ public sealed class GameBootTests : IDisposable
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToInGame("TutorialDungeon"));
-        Assert.Equal(["MainCamera", "GameScreenHolder", "ActsService", "StatisticsService", "DebugService", "RollTableService", "InventoryController",
-            "MiniNotificationService", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", "ShopService", .. global],
+        Assert.Equal(["MainCamera", "GameScreenHolder", "ActsService", "StatisticsService", "DebugService", "FightService", "RollTableService", "ItemsDropService",
+            "InventoryController", "MiniNotificationService", "AIHelperService", "AgentCache", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", "ShopService", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToCredits());

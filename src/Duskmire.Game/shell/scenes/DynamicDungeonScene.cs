@@ -1,5 +1,7 @@
 using Duskmire.Platform;
+using Game.Dungeon;
 using Game.Services;
+using Korvale.Agents.AI;
 using Korvale.Game.Utils.Debugging;
 using Korvale.Gameplay;
 using Korvale.Gameplay.Notifications;
@@ -52,9 +54,8 @@ public class DynamicDungeonScene : Scene
 
     /// <summary>
     /// A dungeon's services, in order. As they land: the player character after the camera, the
-    /// command service after the holder, then the director and the acts service before the
-    /// statistics; the fight service before the roll tables, the drops after them, the enemy helper
-    /// and the enemy cache after the badges. The quest systems only track here.
+    /// command service after the holder, then the director before the acts service. The quest
+    /// systems only track here.
     /// </summary>
     protected virtual List<object> GetServices()
     {
@@ -66,9 +67,13 @@ public class DynamicDungeonScene : Scene
             m_ActsService = new ActsService(),
             m_StatisticsService,
             new DebugService(),
+            new FightService(),
             new RollTableService(),
+            new ItemsDropService(),
             new InventoryController(),
             new MiniNotificationService(),
+            new AIHelperService(),
+            new AgentCache(),
             new DailyQuestSystem(false),
             new WeeklyQuestSystem(false),
             new MonthlyQuestSystem(false),

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Duskmire.Content.Combat;
+using Duskmire.Platform;
+using Korvale.Agents;
+using Korvale.Settings;
+using Mossgate;
+using Mossgate.Framework.Core;
+
+namespace Duskmire.Game.Tests.Gameplay;
+
+/// <summary>A whole fight played headless in the arena: the hero kills, breaks, collects, and the enemy goes back to its cache.</summary>
+public sealed class ArenaFightTests
+{
+    [Fact]
+    public void The_hero_kills_a_melee_enemy_and_a_prop_picks_up_the_loot_and_the_kill_is_counted()
+    {
+        var kills = new List<(string Enemy, string Rarity, int Level)>();
+        void OnKill(EnemySettingsID enemy, RaritySettingsID rarity, int level) => kills.Add((enemy.GetID(), rarity.GetID(), level));
+        var collected = new List<string>();
+        void OnCollect(ItemSettingsID item) => collected.Add(item.GetID());
+        Messages.Subscribe(ChannelId.QUEST_ENEMY_KILL, OnKill);
+        Messages.Subscribe(ChannelId.QUEST_MAP_ITEM_COLLECT, OnCollect);
+        try
+        {
+            using var fight = new ArenaFight(ArenaFight.OneOf("Enemies/Goblin", new Vector3(0, 0, 3f), new Vector3(2f, 0, -1.5f)));
+            var goblin = fight.Root.Spawned.Single();
+            var crate = fight.Root.Props.Single();
+            Assert.True(goblin.AgentActive);
+            Assert.Equal(2, fight.Root.Director!.GetRegisteredAgents().Count);
+
+            Assert.True(fight.RunUntil(() => !goblin.IsAlive && !crate.IsAlive, 60f), "the hero should kill the goblin and break the crate");
+            Assert.Equal([("Enemies/Goblin", "R1", 1)], kills);
+            Assert.Empty(fight.Root.Director.GetRegisteredAgents());
+
+            // Loot flies, waits, and the collector takes it into the backpack.
+            using var log = Log.Capture();
+            Assert.True(fight.RunUntil(() => fight.Root.Drops!.Items.Count == 0 && collected.Count > 0, 20f),
+                $"the loot should be collected; {fight.Root.Drops!.Items.Count} on the ground; " + string.Join(" | ", log.Errors));
+            Assert.NotEmpty(fight.Root.Inventory!.GetBackpackItems());
+            Assert.Contains("Currencies/Gold", collected);
+
+            // After its death animation and dissolve the goblin waits in the enemy cache again.
+            Assert.True(fight.RunUntil(() => !goblin.SceneObject.ActiveSelf, 10f));
+            Assert.Equal("AgentCache", goblin.Transform.Parent?.Name);
+            var waiting = new List<Agent>();
+            while (fight.Root.Cache!.TryGet("Enemies/Goblin", out var pooled))
+                waiting.Add(pooled);
+            Assert.Contains(goblin, waiting);
+            Assert.False(crate.SceneObject.ActiveSelf);
+        }
+        finally
+        {
+            Messages.Unsubscribe(ChannelId.QUEST_ENEMY_KILL, OnKill);
+            Messages.Unsubscribe(ChannelId.QUEST_MAP_ITEM_COLLECT, OnCollect);
+        }
+    }
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Duskmire.Content.Combat;
+using Duskmire.Game.Tests.GameData.User;
+using Duskmire.Platform;
+using Korvale.Agents;
+using Korvale.Game.Utils;
+using Korvale.Gameplay;
+using Korvale.Gameplay.Weapons;
+using Korvale.Settings;
+using Korvale.User;
+using Utils;
+
+namespace Duskmire.Game.Tests.Gameplay;
+
+/// <summary>The fight rules on the shipped content in the arena, with a still hero the test drives.</summary>
+public sealed class CombatRulesTests
+{
+    static readonly ArenaScene.Spawn s_Goblin = new("Enemies/Goblin", new Vector3(0, 0, 4f));
+
+    static double Health(IAgent agent) => agent.AgentData.Properties.GetResourceValue(UserResourceType.Health);
+
+    [Fact]
+    public void A_cast_whose_spell_failed_to_load_is_refused_with_a_log_and_costs_nothing()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]), beforeLoad: () =>
+            ((SpellSettings)new ItemSettingsID("Spells/Fireball").GetSettings()!).Spell = new AssetReferenceAuto("Spells/Missing"));
+        var mana = fight.Data.Properties.GetResourceValue(UserResourceType.Mana);
+        using var log = Log.Capture();
+        Assert.Null(fight.Root.Fight!.PlayerCastSpell(EquipmentSlotTypes.Spell1));
+        Assert.Contains(log.Errors, e => e.Contains("has no loaded spell; the cast is refused", StringComparison.Ordinal));
+        Assert.Equal(mana, fight.Data.Properties.GetResourceValue(UserResourceType.Mana));
+    }
+
+    [Fact]
+    public void A_second_instance_of_a_busy_spell_registers_its_item_once_and_grows_the_projectile_pool()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
+        var uid = fight.Uid(EquipmentSlotTypes.Spell1);
+        var spells = fight.Root.Fight!.SpellCache;
+        var first = spells.Get(uid);
+        var second = spells.Get(uid);
+        Assert.NotSame(first, second);
+        // Each instance brought its projectiles (one per Fireball) into the pool under the same UID.
+        var projectiles = fight.Root.Fight.ProjectileCache;
+        var waiting = 0;
+        while (projectiles.TryGet(uid, out _))
+            waiting++;
+        Assert.Equal(2, waiting);
+    }
+
+    [Fact]
+    public void A_missile_returned_before_its_path_ends_stops_moving_and_never_hits()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([new("Enemies/Goblin", new Vector3(0, 0, 5f))]));
+        var goblin = fight.Root.Spawned.Single();
+        var missile = (MissileProjectile)fight.Root.Fight!.ProjectileCache.Get(fight.Uid(EquipmentSlotTypes.Spell1));
+        var before = Health(goblin);
+        missile.Fire(fight.Hero, 0.5f, 10f, 10f, fight.Uid(EquipmentSlotTypes.Spell1), 1.0);
+        fight.Host.RunSeconds(0.6f);
+        Assert.False(missile.SceneObject.ActiveSelf);
+        var resting = missile.Transform.Position;
+        fight.Host.RunSeconds(1f);
+        Assert.Equal(resting, missile.Transform.Position);
+        Assert.Equal(before, Health(goblin));
+    }
+
+    [Fact]
+    public void A_missile_with_a_target_hits_it_when_its_one_second_path_completes()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([new("Enemies/Goblin", new Vector3(0, 0, 5f))]));
+        var goblin = fight.Root.Spawned.Single();
+        var uid = fight.Uid(EquipmentSlotTypes.Spell1);
+        var missile = (MissileProjectile)fight.Root.Fight!.ProjectileCache.Get(uid);
+        var before = Health(goblin);
+        missile.Fire(fight.Hero, 3f, 10f, 10f, uid, 1.0);
+        fight.Host.RunSeconds(0.9f);
+        Assert.Equal(before, Health(goblin));
+        fight.Host.RunSeconds(0.2f);
+        Assert.True(Health(goblin) < before);
+        Assert.True(missile.IsFinished || !missile.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_fireball_cast_pays_its_mana_shows_for_its_cast_and_end_time_and_goes_back_to_its_pool()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
+        var fightService = fight.Root.Fight!;
+        var mana = fight.Data.Properties.GetResourceValue(UserResourceType.Mana);
+        var item = fightService.PlayerCastSpell(EquipmentSlotTypes.Spell1);
+        Assert.NotNull(item);
+        // The mana cost is the rounded sum of the item's mana effects.
+        Assert.InRange(mana - fight.Data.Properties.GetResourceValue(UserResourceType.Mana) - fightService.ManaCost(item!, fight.Data), -0.5, 0.5);
+        var spell = Engine.FindAll<Spell>().Single(s => s.SceneObject.ActiveSelf);
+        // Fireball: 0.5 s of cast and 0.3 s of cast end.
+        fight.Host.RunSeconds(0.75f);
+        Assert.True(spell.SceneObject.ActiveSelf);
+        fight.Host.RunSeconds(0.1f);
+        Assert.False(spell.SceneObject.ActiveSelf);
+        Assert.True(fightService.SpellCache.TryGet(item!.ItemUID, out var pooled));
+        Assert.Same(spell, pooled);
+    }
+
+    [Fact]
+    public void A_buff_spell_lands_its_enemy_aimed_effect_on_its_caster()
+    {
+        using var fight = new ArenaFight(new ArenaScene.Setup([s_Goblin], [], 8f, AutoFight: false,
+            HeroSpells: [(EquipmentSlotTypes.Spell2, "Spells/Ward")]));
+        fight.Data.Properties.ApplyResourceEffect(UserResourceType.Health, 50);
+        var hurt = Health(fight.Hero);
+        Assert.NotNull(fight.Root.Fight!.PlayerCastSpell(EquipmentSlotTypes.Spell2));
+        fight.Host.Run(2);
+        Assert.True(Health(fight.Hero) > hurt);
+    }
+
+    [Fact]
+    public void An_enemy_without_move_speed_pauses_its_tree_and_animation_and_resumes_when_it_has_speed_again()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
+        var goblin = fight.Root.Spawned.Single();
+        var moveSpeed = new AttributeSettingsID("MoveSpeed");
+        goblin.EnemyData!.EnemyAttributes.LoadAttributes([new ItemAttribute(moveSpeed, 0)]);
+        goblin.BuffChanged();
+        Assert.True(goblin.m_BehaviourTree!.IsPaused);
+        Assert.Equal(0f, goblin.m_EntityAnimatorManager!.m_Animator!.Speed);
+        goblin.EnemyData.EnemyAttributes.LoadAttributes([new ItemAttribute(moveSpeed, 1.1)]);
+        goblin.BuffChanged();
+        Assert.False(goblin.m_BehaviourTree.IsPaused);
+        Assert.Equal(1f, goblin.m_EntityAnimatorManager.m_Animator.Speed);
+        Assert.True(goblin.GetNavAgent()!.Speed > 0f);
+    }
+
+    [Fact]
+    public void A_suicide_is_a_death_like_any_other_with_loot_and_the_kill_message()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
+        var goblin = fight.Root.Spawned.Single();
+        var kills = 0;
+        void OnKill(EnemySettingsID enemy, RaritySettingsID rarity, int level) => kills++;
+        Mossgate.Framework.Core.Messages.Subscribe(Mossgate.ChannelId.QUEST_ENEMY_KILL, OnKill);
+        try
+        {
+            var spawnedAt = goblin.SpawnPosition;
+            goblin.DoSuicide();
+            Assert.False(goblin.IsAlive);
+            Assert.Equal(1, kills);
+            Assert.Equal(spawnedAt, goblin.SpawnPosition);
+            Assert.False(goblin.m_HealthBar!.SceneObject.ActiveSelf);
+            fight.Host.RunSeconds(0.3f);
+            Assert.NotEmpty(fight.Root.Drops!.Items);
+        }
+        finally
+        {
+            Mossgate.Framework.Core.Messages.Unsubscribe(Mossgate.ChannelId.QUEST_ENEMY_KILL, OnKill);
+        }
+    }
+
+    [Fact]
+    public void An_empty_slot_cannot_be_cast_and_names_the_slot()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
+        using var log = Log.Capture();
+        Assert.False(fight.Root.Fight!.HasEnoughResources(EquipmentSlotTypes.Spell2));
+        Assert.Equal(["Slot Spell2 has NO item equipped!"], log.Errors);
+    }
+
+    [Fact]
+    public void A_hit_below_1_shows_Dodge_plays_no_sound_and_still_counts_as_an_attack()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
+        var goblin = fight.Root.Spawned.Single();
+        goblin.DamageReceived(UserResourceType.Health, 0.5, false);
+        Assert.True(goblin.WasAttacked);
+        Assert.Equal("Dodge!", goblin.m_TextDamageManger!.Entries.Single().Text);
+    }
+
+    [Fact]
+    public void A_dead_hero_deals_no_melee_damage_while_an_enemy_may_hit_after_its_own_death()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([new("Enemies/Goblin", new Vector3(0, 0, 1.2f))]));
+        var goblin = fight.Root.Spawned.Single();
+        var before = Health(goblin);
+        fight.Data.Properties.ApplyResourceEffect(UserResourceType.Health, 1e9);
+        fight.Root.Fight!.MeleeAttackEnemy(EquipmentSlotTypes.RWeapon, fight.Hero, goblin, false);
+        Assert.Equal(before, Health(goblin));
+
+        fight.Data.UserProperties.SetResourcesToFull([UserResourceType.Health]);
+        var hero = Health(fight.Hero);
+        goblin.EnemyData!.Properties.ApplyResourceEffect(UserResourceType.Health, 1e9);
+        fight.Root.Fight.MeleeAttackEnemy(EquipmentSlotTypes.RWeapon, goblin, fight.Hero, true);
+        Assert.True(Health(fight.Hero) < hero);
+    }
+
+    [Fact]
+    public void An_attack_with_a_missing_side_is_refused_with_its_message()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
+        using var log = Log.Capture();
+        fight.Root.Fight!.MeleeAttackEnemy(EquipmentSlotTypes.RWeapon, fight.Hero, null, false);
+        Assert.Equal(["Attack form " + fight.Hero + " to enemy "], log.Errors);
+    }
+
+    [Fact]
+    public void A_prop_stands_a_half_hit_breaks_on_the_second_drops_gold_and_shrinks_away()
+    {
+        EngineRandom.Source = new FixedDraw(0.9f);
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin], new Vector3(2f, 0, 0)));
+        EngineRandom.Source = new FixedDraw(0.9f);
+        var crate = fight.Root.Props.Single();
+        Assert.Equal(crate.CastPosition + new Vector3(0, 0.4f, 0), crate.TargetPosition);
+        crate.AgentData.Properties.ApplyResourceEffect(UserResourceType.Health, 0.5);
+        Assert.True(crate.IsAlive);
+        crate.AgentData.Properties.ApplyResourceEffect(UserResourceType.Health, 0.5);
+        Assert.False(crate.IsAlive);
+        Assert.DoesNotContain(crate, fight.Root.Director!.GetRegisteredAgents());
+        fight.Host.RunSeconds(0.5f);
+        Assert.NotEmpty(fight.Root.Drops!.Items);
+        Assert.All(fight.Root.Drops.Items, d => Assert.Equal("Currencies/Gold", d.InventoryItem!.ItemID.GetID()));
+        fight.Host.RunSeconds(2.5f);
+        Assert.False(crate.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_stack_is_labelled_with_its_amount_and_lands_on_its_origin_when_no_spot_fits()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
+        var drops = fight.Root.Drops!;
+        var far = new Vector3(40f, 0, 40f);
+        drops.DropItems([new InventoryItemCreateData(new ItemSettingsID("Currencies/Gold"), null, 1, 3)], far, 1f);
+        fight.Host.RunSeconds(0.2f);
+        var drop = drops.Items.Single();
+        Assert.Equal(far, drop.TargetPosition);
+        var name = new ItemSettingsID("Currencies/Gold").GetSettings()!.ItemName.GetTranslation();
+        Assert.Equal("3x " + name, drop.Label!.LabelText);
+    }
+
+    [Fact]
+    public void A_drop_whose_ground_effect_fails_to_load_lands_without_it_and_is_logged()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]), beforeLoad: () =>
+        {
+            var gold = new ItemSettingsID("Currencies/Gold").GetSettings()!;
+            gold.GroundEffect = new AssetReferenceAuto("Effects/Ground/Missing");
+            gold.DropEffectOverride = true;
+        });
+        using var log = Log.Capture();
+        fight.Root.Drops!.DropItems([new InventoryItemCreateData(new ItemSettingsID("Currencies/Gold"), null, 1, 5)], fight.Hero.Transform.Position, 1f);
+        Assert.True(fight.RunUntil(() => fight.Root.Drops.Items.Count == 1 && fight.Root.Drops.Items[0].IsCollectable, 3f));
+        Assert.Contains(log.Errors, e => e.Contains("lands without its ground effect", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_collect_pass_runs_every_fifth_of_a_second_and_drops_the_surplus()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
+        var collector = fight.Hero.SceneObject.GetComponentInChildren<DropCollecting>()!;
+        var drops = fight.Root.Drops!;
+        var spot = fight.Hero.Transform.Position + new Vector3(5f, 0, 0);
+        drops.DropItems([new InventoryItemCreateData(new ItemSettingsID("Currencies/Gold"), null, 1, 5)], spot, 0.5f);
+        Assert.True(fight.RunUntil(() => drops.Items.Count == 1 && drops.Items[0].IsCollectable, 3f));
+        // A pass out of reach sets the timer back to 0; then the hero stands on the drop.
+        collector.m_Update = 0f;
+        collector.UpdateComponent(0f);
+        collector.m_Update = 0.2f;
+        fight.Hero.Transform.Position = drops.Items[0].TargetPosition;
+        collector.UpdateComponent(0.19f);
+        Assert.Single(drops.Items);
+        collector.UpdateComponent(0.05f);
+        Assert.Empty(drops.Items);
+        Assert.Equal(0f, collector.TimeToUpdate);
+    }
+}

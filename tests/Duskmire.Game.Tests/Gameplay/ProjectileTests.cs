@@ -1,0 +1,135 @@
+using System.Numerics;
+using Duskmire.Content.Combat;
+using Duskmire.Platform;
+using Korvale.Agents;
+using Korvale.Gameplay.Weapons;
+using Korvale.User;
+
+namespace Duskmire.Game.Tests.Gameplay;
+
+/// <summary>The projectile kinds on the shipped spells in the arena, fired by the still hero.</summary>
+public sealed class ProjectileTests
+{
+    sealed class Hits : IAttributeDamageListener
+    {
+        public int Count;
+
+        public void DamageReceived(UserResourceType type, double damage, bool negativeDamage)
+        {
+            if (type == UserResourceType.Health && damage > 0)
+                Count++;
+        }
+    }
+
+    static ArenaScene.Setup With(ArenaScene.Spawn[] enemies, params (EquipmentSlotTypes, string)[] spells) =>
+        new(enemies, [], 8f, AutoFight: false, HeroSpells: spells);
+
+    static T Projectile<T>(ArenaFight fight, EquipmentSlotTypes slot) where T : Projectile
+    {
+        var uid = fight.Uid(slot);
+        fight.Root.Fight!.SpellCache.Get(uid).SceneObject.SetActive(false);
+        return (T)fight.Root.Fight.ProjectileCache.Get(uid);
+    }
+
+    [Fact]
+    public void A_volley_fires_its_projectiles_a_delay_apart_and_its_cast_ends_a_delay_after_the_last()
+    {
+        using var fight = new ArenaFight(With([new("Enemies/Rat", new Vector3(0, 0, 6f))], (EquipmentSlotTypes.Spell2, "Spells/IceShard")));
+        var uid = fight.Uid(EquipmentSlotTypes.Spell2);
+        var spell = fight.Root.Fight!.SpellCache.Get(uid);
+        var fired = new Dictionary<Projectile, float>();
+        var cast = spell.Cast(fight.Hero);
+        var time = 0f;
+        while (!cast.IsCompleted && time < 2f)
+        {
+            foreach (var p in Engine.FindAll<BulletProjectile>())
+                if (p.SceneObject.ActiveSelf && !fired.ContainsKey(p))
+                    fired[p] = time;
+            fight.Host.Frame();
+            time += fight.Host.Step;
+        }
+        // IceShard: three shards, 0.1 s apart, the cast done 0.1 s after the third.
+        var times = fired.Values.Order().ToArray();
+        Assert.Equal(3, times.Length);
+        Assert.InRange(times[1] - times[0], 0.08f, 0.12f);
+        Assert.InRange(times[2] - times[1], 0.08f, 0.12f);
+        Assert.InRange(time - times[2], 0.08f, 0.14f);
+    }
+
+    [Fact]
+    public void An_area_field_ticks_at_once_and_then_every_interval_on_everything_in_range()
+    {
+        using var fight = new ArenaFight(With([new("Enemies/Orc", new Vector3(0, 0, 2f)), new("Enemies/Orc", new Vector3(1.5f, 0, 1f))],
+            (EquipmentSlotTypes.Spell2, "Spells/PoisonCloud")));
+        var hits = new Hits();
+        foreach (var orc in fight.Root.Spawned)
+        {
+            orc.m_BehaviourTree!.StopBehaviour();
+            orc.EnemyData!.RegisterDamageListener(hits);
+        }
+        var field = Projectile<AODProjectile>(fight, EquipmentSlotTypes.Spell2);
+        field.SetupAOD(fight.Hero, 2f, 7f, fight.Uid(EquipmentSlotTypes.Spell2), 0.5f, 0.25);
+        fight.Host.Run(1);
+        Assert.Equal(2, hits.Count);
+        fight.Host.RunSeconds(1.05f);
+        Assert.Equal(6, hits.Count);
+    }
+
+    [Fact]
+    public void A_chain_lightning_strikes_the_nearest_and_at_most_its_target_count_of_neighbours()
+    {
+        var pack = Enumerable.Range(0, 5).Select(i => new ArenaScene.Spawn("Enemies/Rat", new Vector3(-1f + i * 0.5f, 0, 3f))).ToArray();
+        using var fight = new ArenaFight(With(pack, (EquipmentSlotTypes.Spell2, "Spells/Lightning")));
+        var bolt = Projectile<LightningProjectile>(fight, EquipmentSlotTypes.Spell2);
+        bolt.SetupLightning(fight.Hero, 2f, 25f, 8f, fight.Uid(EquipmentSlotTypes.Spell2), 2, 1f);
+        Assert.Equal(3, bolt.Targets.Count);
+        Assert.Same(fight.Root.Director!.GetClosestEnemyInRange(fight.Hero.Transform.Position, 8f), bolt.Targets[0]);
+        // Three targets of at most two: the split (1/3) is raised to one share of the most (1/2).
+        Assert.Equal(0.5, bolt.DamagePortion, 5);
+    }
+
+    [Fact]
+    public void Each_lightning_projectile_pools_its_spells_target_count_of_blasts_under_one_name()
+    {
+        using var fight = new ArenaFight(With([new("Enemies/Rat", new Vector3(0, 0, 6f))], (EquipmentSlotTypes.Spell2, "Spells/Lightning")));
+        var uid = fight.Uid(EquipmentSlotTypes.Spell2);
+        // The pooled spell brought one bolt; a second spell instance brings another.
+        fight.Root.Fight!.SpellCache.Get(uid);
+        fight.Root.Fight.SpellCache.Get(uid);
+        var blasts = 0;
+        while (fight.Root.Fight.ExplosionCache.TryGet("Explosions/Spark", out _))
+            blasts++;
+        Assert.Equal(2 * 3, blasts);
+    }
+
+    [Fact]
+    public void A_bullet_that_meets_a_wall_stops_there_deals_nothing_and_blasts_at_the_wall()
+    {
+        using var fight = new ArenaFight(With([new("Enemies/Rat", new Vector3(-6f, 0, -6f))], (EquipmentSlotTypes.Spell2, "Spells/IceShard")));
+        var rat = fight.Root.Spawned.Single();
+        var health = rat.EnemyData!.Properties.GetResourceValue(UserResourceType.Health);
+        fight.Hero.Transform.Rotation = MathUtil.LookRotation(Vector3.UnitX);
+        var bullet = Projectile<BulletProjectile>(fight, EquipmentSlotTypes.Spell2);
+        bullet.Fire(fight.Hero, 2f, 15f, 3f, fight.Uid(EquipmentSlotTypes.Spell2), 0.5);
+        Assert.True(fight.RunUntil(() => !bullet.SceneObject.ActiveSelf, 2f));
+        // The east wall's inner face stands at x = 7.8.
+        Assert.InRange(bullet.Transform.Position.X, 7.5f, 7.9f);
+        Assert.Equal(health, rat.EnemyData.Properties.GetResourceValue(UserResourceType.Health));
+        Assert.Contains(Engine.FindAll<Explosion>(), e => e.SceneObject.ActiveSelf && Vector3.Distance(e.Transform.Position, bullet.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void A_missile_without_a_target_flies_to_a_point_near_its_caster_and_hits_nothing()
+    {
+        using var fight = new ArenaFight(With([new("Enemies/Rat", new Vector3(-6f, 0, -6f))]));
+        var rat = fight.Root.Spawned.Single();
+        var health = rat.EnemyData!.Properties.GetResourceValue(UserResourceType.Health);
+        var missile = Projectile<MissileProjectile>(fight, EquipmentSlotTypes.Spell1);
+        missile.Fire(fight.Hero, 3f, 10f, 6f, fight.Uid(EquipmentSlotTypes.Spell1), 1.0);
+        var landing = missile.Path!.WayPoints[^1];
+        Assert.InRange(Vector3.Distance(landing, fight.Hero.Transform.Position), 0f, 2.01f);
+        fight.Host.RunSeconds(1.1f);
+        Assert.False(missile.SceneObject.ActiveSelf);
+        Assert.Equal(health, rat.EnemyData.Properties.GetResourceValue(UserResourceType.Health));
+    }
+}
