@@ -21,6 +21,7 @@ public static class GameContent
         BuiltInResources.AddFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
         ChestTemplates.Register();
         HideableScenery.Register();
+        HeroTemplate.Register();
         SoundBank.Register();
         Scenes.Register(ScreensSample.Name, ScreensSample.Build);
         Scenes.Register(JoystickSample.Name, JoystickSample.Build);

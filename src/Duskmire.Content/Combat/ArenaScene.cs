@@ -87,7 +87,7 @@ public static class ArenaScene
             pillars.Select(p => new Rect(p.X - 0.5f, p.Z - 0.5f, 1f, 1f)));
 
         var hero = Hero(setup.AutoFight);
-        cameraObject.AddComponent<FollowCamera>().Target = hero.Transform;
+        cameraObject.AddComponent<CameraFollow>().Target = hero.Transform;
 
         var props = setup.Props.Select((p, i) => PropTemplates.Build(i % 2 == 0 ? PropTemplates.Crate : PropTemplates.Urn, template: false, p)).ToArray();
         var root = new SceneObject("Arena").AddComponent<ArenaRoot>();
@@ -130,22 +130,6 @@ public static class ArenaScene
         hero.m_Text.ReferenceHeight = Theme.ReferenceHeight;
         new SceneObject("Collector", o.Transform).AddComponent<DropCollecting>();
         return hero;
-    }
-
-    /// <summary>Keeps the camera above and behind the hero, about 55 degrees down, 11 units away.</summary>
-    public sealed class FollowCamera : Component
-    {
-        public Transform? Target;
-
-        protected override void OnLateFrame()
-        {
-            if (Target is null)
-                return;
-            var pitch = 55f * MathUtil.Deg2Rad;
-            var goal = Target.Position + new Vector3(0, MathF.Sin(pitch) * 11f, -MathF.Cos(pitch) * 11f);
-            Transform.Position = Vector3.Lerp(Transform.Position == Vector3.Zero ? goal : Transform.Position, goal, Math.Min(1f, FrameTime.DeltaTime * 5f));
-            Transform.LookAt(Transform.Position + new Vector3(0, -MathF.Sin(pitch), MathF.Cos(pitch)));
-        }
     }
 }
 
