@@ -31,6 +31,9 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
         return Assert.IsType<DungeonScene>(m_Game.CurrentScene);
     }
 
+    /// <summary>How often a screen without a template yet was asked for: each request logs its failed load once.</summary>
+    int Requests(Type screen) => m_Game.Log.Errors.Count(e => e.StartsWith("Template loading Failed for " + screen.FullName, StringComparison.Ordinal));
+
     [Fact]
     public void The_hero_walks_by_the_stick_kills_every_enemy_by_auto_attack_and_the_exit_completes_the_dungeon_once()
     {
@@ -68,7 +71,105 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
         Assert.True(hero.Transform.Position.Z > start.Z + 25f);
         m_Game.Host.Run(30);
         // The victory screen comes with a later release: the request for it is what is seen here.
-        Assert.Single(m_Game.Log.Errors, e => e.Contains(typeof(VictoryScreen).FullName!, StringComparison.Ordinal));
-        Assert.All(m_Game.Log.Errors, e => Assert.Contains(typeof(VictoryScreen).FullName!, e, StringComparison.Ordinal));
+        Assert.Equal(1, Requests(typeof(VictoryScreen)));
+        Assert.All(m_Game.Log.Errors, e => Assert.Contains("VictoryScreen", e, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_second_entry_into_the_exit_asks_for_no_second_victory_screen()
+    {
+        var scene = Enter();
+        var hero = scene.Director!.Player!;
+        var exit = scene.Director.ExitTriggers.Single();
+        var body = hero.SceneObject.GetComponent<Duskmire.Platform.Physics.Collider>()!;
+
+        exit.OnTriggerEnter(body);
+        m_Game.Host.Run(10);
+        exit.OnTriggerExit(body);
+        exit.OnTriggerEnter(body);
+        m_Game.Host.Run(10);
+
+        Assert.Equal(1, Requests(typeof(VictoryScreen)));
+        Assert.True(scene.Director.IsCompleted);
+    }
+
+    [Fact]
+    public void An_enemy_spawned_by_an_enemy_goes_ahead_of_the_props_and_the_hero_finds_it()
+    {
+        var scene = Enter();
+        var director = scene.Director!;
+        var registry = director.GetRegisteredAgents();
+        foreach (var agent in registry.OfType<Agent>().ToList())
+            agent.AgentData.Properties.ApplyResourceEffect(Korvale.User.UserResourceType.Health, 1e9);
+        m_Game.Host.Run(5);
+        var count = registry.Count;
+        var hero = director.Player!;
+        // Nearer the hero than the first prop, which would otherwise be found first.
+        director.SpawnAgent(null, new Korvale.Settings.EnemySettingsID("Enemies/Rat"), 1, hero.Position + new Vector3(0, 0, 4f), null);
+        Assert.True(m_Game.Host.RunUntil(() => registry.Count == count + 1, 120));
+
+        var spawned = Assert.IsType<Agent>(registry[0]);
+        Assert.True(spawned.IsAlive);
+        Assert.Same(spawned, director.GetClosestEnemyInRange(hero.Position, 10f));
+    }
+
+    [Theory]
+    [InlineData(0.5, false, "Dodge!")]
+    [InlineData(1500.0, false, "1.5K")]
+    [InlineData(30.0, true, null)]
+    public void The_hero_shows_each_loss_of_health_as_a_rising_number_and_a_heal_as_nothing(double amount, bool heal, string? shown)
+    {
+        var hero = Enter().Director!.Player!;
+        var text = hero.m_TextDamageManger!;
+
+        hero.DamageReceived(Korvale.User.UserResourceType.Health, amount, heal);
+        hero.DamageReceived(Korvale.User.UserResourceType.Mana, 40, false);
+
+        Assert.Equal(shown is null ? [] : new[] { shown }, text.Entries.Select(e => e.Text).ToArray());
+    }
+
+    [Fact]
+    public void The_hero_dies_asks_for_the_lose_screen_once_down_and_a_revive_refills_it_while_hits_during_the_rise_change_nothing()
+    {
+        var scene = Enter();
+        var director = scene.Director!;
+        var hero = director.Player!;
+        var properties = hero.AgentData.Properties;
+        var enemy = director.GetRegisteredAgents().OfType<Agent>().First();
+        var fight = hero.FightService!;
+        var health = Korvale.User.UserResourceType.Health;
+
+        // A hit while alive lands: the enemy's weapon hurts.
+        var full = properties.GetResourceValue(health);
+        fight.MeleeAttackEnemy(Korvale.User.EquipmentSlotTypes.RWeapon, enemy, hero, false);
+        Assert.True(properties.GetResourceValue(health) < full);
+
+        properties.ApplyResourceEffect(health, 1e9);
+        Assert.IsType<PlayerDeathState>(hero.CurrentState);
+        properties.ApplyResourceEffect(health, 5);
+        Assert.IsType<PlayerDeathState>(hero.CurrentState);
+        Assert.Equal(0, Requests(typeof(LoseScreen)));
+        Assert.True(m_Game.Host.RunUntil(() => hero.IsAnimLyingDead, 120));
+        m_Game.Host.Run(5);
+        Assert.Equal(1, Requests(typeof(LoseScreen)));
+        Assert.False(hero.Agent!.Enabled);
+
+        // The lose screen's revive: it closes, so time runs again.
+        director.RevivePlayer();
+        Mossgate.Framework.Core.TimeScaler.SetTimeScale(1f);
+        Assert.IsType<PlayerIdleState>(hero.CurrentState);
+        Assert.True(hero.IsAnimLyingDead);
+        var texts = hero.m_TextDamageManger!.Entries.Count;
+        fight.MeleeAttackEnemy(Korvale.User.EquipmentSlotTypes.RWeapon, enemy, hero, false);
+        Assert.Equal(0, properties.GetResourceValue(health));
+        Assert.IsType<PlayerIdleState>(hero.CurrentState);
+        Assert.Equal(texts, hero.m_TextDamageManger.Entries.Count);
+
+        Assert.True(m_Game.Host.RunUntil(() => !hero.IsAnimLyingDead, 120));
+        m_Game.Host.Run(1);
+        Assert.Equal(properties.GetResourceMaxValue(health), properties.GetResourceValue(health));
+        Assert.Equal(properties.GetResourceMaxValue(Korvale.User.UserResourceType.Mana), properties.GetResourceValue(Korvale.User.UserResourceType.Mana));
+        Assert.True(hero.Agent.Enabled);
+        Assert.True(hero.IsAlive);
     }
 }
