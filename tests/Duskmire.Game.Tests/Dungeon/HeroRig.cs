@@ -88,6 +88,9 @@ sealed class HeroRig : IDisposable
         context.Locator.Register(Camera);
         context.Locator.Register(user);
         context.Locator.Register(Hero);
+        var inventory = new Korvale.Gameplay.InventoryController();
+        context.Locator.Register(inventory);
+        inventory.Initialize(context);
         m_Director.Initialize(context);
         m_Director.OnStart();
         m_Director.Joystick = Stick;
