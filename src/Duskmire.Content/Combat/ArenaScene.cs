@@ -32,7 +32,9 @@ public static class ArenaScene
 
     /// <summary>What the arena holds.</summary>
     /// <summary>What the arena holds; <paramref name="HeroSpells"/> are spell items equipped beyond the new player's own.</summary>
-    public sealed record Setup(Spawn[] Enemies, Vector3[] Props, float HalfSize = 9f, bool AutoFight = true, (EquipmentSlotTypes Slot, string Item)[]? HeroSpells = null)
+    /// <summary><paramref name="RealHero"/>: the dungeon's hero with its states fights in place of the stand-in.</summary>
+    public sealed record Setup(Spawn[] Enemies, Vector3[] Props, float HalfSize = 9f, bool AutoFight = true, (EquipmentSlotTypes Slot, string Item)[]? HeroSpells = null,
+        bool RealHero = false)
     {
         public static readonly Setup Default = new(
             [
@@ -44,7 +46,8 @@ public static class ArenaScene
                 new("Bosses/GoblinKing", new Vector3(-6.5f, 0, 6.5f), 1, "R1"),
             ],
             [new Vector3(-4f, 0, 1.5f), new Vector3(4.5f, 0, 1f), new Vector3(-1.5f, 0, -6.5f), new Vector3(2f, 0, -3f)],
-            HeroSpells: [(EquipmentSlotTypes.Spell2, "Spells/Lightning"), (EquipmentSlotTypes.Spell3, "Spells/PoisonCloud"), (EquipmentSlotTypes.SuperSpell, "SuperSpells/Meteor")]);
+            HeroSpells: [(EquipmentSlotTypes.Spell2, "Spells/Lightning"), (EquipmentSlotTypes.Spell3, "Spells/PoisonCloud"), (EquipmentSlotTypes.SuperSpell, "SuperSpells/Meteor")],
+            RealHero: true);
     }
 
     /// <summary>The set-up the next build uses; the program's default when none is given.</summary>
@@ -86,13 +89,20 @@ public static class ArenaScene
         NavigationSystem.Area = NavArea.FromFloors([new Rect(-inner, -inner, inner * 2, inner * 2)], 0.25f, 0f,
             pillars.Select(p => new Rect(p.X - 0.5f, p.Z - 0.5f, 1f, 1f)));
 
-        var hero = Hero(setup.AutoFight);
-        cameraObject.AddComponent<CameraFollow>().Target = hero.Transform;
+        var root = new SceneObject("Arena").AddComponent<ArenaRoot>();
+        if (setup.RealHero)
+        {
+            root.Player = Duskmire.Content.Dungeon.HeroTemplate.Build(null, Vector3.Zero);
+            cameraObject.AddComponent<CameraFollow>().Target = root.Player.Transform;
+        }
+        else
+        {
+            root.Hero = Hero(setup.AutoFight);
+            cameraObject.AddComponent<CameraFollow>().Target = root.Hero.Transform;
+        }
 
         var props = setup.Props.Select((p, i) => PropTemplates.Build(i % 2 == 0 ? PropTemplates.Crate : PropTemplates.Urn, template: false, p)).ToArray();
-        var root = new SceneObject("Arena").AddComponent<ArenaRoot>();
         root.Camera = camera;
-        root.Hero = hero;
         root.Props = props;
         root.Enemies = setup.Enemies;
         root.HeroSpells = setup.HeroSpells ?? [];
@@ -143,6 +153,9 @@ public sealed class ArenaRoot : Component
 
     public Camera? Camera;
     public ArenaHero? Hero;
+
+    /// <summary>The dungeon's hero, when it fights here in place of the stand-in.</summary>
+    public PlayerCharacterDungeonEntity? Player;
     public DestructibleAgent[] Props = [];
     public ArenaScene.Spawn[] Enemies = [];
     public (EquipmentSlotTypes Slot, string Item)[] HeroSpells = [];
@@ -190,7 +203,10 @@ public sealed class ArenaRoot : Component
         }
         User.Data.LoadEquipStats();
         manager.ListOnly(User);
-        manager.ListOnly(Hero!);
+        if (Hero is not null)
+            manager.ListOnly(Hero);
+        if (Player is not null)
+            manager.ListOnly(Player);
 
         Director = new ArenaDirector();
         Fight = new FightService();
@@ -203,7 +219,9 @@ public sealed class ArenaRoot : Component
         ]);
         manager.Initialize();
         manager.Start();
-        Hero!.Initialize(context, User.Data);
+        Hero?.Initialize(context, User.Data);
+        // Never pushed: the hero finds its targets and fights on its own.
+        Director.Joystick = new StillStick();
         await Fight.PrepareFight();
 
         foreach (var spawn in Enemies)
@@ -222,7 +240,39 @@ public sealed class ArenaRoot : Component
         Ready = true;
     }
 
-    protected override void OnFrame() => m_Manager?.OnUpdate();
+    protected override void OnFrame()
+    {
+        m_Manager?.OnUpdate();
+        ReviveWhenDown();
+    }
+
+    float m_DownFor;
+
+    // The arena goes on: a fallen hero stands up again after a moment.
+    void ReviveWhenDown()
+    {
+        if (Player is null || Director is null || !Player.IsAnimLyingDead || Player.CurrentState is not PlayerDeathState)
+        {
+            m_DownFor = 0f;
+            return;
+        }
+        m_DownFor += FrameTime.DeltaTime;
+        if (m_DownFor >= 3f)
+            Director.RevivePlayer();
+    }
+
+    sealed class StillStick : IJoystickMovement
+    {
+        public float Horizontal => 0f;
+
+        public float Vertical => 0f;
+
+        public Vector2 Direction => Vector2.Zero;
+
+        public bool IsInput => false;
+
+        public float InputMagnitude => 0f;
+    }
 
     protected override void OnDestroy()
     {

@@ -189,7 +189,8 @@ public sealed class GameBootTests : IDisposable
 
         RunChange(m_Game.Loading.LoadToInGame(dungeon));
 
-        Assert.IsType<DynamicDungeonScene>(m_Game.CurrentScene);
+        // Pre-generated rooms, or built by hand (the first act's last dungeon).
+        Assert.True(m_Game.CurrentScene is DynamicDungeonScene or DungeonScene, m_Game.CurrentScene?.GetType().Name);
         Assert.Equal([dungeon], Scenes.Loaded.Select(s => s.Name));
         Assert.Equal(typeof(DungeonMainScreen), TopScreen(m_Game.CurrentScene));
         Assert.Empty(m_Game.Log.Errors);
