@@ -43,6 +43,15 @@ public static class GameContent
         var name = scene ?? FirstScene;
         if (!Scenes.IsRegistered(name))
             return false;
+        if (name == HandBuiltDungeon.Name)
+        {
+            // A game scene: it needs the game's services, so the game boots and then goes there.
+            Scenes.Load(FirstScene);
+            var go = new SceneObject("Boot Into " + name);
+            go.MarkPersistent();
+            go.AddComponent<BootInto>().Scene = name;
+            return true;
+        }
         Scenes.Load(name);
         return true;
     }
