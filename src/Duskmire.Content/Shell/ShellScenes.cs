@@ -95,6 +95,8 @@ public static class ShellScenes
         sceneObject.m_Camera = camera;
         sceneObject.m_MainCamera = MainCamera(camera);
         sceneObject.m_GameScreenHolder = ScreenHolder<GameScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
+        // Stands inactive until the room's director starts him.
+        sceneObject.m_Player = Duskmire.Content.Dungeon.HeroTemplate.Build(null, new Vector3(0, 0, -4f));
         Music(sceneObject.SceneObject, DungeonMusic);
 
         WorldBuild.Box("Floor", new Vector3(0, -0.05f, 0), new Vector3(10, 0.1f, 14), Theme.Floor);

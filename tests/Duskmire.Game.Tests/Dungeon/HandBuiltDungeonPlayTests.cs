@@ -76,6 +76,21 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_hand_built_dungeon_lists_the_camera_the_hero_the_holder_and_its_director_first()
+    {
+        var scene = Enter();
+        var listed = BootFixture.Listed(scene.GetContext()!.Locator);
+        Assert.Equal(["MainCamera", "PlayerCharacterDungeonEntity", "GameScreenHolder", "StaticDungeonDirector", "ActsService", "StatisticsService", "DebugService",
+            "FightService", "RollTableService", "ItemsDropService", "InventoryController", "MiniNotificationService", "AIHelperService", "AgentCache",
+            "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", "ShopService"], listed.Take(18));
+        // The enemies at their points, the props registered behind them.
+        var registry = scene.Director!.GetRegisteredAgents();
+        Assert.Equal(HandBuiltDungeon.Spawns.Length + HandBuiltDungeon.Props.Length, registry.Count);
+        Assert.All(registry.Take(HandBuiltDungeon.Spawns.Length), a => Assert.IsType<Agent>(a));
+        Assert.All(registry.Skip(HandBuiltDungeon.Spawns.Length), a => Assert.IsType<DestructibleAgent>(a));
+    }
+
+    [Fact]
     public void A_second_entry_into_the_exit_asks_for_no_second_victory_screen()
     {
         var scene = Enter();

@@ -26,6 +26,9 @@ public class DynamicDungeonScene : Scene
     /// <summary>Set in the scene's content: the scene camera as the game sees it, listed first in place of the bare camera.</summary>
     public MainCamera? m_MainCamera;
 
+    /// <summary>Set in the scene's content: the hero, started by the director.</summary>
+    public PlayerCharacterDungeonEntity? m_Player;
+
     /// <summary>Set in the scene's content: objects shown only at a high enough performance tier.</summary>
     public List<PerformanceLimitedObject> m_PerformanceObjects = [];
 
@@ -53,9 +56,8 @@ public class DynamicDungeonScene : Scene
     protected override void ConstructContextAndServices(IContext gameContext) => ConstructSceneServices(gameContext, GetServices().ToArray());
 
     /// <summary>
-    /// A dungeon's services, in order. As they land: the player character after the camera, the
-    /// command service after the holder, then the director before the acts service. The quest
-    /// systems only track here.
+    /// A dungeon's services, in order: the camera, the hero, the holder, then (as they land) the
+    /// command service and the director before the acts service. The quest systems only track here.
     /// </summary>
     protected virtual List<object> GetServices()
     {
@@ -63,6 +65,7 @@ public class DynamicDungeonScene : Scene
         return
         [
             (object?)m_MainCamera ?? m_Camera!,
+            m_Player!,
             m_GameScreenHolder!,
             m_ActsService = new ActsService(),
             m_StatisticsService,
