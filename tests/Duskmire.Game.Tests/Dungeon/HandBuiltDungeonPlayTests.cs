@@ -17,14 +17,16 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
 
     public void Dispose() => m_Game.Dispose();
 
-    DungeonScene Enter()
+    DungeonScene Enter(bool tutorialFinished = true)
     {
-        m_Game.WriteSave(tutorialDungeonFinished: true, data =>
+        m_Game.WriteSave(tutorialDungeonFinished: tutorialFinished, data =>
         {
             data.ActsUserData.SetAct(1);
             data.ActsUserData.NextDungeonInAct();
         });
         m_Game.Boot();
+        if (!tutorialFinished)
+            m_Game.Host.RunUntil(() => m_Game.CurrentScene is Mossgate.Game.Dungeon.TutorialDynamicDungeonScene, 600);
         m_Game.Loading.LoadToInGame(HandBuiltDungeon.Name).Forget();
         m_Game.Host.Run(1);
         m_Game.WaitForChange();
@@ -186,5 +188,33 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
         Assert.Equal(properties.GetResourceMaxValue(Korvale.User.UserResourceType.Mana), properties.GetResourceValue(Korvale.User.UserResourceType.Mana));
         Assert.True(hero.Agent.Enabled);
         Assert.True(hero.IsAlive);
+    }
+
+    [Fact]
+    public void Finishing_the_tutorial_run_gives_the_normal_set_up_empties_the_backpack_and_goes_to_the_menu()
+    {
+        var scene = Enter(tutorialFinished: false);
+        var director = scene.Director!;
+        var user = m_Game.GameLocator.Get<Korvale.User.User>()!;
+        user.Data.BackpackData.AddItem(new Korvale.Gameplay.InventoryItemCreateData(new Korvale.Settings.ItemSettingsID("Currencies/Gold"), new Korvale.Settings.RaritySettingsID("R1"), 1, 5));
+        var ended = new List<(bool, long)>();
+        void OnEnded(bool won, long experience) => ended.Add((won, experience));
+        Mossgate.Framework.Core.Messages.Subscribe(Mossgate.ChannelId.DUNGEON_ENDED, OnEnded);
+        try
+        {
+            director.ExitTriggers.Single().OnTriggerEnter(director.Player!.SceneObject.GetComponent<Duskmire.Platform.Physics.Collider>()!);
+
+            Assert.True(user.Data.CommonUserData.TutorialDungeonFinished);
+            Assert.Empty(user.Data.BackpackData.Items);
+            Assert.Equal([(true, 0L)], ended);
+            m_Game.Host.Run(1);
+            m_Game.WaitForChange();
+            Assert.IsType<MainScene>(m_Game.CurrentScene);
+            Assert.Equal(0, Requests(typeof(VictoryScreen)));
+        }
+        finally
+        {
+            Mossgate.Framework.Core.Messages.Unsubscribe(Mossgate.ChannelId.DUNGEON_ENDED, OnEnded);
+        }
     }
 }
