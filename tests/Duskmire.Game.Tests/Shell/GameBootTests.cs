@@ -58,12 +58,12 @@ public sealed class GameBootTests : IDisposable
         string[] global = ["TimeDateService", "LoadingService", "User", "DynamicFpsService", "FacebookService", "FirebaseService", "AudioManager", "AudioService"];
 
         Assert.Equal(global, BootFixture.Listed(m_Game.GameLocator));
-        Assert.Equal(["GameScreenHolder", "DebugService", "InventoryController", "SkillService", "MiniNotificationService", "DailyQuestSystem",
+        Assert.Equal(["GameScreenHolder", "CommandService", "DebugService", "InventoryController", "SkillService", "MiniNotificationService", "DailyQuestSystem",
             "WeeklyQuestSystem", "MonthlyQuestSystem", "ActsService", "RollTableService", "StatisticsService", "InternetCheckerService", "HealthRegenService", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToInGame("TutorialDungeon"));
-        Assert.Equal(["Camera", "GameScreenHolder", "ActsService", "StatisticsService", "DebugService", "RollTableService", "InventoryController",
+        Assert.Equal(["Camera", "GameScreenHolder", "CommandService", "ActsService", "StatisticsService", "DebugService", "RollTableService", "InventoryController",
             "MiniNotificationService", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 

@@ -6,6 +6,7 @@ using Korvale.Gameplay.Notifications;
 using Korvale.Gameplay.Quests;
 using Mossgate.Framework.Core;
 using Mossgate.Game.Gui;
+using Mossgate.Game.Service;
 using Mossgate.Game.Services;
 using Utils;
 
@@ -55,6 +56,7 @@ public class DynamicDungeonScene : Scene
         [
             m_Camera!,
             m_GameScreenHolder!,
+            new CommandService(),
             m_ActsService = new ActsService(),
             m_StatisticsService,
             new DebugService(),

@@ -62,6 +62,7 @@ public class MainScene : Scene
     protected virtual object[] GetServices() =>
     [
         m_GameScreenHolder!,
+        new CommandService(),
         new DebugService(),
         new InventoryController(),
         new SkillService(),
