@@ -16,6 +16,9 @@ public abstract class GameCommand : Command
 
     public override string CMDName() => GetType().Name;
 
+    /// <summary>The start condition (none: always), for status listings.</summary>
+    public Condition? StartCondition => m_Condition;
+
     /// <summary>
     /// Starts the flow without waiting; it finishes the command when it ends, also when it fails
     /// (the failure is logged), so the commands behind it still run.
