@@ -188,6 +188,15 @@ sealed class CommandWorld : IDisposable
 
     public ILocator<object> Locator => m_Context.Locator;
 
+    /// <summary>What the command service hands its commands: the scene's services and the bound screens.</summary>
+    public ILocator<object> CommandLocator()
+    {
+        var locator = new DependencyLocator<object>(true);
+        locator.Register(Locator.GetAll<object>()!);
+        locator.Register(Screens);
+        return locator;
+    }
+
     /// <summary>Lists one more scene service; only before <see cref="Start"/>.</summary>
     public void Add(object service)
     {
@@ -219,6 +228,11 @@ sealed class CommandWorld : IDisposable
         Data.CommonUserData.WasActPlayedFromMainMenu = true;
     }
 
+    /// <summary>Removes the save file, so a later write shows as the file being there again.</summary>
+    public void ForgetSave() => File.Delete(Player.SavePath);
+
+    public bool Saved => File.Exists(Player.SavePath);
+
     /// <summary>Runs frames until the holder's queue is empty.</summary>
     public void Settle()
     {
@@ -246,6 +260,8 @@ sealed class CommandWorld : IDisposable
         Assert.NotNull(OnStack<T>());
         Stack.Close(typeof(T));
         Settle();
+        // The waits for its hide see it gone at the next frame.
+        Host.Frame();
     }
 
     /// <summary>Opens another screen over the main screen and closes it again: a return to the main screen.</summary>
