@@ -152,7 +152,7 @@ public sealed class CommandConditionsTests : IDisposable
         Assert.False(never.IsTrue());
         Assert.False(empty.IsTrue());
         Assert.False(empty.IsTrue());
-        Assert.Equal(2, m_World.Logs.Errors.Count(e => e.Contains("it is false", StringComparison.Ordinal)));
+        Assert.Equal(2, m_World.Logs.Warnings.Count(e => e.Contains("it is false", StringComparison.Ordinal)));
 
         // With its peer the same condition holds (each is built to hold on this player and stack).
         m_World.Start();

@@ -48,7 +48,7 @@ public abstract class PeerCondition<TPeer> : Condition where TPeer : class
         if (!m_MissingLogged)
         {
             m_MissingLogged = true;
-            Log.Error($"{GetType().Name} has no {typeof(TPeer).Name} to read; it is false.");
+            Log.Warning($"{GetType().Name} has no {typeof(TPeer).Name} to read; it is false.");
         }
         return false;
     }
