@@ -1,5 +1,5 @@
-using System.Numerics;
 using Duskmire.Game.Tests.GameData.User;
+using Duskmire.Game.Tests.Presentation;
 using Duskmire.Platform;
 using Duskmire.Platform.UI;
 using Korvale.Gameplay;
@@ -41,50 +41,28 @@ public sealed class TestRateUsScreen : ScreenView<TestRateUsScreen>
     public int Stars;
 }
 
-public sealed class TestLevelUpScreen : ScreenView<TestLevelUpScreen, LevelUpData>
+/// <summary>A screen that keeps the data of each show.</summary>
+public abstract class GivenScreen<TSelf, TData> : ScreenView<TSelf, TData> where TSelf : GivenScreen<TSelf, TData>
 {
-    public readonly List<LevelUpData> Given = [];
+    public readonly List<TData> Given = [];
 
-    protected override Task OnSetupBeforeShow(LevelUpData data)
+    protected override Task OnSetupBeforeShow(TData data)
     {
         Given.Add(data);
         return Task.CompletedTask;
     }
 }
 
-public sealed class TestOkDialogScreen : ScreenView<TestOkDialogScreen, string>
-{
-    public readonly List<string> Given = [];
+public sealed class TestLevelUpScreen : GivenScreen<TestLevelUpScreen, LevelUpData>;
 
-    protected override Task OnSetupBeforeShow(string data)
-    {
-        Given.Add(data);
-        return Task.CompletedTask;
-    }
-}
+public sealed class TestOkDialogScreen : GivenScreen<TestOkDialogScreen, string>;
 
-public sealed class TestItemsPreviewScreen : ScreenView<TestItemsPreviewScreen, List<InventoryItemCreateData>>
+public sealed class TestItemsPreviewScreen : GivenScreen<TestItemsPreviewScreen, List<InventoryItemCreateData>>
 {
-    public readonly List<List<InventoryItemCreateData>> Given = [];
     public bool WasClaimed;
-
-    protected override Task OnSetupBeforeShow(List<InventoryItemCreateData> data)
-    {
-        Given.Add([.. data]);
-        return Task.CompletedTask;
-    }
 }
 
-public sealed class TestItemRewardScreen : ScreenView<TestItemRewardScreen, RewardInfo>
-{
-    public readonly List<RewardInfo> Given = [];
-
-    protected override Task OnSetupBeforeShow(RewardInfo data)
-    {
-        Given.Add(data);
-        return Task.CompletedTask;
-    }
-}
+public sealed class TestItemRewardScreen : GivenScreen<TestItemRewardScreen, RewardInfo>;
 
 /// <summary>Any other screen of the menu.</summary>
 public sealed class TestShopScreen : ScreenView<TestShopScreen>;
@@ -127,8 +105,8 @@ sealed class CommandWorld : IDisposable
         canvas.AddComponent<Canvas>();
         var root = (RectTransform)canvas.Transform;
         Holder = new SceneObject("Screen Holder").AddComponent<GameScreenHolder>();
-        Holder.ScreenRootTransform = Layer("Screens", root);
-        Holder.InputBlockerRootTransform = Layer("Blockers", root);
+        Holder.ScreenRootTransform = ScreenStackFixture.Layer("Screens", root);
+        Holder.InputBlockerRootTransform = ScreenStackFixture.Layer("Blockers", root);
         Holder.m_InputBlocker = SceneObject.Create<RectTransform>("Input Blocker", root).AddComponent<InputBlocker>();
 
         Register<MainScreen>();
@@ -294,14 +272,5 @@ sealed class CommandWorld : IDisposable
             return template;
         });
         m_Table.References[typeof(TScreen)] = new AssetReferenceAuto(address);
-    }
-
-    static RectTransform Layer(string name, RectTransform parent)
-    {
-        var rt = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        return rt;
     }
 }

@@ -1,6 +1,9 @@
 using Duskmire.Platform;
 using Mossgate.Framework.Commands;
 using Mossgate.Framework.Conditions;
+using Mossgate.Framework.Core;
+using Mossgate.Framework.Screens.Core;
+using UserService = Korvale.User.User;
 
 namespace Mossgate.Game.Commands;
 
@@ -39,5 +42,21 @@ public abstract class GameCommand : Command
         {
             Finish();
         }
+    }
+}
+
+/// <summary>A command that shows the player the game's screens: it finds the screen holder, the player and the bound screens.</summary>
+public abstract class PlayerScreenCommand(int priority, CommandCategories[] categories, bool repeatable, Condition? condition)
+    : GameCommand(priority, categories, repeatable, condition)
+{
+    protected IScreenHolder? m_ScreenHolder;
+    protected UserService? m_User;
+    protected CommandScreens? m_Screens;
+
+    protected override void OnSetContexts(ILocator<object> locator)
+    {
+        m_ScreenHolder = locator.Get<IScreenHolder>();
+        m_User = locator.Get<UserService>();
+        m_Screens = locator.Get<CommandScreens>();
     }
 }

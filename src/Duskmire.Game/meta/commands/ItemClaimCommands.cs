@@ -5,8 +5,6 @@ using Korvale.User.DataModules;
 using Korvale.User.Inventory;
 using Mossgate.Framework.Conditions;
 using Mossgate.Framework.Core;
-using Mossgate.Framework.Screens.Core;
-using UserService = Korvale.User.User;
 
 namespace Mossgate.Game.Commands;
 
@@ -16,21 +14,16 @@ namespace Mossgate.Game.Commands;
 /// of the preview grants and records nothing; rolled rewards stay stored for the next attempt.
 /// </summary>
 public abstract class AddItemsCommandBase(int priority, CommandCategories[] categories, bool repeatable, Condition? condition)
-    : GameCommand(priority, categories, repeatable, condition)
+    : PlayerScreenCommand(priority, categories, repeatable, condition)
 {
-    protected IScreenHolder? m_ScreenHolder;
-    protected UserService? m_User;
     protected RollTableService? m_RollTableService;
     protected InventoryController? m_InventoryController;
-    CommandScreens? m_Screens;
 
     protected override void OnSetContexts(ILocator<object> locator)
     {
-        m_ScreenHolder = locator.Get<IScreenHolder>();
-        m_User = locator.Get<UserService>();
+        base.OnSetContexts(locator);
         m_RollTableService = locator.Get<RollTableService>();
         m_InventoryController = locator.Get<InventoryController>();
-        m_Screens = locator.Get<CommandScreens>();
     }
 
     protected sealed override void OnExecute() => RunFlow(Claim);

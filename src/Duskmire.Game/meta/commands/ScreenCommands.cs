@@ -3,25 +3,13 @@ using Korvale.Settings;
 using Mossgate.Framework.Conditions;
 using Mossgate.Framework.Core;
 using Mossgate.Framework.Screens.Core;
-using UserService = Korvale.User.User;
 
 namespace Mossgate.Game.Commands;
 
 /// <summary>The rate-us prompt: counts the showing, then records the player's choice and opens the store page for 4 stars or more.</summary>
 public sealed class ShowRateUsCommand(int priority, CommandCategories[] categories, bool repeatable, Condition? condition)
-    : GameCommand(priority, categories, repeatable, condition)
+    : PlayerScreenCommand(priority, categories, repeatable, condition)
 {
-    IScreenHolder? m_ScreenHolder;
-    UserService? m_User;
-    CommandScreens? m_Screens;
-
-    protected override void OnSetContexts(ILocator<object> locator)
-    {
-        m_ScreenHolder = locator.Get<IScreenHolder>();
-        m_User = locator.Get<UserService>();
-        m_Screens = locator.Get<CommandScreens>();
-    }
-
     protected override void OnExecute() => RunFlow(Flow);
 
     async Task Flow()
@@ -72,19 +60,9 @@ public sealed class ShowRateUsCommand(int priority, CommandCategories[] categori
 
 /// <summary>The level-up screen from the level last shown to the current one; the level shown is then remembered.</summary>
 public sealed class ShowLevelUpCommand(int priority, CommandCategories[] categories, bool repeatable, Condition? condition)
-    : GameCommand(priority, categories, repeatable, condition)
+    : PlayerScreenCommand(priority, categories, repeatable, condition)
 {
-    IScreenHolder? m_ScreenHolder;
-    UserService? m_User;
-    CommandScreens? m_Screens;
     int m_LevelTo;
-
-    protected override void OnSetContexts(ILocator<object> locator)
-    {
-        m_ScreenHolder = locator.Get<IScreenHolder>();
-        m_User = locator.Get<UserService>();
-        m_Screens = locator.Get<CommandScreens>();
-    }
 
     protected override void OnExecute() => RunFlow(Flow);
 
@@ -133,18 +111,9 @@ public sealed class ShowInterstitialCommand(int priority, CommandCategories[] ca
 
 /// <summary>The no-internet message, without waiting for it; the holder drops a show of the dialog already on top.</summary>
 public sealed class NoInternetCommand(int priority, CommandCategories[] categories, Condition? condition)
-    : GameCommand(priority, categories, repeatable: false, condition)
+    : PlayerScreenCommand(priority, categories, repeatable: false, condition)
 {
     public const string Message = "No Internet Available.\nPlease Connect to Internet.";
-
-    IScreenHolder? m_ScreenHolder;
-    CommandScreens? m_Screens;
-
-    protected override void OnSetContexts(ILocator<object> locator)
-    {
-        m_ScreenHolder = locator.Get<IScreenHolder>();
-        m_Screens = locator.Get<CommandScreens>();
-    }
 
     protected override void OnExecute()
     {
