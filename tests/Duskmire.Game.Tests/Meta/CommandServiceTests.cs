@@ -148,6 +148,19 @@ public sealed class CommandServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_command_whose_screen_fails_to_show_still_finishes_so_the_next_one_runs()
+    {
+        m_World.Screens.RateUs = CommandScreen.Of(TestUnlistedScreen.ID, _ => new RateUsAnswer(RateUsCloseState.RateUsClicked, 5));
+        m_World.Start();
+        m_World.Settle();
+        Assert.Contains(m_World.Logs.Errors, e => e.Contains("TestUnlistedScreen", StringComparison.Ordinal));
+
+        Messages.Publish(ChannelId.ADD_FREE_SHOP_ITEMS, Gold(10), 0);
+        Assert.Equal("TestItemRewardScreen", m_World.Top);
+        Assert.Equal(0, m_World.Data.CommonUserData.RateUsDialogRated);
+    }
+
+    [Fact]
     public void Repeated_no_internet_messages_never_stack_dialogs_and_each_command_leaves_the_table()
     {
         m_World.Veteran();

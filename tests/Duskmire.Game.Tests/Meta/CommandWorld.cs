@@ -64,6 +64,9 @@ public sealed class TestItemsPreviewScreen : GivenScreen<TestItemsPreviewScreen,
 
 public sealed class TestItemRewardScreen : GivenScreen<TestItemRewardScreen, RewardInfo>;
 
+/// <summary>A screen the screen table does not list: every show of it fails.</summary>
+public sealed class TestUnlistedScreen : ScreenView<TestUnlistedScreen>;
+
 /// <summary>Any other screen of the menu.</summary>
 public sealed class TestShopScreen : ScreenView<TestShopScreen>;
 
