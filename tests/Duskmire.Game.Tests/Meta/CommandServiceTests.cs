@@ -107,6 +107,21 @@ public sealed class CommandServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_first_appearance_asks_for_the_interstitial_before_the_level_up_screen()
+    {
+        m_World.Veteran();
+        m_World.Data.UserProperties.SetUserLevel(3);
+        m_World.Host.RunSeconds(240.5f);
+        m_World.Start();
+        // Priority 999 before 900 in one pass: the ad was asked for while the level-up screen waited.
+        Assert.Equal("TestLevelUpScreen", m_World.Top);
+        Assert.Equal(1, m_World.Ads.Interstitials);
+        // Every close onto the main screen asks again; the ads service decides whether one shows.
+        m_World.Close<TestLevelUpScreen>();
+        Assert.Equal(2, m_World.Ads.Interstitials);
+    }
+
+    [Fact]
     public void A_screen_shown_over_the_main_screen_or_closing_onto_another_runs_nothing()
     {
         m_World.Veteran();
