@@ -1,5 +1,6 @@
 using Duskmire.Content.Audio;
 using Duskmire.Content.Dungeon;
+using Duskmire.Content.Dungeon.Levels;
 using Duskmire.Content.Sample;
 using Duskmire.Content.Shell;
 using Duskmire.Platform;
@@ -20,6 +21,7 @@ public static class GameContent
         ChestTemplates.Register();
         SoundBank.Register();
         Scenes.Register(ScreensSample.Name, ScreensSample.Build);
+        LevelSample.Register();
         ShellScenes.Register();
         ShellScreens.Register();
     }
