@@ -4,6 +4,7 @@ using Duskmire.Content.Dungeon.Levels;
 using Duskmire.Platform;
 using Duskmire.Platform.Navigation;
 using Duskmire.Platform.Physics;
+using Game.Dungeon.Tutorial;
 using Korvale.Settings;
 using Mossgate.Game.Dungeon;
 
@@ -209,5 +210,6 @@ public sealed class LevelTests : IDisposable
         Assert.Equal("FirstDungeonTutorial", driver.SceneObject.Name);
         Assert.Equal(6, driver.ChildCount);
         Assert.All(driver.SceneObject.GetComponentsInChildren<BoxCollider>(), c => Assert.True(c.IsTrigger));
+        Assert.Equal(Enum.GetValues<DungeonTutorialStep>(), driver.SceneObject.GetComponentsInChildren<TutorialStepCollider>().Select(s => s.m_DungeonTutorialStep));
     }
 }

@@ -7,6 +7,7 @@ using Duskmire.Platform.Animation;
 using Duskmire.Platform.Navigation;
 using Duskmire.Platform.Physics;
 using Duskmire.Platform.Serialization;
+using Game.Dungeon.Tutorial;
 using Mossgate.Game.Dungeon;
 using Music;
 
@@ -184,6 +185,7 @@ public static class LevelLoader
             var o = new SceneObject($"Step {step.Step + 1} Volume", driver.Transform);
             o.Transform.Position = step.Volume.Center;
             Trigger(o, step.Volume.Size);
+            o.AddComponent<TutorialStepCollider>().m_DungeonTutorialStep = (DungeonTutorialStep)step.Step;
         }
     }
 
