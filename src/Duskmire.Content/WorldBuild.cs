@@ -9,9 +9,9 @@ public static class WorldBuild
     public static SceneObject Box(string name, Vector3 position, Vector3 size, Color color) =>
         Shape(name, PrimitiveMesh.Box, position, size, color);
 
-    public static SceneObject Shape(string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color)
+    public static SceneObject Shape(string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color, Transform? parent = null)
     {
-        var o = new SceneObject(name);
+        var o = new SceneObject(name, parent);
         o.Transform.Position = position;
         o.Transform.LocalScale = scale;
         var r = o.AddComponent<MeshRenderer>();

@@ -11,33 +11,9 @@ using Mossgate.Game.Dungeon;
 namespace Duskmire.Game.Tests.Dungeon;
 
 /// <summary>The shipped levels, their baker's checks, and a level built into a scene.</summary>
-public sealed class LevelTests : IDisposable
+public sealed class LevelTests : ShippedPackTest
 {
     const string BuiltScene = "LevelTests.Built";
-
-    readonly HeadlessHost m_Host = new();
-    readonly LogCapture m_Log;
-
-    public LevelTests()
-    {
-        SettingsManagerBase.Unload();
-        BuiltInResources.Reset();
-        using (Log.Capture())
-        {
-            GameContent.Register();
-            SettingsManagerBase.LoadSetting(0, false);
-        }
-        m_Log = Log.Capture();
-    }
-
-    public void Dispose()
-    {
-        m_Log.Dispose();
-        m_Host.Dispose();
-        EngineRandom.Reset();
-        SettingsManagerBase.Unload();
-        BuiltInResources.Reset();
-    }
 
     /// <summary>Every dungeon scene the acts name (the tutorial's among them).</summary>
     static IEnumerable<string> ActScenes() =>

@@ -6,32 +6,9 @@ using Korvale.Settings;
 namespace Duskmire.Game.Tests.Dungeon;
 
 /// <summary>The recycling reward rolls over the shipped rarities and roll tables.</summary>
-public sealed class RecyclingRollTests : IDisposable
+public sealed class RecyclingRollTests : ShippedPackTest
 {
-    readonly HeadlessHost m_Host = new();
-    readonly LogCapture m_Log;
-
-    public RecyclingRollTests()
-    {
-        SettingsManagerBase.Unload();
-        BuiltInResources.Reset();
-        using (Log.Capture())
-        {
-            GameContent.Register();
-            SettingsManagerBase.LoadSetting(0, false);
-        }
-        m_Log = Log.Capture();
-        EngineRandom.Seed(7);
-    }
-
-    public void Dispose()
-    {
-        m_Log.Dispose();
-        m_Host.Dispose();
-        EngineRandom.Reset();
-        SettingsManagerBase.Unload();
-        BuiltInResources.Reset();
-    }
+    public RecyclingRollTests() => EngineRandom.Seed(7);
 
     static RaritySettingsID R(int n) => new("R" + n);
 

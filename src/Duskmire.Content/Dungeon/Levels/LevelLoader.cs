@@ -211,16 +211,8 @@ public static class LevelLoader
         return o;
     }
 
-    static SceneObject Piece(string name, PrimitiveMesh mesh, Vector3 position, Vector3 size, Color color, Transform parent)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.Position = position;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Color = color;
-        return o;
-    }
+    static SceneObject Piece(string name, PrimitiveMesh mesh, Vector3 position, Vector3 size, Color color, Transform parent) =>
+        WorldBuild.Shape(name, mesh, position, size, color, parent);
 
     static void Trigger(SceneObject o, Vector3 size)
     {
