@@ -173,6 +173,8 @@ public static class LevelLoader
             foreach (var nested in variant.Groups)
                 group.m_ClosestChildren.Add(Variation(nested, v.Transform));
             group.Variations.Add(new DynamicSpawnVariation.Variation { Object = v, Weight = variant.Weight });
+            // As authored, the first variant shows; each run's preparation rolls its own.
+            v.SetActive(group.Variations.Count == 1);
         }
         return group;
     }
