@@ -151,6 +151,18 @@ public sealed class RecyclingRollTests : ShippedPackTest
     }
 
     [Fact]
+    public void A_map_record_holds_its_own_item_record()
+    {
+        var roll = new ItemCloudData { UID = 4, ItemID = new ItemSettingsID("Currencies/Gold"), Amount = 5, Level = 2 };
+
+        var map = Assert.Single(CloudManager.CreateItemSpawnData([roll]));
+        roll.Amount = 99;
+        roll.ItemID = new ItemSettingsID("Currencies/Dust");
+
+        Assert.Equal((4, "Currencies/Gold", 5, 2), (map.UID, map.Item.ItemID.GetID(), map.Item.Amount, map.Item.Level));
+    }
+
+    [Fact]
     public void A_table_with_nothing_to_roll_gives_an_empty_reward()
     {
         var table = new ItemRollTableSettingsID("Dismantle").GetSettings()!;

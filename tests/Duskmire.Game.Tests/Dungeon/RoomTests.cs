@@ -221,6 +221,19 @@ public sealed class RoomTests : IDisposable
     }
 
     [Fact]
+    public void A_room_opened_before_its_doors_first_frame_still_opens_them()
+    {
+        var room = new SceneObject("Room").AddComponent<DungeonRoom>();
+        var door = Door(open: false);
+        room.Doors.Add(door);
+
+        room.OpenDoors();
+        m_Host.Run(2);
+
+        Assert.True(door.IsOpen);
+    }
+
+    [Fact]
     public void A_request_made_while_the_door_plays_its_clip_waits_for_the_clip_to_end()
     {
         var door = Door(open: true, clipLength: 1f);

@@ -34,6 +34,7 @@ public class DungeonDoor : Component
 
     bool m_WantOpen;
     bool m_Animating;
+    bool m_Requested;
 
     public bool IsOpen => m_IsOpen;
 
@@ -41,7 +42,11 @@ public class DungeonDoor : Component
     public bool IsAnimating => m_Animating;
 
     /// <summary>Sets the requested state, which the door takes on its next free frame.</summary>
-    public void SetOpen(bool open) => m_WantOpen = open;
+    public void SetOpen(bool open)
+    {
+        m_WantOpen = open;
+        m_Requested = true;
+    }
 
     /// <summary>Changes the state at once (sound, clip, obstacle); nothing when already so.</summary>
     public void Open(bool open)
@@ -56,7 +61,13 @@ public class DungeonDoor : Component
         m_IsOpen = open;
     }
 
-    protected override void OnBegin() => m_WantOpen = m_IsOpen;
+    // The request starts as the authored state, unless a room asked before the door's first frame
+    // (a first room is unlocked while its scene starts): that request is kept, not lost.
+    protected override void OnBegin()
+    {
+        if (!m_Requested)
+            m_WantOpen = m_IsOpen;
+    }
 
     protected override void OnFrame()
     {
