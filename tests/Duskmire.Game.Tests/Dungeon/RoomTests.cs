@@ -1,7 +1,8 @@
 using System.Numerics;
-using Duskmire.Platform;
 using Duskmire.Platform.Animation;
 using Duskmire.Platform.Physics;
+using Duskmire.Platform;
+using Korvale.Agents;
 using Korvale.Gameplay.Spawn;
 using Korvale.Settings;
 using Mossgate.Game.Dungeon;
@@ -17,7 +18,6 @@ public sealed class RoomTests : IDisposable
     sealed class Player : Component, IDungeonPlayer;
 
     /// <summary>Stands for a breakable prop's component.</summary>
-    sealed class Prop : Component;
 
     public void Dispose()
     {
@@ -34,7 +34,7 @@ public sealed class RoomTests : IDisposable
         return o.AddComponent<BoxCollider>();
     }
 
-    static Prop PropUnder(Transform parent, string name) => new SceneObject(name, parent).AddComponent<Prop>();
+    static DestructibleAgent PropUnder(Transform parent, string name) => new SceneObject(name, parent).AddComponent<DestructibleAgent>();
 
     static DungeonDoor Door(bool open, float clipLength = 0.5f)
     {
@@ -97,7 +97,7 @@ public sealed class RoomTests : IDisposable
         var o = new SceneObject("Shown", child.Transform);
         child.Variations.Add(new DynamicSpawnVariation.Variation { Object = o, Destructibles = [PropUnder(o.Transform, "P")] });
         group.m_ClosestChildren.Add(child);
-        var props = new List<Component>();
+        var props = new List<DestructibleAgent>();
 
         group.RandomizeAndClearRecursive();
         group.AddActiveDestructiblesRecursively(props);

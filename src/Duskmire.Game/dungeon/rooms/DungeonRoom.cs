@@ -1,7 +1,8 @@
-using Duskmire.Platform;
 using Duskmire.Platform.Physics;
-using Korvale.Gameplay;
+using Duskmire.Platform;
+using Korvale.Agents;
 using Korvale.Gameplay.Spawn;
+using Korvale.Gameplay;
 using Korvale.Settings;
 
 namespace Mossgate.Game.Dungeon;
@@ -14,7 +15,7 @@ namespace Mossgate.Game.Dungeon;
 public class DungeonRoom : Component, IDungeonRoomDescriptor, ITriggerListener
 {
     /// <summary>The breakable props outside every variation component (their prop components).</summary>
-    public List<Component> StaticRoomDestructibles = [];
+    public List<DestructibleAgent> StaticRoomDestructibles = [];
 
     /// <summary>The room's top-level variation components.</summary>
     public List<DynamicSpawnVariation> DynamicSpawnVariations = [];
@@ -40,7 +41,7 @@ public class DungeonRoom : Component, IDungeonRoomDescriptor, ITriggerListener
     public List<DungeonExitTrigger> ExitTriggers = [];
 
     /// <summary>The breakable props present in this run (set by <see cref="Prepare"/>).</summary>
-    public List<Component> AllRoomDestructibles = [];
+    public List<DestructibleAgent> AllRoomDestructibles = [];
 
     /// <summary>Raised when the player walks into the room's trigger volume.</summary>
     public event Action<DungeonRoom>? OnPlayerEntered;
@@ -55,7 +56,7 @@ public class DungeonRoom : Component, IDungeonRoomDescriptor, ITriggerListener
         GameData = new DungeonRoomGameData();
         foreach (var variation in DynamicSpawnVariations)
             variation.RandomizeAndClearRecursive();
-        AllRoomDestructibles = new List<Component>(StaticRoomDestructibles);
+        AllRoomDestructibles = new List<DestructibleAgent>(StaticRoomDestructibles);
         foreach (var variation in DynamicSpawnVariations)
             variation.AddActiveDestructiblesRecursively(AllRoomDestructibles);
     }
@@ -96,5 +97,5 @@ public class DungeonRoomGameData
     public RoomSpawnData Spawns = new();
 
     /// <summary>The room's living spawned enemies (the director's agents), kept by the director.</summary>
-    public List<object> ActiveEnemies = [];
+    public List<IAgent> ActiveEnemies = [];
 }

@@ -1,4 +1,5 @@
 using Duskmire.Platform;
+using Korvale.Agents;
 using Utils;
 
 namespace Mossgate.Game.Dungeon;
@@ -17,7 +18,7 @@ public class DynamicSpawnVariation : Component
         public int Weight { get; set; } = 1;
 
         /// <summary>The nearest breakable prop components below the variant's object (outside nested groups).</summary>
-        public List<Component> Destructibles = [];
+        public List<DestructibleAgent> Destructibles = [];
     }
 
     public List<Variation> Variations = [];
@@ -85,7 +86,7 @@ public class DynamicSpawnVariation : Component
     /// prop component is destroyed when <paramref name="deleteInactive"/> is set), then those of
     /// the active child groups.
     /// </summary>
-    public void AddActiveDestructiblesRecursively(List<Component> list, bool deleteInactive = true)
+    public void AddActiveDestructiblesRecursively(List<DestructibleAgent> list, bool deleteInactive = true)
     {
         foreach (var variation in m_ActiveVariations)
         {
