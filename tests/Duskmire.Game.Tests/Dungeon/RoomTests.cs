@@ -1,7 +1,7 @@
 using System.Numerics;
+using Duskmire.Platform;
 using Duskmire.Platform.Animation;
 using Duskmire.Platform.Physics;
-using Duskmire.Platform;
 using Korvale.Agents;
 using Korvale.Gameplay.Spawn;
 using Korvale.Settings;

@@ -1,8 +1,8 @@
-using Duskmire.Platform.Physics;
 using Duskmire.Platform;
+using Duskmire.Platform.Physics;
 using Korvale.Agents;
-using Korvale.Gameplay.Spawn;
 using Korvale.Gameplay;
+using Korvale.Gameplay.Spawn;
 using Korvale.Settings;
 
 namespace Mossgate.Game.Dungeon;
