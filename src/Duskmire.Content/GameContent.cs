@@ -2,6 +2,7 @@ using Duskmire.Content.Audio;
 using Duskmire.Content.Combat;
 using Duskmire.Content.Dungeon;
 using Duskmire.Content.Effects;
+using Duskmire.Content.Dungeon.Levels;
 using Duskmire.Content.Sample;
 using Duskmire.Content.Shell;
 using Duskmire.Platform;
@@ -26,6 +27,7 @@ public static class GameContent
         Scenes.Register(ScreensSample.Name, ScreensSample.Build);
         Scenes.Register(JoystickSample.Name, JoystickSample.Build);
         Scenes.Register(EffectsSample.Name, EffectsSample.Build);
+        LevelSample.Register();
         ShellScenes.Register();
         ShellScreens.Register();
         EffectResources.Register();

@@ -7,6 +7,7 @@ using Duskmire.Platform.Physics;
 using Korvale.Gameplay.Spawn;
 using Korvale.Settings;
 using Mossgate.Game;
+using Mossgate.Game.Dungeon;
 
 namespace Duskmire.Content.Dungeon;
 
@@ -85,9 +86,7 @@ public static class HandBuiltDungeon
         {
             var point = new SceneObject("Spawn " + spawn.Enemy, sceneObject.Transform).AddComponent<StaticSpawnPoint>();
             point.Transform.Position = spawn.Position;
-            point.m_Enemy = new EnemySettingsID(spawn.Enemy);
-            point.m_EnemyLevel = spawn.Level;
-            point.m_EnemyRarity = new RaritySettingsID(spawn.Rarity);
+            point.Set(new EnemySettingsID(spawn.Enemy), spawn.Level, new RaritySettingsID(spawn.Rarity));
         }
         for (var i = 0; i < Props.Length; i++)
             PropTemplates.Build(i % 2 == 0 ? PropTemplates.Crate : PropTemplates.Urn, template: false, Props[i]);

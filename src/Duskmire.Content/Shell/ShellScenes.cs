@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskmire.Content.Dungeon.Levels;
 using Duskmire.Platform;
 using Duskmire.Platform.UI;
 using Korvale.Gui;
@@ -13,13 +14,13 @@ namespace Duskmire.Content.Shell;
 
 /// <summary>
 /// The game's own scenes: the boot scene with the game root, the loading scene with its bar, the
-/// main menu, the tutorial dungeon and the acts' dungeons (one empty room each for now) and the credits.
+/// main menu, the tutorial dungeon and the acts' dungeons (each its baked level) and the credits.
 /// </summary>
 public static class ShellScenes
 {
     public const string TutorialDungeon = "TutorialDungeon";
 
-    /// <summary>The dungeon scenes the acts name; each is the empty room until its level is built.</summary>
+    /// <summary>The dungeon scenes the acts name; each builds its baked level.</summary>
     public static readonly string[] ActDungeons =
         ["Dungeon_Warrens_A", "Dungeon_Warrens_B", "Dungeon_Crypt_A", "Dungeon_Crypt_B", "Dungeon_Nest_A", "Dungeon_Nest_B"];
 
@@ -96,14 +97,11 @@ public static class ShellScenes
         sceneObject.m_MainCamera = MainCamera(camera);
         sceneObject.m_GameScreenHolder = ScreenHolder<GameScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
         // Stands inactive until the room's director starts him.
-        sceneObject.m_Player = Duskmire.Content.Dungeon.HeroTemplate.Build(null, new Vector3(0, 0, -4f));
+        sceneObject.m_Player = Duskmire.Content.Dungeon.HeroTemplate.Build(null, Vector3.Zero);
         Music(sceneObject.SceneObject, DungeonMusic);
 
-        WorldBuild.Box("Floor", new Vector3(0, -0.05f, 0), new Vector3(10, 0.1f, 14), Theme.Floor);
-        WorldBuild.Box("Wall North", new Vector3(0, 1, 7), new Vector3(10, 2, 0.4f), Theme.Wall);
-        WorldBuild.Box("Wall West", new Vector3(-5, 1, 0), new Vector3(0.4f, 2, 14), Theme.Wall);
-        WorldBuild.Box("Wall East", new Vector3(5, 1, 0), new Vector3(0.4f, 2, 14), Theme.Wall);
-        WorldBuild.Box("Door", new Vector3(0, 1, 6.75f), new Vector3(1.6f, 2, 0.2f), Theme.Door);
+        // The scene's baked level; its start room lies at the origin, under the camera.
+        LevelLoader.Build(LevelLoader.Read(name));
     }
 
     static void BuildCredits(SceneInstance scene)

@@ -67,6 +67,26 @@ sealed class SettingsLint
         return this;
     }
 
+    /// <summary>Every "one in x" weight of the item roll tables is above 0 (a 0 would be an infinite weight).</summary>
+    public SettingsLint CheckRollWeights()
+    {
+        foreach (var table in AllAssets().OfType<ItemRollTableSettingsBase>())
+        {
+            var file = FileOf(table);
+            foreach (var (list, name) in new[] { (table.RollItems, nameof(table.RollItems)), (table.RollGenericItems, nameof(table.RollGenericItems)) })
+                foreach (var (entry, i) in (list ?? []).Select((e, i) => (e, i)))
+                    if (entry.Probability <= 0)
+                        Problem(file, $"{name}[{i}].Probability", $"is {entry.Probability}; a roll weight is one in it, so it must be above 0");
+            foreach (var (entry, i) in (table.Items ?? []).Select((e, i) => (e, i)))
+                if (entry.SpawnRarity <= 0)
+                    Problem(file, $"Items[{i}].SpawnRarity", $"is {entry.SpawnRarity}; a roll weight is one in it, so it must be above 0");
+            foreach (var (entry, i) in (table.Rarities ?? []).Select((e, i) => (e, i)))
+                if (entry.Occurence <= 0)
+                    Problem(file, $"Rarities[{i}].Occurence", $"is {entry.Occurence}; a roll weight is one in it, so it must be above 0");
+        }
+        return this;
+    }
+
     void Fill(ActSettings act, string file, int index, bool premium)
     {
         var rooms = Enumerable.Range(0, 8).Select(_ => new CheckingRoom(this, file, $"DungeonConfigs[{index}]")).ToList();

@@ -161,6 +161,27 @@ public sealed class SettingsPackTests : IDisposable
     }
 
     [Fact]
+    public void No_roll_weight_of_the_pack_is_0()
+    {
+        var lint = new SettingsLint().CheckRollWeights();
+        Assert.True(lint.Problems.Count == 0, $"{lint.Problems.Count} problems; the first: {lint.Problems.FirstOrDefault()}");
+    }
+
+    [Fact]
+    public void The_lint_refuses_a_roll_weight_of_0()
+    {
+        var table = new ItemRollTableSettingsID("Dismantle").GetSettings()!;
+        table.Items[0].SpawnRarity = 0;
+        table.Rarities[1].Occurence = 0;
+
+        var problems = new SettingsLint().CheckRollWeights().Problems;
+
+        Assert.Equal(2, problems.Count);
+        Assert.Contains(problems, p => p.StartsWith($"{table.ResourcePath}.json: Items[0].SpawnRarity is 0", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith($"{table.ResourcePath}.json: Rarities[1].Occurence is 0", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_lint_names_the_file_and_the_field_of_a_broken_reference()
     {
         using var folder = new SettingsFolder();

@@ -78,13 +78,13 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
     }
 
     [Fact]
-    public void The_hand_built_dungeon_lists_the_camera_the_hero_the_holder_and_its_director_first()
+    public void The_hand_built_dungeon_lists_the_camera_the_hero_the_holder_the_commands_and_its_director_first()
     {
         var scene = Enter();
         var listed = BootFixture.Listed(scene.GetContext()!.Locator);
-        Assert.Equal(["MainCamera", "PlayerCharacterDungeonEntity", "GameScreenHolder", "StaticDungeonDirector", "ActsService", "StatisticsService", "DebugService",
+        Assert.Equal(["MainCamera", "PlayerCharacterDungeonEntity", "GameScreenHolder", "CommandService", "StaticDungeonDirector", "ActsService", "StatisticsService", "DebugService",
             "FightService", "RollTableService", "ItemsDropService", "InventoryController", "MiniNotificationService", "AIHelperService", "AgentCache",
-            "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", "ShopService"], listed.Take(18));
+            "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", "ShopService"], listed.Take(19));
         // The enemies at their points, the props registered behind them.
         var registry = scene.Director!.GetRegisteredAgents();
         Assert.Equal(HandBuiltDungeon.Spawns.Length + HandBuiltDungeon.Props.Length, registry.Count);

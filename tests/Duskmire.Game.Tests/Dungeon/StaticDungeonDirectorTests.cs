@@ -7,6 +7,7 @@ using Korvale.Gameplay.Spawn;
 using Korvale.Settings;
 using Mossgate.Framework.Core;
 using Mossgate.Game;
+using Mossgate.Game.Dungeon;
 using Mossgate.Game.Service;
 
 namespace Duskmire.Game.Tests.Dungeon;
@@ -26,7 +27,7 @@ public sealed class StaticDungeonDirectorTests
         using var log = Log.Capture();
         var scene = new SceneObject("Dungeon");
         var point = new SceneObject("Spawn", scene.Transform).AddComponent<StaticSpawnPoint>();
-        point.m_Enemy = new EnemySettingsID("Enemies/Rat");
+        point.Set(new EnemySettingsID("Enemies/Rat"), 1, new RaritySettingsID("R1"));
         point.SceneObject.SetActive(false);
         var exit = new SceneObject("Exit", scene.Transform).AddComponent<DungeonExitTrigger>();
         new SceneObject("Crate").AddComponent<DestructibleAgent>();

@@ -12,7 +12,7 @@ namespace Mossgate.Game;
 /// way, finds the nearest target on its own and auto-attacks it when the stick is let go, dies at
 /// zero health and stands up again on a revive.
 /// </summary>
-public class PlayerCharacterDungeonEntity : CharacterDungeonEntity
+public class PlayerCharacterDungeonEntity : CharacterDungeonEntity, Mossgate.Game.Dungeon.IDungeonPlayer
 {
     /// <summary>Walking speed, world units per second.</summary>
     public float Speed = 1f;

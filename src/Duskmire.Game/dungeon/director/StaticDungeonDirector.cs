@@ -3,6 +3,7 @@ using Game.Dungeon;
 using Korvale.Agents;
 using Korvale.Gameplay.Spawn;
 using Korvale.Settings;
+using Mossgate.Game.Dungeon;
 
 namespace Mossgate.Game.Service;
 

@@ -1,30 +1,49 @@
 using System.Numerics;
 using Duskmire.Platform;
+using Duskmire.Platform.Animation;
+using Duskmire.Platform.Physics;
 using Duskmire.Platform.Serialization;
+using Korvale.Gameplay.Spawn;
 using Music;
 
 namespace Mossgate.Game.Dungeon;
 
 /// <summary>
-/// The chest component of a dungeon chest's template: where its loot drops and the sound of its
-/// opening. The act settings only hold chest templates and pass them on to the rooms.
+/// A dungeon chest: the player walking into it opens it, and after its timeout it raises its
+/// event with its spawn record, once, so the director drops the loot.
 /// </summary>
-public class DungeonChest : Component
+public class DungeonChest : Component, ITriggerListener
 {
     /// <summary>Where the loot drops from; the chest itself when none.</summary>
     [Serialized]
-    Transform? m_DropPoint = null;
+    public Transform? m_DropPoint;
 
     [Serialized]
-    float m_DropItemsTimeout = 0.5f;
+    public float m_DropItemsTimeout = 0.5f;
 
     [Serialized]
-    float m_DropRadius = 2;
+    public float m_DropRadius = 2;
+
+    /// <summary>Plays the opening clip.</summary>
+    [Serialized]
+    public LegacyAnimation? m_Animation;
 
     [Serialized]
-    AudioActionSettingsId m_OpenSound = new();
+    public AnimationClip? m_AnimOpen;
 
-    /// <summary>True once the chest has opened; the chest itself never sets it.</summary>
+    /// <summary>The chest's trigger volume, switched off when it opens.</summary>
+    [Serialized]
+    public Collider? m_Collider;
+
+    [Serialized]
+    public AudioActionSettingsId m_OpenSound = new();
+
+    ChestSpawnData? m_ChestsSpawnData;
+
+    /// <summary>Raised once, when the opened chest's timeout has passed.</summary>
+    public event Action<DungeonChest, ChestSpawnData?>? OnChestOpened;
+
+    /// <summary>True once the chest has opened and raised its event.</summary>
     public bool IsOpened { get; set; }
 
     /// <summary>Seconds of game time between entering the chest and its loot dropping.</summary>
@@ -36,4 +55,45 @@ public class DungeonChest : Component
     public Vector3 DropOrigin => (m_DropPoint ?? Transform).Position;
 
     public float DropRadius => m_DropRadius;
+
+    public ChestSpawnData? SpawnData => m_ChestsSpawnData;
+
+    /// <summary>Keeps the record the chest was placed with.</summary>
+    public void Init(ChestSpawnData spawnData) => m_ChestsSpawnData = spawnData;
+
+    /// <summary>Opens the chest: collider off, sound, clip, then the event after the timeout.</summary>
+    public async Task OpenChest()
+    {
+        if (m_Collider is not null)
+            m_Collider.Enabled = false;
+        m_OpenSound.PlayOnMainController();
+        if (m_Animation is not null && m_AnimOpen is not null)
+        {
+            if (m_Animation[m_AnimOpen.Name] is null)
+                m_Animation.AddClip(m_AnimOpen);
+            m_Animation.Play(m_AnimOpen.Name);
+        }
+        await EngineTask.Delay(TimeSpan.FromMilliseconds(Math.Floor(m_DropItemsTimeout * 1000)));
+        ChestOpened();
+    }
+
+    /// <summary>Raises the event unless the chest has already opened, and marks it opened.</summary>
+    public void ChestOpened()
+    {
+        if (IsOpened)
+            return;
+        // Marked here, so a chest without its collider cannot drop its loot on every entry.
+        IsOpened = true;
+        OnChestOpened?.Invoke(this, m_ChestsSpawnData);
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (DungeonPlayer.Is(other))
+            OpenChest().Forget();
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+    }
 }

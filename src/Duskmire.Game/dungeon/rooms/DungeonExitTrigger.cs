@@ -1,17 +1,16 @@
 using Duskmire.Platform;
 using Duskmire.Platform.Physics;
-using Korvale.Agents;
 
-namespace Mossgate.Game;
+namespace Mossgate.Game.Dungeon;
 
-/// <summary>A volume that ends the dungeon: raised each time the hero walks into it.</summary>
+/// <summary>A volume in the last room: the player walking into it ends the dungeon.</summary>
 public class DungeonExitTrigger : Component, ITriggerListener
 {
     public event Action? OnPlayerEntered;
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.GetComponentInParent<IAgent>() is { IsPlayer: true })
+        if (DungeonPlayer.Is(other))
             OnPlayerEntered?.Invoke();
     }
 

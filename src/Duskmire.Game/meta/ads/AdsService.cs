@@ -3,6 +3,7 @@ using Duskmire.Platform.Sdk;
 using Game.Analytics;
 using Korvale.Settings;
 using Mossgate.Framework.Core;
+using Mossgate.Game.Commands;
 using Mossgate.Game.Utils;
 using Settings;
 
@@ -13,7 +14,7 @@ namespace Mossgate.Game.Ads;
 /// handlers only record what happened (they may run on any thread); every game callback runs in
 /// <see cref="OnUpdate"/> on the main thread, in a fixed order.
 /// </summary>
-public class AdsService : IInitializable<IContext>, IUpdateable
+public class AdsService : IInitializable<IContext>, IUpdateable, IInterstitialAds
 {
     /// <summary>The player's answer to the ads consent question, a setting of its own (read before the save loads).</summary>
     public const string ConsentStorageId = "AdsConsent";
@@ -129,6 +130,8 @@ public class AdsService : IInitializable<IContext>, IUpdateable
         LocalStorage.Save(ConsentStorageId, given);
         m_Sdk?.SetConsent(given);
     }
+
+    public void ShowDefaultInterstitial() => ShowInterstitial(AdsConfig.InterstitialPlacements.DefaultInterstitial);
 
     public void ShowInterstitial(AdsConfig.InterstitialPlacements placement)
     {

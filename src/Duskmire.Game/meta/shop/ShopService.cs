@@ -5,6 +5,7 @@ using Korvale.Gameplay.Notifications;
 using Korvale.Settings;
 using Korvale.User.DataModules;
 using Mossgate.Framework.Core;
+using Mossgate.Game.Commands;
 
 namespace Mossgate.Game.Services;
 
@@ -13,7 +14,7 @@ namespace Mossgate.Game.Services;
 /// opening the shop), keeps the shop badge at the number of free offers still unclaimed, and plans
 /// the free-offers notification.
 /// </summary>
-public class ShopService : IInitializable<IContext>
+public class ShopService : IInitializable<IContext>, IFreeShopOffers
 {
     /// <summary>Offers in each set.</summary>
     public const int OffersPerSet = 3;

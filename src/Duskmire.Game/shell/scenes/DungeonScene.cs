@@ -67,7 +67,7 @@ public class DungeonScene : Scene
 
     protected override void ConstructContextAndServices(IContext gameContext) => ConstructSceneServices(gameContext, GetServices().ToArray());
 
-    /// <summary>A dungeon's services, in order: camera, hero, holder, director, then the fight's.</summary>
+    /// <summary>A dungeon's services, in order: camera, hero, holder, command service, director, then the fight's.</summary>
     protected virtual List<object> GetServices()
     {
         return
@@ -75,6 +75,7 @@ public class DungeonScene : Scene
             (object?)m_MainCamera ?? m_Camera!,
             Player!,
             m_GameScreenHolder!,
+            new CommandService(),
             m_Director = new StaticDungeonDirector(Transform, m_GoldTable),
             new ActsService(),
             m_StatisticsService = new StatisticsService(),

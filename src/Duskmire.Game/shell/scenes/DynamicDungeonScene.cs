@@ -9,6 +9,7 @@ using Korvale.Gameplay.Quests;
 using Mossgate.Framework.Core;
 using Mossgate.Framework.Screens.Core;
 using Mossgate.Game.Gui;
+using Mossgate.Game.Service;
 using Mossgate.Game.Services;
 using Utils;
 
@@ -56,8 +57,8 @@ public class DynamicDungeonScene : Scene
     protected override void ConstructContextAndServices(IContext gameContext) => ConstructSceneServices(gameContext, GetServices().ToArray());
 
     /// <summary>
-    /// A dungeon's services, in order: the camera, the hero, the holder, then (as they land) the
-    /// command service and the director before the acts service. The quest systems only track here.
+    /// A dungeon's services, in order: the camera, the hero, the holder, the command service, then
+    /// (as it lands) the director before the acts service. The quest systems only track here.
     /// </summary>
     protected virtual List<object> GetServices()
     {
@@ -67,6 +68,7 @@ public class DynamicDungeonScene : Scene
             (object?)m_MainCamera ?? m_Camera!,
             m_Player!,
             m_GameScreenHolder!,
+            new CommandService(),
             m_ActsService = new ActsService(),
             m_StatisticsService,
             new DebugService(),

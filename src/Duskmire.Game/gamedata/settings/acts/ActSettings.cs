@@ -53,9 +53,14 @@ public class ActSettings : SettingsAsset
     /// <summary>The number of scenes when static, else of dungeon configs.</summary>
     public int DungeonsCount() => Static ? DungeonScenes.Count : DungeonConfigs.Count;
 
-    /// <summary>Fills a dungeon's rooms with its chest and enemies; <paramref name="debug"/> writes a trace.</summary>
-    public void FillDungeon(IDungeonDescriptor dungeonDescriptor, int dungeonIndex, bool premiumChest, bool debug) =>
-        FillDungeon(dungeonDescriptor, dungeonIndex, premiumChest, debug ? new StringBuilder("Spawn Debug:\n") : null, null);
+    /// <summary>Fills a dungeon's rooms with its chest and enemies; <paramref name="debug"/> writes a trace to the log at debug level.</summary>
+    public void FillDungeon(IDungeonDescriptor dungeonDescriptor, int dungeonIndex, bool premiumChest, bool debug)
+    {
+        var sb = debug ? new StringBuilder("Spawn Debug:\n") : null;
+        FillDungeon(dungeonDescriptor, dungeonIndex, premiumChest, sb, null);
+        if (sb is not null)
+            Log.Debug(sb.ToString());
+    }
 
     /// <summary>The filling, with an optional trace and a precomputed enemies-by-difficulty table.</summary>
     public void FillDungeon(IDungeonDescriptor dungeonDescriptor, int dungeonIndex, bool premiumChest, StringBuilder? sb, Dictionary<int, List<EnemyConfig>>? enemiesByDifficulty)

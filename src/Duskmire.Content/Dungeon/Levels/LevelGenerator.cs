@@ -1,0 +1,260 @@
+using System.Numerics;
+
+namespace Duskmire.Content.Dungeon.Levels;
+
+/// <summary>
+/// Generates a level from a seed and a tile set: a main path of rooms laid on a grid by a random
+/// walk, side branches off it, then each room built from its tile (floor and passages, walls with
+/// gaps, one closed door per passage out, slots, chest point, dressing, exits in the final room).
+/// The same settings and tiles always give the same level.
+/// </summary>
+public static class LevelGenerator
+{
+    static readonly (int X, int Z)[] Directions = [(0, 1), (1, 0), (0, -1), (-1, 0)];
+
+    const float DoorClipLength = 0.6f;
+
+    public static LevelData Generate(CustomLevelGenerator settings, RoomTileSet tiles)
+    {
+        if (settings.MainPathLength < 2)
+            throw new ArgumentException("A level needs at least a start room and a final room.", nameof(settings));
+        var random = new Random(settings.Seed);
+        var layout = Layout(settings, random)
+            ?? throw new InvalidOperationException($"No layout of {settings.MainPathLength} rooms fitted in {settings.MaxFailedAttempts} attempts (seed {settings.Seed}).");
+        var level = new LevelData
+        {
+            LevelName = settings.LevelName,
+            ThemeName = tiles.ThemeName,
+            Generator = settings,
+            StepsDone = (int)(settings.Steps & ~GeneratorSteps.RandomizeSeed),
+            MainRooms = Enumerable.Range(0, settings.MainPathLength).ToList(),
+        };
+        var picked = layout.Select((cell, i) => PickTile(tiles, KindOf(i, settings.MainPathLength), random)).ToList();
+        for (var i = 0; i < layout.Count; i++)
+            level.Rooms.Add(new RoomData { Name = $"Room {i}", Tile = picked[i].Name, EntryRoom = layout[i].Parent });
+        for (var i = 0; i < layout.Count; i++)
+        {
+            if (layout[i].Parent >= 0)
+                level.Rooms[layout[i].Parent].ExitRooms.Add(i);
+        }
+        for (var i = 0; i < layout.Count; i++)
+            BuildRoom(level, i, layout, picked, tiles, settings, random);
+        if (settings.Tutorial)
+            PlaceTutorialSteps(level, layout, picked, tiles);
+        return level;
+    }
+
+    record struct Cell(int X, int Z, int Parent);
+
+    static List<Cell>? Layout(CustomLevelGenerator settings, Random random)
+    {
+        for (var attempt = 0; attempt < Math.Max(1, settings.MaxFailedAttempts); attempt++)
+        {
+            var cells = new List<Cell> { new(0, 0, -1) };
+            var taken = new HashSet<(int, int)> { (0, 0) };
+            if (!Walk(cells, taken, 0, settings.MainPathLength - 1, random))
+                continue;
+            for (var b = 0; b < settings.BranchCount && settings.MainPathLength > 2; b++)
+            {
+                var from = random.Next(1, settings.MainPathLength - 1);
+                Walk(cells, taken, from, settings.BranchLength, random);
+            }
+            return cells;
+        }
+        return null;
+    }
+
+    // Adds up to steps rooms in a chain from the room at index from; false when it ran into itself.
+    static bool Walk(List<Cell> cells, HashSet<(int, int)> taken, int from, int steps, Random random)
+    {
+        var current = from;
+        for (var s = 0; s < steps; s++)
+        {
+            var free = Directions.Select(d => (cells[current].X + d.X, cells[current].Z + d.Z)).Where(c => !taken.Contains(c)).ToList();
+            if (free.Count == 0)
+                return false;
+            var next = free[random.Next(free.Count)];
+            taken.Add(next);
+            cells.Add(new Cell(next.Item1, next.Item2, current));
+            current = cells.Count - 1;
+        }
+        return true;
+    }
+
+    static string KindOf(int index, int mainLength) => index == 0 ? "Start" : index == mainLength - 1 ? "Final" : "Path";
+
+    static RoomTile PickTile(RoomTileSet tiles, string kind, Random random)
+    {
+        var candidates = tiles.Tiles.Where(t => t.Kind == kind).ToList();
+        if (candidates.Count == 0)
+            throw new InvalidOperationException($"The tile set {tiles.ThemeName} has no tile of kind {kind}.");
+        return candidates[random.Next(candidates.Count)];
+    }
+
+    static void BuildRoom(LevelData level, int index, List<Cell> layout, List<RoomTile> picked, RoomTileSet tiles, CustomLevelGenerator settings, Random random)
+    {
+        var room = level.Rooms[index];
+        var tile = picked[index];
+        var centre = CentreOf(layout[index], tiles);
+        var half = new Vector2(tile.Width / 2, tile.Depth / 2);
+        room.Floors.Add(Floor(centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y));
+        room.Trigger = new BoxData { Center = new Vector3(centre.X, 1.5f, centre.Y), Size = new Vector3(tile.Width - 1, 3, tile.Depth - 1) };
+
+        // The sides with a passage: towards the entry room and towards each exit room.
+        var openSides = new HashSet<(int, int)>();
+        if (layout[index].Parent >= 0)
+            openSides.Add(SideTowards(layout[index], layout[layout[index].Parent]));
+        foreach (var exit in room.ExitRooms)
+            openSides.Add(SideTowards(layout[index], layout[exit]));
+        foreach (var side in Directions)
+            AddSideWalls(room, centre, half, side, openSides.Contains(side), tiles);
+        foreach (var exit in room.ExitRooms)
+            AddPassage(room, exit, centre, half, layout[index], layout[exit], picked[exit], tiles);
+
+        var slotCount = index == 0 ? 0 : index == settings.MainPathLength - 1 ? settings.FinalRoomSpawnPoints : settings.PathSpawnPoints;
+        foreach (var slot in tile.Slots.OrderBy(_ => random.Next()).Take(slotCount))
+            room.SpawnSlots.Add(new PoseData { Position = At(centre, slot), Yaw = random.Next(8) * 45f });
+        room.ChestSpawnPoint = new PoseData { Position = At(centre, tile.Chest), Yaw = 180 };
+        room.Props.AddRange(tile.Props.Select(p => Moved(p, centre)));
+        room.Variations.AddRange(tile.Variations.Select(g => Moved(g, centre)));
+        if (index == settings.MainPathLength - 1)
+        {
+            // The exit lies across the room from where the player comes in.
+            var from = SideTowards(layout[index], layout[layout[index].Parent]);
+            var away = new Vector2(-from.Item1, -from.Item2);
+            var spot = centre + away * (MathF.Min(half.X, half.Y) - 2f);
+            room.ExitTriggers.Add(new BoxData { Center = new Vector3(Round(spot.X), 1f, Round(spot.Y)), Size = new Vector3(2.5f, 2f, 2.5f) });
+        }
+    }
+
+    static Vector2 CentreOf(Cell cell, RoomTileSet tiles) => new(cell.X * tiles.CellPitch, cell.Z * tiles.CellPitch);
+
+    static (int, int) SideTowards(Cell from, Cell to) => (Math.Sign(to.X - from.X), Math.Sign(to.Z - from.Z));
+
+    static void AddSideWalls(RoomData room, Vector2 centre, Vector2 half, (int X, int Z) side, bool open, RoomTileSet tiles)
+    {
+        var t = tiles.WallThickness;
+        var h = tiles.WallHeight;
+        var alongX = side.Z != 0;
+        // Centred just outside the floor, long enough to close the corners.
+        var length = (alongX ? half.X : half.Y) * 2 + 2 * t;
+        var offset = (alongX ? half.Y : half.X) + t / 2;
+        var mid = centre + new Vector2(side.X, side.Z) * offset;
+        var segments = new List<(float From, float To)>();
+        if (open)
+        {
+            var gap = tiles.PassageWidth / 2;
+            segments.Add((-length / 2, -gap));
+            segments.Add((gap, length / 2));
+        }
+        else
+        {
+            segments.Add((-length / 2, length / 2));
+        }
+        foreach (var (a, b) in segments)
+        {
+            var c = (a + b) / 2;
+            var size = b - a;
+            var box = alongX
+                ? new BoxData { Center = new Vector3(Round(mid.X + c), h / 2, Round(mid.Y)), Size = new Vector3(Round(size), h, t) }
+                : new BoxData { Center = new Vector3(Round(mid.X), h / 2, Round(mid.Y + c)), Size = new Vector3(t, h, Round(size)) };
+            // The south walls stand between the camera and the room: they are hideable scenery.
+            if (side == (0, -1))
+                room.Scenery.Add(new PropData { Name = "South Wall", Shape = "Box", Position = box.Center, Size = box.Size, Color = tiles.WallColor, Solid = true, Layer = LevelLayers.HideableObjectName });
+            else
+                room.Walls.Add(box);
+        }
+    }
+
+    static void AddPassage(RoomData room, int exit, Vector2 centre, Vector2 half, Cell from, Cell to, RoomTile next, RoomTileSet tiles)
+    {
+        var (dx, dz) = SideTowards(from, to);
+        var t = tiles.WallThickness;
+        var h = tiles.WallHeight;
+        var pw = tiles.PassageWidth;
+        var nextCentre = CentreOf(to, tiles);
+        var alongX = dx != 0;
+        // The passage floor runs from this room's edge to the next room's edge.
+        var start = alongX ? centre.X + dx * half.X : centre.Y + dz * half.Y;
+        var end = alongX ? nextCentre.X - dx * next.Width / 2 : nextCentre.Y - dz * next.Depth / 2;
+        var (lo, hi) = (MathF.Min(start, end), MathF.Max(start, end));
+        var across = alongX ? centre.Y : centre.X;
+        room.Floors.Add(alongX ? Floor(lo, across - pw / 2, hi, across + pw / 2) : Floor(across - pw / 2, lo, across + pw / 2, hi));
+        foreach (var sign in new[] { -1, 1 })
+        {
+            var line = across + sign * (pw / 2 + t / 2);
+            var mid = (lo + hi) / 2;
+            var len = hi - lo;
+            room.Walls.Add(alongX
+                ? new BoxData { Center = new Vector3(Round(mid), h / 2, Round(line)), Size = new Vector3(Round(len), h, t) }
+                : new BoxData { Center = new Vector3(Round(line), h / 2, Round(mid)), Size = new Vector3(t, h, Round(len)) });
+        }
+        // The door stands in the wall gap of this room, so opening this room frees the way on.
+        var doorAt = alongX ? new Vector3(start + dx * t / 2, 0, across) : new Vector3(across, 0, start + dz * t / 2);
+        room.Doors.Add(new DoorData
+        {
+            Name = $"Door to Room {exit}",
+            ToRoom = exit,
+            Pose = new PoseData { Position = new Vector3(Round(doorAt.X), 0, Round(doorAt.Z)), Yaw = alongX ? 90 : 0 },
+            PanelSize = new Vector3(pw, h, 0.3f),
+            IsOpen = false,
+            ClosedHeight = h / 2,
+            OpenHeight = -h / 2 - 0.05f,
+            OpenClip = new ClipData { Name = "DoorOpen", Length = DoorClipLength },
+            CloseClip = new ClipData { Name = "DoorClose", Length = DoorClipLength },
+            Obstacle = new BoxData { Center = new Vector3(0, h / 2, 0), Size = new Vector3(pw, h, t) },
+        });
+    }
+
+    static void PlaceTutorialSteps(LevelData level, List<Cell> layout, List<RoomTile> picked, RoomTileSet tiles)
+    {
+        // Story, melee kill, spell kill and kill-all in the first four main rooms; collect and exit in the last one.
+        var main = level.MainRooms;
+        for (var step = 0; step < 6; step++)
+        {
+            var roomIndex = main[Math.Min(step, main.Count - 1)];
+            var centre = CentreOf(layout[roomIndex], tiles);
+            var tile = picked[roomIndex];
+            var volume = new BoxData { Center = new Vector3(centre.X, 1f, centre.Y), Size = new Vector3(tile.Width - 3, 2f, tile.Depth - 3) };
+            if (step == 5)
+            {
+                var exit = level.Rooms[roomIndex].ExitTriggers[0];
+                volume = new BoxData { Center = exit.Center, Size = new Vector3(5, 2, 5) };
+            }
+            else if (step == 4)
+            {
+                volume = new BoxData { Center = new Vector3(centre.X, 1f, centre.Y), Size = new Vector3(tile.Width - 8, 2f, tile.Depth - 8) };
+            }
+            level.TutorialSteps.Add(new TutorialStepData { Step = step, Volume = volume });
+        }
+    }
+
+    static FloorData Floor(float x0, float z0, float x1, float z1) => new() { XMin = Round(x0), ZMin = Round(z0), XMax = Round(x1), ZMax = Round(z1) };
+
+    static Vector3 At(Vector2 centre, Vector2 local) => new(Round(centre.X + local.X), 0, Round(centre.Y + local.Y));
+
+    static PropData Moved(PropData p, Vector2 centre) => new()
+    {
+        Name = p.Name,
+        Shape = p.Shape,
+        Position = new Vector3(Round(p.Position.X + centre.X), p.Position.Y, Round(p.Position.Z + centre.Y)),
+        Size = p.Size,
+        Color = p.Color,
+        Solid = p.Solid,
+        Layer = p.Layer,
+    };
+
+    static VariationGroupData Moved(VariationGroupData g, Vector2 centre) => new()
+    {
+        Name = g.Name,
+        Variants = g.Variants.Select(v => new VariantData
+        {
+            Name = v.Name,
+            Weight = v.Weight,
+            Props = v.Props.Select(p => Moved(p, centre)).ToList(),
+            Groups = v.Groups.Select(c => Moved(c, centre)).ToList(),
+        }).ToList(),
+    };
+
+    static float Round(float v) => MathF.Round(v, 2);
+}

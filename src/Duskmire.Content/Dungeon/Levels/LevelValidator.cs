@@ -1,0 +1,103 @@
+using System.Globalization;
+
+namespace Duskmire.Content.Dungeon.Levels;
+
+/// <summary>
+/// The baker's checks of a level: every door's pose and obstacle agree with its state, every room
+/// is reached through doors from the start room, the main path runs through doors to an exit, and
+/// every slot, chest point and exit stands on the walkable floor.
+/// </summary>
+public static class LevelValidator
+{
+    public static List<string> Validate(LevelData level)
+    {
+        var problems = new List<string>();
+        if (level.Rooms.Count == 0)
+        {
+            problems.Add("The level has no room.");
+            return problems;
+        }
+        CheckDoors(level, problems);
+        CheckReach(level, problems);
+        CheckMainPath(level, problems);
+        CheckFloor(level, problems);
+        return problems;
+    }
+
+    static void CheckDoors(LevelData level, List<string> problems)
+    {
+        foreach (var (room, door) in level.Rooms.SelectMany(r => r.Doors.Select(d => (r, d))))
+        {
+            if (door.ClosedHeight == door.OpenHeight)
+                problems.Add($"{room.Name}: {door.Name} has the same pose open and closed.");
+            if (door.OpenClip.Length <= 0 || door.CloseClip.Length <= 0)
+                problems.Add($"{room.Name}: {door.Name} lacks an open or a close clip.");
+            if (door.Obstacle.Size.X <= 0 || door.Obstacle.Size.Z <= 0)
+                problems.Add($"{room.Name}: {door.Name} has no obstacle to block its passage.");
+        }
+    }
+
+    static void CheckReach(LevelData level, List<string> problems)
+    {
+        var reached = new HashSet<int> { 0 };
+        var queue = new Queue<int>([0]);
+        while (queue.Count > 0)
+        {
+            var index = queue.Dequeue();
+            var room = level.Rooms[index];
+            foreach (var exit in room.ExitRooms)
+            {
+                if ((uint)exit >= (uint)level.Rooms.Count)
+                {
+                    problems.Add($"{room.Name}: exit room {exit} does not exist.");
+                    continue;
+                }
+                if (!room.Doors.Any(d => d.ToRoom == exit))
+                    problems.Add($"{room.Name}: no door leads to {level.Rooms[exit].Name}.");
+                if (level.Rooms[exit].EntryRoom != index)
+                    problems.Add($"{level.Rooms[exit].Name}: entered from {level.Rooms[exit].EntryRoom}, but reached from {room.Name}.");
+                if (reached.Add(exit))
+                    queue.Enqueue(exit);
+            }
+        }
+        foreach (var (room, index) in level.Rooms.Select((r, i) => (r, i)).Where(p => !reached.Contains(p.i)))
+            problems.Add($"{room.Name} (room {index}) is not reached through the doors from the start room.");
+    }
+
+    static void CheckMainPath(LevelData level, List<string> problems)
+    {
+        var main = level.MainRooms;
+        if (main.Count == 0 || main[0] != 0)
+        {
+            problems.Add("The main path does not begin at the start room.");
+            return;
+        }
+        for (var i = 1; i < main.Count; i++)
+        {
+            if (!level.Rooms[main[i - 1]].ExitRooms.Contains(main[i]))
+                problems.Add($"The main path does not lead from room {main[i - 1]} to room {main[i]}.");
+        }
+        var last = level.Rooms[main[^1]];
+        if (last.ExitTriggers.Count == 0)
+            problems.Add($"The main path ends in {last.Name}, which has no exit.");
+        if (last.ChestSpawnPoint is null)
+            problems.Add($"The main path ends in {last.Name}, which has no chest point.");
+    }
+
+    static void CheckFloor(LevelData level, List<string> problems)
+    {
+        var area = LevelNavigation.Build(level);
+        foreach (var room in level.Rooms)
+        {
+            foreach (var (slot, i) in room.SpawnSlots.Select((s, i) => (s, i)))
+            {
+                if (!area.IsWalkable(slot.Position))
+                    problems.Add(string.Create(CultureInfo.InvariantCulture, $"{room.Name}: spawn slot {i} at {slot.Position} is not on the walkable floor."));
+            }
+            if (room.ChestSpawnPoint is { } chest && !area.IsWalkable(chest.Position))
+                problems.Add(string.Create(CultureInfo.InvariantCulture, $"{room.Name}: the chest point at {chest.Position} is not on the walkable floor."));
+            foreach (var exit in room.ExitTriggers.Where(e => !area.IsWalkable(e.Center with { Y = 0 })))
+                problems.Add(string.Create(CultureInfo.InvariantCulture, $"{room.Name}: the exit at {exit.Center} is not on the walkable floor."));
+        }
+    }
+}

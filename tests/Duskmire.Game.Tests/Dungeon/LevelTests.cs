@@ -1,0 +1,191 @@
+using System.Numerics;
+using Duskmire.Content;
+using Duskmire.Content.Dungeon.Levels;
+using Duskmire.Platform;
+using Duskmire.Platform.Navigation;
+using Duskmire.Platform.Physics;
+using Game.Dungeon.Tutorial;
+using Korvale.Settings;
+using Mossgate.Game.Dungeon;
+
+namespace Duskmire.Game.Tests.Dungeon;
+
+/// <summary>The shipped levels, their baker's checks, and a level built into a scene.</summary>
+public sealed class LevelTests : ShippedPackTest
+{
+    const string BuiltScene = "LevelTests.Built";
+
+    /// <summary>Every dungeon scene the acts name (the tutorial's among them).</summary>
+    static IEnumerable<string> ActScenes() =>
+        SettingsManager.ActSettingsCollection!.GetChildren().SelectMany(n => SettingsManager.ActSettingsCollection.GetChild(n)!.DungeonScenes).Distinct();
+
+    static readonly string[] Shipped = ["TutorialDungeon", "Dungeon_Warrens_A", "Dungeon_Warrens_B", "Dungeon_Crypt_A", "Dungeon_Crypt_B", "Dungeon_Nest_A", "Dungeon_Nest_B"];
+
+    public static TheoryData<string> ShippedLevels => new(Shipped);
+
+    [Fact]
+    public void Every_dungeon_scene_the_acts_name_has_a_baked_level()
+    {
+        Assert.Contains("TutorialDungeon", ActScenes());
+        Assert.Equal(ActScenes().Order(), Shipped.Order());
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void A_shipped_level_passes_the_bakers_checks_and_bakes_again_from_its_seed_to_the_same_file(string name)
+    {
+        var text = BuiltInResources.Load<TextAsset>(LevelLoader.Folder + "/" + name)!.Text;
+        var level = LevelLoader.Parse(text);
+
+        Assert.Empty(LevelValidator.Validate(level));
+        var again = LevelBake.Bake(level.Generator, LevelLoader.ReadTiles(level.ThemeName));
+        Assert.True(again.Valid);
+        Assert.Equal(text, LevelLoader.Write(again.Level));
+        Assert.Equal(name, level.LevelName);
+        // A few minutes of fighting: rooms enough and slots to fill them.
+        Assert.InRange(level.Rooms.Count, name == "TutorialDungeon" ? 4 : 7, 20);
+        Assert.Empty(level.Rooms[0].SpawnSlots);
+    }
+
+    [Fact]
+    public void The_tutorial_level_carries_its_six_steps_in_order_along_the_main_path()
+    {
+        var level = LevelLoader.Read("TutorialDungeon");
+
+        Assert.Equal([0, 1, 2, 3, 4, 5], level.TutorialSteps.Select(s => s.Step));
+        Assert.Empty(LevelLoader.Read("Dungeon_Warrens_A").TutorialSteps);
+    }
+
+    public static TheoryData<string, string> Breakages => new()
+    {
+        { "door", "no door leads to" },
+        { "link", "is not reached through the doors" },
+        { "exit", "which has no exit" },
+        { "slot", "is not on the walkable floor" },
+        { "pose", "the same pose open and closed" },
+        { "obstacle", "no obstacle to block its passage" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void The_bakers_checks_catch_a_broken_level(string breakage, string problem)
+    {
+        var level = LevelLoader.Read("Dungeon_Warrens_A");
+        var second = level.Rooms[level.MainRooms[1]];
+        switch (breakage)
+        {
+            case "door":
+                level.Rooms[0].Doors.Clear();
+                break;
+            case "link":
+                level.Rooms[0].ExitRooms.Clear();
+                break;
+            case "exit":
+                level.Rooms[level.MainRooms[^1]].ExitTriggers.Clear();
+                break;
+            case "slot":
+                second.SpawnSlots[0].Position = new Vector3(1000, 0, 1000);
+                break;
+            case "pose":
+                second.Doors[0].OpenHeight = second.Doors[0].ClosedHeight;
+                break;
+            case "obstacle":
+                second.Doors[0].Obstacle.Size = Vector3.Zero;
+                break;
+        }
+
+        Assert.Contains(LevelValidator.Validate(level), p => p.Contains(problem, StringComparison.Ordinal));
+    }
+
+    GeneratedDungeon BuildIntoScene(string levelName)
+    {
+        Scenes.Register(BuiltScene, _ => LevelLoader.Build(LevelLoader.Read(levelName)));
+        Scenes.Load(BuiltScene);
+        m_Host.Frame();
+        return Assert.Single(Scenes.GetByName(BuiltScene)!.RootObjects.Select(o => o.GetComponent<GeneratedDungeon>()).OfType<GeneratedDungeon>());
+    }
+
+    [Fact]
+    public void A_built_level_has_its_rooms_in_tile_order_with_their_pieces_and_walks_on_its_floors()
+    {
+        var level = LevelLoader.Read("Dungeon_Crypt_A");
+        var dungeon = BuildIntoScene("Dungeon_Crypt_A");
+        var rooms = dungeon.Setup.Rooms;
+
+        Assert.Equal(level.Rooms.Select(r => r.Name), rooms.Select(r => r.Name));
+        Assert.Equal(level.MainRooms.Select(i => rooms[i]), dungeon.Setup.MainRooms);
+        Assert.Null(rooms[0].EntryRoom);
+        for (var i = 0; i < rooms.Count; i++)
+        {
+            var data = level.Rooms[i];
+            Assert.Equal(data.ExitRooms.Select(e => rooms[e]), rooms[i].ExitRooms);
+            Assert.Equal(data.SpawnSlots.Count, rooms[i].SpawnSlots.Count);
+            Assert.Equal(data.Doors.Count, rooms[i].Doors.Count);
+            Assert.NotNull(rooms[i].ChestSpawnPoint);
+            Assert.True(rooms[i].GetComponent<BoxCollider>()!.IsTrigger);
+            Assert.All(rooms[i].SpawnSlots, s => Assert.True(NavigationSystem.Area!.IsWalkable(s.Transform.Position)));
+            // The door's obstacle and panel agree with its authored state.
+            Assert.All(rooms[i].Doors, d =>
+            {
+                Assert.Equal(!d.IsOpen, d.m_DoorObstacle!.ActiveSelf);
+                var panel = d.Transform.Find("Panel")!;
+                var pose = d.IsOpen ? d.m_OpenAnimation! : d.m_CloseAnimation!;
+                Assert.Equal(pose.Curves.Single(c => c.Property == Duskmire.Platform.Animation.ClipProperty.PositionY).Curve.Evaluate(pose.Length), panel.LocalPosition.Y, 3);
+            });
+        }
+        var last = dungeon.Setup.MainRooms[^1];
+        Assert.NotEmpty(last.ExitTriggers);
+        Assert.All(last.ExitTriggers, e => Assert.True(e.GetComponent<BoxCollider>()!.IsTrigger));
+        var hideable = PhysicsLayers.NameToLayer("HideableObject");
+        Assert.NotEqual(-1, hideable);
+        Assert.Contains(dungeon.SceneObject.GetComponentsInChildren<MeshRenderer>(true), r => r.SceneObject.Name == "South Wall" && r.SceneObject.Layer == hideable);
+        Assert.Empty(m_Log.Errors);
+    }
+
+    [Fact]
+    public void A_closed_door_blocks_the_way_on_until_its_room_opens_it()
+    {
+        var dungeon = BuildIntoScene("Dungeon_Warrens_A");
+        var start = dungeon.Setup.Rooms[0];
+        var next = start.ExitRooms[0];
+        var path = new NavPath();
+
+        NavigationSystem.Area!.CalculatePath(start.Transform.Position with { Y = 0 }, next.Transform.Position with { Y = 0 }, path);
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+
+        start.OpenDoors();
+        m_Host.RunSeconds(1f);
+        NavigationSystem.Area.CalculatePath(start.Transform.Position with { Y = 0 }, next.Transform.Position with { Y = 0 }, path);
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+    }
+
+    [Fact]
+    public void The_act_fills_a_built_level_through_its_rooms_sparing_the_start_room_and_chesting_the_last_main_room()
+    {
+        var dungeon = BuildIntoScene("Dungeon_Warrens_A");
+        var act = SettingsManager.ActSettingsCollection!.GetChild("Act1")!;
+        EngineRandom.Seed(5);
+
+        act.FillDungeon(dungeon.Setup, 0, premiumChest: true, debug: true);
+
+        var rooms = dungeon.Setup.Rooms;
+        Assert.Empty(rooms[0].GameData.Spawns.Enemies);
+        Assert.Single(dungeon.Setup.MainRooms[^1].GameData.Spawns.Chests);
+        Assert.Equal(1, rooms.Sum(r => r.GameData.Spawns.Chests.Count));
+        Assert.All(rooms, r => Assert.InRange(r.GameData.Spawns.Enemies.Count, 0, r.SpawnSlots.Count));
+        Assert.True(rooms.Sum(r => r.GameData.Spawns.Enemies.Count) >= 20);
+        Assert.Contains(m_Log.Entries, e => e.Level == LogLevel.Debug && e.Message.StartsWith("Spawn Debug:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_tutorial_level_builds_its_driver_object_with_the_six_step_volumes()
+    {
+        var dungeon = BuildIntoScene("TutorialDungeon");
+
+        var driver = dungeon.Transform.Find(LevelLoader.TutorialObjectName)!;
+        Assert.Equal("FirstDungeonTutorial", driver.SceneObject.Name);
+        Assert.Equal(6, driver.ChildCount);
+        Assert.All(driver.SceneObject.GetComponentsInChildren<BoxCollider>(), c => Assert.True(c.IsTrigger));
+        Assert.Equal(Enum.GetValues<DungeonTutorialStep>(), driver.SceneObject.GetComponentsInChildren<TutorialStepCollider>().Select(s => s.m_DungeonTutorialStep));
+    }
+}
