@@ -127,18 +127,8 @@ public static class ArenaScene
         CombatLook.Shape(o.Transform, "Sword", PrimitiveMesh.Box, new Vector3(0.55f, 0.8f, 0.35f), new Vector3(0.12f, 1.1f, 0.12f), Theme.Text);
         hero.m_AimTarget = CombatLook.Point(o.Transform, "AimTarget", new Vector3(0, 0.8f, 0));
         hero.m_CastPoint = CombatLook.Point(o.Transform, "CastPosition", new Vector3(0, 1f, 0.5f));
-        var collider = o.AddComponent<CapsuleCollider>();
-        collider.Radius = 0.4f;
-        collider.Height = 1.6f;
-        collider.Center = new Vector3(0, 0.8f, 0);
-        var nav = o.AddComponent<NavAgent>();
-        nav.Speed = 4f;
-        nav.Radius = 0.35f;
-        nav.StoppingDistance = 0.3f;
-        hero.m_NavAgent = nav;
-        hero.m_Text = o.AddComponent<FloatingText>();
-        hero.m_Text.ReferenceHeight = Theme.ReferenceHeight;
-        new SceneObject("Collector", o.Transform).AddComponent<DropCollecting>();
+        hero.m_NavAgent = Duskmire.Content.Dungeon.HeroTemplate.Body(o);
+        hero.m_Text = Duskmire.Content.Dungeon.HeroTemplate.Numbers(o);
         return hero;
     }
 }

@@ -95,6 +95,23 @@ public static class HeroTemplate
         // The clips' events arrive at the animator's object.
         hero.AnimCallbackReceiver = o.AddComponent<AnimCallbackReceiver>();
 
+        hero.Agent = Body(o);
+        var text = Numbers(o);
+        // The hero's own losses rise in red.
+        text.SetStyle(FloatingText.DefaultStyle, new FloatingTextStyle { Color = Theme.Danger });
+        hero.m_TextDamageManger = text;
+        hero.m_ReviveParticles1 = CombatLook.Sparks(o.Transform, "Revive Sparks", Theme.Accent, 0.2f, 30, 3f, 0.8f);
+        hero.m_ReviveParticles2 = CombatLook.Sparks(o.Transform, "Revive Glow", Theme.Success, 0.3f, 20, 1.5f, 1f);
+        o.SetActive(false);
+        return hero;
+    }
+
+    /// <summary>
+    /// The hero's body as the fight and the navigation know it: its capsule, its navigation agent
+    /// (4 units a second) and the loot collector that walks with it.
+    /// </summary>
+    public static NavAgent Body(SceneObject o)
+    {
         var collider = o.AddComponent<CapsuleCollider>();
         collider.Radius = 0.4f;
         collider.Height = 1.6f;
@@ -103,18 +120,16 @@ public static class HeroTemplate
         nav.Speed = 4f;
         nav.Radius = 0.35f;
         nav.StoppingDistance = 0.3f;
-        hero.Agent = nav;
+        new SceneObject("Collector", o.Transform).AddComponent<DropCollecting>();
+        return nav;
+    }
 
+    /// <summary>The floating numbers of the hero's losses, sized for the reference screen.</summary>
+    public static FloatingText Numbers(SceneObject o)
+    {
         var text = o.AddComponent<FloatingText>();
         text.ReferenceHeight = Theme.ReferenceHeight;
-        // The hero's own losses rise in red.
-        text.SetStyle(FloatingText.DefaultStyle, new FloatingTextStyle { Color = Theme.Danger });
-        hero.m_TextDamageManger = text;
-        new SceneObject("Collector", o.Transform).AddComponent<DropCollecting>();
-        hero.m_ReviveParticles1 = CombatLook.Sparks(o.Transform, "Revive Sparks", Theme.Accent, 0.2f, 30, 3f, 0.8f);
-        hero.m_ReviveParticles2 = CombatLook.Sparks(o.Transform, "Revive Glow", Theme.Success, 0.3f, 20, 1.5f, 1f);
-        o.SetActive(false);
-        return hero;
+        return text;
     }
 
     /// <summary>

@@ -15,7 +15,12 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
 {
     readonly BootFixture m_Game = new();
 
-    public void Dispose() => m_Game.Dispose();
+    // A finished run leaves the game's time stopped; the next test's engine must not inherit it.
+    public void Dispose()
+    {
+        Mossgate.Framework.Core.TimeScaler.SetTimeScale(1f);
+        m_Game.Dispose();
+    }
 
     DungeonScene Enter(bool tutorialFinished = true)
     {
@@ -216,5 +221,25 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
         {
             Mossgate.Framework.Core.Messages.Unsubscribe(Mossgate.ChannelId.DUNGEON_ENDED, OnEnded);
         }
+    }
+
+    [Fact]
+    public void The_dungeon_debug_keys_bring_every_target_to_one_health_and_win_the_run()
+    {
+        var scene = Enter();
+        var debug = scene.GetContext()!.Locator.Get<Korvale.Game.Utils.Debugging.DebugService>()!;
+        debug.SetEnableKey();
+        var keys = debug.GetGroups()[DungeonDirector.DebugGroup];
+        Assert.Equal(["Finish\nWin", "Enemy\nHP=1"], keys.Select(k => k.ActionName));
+
+        keys[1].Dispatch();
+        var registry = scene.Director!.GetRegisteredAgents();
+        Assert.NotEmpty(registry);
+        Assert.All(registry, a => Assert.Equal(1.0, a.AgentData.Properties.GetResourceValue(Korvale.User.UserResourceType.Health), 3));
+
+        keys[0].Dispatch();
+        Assert.True(scene.Director.IsCompleted);
+        m_Game.Host.Run(5);
+        Assert.Equal(1, Requests(typeof(VictoryScreen)));
     }
 }

@@ -44,6 +44,7 @@ public sealed class StaticDungeonDirectorTests
         Assert.Equal([StaticDungeonDirector.MissingSpawnPointsError], log.Errors);
         exit.OnTriggerEnter(body);
         Assert.True(director.IsCompleted);
+        TimeScaler.SetTimeScale(1f);
     }
 
     [Fact]

@@ -67,30 +67,9 @@ public class DungeonScene : Scene
 
     protected override void ConstructContextAndServices(IContext gameContext) => ConstructSceneServices(gameContext, GetServices().ToArray());
 
-    /// <summary>A dungeon's services, in order: camera, hero, holder, command service, director, then the fight's.</summary>
-    protected virtual List<object> GetServices()
-    {
-        return
-        [
-            (object?)m_MainCamera ?? m_Camera!,
-            Player!,
-            m_GameScreenHolder!,
-            new CommandService(),
-            m_Director = new StaticDungeonDirector(Transform, m_GoldTable),
-            new ActsService(),
-            m_StatisticsService = new StatisticsService(),
-            new DebugService(),
-            m_FightService = new FightService(),
-            new RollTableService(),
-            new ItemsDropService(),
-            new InventoryController(),
-            new MiniNotificationService(),
-            new AIHelperService(),
-            new AgentCache(),
-            new DailyQuestSystem(false),
-            new WeeklyQuestSystem(false),
-            new MonthlyQuestSystem(false),
-            new ShopService(),
-        ];
-    }
+    /// <summary>The dungeon's services (<see cref="DungeonSceneServices"/>) with the hand-built director.</summary>
+    protected virtual List<object> GetServices() =>
+        DungeonSceneServices.Build((object?)m_MainCamera ?? m_Camera!, Player!, m_GameScreenHolder!,
+            m_Director = new StaticDungeonDirector(Transform, m_GoldTable), new ActsService(),
+            m_StatisticsService = new StatisticsService(), m_FightService = new FightService());
 }

@@ -56,33 +56,11 @@ public class DynamicDungeonScene : Scene
 
     protected override void ConstructContextAndServices(IContext gameContext) => ConstructSceneServices(gameContext, GetServices().ToArray());
 
-    /// <summary>
-    /// A dungeon's services, in order: the camera, the hero, the holder, the command service, then
-    /// (as it lands) the director before the acts service. The quest systems only track here.
-    /// </summary>
+    /// <summary>The dungeon's services (<see cref="DungeonSceneServices"/>); the director joins when the rooms' director lands.</summary>
     protected virtual List<object> GetServices()
     {
         m_StatisticsService = new StatisticsService();
-        return
-        [
-            (object?)m_MainCamera ?? m_Camera!,
-            m_Player!,
-            m_GameScreenHolder!,
-            new CommandService(),
-            m_ActsService = new ActsService(),
-            m_StatisticsService,
-            new DebugService(),
-            new FightService(),
-            new RollTableService(),
-            new ItemsDropService(),
-            new InventoryController(),
-            new MiniNotificationService(),
-            new AIHelperService(),
-            new AgentCache(),
-            new DailyQuestSystem(false),
-            new WeeklyQuestSystem(false),
-            new MonthlyQuestSystem(false),
-            new ShopService(),
-        ];
+        return DungeonSceneServices.Build((object?)m_MainCamera ?? m_Camera!, m_Player!, m_GameScreenHolder!, null,
+            m_ActsService = new ActsService(), m_StatisticsService, new FightService());
     }
 }
