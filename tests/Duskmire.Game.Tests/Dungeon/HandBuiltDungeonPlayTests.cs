@@ -242,4 +242,28 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
         m_Game.Host.Run(5);
         Assert.Equal(1, Requests(typeof(VictoryScreen)));
     }
+
+    [Fact]
+    public void A_pillar_between_the_camera_and_the_hero_hides_while_he_stands_behind_it()
+    {
+        var scene = Enter();
+        var director = scene.Director!;
+        var hero = director.Player!;
+        // The scene lists its main camera: the hero, the enemies' numbers and the drops find the camera through it.
+        Assert.Same(scene.m_Camera, hero.m_TextDamageManger!.Camera);
+        Assert.All(director.GetRegisteredAgents().OfType<Agent>(), a => Assert.Same(scene.m_Camera, a.m_TextDamageManger!.Camera));
+        foreach (var agent in director.GetRegisteredAgents().ToList())
+            agent.AgentData.Properties.ApplyResourceEffect(Korvale.User.UserResourceType.Health, 1e9);
+        m_Game.Host.Run(5);
+        var pillar = Duskmire.Platform.Engine.FindAll<HideableObject>().OrderBy(h => h.Transform.Position.Z).First();
+        var renderer = pillar.Renderers.Single();
+
+        hero.Agent!.Warp(new Vector3(pillar.Transform.Position.X, 0, pillar.Transform.Position.Z + 1f));
+        m_Game.Host.Run(40);
+        Assert.False(renderer.Enabled);
+
+        hero.Agent.Warp(new Vector3(0, 0, pillar.Transform.Position.Z - 3f));
+        m_Game.Host.Run(40);
+        Assert.True(renderer.Enabled);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Duskmire.Platform;
 using Game.Dungeon;
 using Korvale.Agents;
+using Korvale.Core;
 using Korvale.Settings;
 using Korvale.User;
 using Mossgate.Framework.Core;
@@ -142,7 +143,7 @@ public abstract class DungeonEntityBase : Component, IAgent, IAttributeDamageLis
         TargetSelection?.SetActive(false);
         m_HealthResource = agentData.Properties.GetResource(UserResourceType.Health);
         m_ManaResource = agentData.Properties.GetResource(UserResourceType.Mana);
-        if (m_TextDamageManger is not null && context.Locator.Get<Camera>() is { } sceneCamera)
+        if (m_TextDamageManger is not null && context.Locator.FindCamera() is { } sceneCamera)
             m_TextDamageManger.Init(sceneCamera, faceCamera: true);
         agentData.Properties.RegisterDamageListener(this);
     }

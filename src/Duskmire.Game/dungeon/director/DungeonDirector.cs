@@ -3,6 +3,7 @@ using Duskmire.Platform;
 using Game.Analytics;
 using Gui.Screens;
 using Korvale.Agents;
+using Korvale.Core;
 using Korvale.Game.Utils;
 using Korvale.Game.Utils.Debugging;
 using Korvale.Gameplay;
@@ -75,7 +76,7 @@ public abstract class DungeonDirector : IInitializable<IContext>, IStarteable, I
     {
         m_Context = context;
         var locator = context.Locator;
-        m_Camera = locator.Get<Camera>();
+        m_Camera = locator.FindCamera();
         m_User = locator.Get<UserService>();
         m_UserData = m_User?.Data;
         Player = locator.Get<PlayerCharacterDungeonEntity>();
