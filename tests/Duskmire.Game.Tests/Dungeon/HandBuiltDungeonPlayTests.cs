@@ -203,8 +203,8 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
         var user = m_Game.GameLocator.Get<Korvale.User.User>()!;
         user.Data.BackpackData.AddItem(new Korvale.Gameplay.InventoryItemCreateData(new Korvale.Settings.ItemSettingsID("Currencies/Gold"), new Korvale.Settings.RaritySettingsID("R1"), 1, 5));
         var ended = new List<(bool, long)>();
-        void OnEnded(bool won, long experience) => ended.Add((won, experience));
-        Mossgate.Framework.Core.Messages.Subscribe(Mossgate.ChannelId.DUNGEON_ENDED, OnEnded);
+        Action<bool, long> onEnded = (won, experience) => ended.Add((won, experience));
+        Mossgate.Framework.Core.Messages.Subscribe(Mossgate.ChannelId.DUNGEON_ENDED, onEnded);
         try
         {
             director.ExitTriggers.Single().OnTriggerEnter(director.Player!.SceneObject.GetComponent<Duskmire.Platform.Physics.Collider>()!);
@@ -219,7 +219,7 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
         }
         finally
         {
-            Mossgate.Framework.Core.Messages.Unsubscribe(Mossgate.ChannelId.DUNGEON_ENDED, OnEnded);
+            Mossgate.Framework.Core.Messages.Unsubscribe(Mossgate.ChannelId.DUNGEON_ENDED, onEnded);
         }
     }
 
