@@ -160,4 +160,17 @@ public sealed class PlayerStateTests : IDisposable
         Assert.True(m_Rig.Director.IsGameReady());
         Assert.IsType<PlayerAttackState>(Hero.CurrentState);
     }
+
+    [Fact]
+    public void An_attacker_becomes_the_target_of_an_idle_hero_without_one_and_an_attacking_hero_keeps_its_own()
+    {
+        var far = m_Rig.Enemy(new Vector3(0, 0, 20f));
+        Hero.SetAttacker(far);
+        Assert.IsType<PlayerAttackState>(Hero.CurrentState);
+        Assert.Same(far, Hero.Target);
+
+        var other = m_Rig.Enemy(new Vector3(0, 0, 25f));
+        Hero.SetAttacker(other);
+        Assert.Same(far, Hero.Target);
+    }
 }
