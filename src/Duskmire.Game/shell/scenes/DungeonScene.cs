@@ -1,15 +1,9 @@
 using Duskmire.Platform;
-using Game.Dungeon;
 using Game.Services;
-using Korvale.Agents.AI;
-using Korvale.Game.Utils.Debugging;
 using Korvale.Gameplay;
-using Korvale.Gameplay.Notifications;
-using Korvale.Gameplay.Quests;
 using Korvale.Settings;
 using Mossgate.Framework.Core;
 using Mossgate.Framework.Screens.Core;
-using Mossgate.Game.Dungeon;
 using Mossgate.Game.Gui;
 using Mossgate.Game.Service;
 using Mossgate.Game.Services;
