@@ -1,5 +1,6 @@
 using Duskmire.Content.Audio;
 using Duskmire.Content.Dungeon;
+using Duskmire.Content.Effects;
 using Duskmire.Content.Sample;
 using Duskmire.Content.Shell;
 using Duskmire.Platform;
@@ -22,6 +23,7 @@ public static class GameContent
         Scenes.Register(ScreensSample.Name, ScreensSample.Build);
         ShellScenes.Register();
         ShellScreens.Register();
+        EffectResources.Register();
     }
 
     /// <summary>

@@ -3,6 +3,8 @@ namespace Duskmire.Platform;
 /// <summary>Severity of an engine log line.</summary>
 public enum LogLevel
 {
+    /// <summary>Tracing for developers; the console leaves it out unless asked.</summary>
+    Debug = -1,
     Info = 0,
     Warning = 1,
     Error = 2,
@@ -25,6 +27,8 @@ public static class Log
 {
     static readonly object s_Gate = new();
     static ILogSink[] s_Sinks = [new ConsoleLogSink()];
+
+    public static void Debug(string message) => Write(new LogEntry(LogLevel.Debug, message, null));
 
     public static void Info(string message) => Write(new LogEntry(LogLevel.Info, message, null));
 

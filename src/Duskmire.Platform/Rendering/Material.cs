@@ -14,6 +14,7 @@ public sealed class Material : EngineObject
     readonly Dictionary<string, Color> m_Colors = new(StringComparer.Ordinal);
     readonly Dictionary<string, Texture2D?> m_Textures = new(StringComparer.Ordinal);
     readonly HashSet<string> m_Keywords = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (Vector2 Offset, Vector2 Scale)> m_TextureTransforms = new(StringComparer.Ordinal);
 
     public Material(string shaderName = "Standard") => ShaderName = shaderName;
 
@@ -38,6 +39,8 @@ public sealed class Material : EngineObject
         foreach (var kv in source.m_Textures)
             m_Textures[kv.Key] = kv.Value;
         m_Keywords.UnionWith(source.m_Keywords);
+        foreach (var kv in source.m_TextureTransforms)
+            m_TextureTransforms[kv.Key] = kv.Value;
     }
 
     public string ShaderName { get; set; }
@@ -106,6 +109,27 @@ public sealed class Material : EngineObject
 
     public bool HasProperty(int id) => HasProperty(Shader.PropertyName(id));
 
+    /// <summary>Where a texture property's coordinates start (added to the drawn coordinates); zero when never set.</summary>
+    public Vector2 GetTextureOffset(string name) => m_TextureTransforms.TryGetValue(name, out var t) ? t.Offset : Vector2.Zero;
+
+    public void SetTextureOffset(string name, Vector2 offset) => m_TextureTransforms[name] = (offset, GetTextureScale(name));
+
+    /// <summary>How many times a texture property repeats over the drawn shape; one when never set.</summary>
+    public Vector2 GetTextureScale(string name) => m_TextureTransforms.TryGetValue(name, out var t) ? t.Scale : Vector2.One;
+
+    public void SetTextureScale(string name, Vector2 scale) => m_TextureTransforms[name] = (GetTextureOffset(name), scale);
+
+    public Vector2 MainTextureOffset { get => GetTextureOffset("_MainTex"); set => SetTextureOffset("_MainTex", value); }
+
+    public Vector2 MainTextureScale { get => GetTextureScale("_MainTex"); set => SetTextureScale("_MainTex", value); }
+
+    /// <summary>The integer properties set on this material, for back ends.</summary>
+    public IReadOnlyDictionary<string, int> Ints => m_Ints;
+
+    public IReadOnlyDictionary<string, Vector4> Vectors => m_Vectors;
+
+    public IReadOnlyDictionary<string, Texture2D?> Textures => m_Textures;
+
     /// <summary>The float properties set on this material, for back ends.</summary>
     public IReadOnlyDictionary<string, float> Floats => m_Floats;
 
@@ -119,91 +143,4 @@ public sealed class Material : EngineObject
     public bool HasProperty(string name) =>
         m_Floats.ContainsKey(name) || m_Ints.ContainsKey(name) || m_Vectors.ContainsKey(name) ||
         m_Colors.ContainsKey(name) || m_Textures.ContainsKey(name);
-}
-
-/// <summary>A picture in memory: size and RGBA pixels (row 0 at the top).</summary>
-public sealed class Texture2D : EngineObject
-{
-    public Texture2D(int width, int height, string name = "")
-    {
-        if (width <= 0 || height <= 0)
-            throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
-        Width = width;
-        Height = height;
-        Name = name;
-        Pixels = new Color[width * height];
-    }
-
-    public int Width { get; }
-
-    public int Height { get; }
-
-    /// <summary>Row-major pixels, row 0 at the top.</summary>
-    public Color[] Pixels { get; }
-
-    /// <summary>Bumped by every write, so a back end knows to upload again.</summary>
-    public int Version { get; private set; }
-
-    public Color GetPixel(int x, int y) => Pixels[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
-
-    public void SetPixel(int x, int y, Color c)
-    {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
-            return;
-        Pixels[y * Width + x] = c;
-        Version++;
-    }
-
-    public void Fill(Color c)
-    {
-        Array.Fill(Pixels, c);
-        Version++;
-    }
-
-    /// <summary>Call after writing <see cref="Pixels"/> directly.</summary>
-    public void Apply() => Version++;
-
-    /// <summary>How the texture repeats past its edges when drawn with scaled coordinates.</summary>
-    public TextureWrap Wrap { get; set; }
-
-    /// <summary>Copies a region of a render texture into this one at a position (row 0 at the top).</summary>
-    public void ReadPixels(RenderTexture source, Rect region, int destX, int destY) => source.CopyTo(this, region, destX, destY);
-
-    public byte[] EncodeToPng() => PngCodec.Encode(this);
-
-    internal override void DestroyNow() => m_Destroyed = true;
-}
-
-/// <summary>A region of a texture (an atlas cell) with a pivot, used by sprite renderers and UI images.</summary>
-public sealed class Sprite
-{
-    public Sprite(Texture2D? texture, Rect rect, string name = "")
-    {
-        Texture = texture;
-        Rect = rect;
-        Name = name;
-    }
-
-    public string Name { get; set; }
-
-    public Texture2D? Texture { get; }
-
-    /// <summary>The region in texture pixels.</summary>
-    public Rect Rect { get; }
-
-    /// <summary>Normalised pivot, (0.5, 0.5) is the centre.</summary>
-    public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
-
-    public float PixelsPerUnit { get; init; } = 100f;
-
-    /// <summary>A code-drawn icon this sprite stands for (a glyph name), when it has no texture.</summary>
-    public string? Glyph { get; init; }
-
-    public static Sprite FromTexture(Texture2D texture) => new(texture, new Rect(0, 0, texture.Width, texture.Height), texture.Name);
-}
-
-public enum TextureWrap
-{
-    Clamp = 0,
-    Repeat = 1,
 }

@@ -7,19 +7,19 @@ public sealed class ParticleSystemRenderer : Renderer
 {
     ParticleSystem? m_System;
 
-    /// <summary>The material every particle of this renderer draws with (its main texture and colour); none is a soft round dot.</summary>
-    public Material? Material { get; set; }
+    // The material (its main texture and colour) is the renderer's shared one; none draws a soft round dot.
 
     internal override void Emit(CameraPass pass)
     {
         m_System ??= GetComponent<ParticleSystem>();
         if (m_System is null || m_System.IsDestroyed || m_System.ParticleCount == 0)
             return;
-        var tint = Material?.Color ?? Color.White;
+        var material = SharedMaterial;
+        var tint = material?.Color ?? Color.White;
         foreach (ref readonly var p in m_System.Particles)
         {
             var (size, color) = m_System.Appearance(p);
-            pass.Billboards.Add(new BillboardDraw(m_System.WorldPosition(p), size, color * tint, p.Rotation, Material, SortingOrder));
+            pass.Billboards.Add(new BillboardDraw(m_System.WorldPosition(p), size, color * tint, p.Rotation, material, SortingOrder));
         }
     }
 }

@@ -25,8 +25,14 @@ public abstract class Graphic : Component
     /// <summary>An alpha of this graphic alone, apart from its colour (0 hides it and keeps its colour).</summary>
     public float CanvasAlpha { get; set; } = 1f;
 
-    /// <summary>The material handed to the back end with the draw (a shader look with properties).</summary>
+    /// <summary>
+    /// The material handed to the back end with the draw (a shader look with properties), shared
+    /// with every graphic that holds it; none is the toolkit's default look.
+    /// </summary>
     public Material? Material { get; set; }
+
+    /// <summary>This graphic's own values over its shared material, for its draws only.</summary>
+    public MaterialPropertyBlock? PropertyBlock { get; set; }
 
     /// <summary>Whether pointer presses can land on this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -53,6 +59,7 @@ public abstract class Graphic : Component
         Rotation = kind == Draw2DKind.Text ? 0f : quad.Rotation,
         Color = DrawColor(groupAlpha),
         Material = Material,
+        Properties = PropertyBlock,
         Source = Name,
     };
 
@@ -68,6 +75,8 @@ public abstract class Graphic : Component
 
     /// <summary>True when the last frame drew this graphic with some of it on screen.</summary>
     public bool WasDrawnLastFrame => m_DrawnFrame == FrameTime.FrameCount && m_DrawnFrame >= 0;
+
+    protected override void OnCloned(Component original) => PropertyBlock = PropertyBlock?.Clone();
 
     protected void MarkLayoutDirty() => UiLayout.MarkDirty(Transform as RectTransform);
 
