@@ -27,16 +27,14 @@ public static class SdkSimulation
         set => s_Enabled = value;
     }
 
-    /// <summary>Forgets the switch and the stand-ins' state; the next use reads the file again.</summary>
+    /// <summary>Forgets the switch; the next use reads the file again.</summary>
     public static void Reset()
     {
         s_Enabled = null;
-        SocialSdk.Reset();
-        AnalyticsSdk.Reset();
     }
 
     /// <summary>The prefix of every log line a stand-in writes while simulating.</summary>
-    internal static string Label => Enabled ? "[SDK simulation] " : "";
+    public const string Label = "[SDK simulation] ";
 
     static bool Read()
     {

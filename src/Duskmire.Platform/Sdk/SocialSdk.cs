@@ -1,22 +1,33 @@
 namespace Duskmire.Platform.Sdk;
 
-/// <summary>
-/// Stand-in for the social network SDK: the game only starts it and reports the app's
-/// activation. Not available unless <see cref="SdkSimulation"/> is on; every call is logged.
-/// </summary>
-public static class SocialSdk
+/// <summary>The social network SDK: the game only starts it and reports the app's activation.</summary>
+public interface ISocialSdk
 {
-    static volatile bool s_Initialized;
-
     /// <summary>The SDK's own "initialised" state.</summary>
-    public static bool IsInitialized => s_Initialized;
+    bool IsInitialized { get; }
 
     /// <summary>Starts the SDK, then calls <paramref name="onInitComplete"/>; <paramref name="onHideGame"/> would hear the game being hidden or shown.</summary>
-    public static void Init(Action? onInitComplete, Action<bool>? onHideGame)
+    void Init(Action? onInitComplete, Action<bool>? onHideGame);
+
+    /// <summary>Reports the app's activation.</summary>
+    void ActivateApp();
+}
+
+/// <summary>
+/// Local stand-in for the social SDK: not available unless simulating; every call is logged and
+/// nothing is sent.
+/// </summary>
+public sealed class LocalSocialSdk(bool simulate) : ISocialSdk
+{
+    volatile bool m_Initialized;
+
+    public bool IsInitialized => m_Initialized;
+
+    public void Init(Action? onInitComplete, Action<bool>? onHideGame)
     {
-        if (SdkSimulation.Enabled)
+        if (simulate)
         {
-            s_Initialized = true;
+            m_Initialized = true;
             Log.Info(SdkSimulation.Label + "Social SDK: initialised.");
         }
         else
@@ -26,11 +37,8 @@ public static class SocialSdk
         onInitComplete?.Invoke();
     }
 
-    /// <summary>Reports the app's activation (kept in the log only).</summary>
-    public static void ActivateApp() =>
-        Log.Info(s_Initialized
-            ? SdkSimulation.Label + "Social SDK: app activation noted, not sent."
+    public void ActivateApp() =>
+        Log.Info(m_Initialized
+            ? (simulate ? SdkSimulation.Label : "") + "Social SDK: app activation noted, not sent."
             : "Social SDK: not available; app activation not reported.");
-
-    internal static void Reset() => s_Initialized = false;
 }

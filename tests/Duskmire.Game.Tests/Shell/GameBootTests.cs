@@ -55,16 +55,19 @@ public sealed class GameBootTests : IDisposable
     {
         m_Game.WriteSave(tutorialDungeonFinished: true);
         m_Game.Boot();
-        string[] global = ["TimeDateService", "LoadingService", "User", "DynamicFpsService", "FacebookService", "FirebaseService", "AudioManager", "AudioService"];
+        string[] global = ["TimeDateService", "LoadingService", "User", "DynamicFpsService", "FacebookService", "FirebaseService", "AdsService",
+            "AnalyticsService", "AudioManager", "AudioService", "NotificationService",
+            // The outside services' local stand-ins, listed for the services to find.
+            "LocalSocialSdk", "AnalyticsLogFile", "LocalAttributionSdk", "NoPushMessaging", "LocalAdsSdk", "LocalNotificationsLog", "LocalStore"];
 
         Assert.Equal(global, BootFixture.Listed(m_Game.GameLocator));
-        Assert.Equal(["GameScreenHolder", "DebugService", "InventoryController", "SkillService", "MiniNotificationService", "DailyQuestSystem",
-            "WeeklyQuestSystem", "MonthlyQuestSystem", "RollTableService", "StatisticsService", "InternetCheckerService", "HealthRegenService", .. global],
+        Assert.Equal(["GameScreenHolder", "DebugService", "InventoryController", "SkillService", "NotificationService", "MiniNotificationService", "DailyQuestSystem",
+            "WeeklyQuestSystem", "MonthlyQuestSystem", "RollTableService", "ShopService", "StatisticsService", "InternetCheckerService", "HealthRegenService", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToInGame("TutorialDungeon"));
         Assert.Equal(["Camera", "GameScreenHolder", "StatisticsService", "DebugService", "RollTableService", "InventoryController",
-            "MiniNotificationService", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", .. global],
+            "MiniNotificationService", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", "ShopService", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToCredits());

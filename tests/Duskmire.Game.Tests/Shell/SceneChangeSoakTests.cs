@@ -31,6 +31,8 @@ public sealed class SceneChangeSoakTests : IDisposable
     {
         m_Game.Host.RunUntilDone(m_Game.Loading.LoadToInGame("TutorialDungeon"), 2000);
         m_Game.Host.RunUntilDone(m_Game.Loading.LoadToMain(), 2000);
-        m_Game.Host.Run(2);
+        // Long enough for the scene start's sounds (the shop's badges) to end, so each trip needs
+        // the same number of audio sources at once.
+        m_Game.Host.Run(180);
     }
 }

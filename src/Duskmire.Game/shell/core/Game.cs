@@ -1,16 +1,20 @@
 using Duskmire.Platform;
+using Duskmire.Platform.Sdk;
+using Game.Analytics;
 using Game.Services;
+using Gameplay;
 using Korvale.Core.Jobs;
 using Korvale.Game;
 using Korvale.User;
 using Mossgate.Framework.Core;
+using Mossgate.Game.Ads;
 using Mossgate.Game.Service;
 using Mossgate.Game.Services;
 using Music;
 
 namespace Mossgate.Game;
 
-/// <summary>The game's root: the eleven game-wide services, and the first scene chosen by the player's tutorial flag.</summary>
+/// <summary>The game's root: the eleven game-wide services, the outside services they use, and the first scene chosen by the player's tutorial flag.</summary>
 public class Game : GameBase
 {
     public const string MainSceneName = "MainScene";
@@ -24,8 +28,7 @@ public class Game : GameBase
 
     /// <summary>
     /// The game-wide services; the order is that of registration, initialisation, start, update and
-    /// de-initialisation. Services of parts still to come take their places here:
-    /// AdsService and AnalyticsService after FirebaseService, NotificationService last.
+    /// de-initialisation.
     /// </summary>
     protected override object[] GetServices()
     {
@@ -38,9 +41,27 @@ public class Game : GameBase
             new DynamicFpsService(),
             new FacebookService(),
             new FirebaseService(),
+            new AdsService(),
+            new AnalyticsService(),
             new AudioManager(),
             new AudioService(),
+            new NotificationService(),
         ];
+    }
+
+    OutsideServices? m_OutsideServices;
+
+    /// <summary>The local stand-ins of the outside services; they are listed in the locator, not driven.</summary>
+    protected override object[] GetOutsideServices()
+    {
+        m_OutsideServices = OutsideServices.CreateLocal();
+        return m_OutsideServices.All;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_OutsideServices?.Dispose();
     }
 
     protected override void ConstructContext()

@@ -16,6 +16,9 @@ public abstract class GameBase : Component
     /// <summary>The game-wide services in registration order.</summary>
     protected abstract object[] GetServices();
 
+    /// <summary>The outside services' SDKs, listed in the locator (before any service initialises) but given no lifecycle calls.</summary>
+    protected virtual object[] GetOutsideServices() => [];
+
     /// <summary>Creates the context and stores it in <see cref="m_Context"/>.</summary>
     protected abstract void ConstructContext();
 
@@ -29,6 +32,11 @@ public abstract class GameBase : Component
     protected void ConstructServices()
     {
         m_ServiceManager!.Register(GetServices());
+        if (m_ServiceManager is DependencyLocator<object> locator)
+        {
+            foreach (var outside in GetOutsideServices())
+                locator.ListOnly(outside);
+        }
         m_ServiceManager.Initialize();
     }
 

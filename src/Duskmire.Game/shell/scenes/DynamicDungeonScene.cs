@@ -6,6 +6,7 @@ using Korvale.Gameplay.Notifications;
 using Korvale.Gameplay.Quests;
 using Mossgate.Framework.Core;
 using Mossgate.Game.Gui;
+using Mossgate.Game.Services;
 using Utils;
 
 namespace Mossgate.Game.Dungeon;
@@ -43,7 +44,7 @@ public class DynamicDungeonScene : Scene
     /// A dungeon's services, in order. As they land: the player character after the camera, the
     /// command service after the holder, then the director and the acts service before the
     /// statistics; the fight service before the roll tables, the drops after them, the enemy helper
-    /// and the enemy cache after the badges, and the shop last. The quest systems only track here.
+    /// and the enemy cache after the badges. The quest systems only track here.
     /// </summary>
     protected virtual List<object> GetServices()
     {
@@ -60,6 +61,7 @@ public class DynamicDungeonScene : Scene
             new DailyQuestSystem(false),
             new WeeklyQuestSystem(false),
             new MonthlyQuestSystem(false),
+            new ShopService(),
         ];
     }
 }

@@ -1,5 +1,6 @@
 using Duskmire.Platform;
 using Game.Services;
+using Gameplay;
 using Korvale.Game.Utils.Debugging;
 using Korvale.Gameplay;
 using Korvale.Gameplay.Notifications;
@@ -8,6 +9,7 @@ using Korvale.Gameplay.Skills;
 using Mossgate.Framework.Core;
 using Mossgate.Game.Gui;
 using Mossgate.Game.Service;
+using Mossgate.Game.Services;
 using Utils;
 
 namespace Mossgate.Game;
@@ -51,8 +53,7 @@ public class MainScene : Scene
 
     /// <summary>
     /// The main menu's services, in order. As they land: the command service after the holder, the
-    /// scene's notification service before the badge service, the acts service and the menu hero
-    /// before the roll tables, and the shop and the equip-items service after them.
+    /// acts service and the menu hero before the roll tables, and the equip-items service after the shop.
     /// </summary>
     protected virtual object[] GetServices() =>
     [
@@ -60,11 +61,13 @@ public class MainScene : Scene
         new DebugService(),
         new InventoryController(),
         new SkillService(),
+        new NotificationService(),
         new MiniNotificationService(),
         new DailyQuestSystem(true),
         new WeeklyQuestSystem(true),
         new MonthlyQuestSystem(true),
         new RollTableService(),
+        new ShopService(),
         new StatisticsService(),
         new InternetCheckerService(),
         new HealthRegenService(),

@@ -1,3 +1,4 @@
+using Game.Analytics;
 using Korvale.User;
 using Mossgate.Framework.Core;
 
@@ -11,12 +12,14 @@ namespace Mossgate.Game;
 public class GameScreenHolder : SceneScreenHolder
 {
     UserData? m_UserData;
+    AnalyticsService? m_AnalyticsService;
     IScreenChangeListener[] m_Listeners = [];
 
     protected override void OnInitialize(IContext context)
     {
         m_UserData = context.Locator.Get<Korvale.User.User>()?.Data;
-        // The scene's own listeners come first in the locator, then the game-wide ones.
+        m_AnalyticsService = context.Locator.Get<AnalyticsService>();
+        // The scene's command service takes its place among these listeners when it lands.
         m_Listeners = context.Locator.GetAll<IScreenChangeListener>(canBeEmpty: true)!;
     }
 
@@ -29,8 +32,10 @@ public class GameScreenHolder : SceneScreenHolder
     {
     }
 
+    /// <summary>Analytics hears the new top screen first, then the command service.</summary>
     protected override void OnTopScreenChanged(Type? fromScreen, Type newTopScreen)
     {
+        m_AnalyticsService?.Messages.OnScreenChanged(fromScreen, newTopScreen);
         foreach (var listener in m_Listeners)
             listener.OnScreenChanged(fromScreen, newTopScreen);
     }

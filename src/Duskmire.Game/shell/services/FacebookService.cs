@@ -6,10 +6,16 @@ namespace Mossgate.Game;
 /// <summary>Starts the social SDK and reports the app's activation to it, once per run.</summary>
 public class FacebookService : IInitializable<IContext>
 {
-    /// <summary>The social SDK's own "initialised" state.</summary>
-    public bool IsInitialized => SocialSdk.IsInitialized;
+    ISocialSdk? m_Sdk;
 
-    public void Initialize(IContext context) => Init();
+    /// <summary>The social SDK's own "initialised" state.</summary>
+    public bool IsInitialized => m_Sdk?.IsInitialized ?? false;
+
+    public void Initialize(IContext context)
+    {
+        m_Sdk = OutsideService.Social(context);
+        Init();
+    }
 
     public void DeInitialize()
     {
@@ -18,20 +24,20 @@ public class FacebookService : IInitializable<IContext>
     /// <summary>Reports activation at once when the SDK is already up; otherwise starts it.</summary>
     public void Init()
     {
-        if (SocialSdk.IsInitialized)
+        if (m_Sdk!.IsInitialized)
         {
             ActivateApp();
             return;
         }
-        SocialSdk.Init(InitCallback, static _ => { });
+        m_Sdk.Init(InitCallback, static _ => { });
     }
 
     /// <summary>The SDK's completion handler: reports activation when the SDK is now up (no retry otherwise).</summary>
     public void InitCallback()
     {
-        if (SocialSdk.IsInitialized)
+        if (IsInitialized)
             ActivateApp();
     }
 
-    public void ActivateApp() => SocialSdk.ActivateApp();
+    public void ActivateApp() => m_Sdk?.ActivateApp();
 }

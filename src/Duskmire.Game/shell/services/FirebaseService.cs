@@ -12,6 +12,7 @@ public class FirebaseService : IInitializable<IContext>
     // Written by the check's continuation on a worker thread, read on the main thread each frame.
     volatile bool m_IsInitialized;
     AnalyticsApp? m_App;
+    IEventAnalyticsSdk? m_Sdk;
 
     /// <summary>True once the SDK has reported its dependencies available; false before and after de-initialisation.</summary>
     public bool IsInitialized => m_IsInitialized;
@@ -19,8 +20,12 @@ public class FirebaseService : IInitializable<IContext>
     /// <summary>The SDK's default app, stored when the SDK is ready.</summary>
     public AnalyticsApp? App => Volatile.Read(ref m_App);
 
+    /// <summary>The event analytics SDK, found at initialisation.</summary>
+    public IEventAnalyticsSdk? Sdk => m_Sdk;
+
     public void Initialize(IContext context)
     {
+        m_Sdk = OutsideService.EventAnalytics(context);
         m_IsInitialized = false;
         Init();
     }
@@ -29,7 +34,7 @@ public class FirebaseService : IInitializable<IContext>
 
     /// <summary>Starts the SDK's dependency check with <see cref="CheckDependency"/> as its continuation.</summary>
     public void Init() =>
-        AnalyticsSdk.CheckAndFixDependenciesAsync().ContinueWith(CheckDependency, CancellationToken.None,
+        m_Sdk!.CheckAndFixDependenciesAsync().ContinueWith(CheckDependency, CancellationToken.None,
             TaskContinuationOptions.None, TaskScheduler.Default);
 
     /// <summary>
@@ -41,7 +46,7 @@ public class FirebaseService : IInitializable<IContext>
     {
         if (task.Status != TaskStatus.RanToCompletion || task.Result != SdkDependencyStatus.Available)
             return;
-        Volatile.Write(ref m_App, AnalyticsSdk.DefaultInstance);
+        Volatile.Write(ref m_App, m_Sdk!.DefaultInstance);
         m_IsInitialized = true;
     }
 }

@@ -8,6 +8,9 @@ public class AdvertisementSettings : StringSettingsCollection
     [NonSerialized]
     public AppsFlyerSettings? AppsFlyer;
 
+    /// <summary>The ad mediation account's application key (a build setting; none ships).</summary>
+    public string AppKey = "";
+
     /// <summary>The master switch; each kind of ad is on only when it and its own switch are set.</summary>
     public bool AdsEnabled;
 

@@ -1,0 +1,46 @@
+using Korvale.Gameplay;
+using Korvale.Settings;
+using Korvale.User.Inventory;
+
+namespace Game.Analytics.Messages;
+
+public interface IButtonAnalyticMessage
+{
+    void OnButtonClicked(string buttonName);
+}
+
+public interface IToggleAnalyticMessage
+{
+    void OnToggleChanged(string toggleName, bool toggleState);
+}
+
+public interface IScreenChangedAnalyticMessage
+{
+    void OnScreenChanged(Type screen);
+}
+
+public interface IDungeonAnalyticsMessages
+{
+    void OnDungeonPaused();
+    void OnDungeonUnPaused();
+}
+
+public interface IProductBuyAnalyticsMessages
+{
+    void OnChestBought(ItemSettingsID chestItem, (ItemSettingsID Currency, int Amount)[]? cost);
+    void OnInventorySpaceBought(int price, int increaseCount);
+    void OnUpgradeItemLevel(int itemUid, (ItemSettingsID Currency, int Amount)[]? cost, InventoryItem levelItem);
+    void OnUpgradeItemRarity(int itemUid, (ItemSettingsID Currency, int Amount)[]? cost, InventoryItem rarityItem);
+    void OnDismantleItem(InventoryItem targetItem, ItemSettingsID rewardCurrency, int rewardAmount);
+    void OnReviveGems(int reviveGemPrice);
+    void OnReviveRewarded();
+    void OnPrefightHealthManaBoost(int costGemPrice, bool isRewardedVideo);
+    void OnChestSpeedUp(ChestInventoryItem slotItem, (ItemSettingsID Currency, int Amount)[]? cost);
+    void OnChestOpen(ChestInventoryItem slotItem, (ItemSettingsID Currency, int Amount)[]? cost);
+    void OnQuestRewardedAdClaimed(InventoryItemCreateData[]? rewards, bool isTripleReward);
+}
+
+public interface ITutorialAnalyticsMessages
+{
+    void OnTutorialStep(string tutorialName, int stepId);
+}
