@@ -24,6 +24,7 @@ public static class GameContent
         ShellScenes.Register();
         ShellScreens.Register();
         EffectResources.Register();
+        Gui.GuiScreens.Register();
     }
 
     /// <summary>
