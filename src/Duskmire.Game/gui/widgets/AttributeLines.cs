@@ -24,7 +24,7 @@ public class AttributeInfoWidget : ScreenWidget, IInitializable<IContext>
 
     AttributeSettings? m_AttributeSettings;
     AttributeRendering? m_GroupData;
-    readonly LoadToken m_Loads = new();
+    LoadToken m_Loads => LoadToken.Of(this);
 
     public void Initialize(IContext context)
     {
@@ -115,7 +115,7 @@ public class BuffInfoWidget : ScreenWidget, IInitializable<IContext>
     public TextHandler? m_InfoText;
 
     BuffSettings? m_BuffSettings;
-    readonly LoadToken m_Loads = new();
+    LoadToken m_Loads => LoadToken.Of(this);
 
     public void Initialize(IContext context)
     {

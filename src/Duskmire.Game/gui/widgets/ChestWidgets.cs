@@ -65,7 +65,7 @@ namespace Korvale.Gui
         InventoryController? m_InventoryController;
         bool m_NewItemRecord;
         bool m_Selected;
-        readonly LoadToken m_Loads = new();
+        LoadToken m_Loads => LoadToken.Of(this);
 
         public int ItemUID { get; private set; } = -1;
 

@@ -198,7 +198,7 @@ public class InventoryActionSlot : ScreenWidget, IInitializable<IContext>
     ItemSettings? m_ItemSettings;
     UserData? m_UserData;
     InventoryController? m_InventoryController;
-    readonly LoadToken m_Loads = new();
+    LoadToken m_Loads => LoadToken.Of(this);
 
     public void Initialize(IContext context)
     {

@@ -38,7 +38,7 @@ public class ItemAttributesWidget : ScreenWidget, IInitializable<IContext>
     ItemSettings? m_ItemSettings;
     IAttributeStatsSelector? m_Selector;
     UserData? m_UserData;
-    readonly LoadToken m_Loads = new();
+    LoadToken m_Loads => LoadToken.Of(this);
 
     public void Initialize(IContext context)
     {

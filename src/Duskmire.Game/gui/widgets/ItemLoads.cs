@@ -12,7 +12,14 @@ namespace Korvale.Gui;
 /// </summary>
 public sealed class LoadToken
 {
+    // Kept beside each widget rather than in a field: copying a template shares plain objects,
+    // and copies sharing one token would make each other's loads stale.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, LoadToken> s_Tokens = [];
+
     int m_Current;
+
+    /// <summary>The token of one widget.</summary>
+    public static LoadToken Of(object widget) => s_Tokens.GetValue(widget, static _ => new LoadToken());
 
     /// <summary>Starts a new set-up; loads of earlier ones become stale.</summary>
     public int Next() => ++m_Current;

@@ -171,7 +171,7 @@ public class RewardItemWidget : ScreenWidget, IInitializable<IContext>
     public TextHandler? m_Rarity;
 
     ItemSettings? m_ItemSettings;
-    readonly LoadToken m_Loads = new();
+    LoadToken m_Loads => LoadToken.Of(this);
 
     public void Initialize(IContext context)
     {

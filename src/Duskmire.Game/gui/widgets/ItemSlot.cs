@@ -44,7 +44,7 @@ public class ItemSlot : ScreenWidget, IInitializable<IContext>
     bool m_NewItemRecord;
     bool m_Selected;
     RectTransform? m_RectTransform;
-    readonly LoadToken m_Loads = new();
+    LoadToken m_Loads => LoadToken.Of(this);
 
     /// <summary>The unique ID of the shown inventory item; −1 for an empty cell or a reward not owned.</summary>
     public int ItemUID { get; set; } = -1;
