@@ -377,7 +377,7 @@ public static class WidgetTemplates
         UiBuild.Panel(rt, raised: true);
         var tile = rt.SceneObject.AddComponent<ChestShopItemWidget>();
         tile.m_Index = index;
-        tile.m_ItemSettingsID = new Korvale.Settings.ItemSettingsID(chest);
+        tile.m_ItemSettingsID = new Korvale.Settings.ItemSettingsID("Chests/" + chest);
         tile.RaritySettingsID = new Korvale.Settings.RaritySettingsID(rarity);
         tile.CostCurrency = cost;
         tile.CostAmount = price;

@@ -54,6 +54,8 @@ public sealed class GuiWorld : IDisposable
 
     public LogCapture Log => m_Game.Log;
 
+    public IContext Scene => m_Game.CurrentScene!.GetContext()!;
+
     public ILocator<object> Locator => m_Game.CurrentScene!.GetContext()!.Locator;
 
     public IScreenHolder Holder => ((Component)m_Game.CurrentScene!).SceneObject.GetComponentInChildren<SceneScreenHolder>()!;

@@ -111,10 +111,9 @@ public class ShopMenuScreen : ScreenView<ShopMenuScreen>, IInitializable<IContex
         if (m_ScrollerContentPanel is null)
             return;
         Canvas.ForceUpdateCanvases();
-        var view = (Transform?)m_MainScroller?.Transform ?? m_ScrollerContentPanel.Parent ?? m_ScrollerContentPanel;
-        var content = view.InverseTransformPoint(m_ScrollerContentPanel.Position);
-        var item = view.InverseTransformPoint(target.Position);
-        var to = new Vector2(m_ScrollerContentPanel.AnchoredPosition.X, content.Y - item.Y);
+        // The target's place below the content's own origin is where the content must move to.
+        var item = m_ScrollerContentPanel.InverseTransformPoint(target.Position);
+        var to = new Vector2(m_ScrollerContentPanel.AnchoredPosition.X, -item.Y - target.Rect.Height * (1 - target.Pivot.Y));
         if (time <= 0)
         {
             m_ScrollerContentPanel.AnchoredPosition = to;
