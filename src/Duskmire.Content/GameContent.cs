@@ -25,6 +25,7 @@ public static class GameContent
         ShellScreens.Register();
         EffectResources.Register();
         Gui.GuiScreens.Register();
+        Scenes.Register(Gui.WidgetGallery.Name, Gui.WidgetGallery.Build);
     }
 
     /// <summary>

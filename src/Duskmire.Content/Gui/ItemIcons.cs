@@ -39,7 +39,7 @@ public static class ItemIcons
     static readonly string[] OtherAddresses =
     [
         "Icons/Buffs/Chill", "Icons/Buffs/Haste", "Icons/Buffs/StoneSkin", "Icons/Buffs/Strength", "Icons/Buffs/Weakness",
-        "Icons/Shop/DustPack", "Icons/Shop/StarterPack", "Icons/Shop/GemLarge", "Icons/Shop/GemSmall", "Icons/Shop/GoldLarge", "Icons/Shop/GoldSmall",
+        "Icons/Shop/DustPack", "Icons/Shop/StarterPack", "Icons/Shop/GemLarge", "Icons/Shop/GemSmall", "Icons/Shop/GoldLarge", "Icons/Shop/GoldSmall", "Icons/Shop/VideoGold", "Icons/SkillCategories/Defense", "Icons/SkillCategories/Offense", "Icons/SkillCategories/Utility", "Icons/Skills/Fury", "Icons/Skills/Sharpness", "Icons/Skills/Swiftness", "Icons/Skills/Toughness",
         "Icons/Attributes/Armor", "Icons/Attributes/ArmorPercent", "Icons/Attributes/BonusDamage", "Icons/Attributes/BonusDamagePercent",
         "Icons/Attributes/Cooldown", "Icons/Attributes/Damage", "Icons/Attributes/Heal", "Icons/Attributes/ManaCost",
         "Icons/Attributes/ManaRestore",
@@ -104,6 +104,10 @@ public static class ItemIcons
             return Kind.Ring;
         if (name is "Staff" or "Bow" or "Spear" or "Cooldown")
             return Kind.Staff;
+        if (name is "Defense" or "Toughness")
+            return Kind.Shield;
+        if (name is "Offense" or "Fury" or "Sharpness")
+            return Kind.Sword;
         if (name is "Helmet" or "ChestPlate" or "Pauldrons" or "Gloves" or "Boots" or "Armor" or "ArmorPercent" or "StoneSkin")
             return Kind.Shield;
         if (name is "Star")

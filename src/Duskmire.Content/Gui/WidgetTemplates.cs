@@ -3,7 +3,6 @@ using Assets.External_Assets.Utils;
 using Duskmire.Platform;
 using Duskmire.Platform.UI;
 using Korvale.Gui;
-using Mossgate.Framework.Visuals.DynamicMaterial;
 using PlainText = Duskmire.Platform.UI.Text;
 
 namespace Duskmire.Content.Gui;
@@ -91,7 +90,7 @@ public static class WidgetTemplates
         frame.BorderColor = Color.White;
         frame.CornerRadius = 20;
         frame.RaycastTarget = false;
-        slot.m_RarityFrameMaterial = frameRect.SceneObject.AddComponent<DynamicMaterial>();
+        // The frame is a border: the cell colours it directly, so no colour effect tints its (clear) fill.
         slot.m_RarityFrame = frameRect.SceneObject;
         frameRect.SceneObject.SetActive(false);
         slot.m_Image = Picture("Icon", rt, new Vector2(112, 112), Centre, Vector2.Zero, Color.Clear);

@@ -53,7 +53,8 @@ public sealed class ItemWidgetTests : IDisposable
         var rare = slots.First(s => s.ItemUID == axe);
         Assert.True(rare.m_ItemBackground!.Enabled);
         Assert.Equal(Theme.Rarities[3], rare.m_ItemBackground.Color);
-        Assert.Equal(Theme.Rarities[3], rare.m_RarityFrameMaterial!.Color);
+        Assert.NotNull(rare.m_ItemBackground.Sprite);
+        Assert.Equal(Theme.Rarities[3], rare.m_RarityFrame!.GetComponent<Image>()!.BorderColor);
         Assert.True(rare.m_Image!.Sprite is not null, $"settings {rare.GetItemSettings()?.MainIcon.RuntimeKey} handle {rare.GetItemSettings()?.MainIcon.OperationHandle?.Status} asset {rare.GetItemSettings()?.MainIcon.Asset}");
         Assert.Equal(Color.White, rare.m_Image.Color);
         Assert.False(rare.m_CountText!.SceneObject.ActiveSelf);
@@ -70,7 +71,7 @@ public sealed class ItemWidgetTests : IDisposable
 
         rare.SetItem(m_World.Item(axe), false, hasAllRequiredProperties: false, false);
         Assert.Equal(Theme.Danger, rare.m_ItemBackground.Color);
-        Assert.Equal(Theme.Danger, rare.m_RarityFrameMaterial.Color);
+        Assert.Equal(Theme.Danger, rare.m_RarityFrame.GetComponent<Image>()!.BorderColor);
         rare.SetInteractable(false);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), rare.m_Image.Color);
         empty.SetInteractable(false);

@@ -287,6 +287,9 @@ public class ItemSlot : ScreenWidget, IInitializable<IContext>
     {
         if (m_RarityFrameMaterial is not null)
             m_RarityFrameMaterial.Color = color;
+        // A frame drawn as a border takes the colour on its border as well.
+        if (m_RarityFrame?.GetComponent<Image>() is { } frame)
+            frame.BorderColor = color;
     }
 
     void ShowCount(int count)
