@@ -34,7 +34,7 @@ public sealed class MessagesChannelIdTests
             ["KEY_SERVICE_ENABLE", "AD_INTERSTITIAL_CLOSED", "USER_RESOURCES_CHANGED", "USER_INVENTORY_CHANGED",
              "QUEST_ITEM_CRAFT_REFORGE", "SHOW_NO_INTERNET_POPUP", "DUNGEON_LOADED", "DUNGEON_ENDED", "USER_LEVEL_UP", "QUEST_ENEMY_KILL", "OPEN_CHEST",
              "QUEST_MAP_ITEM_COLLECT", "QUEST_COLLECT_SHOP_FREE_ITEM", "ADD_FREE_SHOP_ITEMS", "ADD_REWARDED_SHOP_ITEMS",
-             "ADD_CHEST_SHOP_ITEMS"],
+             "ADD_CHEST_SHOP_ITEMS", "AD_IMPRESSION", "IAP_PURCHASED"],
             declared.Select(d => d.Field));
         foreach (var (field, channel) in declared)
         {
@@ -58,8 +58,10 @@ public sealed class MessagesChannelIdTests
         Assert.IsType<MessageChannel<List<InventoryItemCreateData>, int>>(ChannelId.ADD_FREE_SHOP_ITEMS);
         Assert.IsType<MessageChannel<List<InventoryItemCreateData>, int>>(ChannelId.ADD_REWARDED_SHOP_ITEMS);
         Assert.IsType<MessageChannel<ChestSettings, int, RaritySettingsID>>(ChannelId.ADD_CHEST_SHOP_ITEMS);
+        Assert.IsType<MessageChannel<Mossgate.Game.Ads.AdType, string, Mossgate.Game.Ads.AdStatus>>(ChannelId.AD_IMPRESSION);
+        Assert.IsType<MessageChannel<Duskmire.Platform.Sdk.StoreProduct, InventoryItemCreateData[]>>(ChannelId.IAP_PURCHASED);
         string[] payloads = ["DUNGEON_LOADED", "DUNGEON_ENDED", "OPEN_CHEST", "QUEST_ENEMY_KILL", "QUEST_MAP_ITEM_COLLECT",
-            "QUEST_COLLECT_SHOP_FREE_ITEM", "ADD_FREE_SHOP_ITEMS", "ADD_REWARDED_SHOP_ITEMS", "ADD_CHEST_SHOP_ITEMS"];
+            "QUEST_COLLECT_SHOP_FREE_ITEM", "ADD_FREE_SHOP_ITEMS", "ADD_REWARDED_SHOP_ITEMS", "ADD_CHEST_SHOP_ITEMS", "AD_IMPRESSION", "IAP_PURCHASED"];
         Assert.All(Declared().Where(d => !payloads.Contains(d.Field)),
             d => Assert.IsType<MessageChannel>(d.Channel));
     }
