@@ -28,18 +28,7 @@ public static class WidgetGallery
 
     public static void Build(SceneInstance scene)
     {
-        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.ClearColor = Theme.Background;
-        var canvasObject = SceneObject.Create<RectTransform>("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight);
-        var canvas = (RectTransform)canvasObject.Transform;
-        var screens = UiBuild.Stretch("Screens", canvas);
-        var blockers = UiBuild.Stretch("Blockers", canvas);
-        var holder = new SceneObject("Screen Holder").AddComponent<GalleryHolder>();
-        holder.ScreenRootTransform = screens;
-        holder.InputBlockerRootTransform = blockers;
+        var (canvas, holder) = UiBuild.ScreenStage<GalleryHolder>();
         var driver = holder.SceneObject.AddComponent<Driver>();
         driver.Blocker = UiBuild.Stretch("Input Blocker", canvas).SceneObject.AddComponent<InputBlocker>();
         Duskmire.Platform.Assets.Register("Gallery/Screens/WidgetGalleryScreen", Page);

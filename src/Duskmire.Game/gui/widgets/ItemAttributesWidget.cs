@@ -117,13 +117,7 @@ public class ItemAttributesWidget : ScreenWidget, IInitializable<IContext>
         Show(m_Rarity, equippable);
         Show(m_ItemLevel, equippable);
         Show(m_ItemLevelLabel, equippable);
-        if (equippable)
-        {
-            m_ItemLevel?.SetText(item.GetLevel().ToString(CultureInfo.InvariantCulture));
-            m_Rarity?.SetText(rarity?.RarityName.GetTranslation() ?? "");
-            if (rarity is not null)
-                m_Rarity?.SetColor(rarity.Color);
-        }
+        ItemLoads.ShowTexts(item, m_ItemSettings, rarity, equippable, m_ItemName, m_Rarity, m_ItemLevel);
         if (m_ItemRarity is not null)
         {
             m_ItemRarity.Enabled = rarity is not null;
@@ -132,11 +126,6 @@ public class ItemAttributesWidget : ScreenWidget, IInitializable<IContext>
                 ItemLoads.LoadRarity(rarity, m_ItemRarity, m_Loads, generation).Forget();
                 m_ItemRarity.Color = rarity.Color;
             }
-        }
-        if (m_ItemSettings is not null)
-        {
-            m_ItemName?.SetText(m_ItemSettings.ItemName.GetTranslation());
-            m_ItemName?.SetColor(ItemLoads.NameColor(m_ItemSettings, rarity, equippable));
         }
         m_BuffInfo?.ShowBuffs(item.GetPassiveBuffs(item.GetRarityID()), item.GetUseActionBuffs(item.GetRarityID()), item.GetRarityID(), item.GetLevel());
         var used = item.GetAttributes() is { Length: > 0 } attributes ? ShowAttributes(uid, attributes) : 0;

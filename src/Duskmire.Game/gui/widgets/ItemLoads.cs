@@ -65,6 +65,26 @@ public static class ItemLoads
     public static Color NameColor(ItemSettings settings, RaritySettings? rarity, bool equippable) =>
         equippable && rarity is not null ? rarity.Color : settings.Color;
 
+    /// <summary>
+    /// The texts of a card or reveal: an equippable item's level and rarity name (in the rarity's
+    /// colour), and the item's name in the name colour.
+    /// </summary>
+    public static void ShowTexts(Korvale.User.Inventory.InventoryItem item, ItemSettings? settings, RaritySettings? rarity, bool equippable,
+        Assets.External_Assets.Utils.TextHelper? name, Assets.External_Assets.Utils.TextHelper? rarityText, Assets.External_Assets.Utils.TextHelper? level)
+    {
+        if (equippable)
+        {
+            level?.SetText(item.GetLevel().ToString(System.Globalization.CultureInfo.InvariantCulture));
+            rarityText?.SetText(rarity?.RarityName.GetTranslation() ?? "");
+            if (rarity is not null)
+                rarityText?.SetColor(rarity.Color);
+        }
+        if (settings is null)
+            return;
+        name?.SetText(settings.ItemName.GetTranslation());
+        name?.SetColor(NameColor(settings, rarity, equippable));
+    }
+
     /// <summary>A colour with the red, green and blue of another and its own alpha.</summary>
     public static Color WithRgbOf(this Color own, Color rgb) => new(rgb.R, rgb.G, rgb.B, own.A);
 

@@ -104,18 +104,7 @@ public class ItemShowWidget : ScreenWidget, IInitializable<IContext>
         m_Count?.SetText("");
         var equippable = item is EquippableInventoryItem;
         var rarity = item.GetRarityID()?.GetSettings();
-        if (equippable)
-        {
-            m_ItemLevel?.SetText(item.GetLevel().ToString(CultureInfo.InvariantCulture));
-            m_Rarity?.SetText(rarity?.RarityName.GetTranslation() ?? "");
-            if (rarity is not null)
-                m_Rarity?.SetColor(rarity.Color);
-        }
-        if (m_ItemSettings is not null)
-        {
-            m_ItemName?.SetText(m_ItemSettings.ItemName.GetTranslation());
-            m_ItemName?.SetColor(ItemLoads.NameColor(m_ItemSettings, rarity, equippable));
-        }
+        ItemLoads.ShowTexts(item, m_ItemSettings, rarity, equippable, m_ItemName, m_Rarity, m_ItemLevel);
         if (rarity is not null && m_ItemRarity is not null)
         {
             m_ItemRarity.Material = await rarity.GuiMaterial.LoadObject<Material>();
