@@ -169,4 +169,44 @@ public sealed class ItemWidgetTests : IDisposable
         Assert.Equal(["7.0", "12.3", "1534", "1536"], new[] { 7, 12.34, 1534.5, 1535.5 }.Select(ItemAttributesWidget.FormatAttack));
         Assert.Equal(["56 / 120", "58 / 120"], new[] { 56.5, 57.5 }.Select(v => UserResourceWidget.ValueText(v, 120)));
     }
+
+    [Fact]
+    public void A_fly_over_ends_at_the_slot_at_its_size_and_hides_and_a_refilled_slot_keeps_its_overlay_button()
+    {
+        var axe = m_World.Add("Weapons/Axe", 1, "R3");
+        m_World.TestScreen(root =>
+        {
+            var fly = UiBuild.Place("Fly", root, new Vector2(100, 100), new Vector2(0.5f, 0.5f), Vector2.Zero);
+            fly.SceneObject.AddComponent<Image>();
+            var widget = fly.SceneObject.AddComponent<FlyOverSlotWidget>();
+            widget.m_Image = fly.SceneObject.GetComponent<Image>();
+            var slotRoot = UiBuild.Place("Slot", root, new Vector2(160, 160), new Vector2(0.5f, 0.8f), Vector2.Zero);
+            var cell = WidgetTemplates.ItemSlot(slotRoot);
+            var slot = slotRoot.SceneObject.AddComponent<EquipmentSlot>();
+            var overlay = UiBuild.Stretch("Overlay", slotRoot);
+            (slot.m_ItemSlot, slot.m_ItemSlotTransform, slot.m_WaitingForSelectionOverlay) = (cell, slotRoot, overlay.SceneObject);
+            slot.m_WaitingForSelectionButton = UiBuild.Button(overlay, "Here");
+        });
+        m_World.Show(Mossgate.Framework.Screens.ScreenView<WidgetTestScreen>.ID);
+        var flyOver = Engine.FindAll<FlyOverSlotWidget>(includeInactive: true).Single();
+        var equipment = Engine.FindAll<EquipmentSlot>(includeInactive: true).Single();
+        var to = equipment.GetIconPosition();
+        var flight = flyOver.Process(axe, new System.Numerics.Vector3(0, 0, 0), to, 100, equipment.GetIconSize());
+        m_World.Host.RunUntilDone(flight, 120);
+        var rect = (RectTransform)flyOver.Transform;
+        Assert.Equal(new Vector2(160, 160), rect.SizeDelta);
+        Assert.Equal(to, rect.Position);
+        Assert.False(flyOver.SceneObject.ActiveSelf);
+
+        equipment.SetItem(axe, false, true, false);
+        equipment.SetWaitingForClick(true);
+        m_World.Ui.Tap(equipment.m_WaitingForSelectionButton!);
+        Assert.True(equipment.WasWaitingForSelectionButtonClicked);
+        equipment.SetItem(axe, false, true, false);
+        Assert.False(equipment.m_WaitingForSelectionOverlay!.ActiveSelf);
+        Assert.False(equipment.WasWaitingForSelectionButtonClicked);
+        equipment.SetWaitingForClick(true);
+        m_World.Ui.Tap(equipment.m_WaitingForSelectionButton!);
+        Assert.True(equipment.WasWaitingForSelectionButtonClicked);
+    }
 }
