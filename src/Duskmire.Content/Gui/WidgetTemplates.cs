@@ -220,8 +220,8 @@ public static class WidgetTemplates
         entry.m_ItemNameBig = Handler("NameBig", rt, new Vector2(220, 44), top, new Vector2(0, -190), "", Theme.SmallSize, Theme.Text);
         entry.m_ItemName = Handler("Name", rt, new Vector2(220, 44), top, new Vector2(0, -190), "", Theme.SmallSize, Theme.Text);
         entry.m_Rarity = Handler("Rarity", rt, new Vector2(220, 36), top, new Vector2(0, -230), "", Theme.SmallSize, Theme.TextSecondary);
-        entry.m_LevelLabel = Handler("LevelLabel", rt, new Vector2(110, 36), top, new Vector2(-40, -266), "Lv", Theme.SmallSize, Theme.TextSecondary, TextAlign.Right);
-        entry.m_Level = Handler("Level", rt, new Vector2(100, 36), top, new Vector2(54, -266), "", Theme.SmallSize, Theme.Text, TextAlign.Left);
+        entry.m_LevelLabel = Handler("LevelLabel", rt, new Vector2(100, 36), top, new Vector2(-54, -266), "Level", Theme.SmallSize, Theme.TextSecondary, TextAlign.Right);
+        entry.m_Level = Handler("Level", rt, new Vector2(100, 36), top, new Vector2(56, -266), "", Theme.SmallSize, Theme.Text, TextAlign.Left);
         return entry;
     }
 
@@ -365,7 +365,10 @@ public static class WidgetTemplates
         iap.ProductId = storeId;
         iap.m_Button = button;
         tile.m_IAPButton = iap;
-        tile.m_RarityIndicators = Indicators(rt, new Vector2(0.5f, 1), new Vector2(-28, -282));
+        // At the top, and off until a single reward with a rarity colours them.
+        tile.m_RarityIndicators = Indicators(rt, new Vector2(0.5f, 1), new Vector2(-28, -26));
+        foreach (var dot in tile.m_RarityIndicators)
+            dot.Enabled = false;
         return tile;
     }
 
