@@ -156,7 +156,7 @@ public static class WidgetTemplates
         var rt = UiBuild.Place(name, parent, size, anchor, offset);
         var layout = rt.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = spacing;
-        layout.ChildAlignment = TextAlign.Center;
+        layout.ChildAlignment = TextAlign.Top;
         return rt;
     }
 
