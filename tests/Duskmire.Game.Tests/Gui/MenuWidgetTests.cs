@@ -87,4 +87,37 @@ public sealed class MenuWidgetTests : IDisposable
         var skill = new SkillLearningInProgress { LearningStart = start, LearningEnd = start.AddMinutes(minutes) };
         Assert.Equal(fill, SkillLearningDetail.Fill(skill, TimeSpan.FromMinutes(left)), 3);
     }
+
+    [Theory]
+    [InlineData(false, 80)]
+    [InlineData(true, 240)]
+    public void The_outcome_panel_counts_kills_into_experience_and_a_won_run_triples_it(bool victory, int total)
+    {
+        m_World.TestScreen(root =>
+        {
+            var panel = root.SceneObject.AddComponent<StatsPanelWidget>();
+            StatsPanelWidget.StatsRow Row(string name, float y)
+            {
+                var text = WidgetTemplates.Text(name, root, new Vector2(600, 60), new Vector2(0.5f, 0.5f), new Vector2(0, y), "");
+                return new StatsPanelWidget.StatsRow { StatsRowGO = text.SceneObject, ValueText = text };
+            }
+            (panel.m_StatRowTotalXP, panel.m_StatRowEnemyBase, panel.m_StatRowEnemyElite, panel.m_StatRowEnemyBoss, panel.m_StatRowMultiplier) =
+                (Row("Total", 200), Row("Basic", 100), Row("Elite", 0), Row("Boss", -100), Row("Multiplier", -200));
+        });
+        m_World.Show(ScreenView<WidgetTestScreen>.ID);
+        var panel = m_World.Ui.Find<StatsPanelWidget>();
+        panel.Setup(1, 0);
+        var run = new Korvale.User.DataModules.Statistics();
+        run.AddEnemyKilled(EnemyTier.Basic, 5);
+        run.AddEnemyKilled(EnemyTier.Elite, 1);
+        Duskmire.Platform.FrameTime.TimeScale = 0;
+        m_World.Host.RunUntilDone(panel.AnimateAddStats(run, victory, 1, 0), 600);
+        Duskmire.Platform.FrameTime.TimeScale = 1;
+        Assert.Equal(total, panel.TotalXP);
+        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.m_StatRowTotalXP.ValueText!.Text!.Text);
+        Assert.False(panel.m_StatRowEnemyBoss.StatsRowGO!.ActiveSelf);
+        Assert.Equal(victory, panel.m_StatRowMultiplier.StatsRowGO!.ActiveSelf);
+        if (victory)
+            Assert.Equal("x3", panel.m_StatRowMultiplier.ValueText!.Text!.Text);
+    }
 }
