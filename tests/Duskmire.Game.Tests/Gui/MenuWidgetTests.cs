@@ -120,4 +120,30 @@ public sealed class MenuWidgetTests : IDisposable
         if (victory)
             Assert.Equal("x3", panel.m_StatRowMultiplier.ValueText!.Text!.Text);
     }
+
+    [Fact]
+    public void The_level_award_fills_across_level_ups_in_real_time_and_ends_on_the_exact_experience()
+    {
+        m_World.TestScreen(root =>
+        {
+            var level = root.SceneObject.AddComponent<global::Gui.Widgets.PlayerLevelXPWidget>();
+            level.m_PlayerLevel = WidgetTemplates.Text("Level", root, new Vector2(140, 100), new Vector2(0.5f, 0.5f), new Vector2(0, 200), "");
+            level.m_XPProgress = WidgetTemplates.Bar(UiBuild.Place("XP", root, new Vector2(760, 56), new Vector2(0.5f, 0.5f), Vector2.Zero), Theme.Experience);
+            level.m_XPValue = WidgetTemplates.Text("XPValue", root, new Vector2(760, 56), new Vector2(0.5f, 0.5f), new Vector2(0, -100), "");
+        });
+        m_World.Show(ScreenView<WidgetTestScreen>.ID);
+        var widget = m_World.Ui.Find<global::Gui.Widgets.PlayerLevelXPWidget>();
+        widget.Setup(3, 0.5f);
+        var total5 = m_World.Data.Properties.GetProperty(SettingsManager.GeneralSettings!.PlayerSettings!.LevelProperty)!.GetTotalLevelExperience(5);
+        var xp = total5 / 4;
+        Duskmire.Platform.FrameTime.TimeScale = 0;
+        var award = widget.AnimateUpdate(5, xp);
+        m_World.Host.RunSeconds(1.1f);
+        Assert.Equal("4", widget.m_PlayerLevel!.Text!.Text);
+        m_World.Host.RunUntilDone(award, 600);
+        Duskmire.Platform.FrameTime.TimeScale = 1;
+        Assert.Equal("5", widget.m_PlayerLevel.Text.Text);
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{xp}/{total5}"), widget.m_XPValue!.Text!.Text);
+        Assert.Equal(0.25f, widget.m_XPProgress!.fillAmount, 2);
+    }
 }
