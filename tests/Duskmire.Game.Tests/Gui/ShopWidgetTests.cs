@@ -1,3 +1,4 @@
+using Duskmire.Content;
 using Duskmire.Platform;
 using Gui.Screens;
 using Korvale.Gameplay;
@@ -220,5 +221,44 @@ public sealed class ShopWidgetTests : IDisposable
         Assert.Equal(20, ChestItemSlot.InstantPrice(settings, TimeSpan.FromHours(1)));
         Assert.Equal(0, ChestItemSlot.InstantPrice(settings, TimeSpan.FromMinutes(-30)));
         Assert.Equal(0, new ChestSettings { SecondsToOpen = 3599 }.GetChestGemsCost());
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(30, false)]
+    public void The_spend_button_pays_and_saves_or_fails_without_taking_anything_and_opens_no_shop_when_told_not_to(int cost, bool succeeds)
+    {
+        m_World.Add("Currencies/Gold", 10);
+        m_World.TestScreen(root =>
+        {
+            var button = UiBuild.Button(root, "Spend", primary: true, 400, new System.Numerics.Vector2(0.5f, 0.5f), default);
+            var spend = button.SceneObject.AddComponent<global::Gui.Widgets.SpendCurrencyButtonWidget>();
+            (spend.m_Button, spend.m_CostCurrency, spend.m_CostAmount, spend.m_ShowShopOnFail) = (button, new ItemSettingsID("Currencies/Gold"), cost, false);
+        });
+        m_World.Show(Mossgate.Framework.Screens.ScreenView<WidgetTestScreen>.ID);
+        var widget = m_World.Ui.Find<global::Gui.Widgets.SpendCurrencyButtonWidget>();
+        var outcome = "";
+        (widget.OnSuccess, widget.OnFail) = (() => outcome = "paid", () => outcome = "failed");
+        File.Delete(LocalSave);
+        m_World.TapText("Spend");
+        m_World.Settle();
+        Assert.Equal(succeeds ? "paid" : "failed", outcome);
+        Assert.Equal(10, m_World.Count("Currencies/Gold"));
+        Assert.Equal(succeeds, File.Exists(LocalSave));
+        Assert.IsType<WidgetTestScreen>(m_World.Top);
+    }
+
+    static string LocalSave => Korvale.Core.LocalDataUtility.PathOf<Korvale.User.DataModules.UserDataManager>();
+
+    [Fact]
+    public void A_payer_sees_none_of_the_marks_that_purchases_remove_the_ads()
+    {
+        var shop = OpenShop();
+        Assert.All(shop.m_AnyPurchaseRemovesAds, mark => Assert.True(mark.ActiveSelf));
+        m_World.Holder.Close(typeof(ShopMenuScreen));
+        m_World.Settle();
+        m_World.Data.ShopUserData.SetPayer();
+        OpenShop();
+        Assert.All(shop.m_AnyPurchaseRemovesAds, mark => Assert.False(mark.ActiveSelf));
     }
 }
