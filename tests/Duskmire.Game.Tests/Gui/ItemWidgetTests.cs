@@ -209,4 +209,45 @@ public sealed class ItemWidgetTests : IDisposable
         m_World.Ui.Tap(equipment.m_WaitingForSelectionButton!);
         Assert.True(equipment.WasWaitingForSelectionButtonClicked);
     }
+
+    [Fact]
+    public void The_items_panel_shows_the_first_item_on_the_chosen_card_and_a_tapped_card_takes_the_next_selection()
+    {
+        var axe = m_World.Add("Weapons/Axe", 1, "R2", 3);
+        var bow = m_World.Add("Weapons/Bow", 1, "R4", 6);
+        m_World.TestScreen(root =>
+        {
+            var (line, buff, cell, _) = WidgetTemplates.Prefabs();
+            var content = WidgetTemplates.Grid("Grid", root, new Vector2(984, 400), new Vector2(0.5f, 0f), new Vector2(0, 220));
+            var grid = content.SceneObject.AddComponent<InventoryWidget>();
+            (grid.m_ItemSlotPrefab, grid.m_ContentParent, grid.DynamicAllocate, grid.DynamicAllocateMinSize) = (cell, content, true, 4);
+            var left = WidgetTemplates.ItemCard(UiBuild.Place("Left", root, new Vector2(960, 860), new Vector2(0.5f, 1f), new Vector2(0, -440)), line, buff, 4);
+            left.SceneObject.Transform.LocalScale = new System.Numerics.Vector3(0.5f, 0.5f, 1);
+            left.Transform.LocalPosition += new System.Numerics.Vector3(-250, 0, 0);
+            var right = WidgetTemplates.ItemCard(UiBuild.Place("Right", root, new Vector2(960, 860), new Vector2(0.5f, 1f), new Vector2(0, -440)), line, buff, 4);
+            right.SceneObject.Transform.LocalScale = new System.Numerics.Vector3(0.5f, 0.5f, 1);
+            right.Transform.LocalPosition += new System.Numerics.Vector3(250, 0, 0);
+            var panel = root.SceneObject.AddComponent<ItemsPanelWidget>();
+            (panel.m_InventoryWidget, panel.m_LeftItemItemAttributesWidget, panel.m_RightItemItemAttributesWidget) = (grid, left, right);
+        });
+        m_World.Show(Mossgate.Framework.Screens.ScreenView<WidgetTestScreen>.ID);
+        m_World.Settle(5);
+        var panel = m_World.Ui.Find<ItemsPanelWidget>();
+        var cards = m_World.Ui.FindAll<ItemAttributesWidget>();
+        Assert.Same(cards[0], panel.SelectedCard);
+        var first = panel.SelectedSlot!.ItemUID;
+        Assert.Same(panel.m_InventoryWidget!.GetFirstItem(), panel.SelectedSlot);
+        var other = first == axe ? bow : axe;
+
+        m_World.Ui.Tap(cards[1]);
+        var bowCell = m_World.Ui.FindAll<ItemSlot>().First(s => s.ItemUID == other);
+        m_World.Ui.Tap(bowCell);
+        Assert.Same(cards[1], panel.SelectedCard);
+        Assert.Same(bowCell, panel.SelectedSlot);
+        var texts = m_World.Texts();
+        Assert.Contains("Axe", texts);
+        Assert.Contains("Bow", texts);
+        m_World.Ui.Tap(bowCell);
+        Assert.Same(bowCell, panel.SelectedSlot);
+    }
 }
