@@ -31,9 +31,13 @@ public sealed class GuiWorld : IDisposable
 
     readonly BootFixture m_Game = new();
 
-    public GuiWorld()
+    /// <summary>With <paramref name="simulateSdks"/>, the outside services' stand-ins simulate (the store completes purchases).</summary>
+    public GuiWorld(bool simulateSdks = false)
     {
         m_Game.WriteSave(tutorialDungeonFinished: true);
+        if (simulateSdks)
+            File.WriteAllText(Path.Combine(AppInfo.PersistentDataPath, Duskmire.Platform.Sdk.SdkSimulation.FileName), """{ "Simulate": true }""");
+        Duskmire.Platform.Sdk.SdkSimulation.Reset();
         m_Game.Boot();
         Ui = new UiDriver(m_Game.Host);
         var real = ScreenLoaderAssetBundles.FindScreenSettings()!;

@@ -262,3 +262,40 @@ public sealed class ShopWidgetTests : IDisposable
         Assert.All(shop.m_AnyPurchaseRemovesAds, mark => Assert.False(mark.ActiveSelf));
     }
 }
+
+/// <summary>The store's simulation: an in-app product bought without being charged.</summary>
+public sealed class StoreSimulationTests : IDisposable
+{
+    readonly GuiWorld world = new(simulateSdks: true);
+
+    public void Dispose() => world.Dispose();
+
+    static string LocalSave => Korvale.Core.LocalDataUtility.PathOf<Korvale.User.DataModules.UserDataManager>();
+
+    [Fact]
+    public void In_the_simulation_an_in_app_product_is_granted_saved_at_once_revealed_and_announced()
+    {
+        Duskmire.Platform.Sdk.StoreProduct? bought = null;
+        Action<Duskmire.Platform.Sdk.StoreProduct, InventoryItemCreateData[]> onBought = (p, _) => bought = p;
+        Messages.Subscribe(ChannelId.IAP_PURCHASED, onBought);
+        try
+        {
+            var shop = world.Show(ShopMenuScreen.ID);
+            world.Settle();
+            shop.ScrollToCurrencyItem(ScrollItemType.Gem);
+            world.Settle(60);
+            File.Delete(LocalSave);
+            world.TapText("0.99");
+            world.Settle();
+            Assert.Equal("duskmire.gems.small", bought?.StoreSpecificId);
+            Assert.Equal(50, world.Count("Currencies/Gem"));
+            Assert.True(world.Data.ShopUserData.IsPlayer);
+            Assert.True(File.Exists(LocalSave));
+            Assert.IsType<ItemRewardScreen>(world.Top);
+        }
+        finally
+        {
+            Messages.Unsubscribe(ChannelId.IAP_PURCHASED, onBought);
+        }
+    }
+}
