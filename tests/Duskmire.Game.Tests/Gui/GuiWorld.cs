@@ -76,6 +76,8 @@ public sealed class GuiWorld : IDisposable
     {
         ScreenLoaderAssetBundles.FindScreenSettings = static () => null;
         m_Game.Dispose();
+        // The switch is cached; the next game reads its own data folder's.
+        Duskmire.Platform.Sdk.SdkSimulation.Reset();
     }
 
     /// <summary>Gives the test screen a template: an opaque full screen whose content <paramref name="build"/> adds.</summary>
