@@ -53,6 +53,8 @@ public sealed class SharedScreenTests : IDisposable
     [Fact]
     public void The_rating_prompt_keeps_the_last_star_choice_reports_each_and_starts_empty_at_its_next_show()
     {
+        // The local analytics log answers once it is open; its first event is the main screen's view.
+        m_World.Host.RunUntil(() => Duskmire.Platform.Sdk.AnalyticsLogFile.ReadAll(AppInfo.PersistentDataPath).Contains("game_view", StringComparison.Ordinal), 600);
         var prompt = m_World.Show(RateUsScreen.ID);
         m_World.Settle();
         Assert.DoesNotContain("Rate", m_World.Texts());
@@ -62,6 +64,8 @@ public sealed class SharedScreenTests : IDisposable
         m_World.Settle();
         Assert.Equal(2, prompt.Stars);
         Assert.Equal(RateUsScreen.CloseState.RateUsClicked, prompt.LastCloseState);
+        // The analytics log is written as the events are sent, a little after the taps.
+        m_World.Host.RunUntil(() => Duskmire.Platform.Sdk.AnalyticsLogFile.ReadAll(AppInfo.PersistentDataPath).Contains("rate_us_clicked", StringComparison.Ordinal), 300);
         var log = Duskmire.Platform.Sdk.AnalyticsLogFile.ReadAll(AppInfo.PersistentDataPath);
         var order = new[] { "rate_us_star_5", "rate_us_star_2", "rate_us_clicked" }.Select(n => log.IndexOf(n, StringComparison.Ordinal)).ToArray();
         Assert.True(order[0] >= 0 && order[0] < order[1] && order[1] < order[2], log);
@@ -73,7 +77,7 @@ public sealed class SharedScreenTests : IDisposable
         Assert.Equal(0, prompt.Stars);
         Assert.Equal(RateUsScreen.CloseState.RateUsLater, prompt.LastCloseState);
         m_World.Host.PressKey(Key.Escape);
-        m_World.Settle();
+        m_World.Settle(120);
         Assert.Equal(RateUsScreen.CloseState.RateUsLater, prompt.LastCloseState);
         Assert.DoesNotContain("rate_us_later", Duskmire.Platform.Sdk.AnalyticsLogFile.ReadAll(AppInfo.PersistentDataPath));
     }
