@@ -31,6 +31,8 @@ public static class GameContent
         ShellScreens.Register();
         EffectResources.Register();
         CombatContent.Register();
+        Gui.GuiScreens.Register();
+        Scenes.Register(Gui.WidgetGallery.Name, Gui.WidgetGallery.Build);
     }
 
     /// <summary>
