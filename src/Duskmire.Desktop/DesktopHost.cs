@@ -63,7 +63,7 @@ internal sealed class DesktopHost : IDisposable
         boot();
 
         var frame = 0;
-        var times = new List<double>();
+        var timing = new FrameTiming();
         while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
         {
             frame++;
@@ -75,27 +75,19 @@ internal sealed class DesktopHost : IDisposable
                 renderer.PendingScreenshot = shot;
             // The first frame's delta would count the whole start-up; treat it as one step.
             var dt = frame == 1 ? 1f / 60f : Raylib.GetFrameTime();
-            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            timing.BeginFrame();
             Engine.Frame(dt);
-            times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            timing.EndFrame();
             if (last)
                 break;
         }
         if (m_Options.Timing)
-            Console.WriteLine(FrameTimeReport(times));
+        {
+            Console.WriteLine(timing.Report());
+            Console.WriteLine(renderer.LastCounts);
+        }
         AppInfo.NotifyQuitting();
         return 0;
-    }
-
-    /// <summary>Mean, median, 95th percentile and longest frame, leaving out the first second of warming up.</summary>
-    internal static string FrameTimeReport(IReadOnlyList<double> times)
-    {
-        var measured = times.Skip(Math.Min(60, times.Count / 2)).Order().ToArray();
-        if (measured.Length == 0)
-            return "no frames measured";
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        return string.Create(inv, $"frames {measured.Length}: mean {measured.Average():0.00} ms, median {measured[measured.Length / 2]:0.00} ms, " +
-            $"p95 {measured[(int)(measured.Length * 0.95)]:0.00} ms, max {measured[^1]:0.00} ms");
     }
 
     public void Dispose()

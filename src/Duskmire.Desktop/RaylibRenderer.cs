@@ -108,8 +108,15 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         m_Meshes[PrimitiveMesh.Quad] = [(quad, Matrix4x4.CreateRotationX(-MathF.PI / 2))];
     }
 
+    /// <summary>What the last frame drew, for the frame benchmark's bare loop to draw as much.</summary>
+    public FrameDrawCounts LastCounts => m_Counted;
+
+    FrameDrawCounts m_Counting;
+    FrameDrawCounts m_Counted;
+
     public void Render(DrawList list)
     {
+        m_Counting = default;
         Raylib.BeginDrawing();
         var first = list.Passes.FirstOrDefault();
         Raylib.ClearBackground(ToRaylib(first?.ClearColor ?? PColor.FromHex("#14121F")));
@@ -125,6 +132,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             WriteScreenshot(path);
         }
         Raylib.EndDrawing();
+        m_Counted = m_Counting;
     }
 
     void DrawPass(CameraPass pass)
@@ -181,6 +189,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         var material = m_Looks.DissolveFor(draw.Material, draw.Color) ?? m_Material;
         foreach (var (mesh, offset) in parts)
             Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(offset * world));
+        m_Counting.Meshes += parts.Length;
         map->Texture = previous;
     }
 
