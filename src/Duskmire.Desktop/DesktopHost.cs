@@ -13,8 +13,8 @@ namespace Duskmire.Desktop;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
+    public const int DefaultWidth = DesktopWindow.Width;
+    public const int DefaultHeight = DesktopWindow.Height;
 
     readonly DesktopOptions m_Options;
     RaylibFonts? m_Fonts;
@@ -39,7 +39,7 @@ internal sealed class DesktopHost : IDisposable
     public bool Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(DesktopWindow.Flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Duskmire");
         if (!Raylib.IsWindowReady())
             return false;
@@ -84,6 +84,8 @@ internal sealed class DesktopHost : IDisposable
         if (m_Options.Timing)
         {
             Console.WriteLine(timing.Report());
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"render (draws and swap): {renderer.RenderTime.TotalMilliseconds / Math.Max(1, frame):0.00} ms per frame of wall time"));
             Console.WriteLine(renderer.LastCounts);
         }
         AppInfo.NotifyQuitting();

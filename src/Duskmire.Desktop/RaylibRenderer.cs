@@ -114,8 +114,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     FrameDrawCounts m_Counting;
     FrameDrawCounts m_Counted;
 
+    /// <summary>Wall time spent in <see cref="Render"/> so far (the draws and the swap), for --timing.</summary>
+    public TimeSpan RenderTime { get; private set; }
+
     public void Render(DrawList list)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         m_Counting = default;
         Raylib.BeginDrawing();
         var first = list.Passes.FirstOrDefault();
@@ -133,6 +137,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         }
         Raylib.EndDrawing();
         m_Counted = m_Counting;
+        RenderTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
     void DrawPass(CameraPass pass)

@@ -27,6 +27,7 @@ public static class ArenaCrowd
         var ring = i % 3;
         var angle = i * (MathF.Tau / EnemyCount) * 3f + ring * 0.4f;
         var radius = 3.5f + ring * 1.8f;
-        return new ArenaScene.Spawn(kinds[i % kinds.Length], new Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius));
+        // Tough enough that the hero's fight leaves the crowd nearly whole for the measurement.
+        return new ArenaScene.Spawn(kinds[i % kinds.Length], new Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius), Level: 30);
     }
 }
