@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The whole desktop frame (update, drawing and the swap, software OpenGL) under a virtual screen:
 # the crowd arena (thirty enemies, their bars and numbers) against a bare Raylib-cs loop in the
-# same window drawing as many meshes, rectangles, images and texts. Prints both, the ratio of
+# same window drawing as many boxes, spheres, cylinders, planes, rectangles, images and texts. Prints both, the ratio of
 # their frame times and of their CPU per frame (target: CPU at most 1.05x the bare loop).
 # FRAMES=N sets the frames measured (900).
 set -euo pipefail
@@ -14,9 +14,9 @@ trap 'rm -rf "$data"' EXIT
 screen=(xvfb-run -a -s "-screen 0 1280x1024x24")
 
 game=$("${screen[@]}" dotnet src/Duskmire.Desktop/bin/Release/net10.0/Duskmire.dll --scene ArenaCrowd --frames "$frames" --timing --data-dir "$data" 2>/dev/null)
-read -r meshes rects images texts < <(echo "$game" | awk '/^draws:/ { print $3, $5, $7, $9 }')
+read -r boxes spheres cylinders planes rects images texts < <(echo "$game" | awk '/^draws:/ { print $5, $7, $9, $11, $13, $15, $17 }')
 bare=$("${screen[@]}" dotnet bench/Duskmire.Bench.Window/bin/Release/net10.0/Duskmire.Bench.Window.dll \
-  --frames "$frames" --meshes "$meshes" --rects "$rects" --images "$images" --texts "$texts")
+  --frames "$frames" --boxes "$boxes" --spheres "$spheres" --cylinders "$cylinders" --planes "$planes" --rects "$rects" --images "$images" --texts "$texts")
 
 echo "game (ArenaCrowd):"
 echo "$game" | sed 's/^/  /'

@@ -7,9 +7,40 @@ namespace Duskmire.Desktop;
 public struct FrameDrawCounts
 {
     public int Meshes;
+
+    // The meshes by the Raylib mesh drawn: a capsule is a cylinder and two spheres.
+    public int Boxes;
+    public int Spheres;
+    public int Cylinders;
+    public int Planes;
+
     public int Rects;
     public int Images;
     public int Texts;
+
+    public void Count(PrimitiveMesh mesh)
+    {
+        switch (mesh)
+        {
+            case PrimitiveMesh.Box:
+                Boxes++;
+                break;
+            case PrimitiveMesh.Sphere:
+                Spheres++;
+                break;
+            case PrimitiveMesh.Cylinder:
+                Cylinders++;
+                break;
+            case PrimitiveMesh.Capsule:
+                Cylinders++;
+                Spheres += 2;
+                break;
+            default:
+                Planes++;
+                break;
+        }
+        Meshes++;
+    }
 
     public void Count(Draw2DKind kind)
     {
@@ -27,7 +58,8 @@ public struct FrameDrawCounts
         }
     }
 
-    /// <summary>"draws: meshes M rects R images I texts T", the line the frame benchmark reads.</summary>
+    /// <summary>"draws: meshes M boxes B spheres S cylinders C planes P rects R images I texts T", the line the frame benchmark reads.</summary>
     public readonly override string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"draws: meshes {Meshes} rects {Rects} images {Images} texts {Texts}");
+        string.Create(CultureInfo.InvariantCulture,
+            $"draws: meshes {Meshes} boxes {Boxes} spheres {Spheres} cylinders {Cylinders} planes {Planes} rects {Rects} images {Images} texts {Texts}");
 }

@@ -174,6 +174,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     {
         if (!m_Meshes.TryGetValue(draw.Mesh, out var parts))
             return;
+        m_Counting.Count(draw.Mesh);
         var texture = draw.Sprite?.Texture ?? draw.Material?.MainTexture;
         var map = &m_Material.Maps[(int)MaterialMapIndex.Albedo];
         var previous = map->Texture;
@@ -194,7 +195,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         var material = m_Looks.DissolveFor(draw.Material, draw.Color) ?? m_Material;
         foreach (var (mesh, offset) in parts)
             Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(offset * world));
-        m_Counting.Meshes += parts.Length;
         map->Texture = previous;
     }
 
