@@ -158,14 +158,39 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         if (scissor)
             Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
         Raylib.BeginMode3D(camera);
-        foreach (var draw in pass.Meshes.OrderBy(d => d.Color.A < 1f ? 1 : 0).ThenBy(d => d.SortingOrder))
-            DrawMesh(draw);
+        SortForDrawing(pass.Meshes);
+        foreach (var i in m_Order)
+            DrawMesh(pass.Meshes[i]);
         m_Particles.Draw(pass, camera, Flip);
         Raylib.EndMode3D();
         if (scissor)
             Raylib.EndScissorMode();
         if (post)
             m_Post.EndCamera(pass);
+    }
+
+    // The draw order of the pass's meshes, kept from frame to frame so sorting allocates nothing.
+    readonly List<int> m_Order = [];
+    List<MeshDraw> m_Sorting = [];
+    Comparison<int>? m_ByDrawOrder;
+
+    /// <summary>Opaque before see-through, then by sorting order; ties keep the order they were added in.</summary>
+    void SortForDrawing(List<MeshDraw> meshes)
+    {
+        m_Order.Clear();
+        for (var i = 0; i < meshes.Count; i++)
+            m_Order.Add(i);
+        m_Sorting = meshes;
+        m_ByDrawOrder ??= (a, b) =>
+        {
+            var (x, y) = (m_Sorting[a], m_Sorting[b]);
+            var byAlpha = (x.Color.A < 1f ? 1 : 0).CompareTo(y.Color.A < 1f ? 1 : 0);
+            if (byAlpha != 0)
+                return byAlpha;
+            var bySorting = x.SortingOrder.CompareTo(y.SortingOrder);
+            return bySorting != 0 ? bySorting : a.CompareTo(b);
+        };
+        m_Order.Sort(m_ByDrawOrder);
     }
 
     static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);

@@ -22,12 +22,13 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_save_killed_at_any_moment_leaves_the_last_or_the_next_whole_save_and_the_next_start_loads_it()
     {
-        const int Kills = 40;
+        // A few tens of seconds here; bench/save-kill-soak.sh runs it with many more.
+        var kills = int.TryParse(Environment.GetEnvironmentVariable("DUSKMIRE_SAVE_KILLS"), out var asked) && asked > 0 ? asked : 40;
         var random = new Random(23);
         var expected = 0;
         var goldOffset = -1;
         var saves = 0;
-        for (var kill = 0; kill < Kills; kill++)
+        for (var kill = 0; kill < kills; kill++)
         {
             var (loaded, gold, state, finished) = RunAndKill(TimeSpan.FromMilliseconds(random.Next(0, 120)));
             // The start read what the last check found on disk.
@@ -48,7 +49,7 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(expected, final);
         Assert.Equal("ok", finalState);
         Assert.Equal(["UserDataManager.json"], m_World.Files());
-        output.WriteLine($"{Kills} kills over {saves} saves: 0 broken files");
+        output.WriteLine($"{kills} kills over {saves} saves: 0 broken files");
     }
 
     /// <summary>
