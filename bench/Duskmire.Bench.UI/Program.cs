@@ -18,6 +18,8 @@ internal static class Program
 
     static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "widgets")
+            return WidgetScenario.Run(args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var w) ? w : 600);
         var frames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var f) ? f : MeasuredFrames;
         var screen = MeasureScreen(frames);
         var effects = EffectsFrame.Measure(frames, WarmupFrames);

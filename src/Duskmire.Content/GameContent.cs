@@ -20,6 +20,7 @@ public static class GameContent
     {
         Scenes.Register(SampleScene.Name, SampleScene.Build);
         BuiltInResources.AddFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        ContentFaults.AddCheck("the settings", Korvale.Settings.SettingsResources.CheckShipped);
         ChestTemplates.Register();
         HideableScenery.Register();
         HeroTemplate.Register();
@@ -32,12 +33,15 @@ public static class GameContent
         ShellScreens.Register();
         EffectResources.Register();
         CombatContent.Register();
+        Gui.GuiScreens.Register();
+        Scenes.Register(Gui.WidgetGallery.Name, Gui.WidgetGallery.Build);
     }
 
     /// <summary>
     /// Registers the content and loads the first scene, or <paramref name="scene"/> in its place (the
     /// samples); the hosts call this once after the engine starts. False, with nothing loaded, for a
-    /// scene that is not registered.
+    /// scene that is not registered. Shipped content that cannot be read stops the start here with
+    /// <see cref="BrokenContentException"/>, before anything half-working is shown.
     /// </summary>
     public static bool Boot(string? scene = null)
     {
@@ -45,6 +49,7 @@ public static class GameContent
         var name = scene ?? FirstScene;
         if (!Scenes.IsRegistered(name))
             return false;
+        ContentFaults.CheckAll();
         if (name == HandBuiltDungeon.Name)
         {
             // A game scene: it needs the game's services, so the game boots and then goes there.

@@ -23,6 +23,31 @@ public static class UiBuild
         return (RectTransform)so.Transform;
     }
 
+    /// <summary>
+    /// The stage of a sample scene with a screen stack: the main camera on the background colour,
+    /// a canvas at the reference size, and a holder of the given kind over its screen and
+    /// blocker roots.
+    /// </summary>
+    public static (RectTransform Canvas, THolder Holder) ScreenStage<THolder>() where THolder : Component
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.ClearColor = Theme.Background;
+        var canvasObject = SceneObject.Create<RectTransform>("Canvas");
+        canvasObject.AddComponent<Duskmire.Platform.UI.Canvas>();
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight);
+        var canvas = (RectTransform)canvasObject.Transform;
+        var screens = Stretch("Screens", canvas);
+        var blockers = Stretch("Blockers", canvas);
+        var holder = new SceneObject("Screen Holder").AddComponent<THolder>();
+        if (holder is Mossgate.Framework.Screens.ScreenHolder<Mossgate.Framework.Core.IContext> stack)
+        {
+            stack.ScreenRootTransform = screens;
+            stack.InputBlockerRootTransform = blockers;
+        }
+        return (canvas, holder);
+    }
+
     /// <summary>A rectangle of a size, anchored and pivoted at one point of its parent.</summary>
     public static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 anchor, Vector2 position)
     {

@@ -13,8 +13,8 @@ namespace Duskmire.Desktop;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
+    public const int DefaultWidth = DesktopWindow.Width;
+    public const int DefaultHeight = DesktopWindow.Height;
 
     readonly DesktopOptions m_Options;
     RaylibFonts? m_Fonts;
@@ -39,7 +39,7 @@ internal sealed class DesktopHost : IDisposable
     public bool Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(DesktopWindow.Flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Duskmire");
         if (!Raylib.IsWindowReady())
             return false;
@@ -63,7 +63,7 @@ internal sealed class DesktopHost : IDisposable
         boot();
 
         var frame = 0;
-        var times = new List<double>();
+        var timing = new FrameTiming();
         while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
         {
             frame++;
@@ -75,27 +75,21 @@ internal sealed class DesktopHost : IDisposable
                 renderer.PendingScreenshot = shot;
             // The first frame's delta would count the whole start-up; treat it as one step.
             var dt = frame == 1 ? 1f / 60f : Raylib.GetFrameTime();
-            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            timing.BeginFrame();
             Engine.Frame(dt);
-            times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            timing.EndFrame();
             if (last)
                 break;
         }
         if (m_Options.Timing)
-            Console.WriteLine(FrameTimeReport(times));
+        {
+            Console.WriteLine(timing.Report());
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"render (draws and swap): {renderer.RenderTime.TotalMilliseconds / Math.Max(1, frame):0.00} ms per frame of wall time"));
+            Console.WriteLine(renderer.LastCounts);
+        }
         AppInfo.NotifyQuitting();
         return 0;
-    }
-
-    /// <summary>Mean, median, 95th percentile and longest frame, leaving out the first second of warming up.</summary>
-    internal static string FrameTimeReport(IReadOnlyList<double> times)
-    {
-        var measured = times.Skip(Math.Min(60, times.Count / 2)).Order().ToArray();
-        if (measured.Length == 0)
-            return "no frames measured";
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        return string.Create(inv, $"frames {measured.Length}: mean {measured.Average():0.00} ms, median {measured[measured.Length / 2]:0.00} ms, " +
-            $"p95 {measured[(int)(measured.Length * 0.95)]:0.00} ms, max {measured[^1]:0.00} ms");
     }
 
     public void Dispose()

@@ -8,6 +8,9 @@ internal static class DesktopProgram
     /// <summary>Exit code when no window can be opened (no display).</summary>
     public const int NoDisplayExitCode = 2;
 
+    /// <summary>Exit code when the game's own content files are damaged.</summary>
+    public const int BrokenContentExitCode = 3;
+
     /// <summary>Exit code for a bad command line.</summary>
     public const int UsageExitCode = 64;
 
@@ -38,17 +41,25 @@ internal static class DesktopProgram
         }
         AppInfo.IsDebugBuild = IsDebugBuild() || options.Debug;
         var unknownScene = false;
-        var code = host.Run(() =>
+        try
         {
-            // The window's renderer runs the screens' background blur; headless runs dim instead.
-            Content.Rendering.RendererSettings.AddFeatures();
-            if (Content.GameContent.Boot(options.Scene))
-                return;
-            unknownScene = true;
-            Console.Error.WriteLine($"There is no scene '{options.Scene}'. Scenes: {string.Join(", ", Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");
-            AppInfo.Quit();
-        });
-        return unknownScene ? UsageExitCode : code;
+            var code = host.Run(() =>
+            {
+                // The window's renderer runs the screens' background blur; headless runs dim instead.
+                Content.Rendering.RendererSettings.AddFeatures();
+                if (Content.GameContent.Boot(options.Scene))
+                    return;
+                unknownScene = true;
+                Console.Error.WriteLine($"There is no scene '{options.Scene}'. Scenes: {string.Join(", ", Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");
+                AppInfo.Quit();
+            });
+            return unknownScene ? UsageExitCode : code;
+        }
+        catch (BrokenContentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return BrokenContentExitCode;
+        }
     }
 
     static bool IsDebugBuild()

@@ -180,11 +180,12 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
             return;
         var s = src.Texture;
         var d = dst.Texture;
+        var from = SourceRectangle(s, b.SourceRegion);
         if (RaylibKawaseBlur.Wants(b.Material))
         {
             Raylib.BeginTextureMode(dst);
             var kawase = m_Kawase.Begin(b.Material!, s);
-            Raylib.DrawTexturePro(s, new Rectangle(0, 0, s.Width, -s.Height), new Rectangle(0, 0, d.Width, d.Height), Vector2.Zero, 0f, RColor.White);
+            Raylib.DrawTexturePro(s, from, new Rectangle(0, 0, d.Width, d.Height), Vector2.Zero, 0f, RColor.White);
             if (kawase)
                 RaylibKawaseBlur.End();
             Raylib.EndTextureMode();
@@ -195,16 +196,24 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
         if (blur)
         {
             // The radius is in destination pixels; sample the source at that spread.
-            var radius = b.Material!.GetFloatOr("_Radius", 4f) * s.Width / (float)d.Width;
+            var radius = b.Material!.GetFloatOr("_Radius", 4f) * MathF.Abs(from.Width) / d.Width;
             var texel = new Vector2(1f / s.Width, 1f / s.Height);
             Raylib.SetShaderValue(m_Blur, m_TexelLoc, &texel, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(m_Blur, m_RadiusLoc, &radius, ShaderUniformDataType.Float);
             Raylib.BeginShaderMode(m_Blur);
         }
-        Raylib.DrawTexturePro(s, new Rectangle(0, 0, s.Width, -s.Height), new Rectangle(0, 0, d.Width, d.Height), Vector2.Zero, 0f, RColor.White);
+        Raylib.DrawTexturePro(s, from, new Rectangle(0, 0, d.Width, d.Height), Vector2.Zero, 0f, RColor.White);
         if (blur)
             Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+    }
+
+    // The source's rectangle for a region from the top left; drawn targets are stored bottom row
+    // first, hence the flip (a negative height) and the rows counted from the bottom.
+    static Rectangle SourceRectangle(Raylib_cs.Texture2D s, Rect? region)
+    {
+        var r = region ?? new Rect(0, 0, 1, 1);
+        return new Rectangle(r.X * s.Width, (1f - r.Y - r.Height) * s.Height, r.Width * s.Width, -r.Height * s.Height);
     }
 
     // A pass writing the frame draws straight onto the screen; a later read takes a new copy.

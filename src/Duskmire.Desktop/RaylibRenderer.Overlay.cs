@@ -17,6 +17,7 @@ internal sealed unsafe partial class RaylibRenderer
         m_Effects.BeginFrame();
         foreach (var d in overlay)
         {
+            m_Counting.Count(d.Kind);
             switch (d.Kind)
             {
                 case Draw2DKind.Rect:

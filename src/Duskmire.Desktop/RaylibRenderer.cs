@@ -108,8 +108,19 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         m_Meshes[PrimitiveMesh.Quad] = [(quad, Matrix4x4.CreateRotationX(-MathF.PI / 2))];
     }
 
+    /// <summary>What the last frame drew, for the frame benchmark's bare loop to draw as much.</summary>
+    public FrameDrawCounts LastCounts => m_Counted;
+
+    FrameDrawCounts m_Counting;
+    FrameDrawCounts m_Counted;
+
+    /// <summary>Wall time spent in <see cref="Render"/> so far (the draws and the swap), for --timing.</summary>
+    public TimeSpan RenderTime { get; private set; }
+
     public void Render(DrawList list)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        m_Counting = default;
         Raylib.BeginDrawing();
         var first = list.Passes.FirstOrDefault();
         Raylib.ClearBackground(ToRaylib(first?.ClearColor ?? PColor.FromHex("#14121F")));
@@ -125,6 +136,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             WriteScreenshot(path);
         }
         Raylib.EndDrawing();
+        m_Counted = m_Counting;
+        RenderTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
     void DrawPass(CameraPass pass)
@@ -145,8 +158,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         if (scissor)
             Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
         Raylib.BeginMode3D(camera);
-        foreach (var draw in pass.Meshes.OrderBy(d => d.Color.A < 1f ? 1 : 0).ThenBy(d => d.SortingOrder))
-            DrawMesh(draw);
+        SortForDrawing(pass.Meshes);
+        foreach (var i in m_Order)
+            DrawMesh(pass.Meshes[i]);
         m_Particles.Draw(pass, camera, Flip);
         Raylib.EndMode3D();
         if (scissor)
@@ -155,12 +169,37 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             m_Post.EndCamera(pass);
     }
 
+    // The draw order of the pass's meshes, kept from frame to frame so sorting allocates nothing.
+    readonly List<int> m_Order = [];
+    List<MeshDraw> m_Sorting = [];
+    Comparison<int>? m_ByDrawOrder;
+
+    /// <summary>Opaque before see-through, then by sorting order; ties keep the order they were added in.</summary>
+    void SortForDrawing(List<MeshDraw> meshes)
+    {
+        m_Order.Clear();
+        for (var i = 0; i < meshes.Count; i++)
+            m_Order.Add(i);
+        m_Sorting = meshes;
+        m_ByDrawOrder ??= (a, b) =>
+        {
+            var (x, y) = (m_Sorting[a], m_Sorting[b]);
+            var byAlpha = (x.Color.A < 1f ? 1 : 0).CompareTo(y.Color.A < 1f ? 1 : 0);
+            if (byAlpha != 0)
+                return byAlpha;
+            var bySorting = x.SortingOrder.CompareTo(y.SortingOrder);
+            return bySorting != 0 ? bySorting : a.CompareTo(b);
+        };
+        m_Order.Sort(m_ByDrawOrder);
+    }
+
     static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     void DrawMesh(in MeshDraw draw)
     {
         if (!m_Meshes.TryGetValue(draw.Mesh, out var parts))
             return;
+        m_Counting.Count(draw.Mesh);
         var texture = draw.Sprite?.Texture ?? draw.Material?.MainTexture;
         var map = &m_Material.Maps[(int)MaterialMapIndex.Albedo];
         var previous = map->Texture;

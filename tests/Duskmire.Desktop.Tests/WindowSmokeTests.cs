@@ -34,4 +34,26 @@ public sealed class WindowSmokeTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_normal_start_prints_no_audio_probing_noise_only_the_one_line_about_sound()
+    {
+        ProgramRunner.RequireDisplay();
+        var dir = ProgramRunner.TempFolder();
+        try
+        {
+            var r = ProgramRunner.Run(["--frames", "10", "--data-dir", Path.Combine(dir, "data")]);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
+            var console = r.Output + r.Errors;
+            Assert.DoesNotContain("ALSA lib", console);
+            Assert.DoesNotContain("WARNING: AUDIO", console);
+            Assert.DoesNotContain("Exception", console);
+            // Where there is no sound device the program says so once; where there is, it says nothing.
+            Assert.True(console.Split("No audio output device").Length <= 2, console);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

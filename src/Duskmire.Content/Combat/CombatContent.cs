@@ -11,5 +11,6 @@ public static class CombatContent
         DropTemplates.Register();
         PropTemplates.Register();
         ArenaScene.Register();
+        ArenaCrowd.Register();
     }
 }

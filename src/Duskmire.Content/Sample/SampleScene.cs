@@ -181,6 +181,8 @@ public static class SampleScene
     /// <summary>The title over a blurred copy of the room, drawn through a post pass into a small render texture.</summary>
     sealed class TitleLabel : Component
     {
+        const float BandHeight = 96;
+
         public Camera? Camera;
         RenderTexture? m_Blur;
         PostPass? m_Pass;
@@ -188,10 +190,11 @@ public static class SampleScene
 
         protected override void OnEnable()
         {
-            m_Blur = new RenderTexture(Math.Max(1, Display.Width / 4), Math.Max(1, Display.Height / 4)) { Name = "Title blur" };
+            // Only the strip under the title is shown, so only that strip of the frame is blurred.
+            m_Blur = new RenderTexture(Math.Max(1, Display.Width / 4), Math.Max(1, (int)BandHeight / 4)) { Name = "Title blur" };
             m_Pass = new PostPass("Title blur", PostPass.BlurMaterial(3f), m_Blur);
             RenderPipeline.AddFeature(m_Pass);
-            m_Overlay = new Overlay(m_Blur);
+            m_Overlay = new Overlay(m_Blur, m_Pass);
             DrawListBuilder.AddEmitter(m_Overlay);
         }
 
@@ -204,19 +207,20 @@ public static class SampleScene
             EngineObject.DestroyImmediate(m_Blur);
         }
 
-        /// <summary>The blurred strip under the title: the top of the blurred frame, under a veil of the panel colour.</summary>
-        sealed class Overlay(RenderTexture blur) : IOverlayEmitter
+        /// <summary>The blurred strip under the title: the top of the frame blurred, under a veil of the panel colour.</summary>
+        sealed class Overlay(RenderTexture blur, PostPass pass) : IOverlayEmitter
         {
             public int SortKey => -2000;
 
             public void Emit(DrawList list)
             {
-                var band = new Rect(0, 0, Display.Width, 96);
-                var scale = blur.Width / (float)Display.Width;
+                var band = new Rect(0, 0, Display.Width, BandHeight);
+                // The strip of the frame the blur reads follows the window's height.
+                pass.SourceRegion = new Rect(0, 0, 1, Math.Min(1f, BandHeight / Math.Max(1, Display.Height)));
                 list.Overlay.Add(new Draw2D
                 {
                     Kind = Draw2DKind.Image, Rect = band, Color = Color.White, Texture = blur.ColorBuffer,
-                    SourceRect = new Rect(0, 0, blur.Width, band.Height * scale), Source = "Title blur",
+                    SourceRect = new Rect(0, 0, blur.Width, blur.Height), Source = "Title blur",
                 });
                 list.Overlay.Add(Draw2D.Box(band, Theme.Panel.WithAlpha(0.35f), 0, "Title blur"));
             }

@@ -22,20 +22,8 @@ public static class ScreensSample
 
     public static void Build(SceneInstance scene)
     {
-        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.ClearColor = Theme.Background;
-
-        var canvasObject = SceneObject.Create<RectTransform>("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight);
-        var canvas = (RectTransform)canvasObject.Transform;
-        var screens = UiBuild.Stretch("Screens", canvas);
-        var blockers = UiBuild.Stretch("Blockers", canvas);
-
-        var holder = new SceneObject("Screen Holder").AddComponent<SampleScreenHolder>();
-        holder.ScreenRootTransform = screens;
-        holder.InputBlockerRootTransform = blockers;
+        var (canvas, holder) = UiBuild.ScreenStage<SampleScreenHolder>();
+        var screens = (RectTransform)holder.ScreenRootTransform!;
 
         var table = new SampleScreenTable();
         table.Add<MenuSampleScreen>(MenuSampleScreen.Template, 1);

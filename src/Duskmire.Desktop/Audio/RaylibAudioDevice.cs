@@ -33,14 +33,18 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public bool IsOpen { get; private set; }
 
-    /// <summary>Opens the system's audio output; false (with Raylib's own log lines) when there is none.</summary>
+    /// <summary>Opens the system's audio output; false when there is none (the audio system says so in one line).</summary>
     public bool Open()
     {
         if (IsOpen)
             return true;
         if (s_Engine != null)
             return false;
+        AlsaQuiet.Install();
+        // Raylib's own warning on a machine without sound repeats what the audio system says in one line.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
             return false;
 

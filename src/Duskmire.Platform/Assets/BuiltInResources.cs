@@ -119,5 +119,6 @@ public static class BuiltInResources
         s_Cache.Clear();
         s_Folders.Clear();
         s_Files = null;
+        ContentFaults.Reset();
     }
 }

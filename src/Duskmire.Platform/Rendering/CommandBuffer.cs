@@ -57,7 +57,11 @@ public sealed record GetTemporaryTargetCommand(int PropertyId, int Width, int He
 public sealed record ReleaseTemporaryTargetCommand(int PropertyId) : RenderCommand;
 
 /// <summary>Draws the source over the whole destination through a material (a plain copy without one).</summary>
-public sealed record BlitCommand(RenderTargetId Source, RenderTargetId Destination, Material? Material) : RenderCommand;
+public sealed record BlitCommand(RenderTargetId Source, RenderTargetId Destination, Material? Material) : RenderCommand
+{
+    /// <summary>The part of the source drawn, as fractions of its size from the top left; none draws all of it.</summary>
+    public Rect? SourceRegion { get; init; }
+}
 
 public sealed record SetGlobalFloatCommand(int PropertyId, float Value) : RenderCommand;
 
@@ -108,8 +112,8 @@ public sealed class CommandBuffer
 
     public void ReleaseTemporaryTarget(int propertyId) => m_Commands.Add(new ReleaseTemporaryTargetCommand(propertyId));
 
-    public void Blit(RenderTargetId source, RenderTargetId destination, Material? material = null) =>
-        m_Commands.Add(new BlitCommand(source, destination, material));
+    public void Blit(RenderTargetId source, RenderTargetId destination, Material? material = null, Rect? sourceRegion = null) =>
+        m_Commands.Add(new BlitCommand(source, destination, material) { SourceRegion = sourceRegion });
 
     public void SetGlobalFloat(int propertyId, float value) => m_Commands.Add(new SetGlobalFloatCommand(propertyId, value));
 

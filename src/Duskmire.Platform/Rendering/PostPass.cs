@@ -28,6 +28,12 @@ public sealed class PostPass : RenderFeature
     /// <summary>Where the result goes; none writes it back into the camera image.</summary>
     public RenderTexture? Target { get; set; }
 
+    /// <summary>
+    /// With a target, the part of the camera image the pass reads, as fractions of its size from the
+    /// top left: a picture that shows only a strip of the frame blurs only that strip. None reads it all.
+    /// </summary>
+    public Rect? SourceRegion { get; set; }
+
     /// <summary>Divides the camera image's size for the temporary target.</summary>
     public int Downsample { get; set; } = 1;
 
@@ -68,7 +74,7 @@ public sealed class PostPass : RenderFeature
             var cmd = CommandBufferPool.Get(owner.Name);
             if (owner.Target is { IsDestroyed: false } target)
             {
-                cmd.Blit(RenderTargetId.CameraTarget, target, owner.Material);
+                cmd.Blit(RenderTargetId.CameraTarget, target, owner.Material, owner.SourceRegion);
             }
             else
             {

@@ -161,31 +161,35 @@ public sealed class RenderTexture : EngineObject
     }
 
     /// <summary>Stretches one picture over another, sampling bilinearly.</summary>
-    internal static void Resample(Texture2D source, Texture2D destination)
+    /// <summary>The source (or its <paramref name="region"/>, fractions from the top left) stretched over the destination, bilinear.</summary>
+    internal static void Resample(Texture2D source, Texture2D destination, Rect? region = null)
     {
-        if (source.Width == destination.Width && source.Height == destination.Height)
+        if (region is null && source.Width == destination.Width && source.Height == destination.Height)
         {
             Array.Copy(source.Pixels, destination.Pixels, source.Pixels.Length);
             destination.Apply();
             return;
         }
-        var sx = source.Width / (float)destination.Width;
-        var sy = source.Height / (float)destination.Height;
+        var r = region ?? new Rect(0, 0, 1, 1);
+        var left = r.X * source.Width;
+        var top = r.Y * source.Height;
+        var sx = r.Width * source.Width / destination.Width;
+        var sy = r.Height * source.Height / destination.Height;
         for (var y = 0; y < destination.Height; y++)
         {
-            var fy = Math.Clamp((y + 0.5f) * sy - 0.5f, 0f, source.Height - 1);
+            var fy = Math.Clamp(top + (y + 0.5f) * sy - 0.5f, 0f, source.Height - 1);
             var y0 = (int)fy;
             var y1 = Math.Min(y0 + 1, source.Height - 1);
             var ty = fy - y0;
             for (var x = 0; x < destination.Width; x++)
             {
-                var fx = Math.Clamp((x + 0.5f) * sx - 0.5f, 0f, source.Width - 1);
+                var fx = Math.Clamp(left + (x + 0.5f) * sx - 0.5f, 0f, source.Width - 1);
                 var x0 = (int)fx;
                 var x1 = Math.Min(x0 + 1, source.Width - 1);
                 var tx = fx - x0;
-                var top = Color.LerpUnclamped(source.Pixels[y0 * source.Width + x0], source.Pixels[y0 * source.Width + x1], tx);
-                var bottom = Color.LerpUnclamped(source.Pixels[y1 * source.Width + x0], source.Pixels[y1 * source.Width + x1], tx);
-                destination.Pixels[y * destination.Width + x] = Color.LerpUnclamped(top, bottom, ty);
+                var upper = Color.LerpUnclamped(source.Pixels[y0 * source.Width + x0], source.Pixels[y0 * source.Width + x1], tx);
+                var lower = Color.LerpUnclamped(source.Pixels[y1 * source.Width + x0], source.Pixels[y1 * source.Width + x1], tx);
+                destination.Pixels[y * destination.Width + x] = Color.LerpUnclamped(upper, lower, ty);
             }
         }
         destination.Apply();

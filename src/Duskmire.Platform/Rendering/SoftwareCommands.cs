@@ -45,7 +45,7 @@ internal static class SoftwareCommands
                     var src = Resolve(b.Source);
                     var dst = Resolve(b.Destination);
                     if (src is not null && dst is not null && src != dst)
-                        RenderTexture.Resample(src, dst);
+                        RenderTexture.Resample(src, dst, b.SourceRegion);
                     break;
                 default:
                     GlobalCommands.TryApply(command);

@@ -83,7 +83,9 @@ public sealed class UIExtensionsTests : IDisposable
 
         var wait = tween.WaitForCompleteTask();
         var alsoWait = tween.PlayAndWaitForCompleteTask();
-        m_Host.RunUntilDone(Task.WhenAll(wait, alsoWait));
+        // Each wait on its own: a combined task would finish on a worker thread, racing the frames.
+        m_Host.RunUntilDone(wait);
+        m_Host.RunUntilDone(alsoWait);
 
         Assert.Equal((1f, 1), (value, ownCallback));
     }

@@ -129,7 +129,10 @@ public sealed class AnalyticsEventsTests : IDisposable
         Assert.Equal(["ShopItem", "RewardedVideo", "NoFill"], outside.Values);
         Assert.Equal(["DefaultInterstitial", "Interstitial", "Shown", Last("level_start")["uid"], "2_5"], inside.Values);
         Assert.Equal(["placement", "type", "status", "uid", "level_id"], inside.Keys);
-        Assert.Equal<object>(["PreFight", "RewardedVideo", "Capped", "", ""], m_World.Logged("adImpression").Select(p => p.Value));
+        // The provider logs on worker threads, so the log's order is not the order sent: find the last impression by its placement.
+        Assert.True(SpinWait.SpinUntil(() => m_World.EventSdk.Events.Count(e => e.Name == "adImpression") >= 3, 5000));
+        var logged = m_World.EventSdk.Events.Last(e => e.Name == "adImpression" && Equals(e.Parameters?[0].Value, "PreFight")).Parameters!;
+        Assert.Equal<object>(["PreFight", "RewardedVideo", "Capped", "", ""], logged.Select(p => p.Value));
     }
 
     [Fact]

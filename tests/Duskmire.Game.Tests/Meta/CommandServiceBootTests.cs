@@ -41,11 +41,12 @@ public sealed class CommandServiceBootTests : IDisposable
         m_Game.Host.RunUntilDone(change, 1200);
         var dungeon = SceneCommands();
         Assert.NotSame(menu, dungeon);
+        var inDungeon = GoldHeld();
         Messages.Publish(ChannelId.ADD_REWARDED_SHOP_ITEMS, [new InventoryItemCreateData(s_Gold, null, 1, 5)], 2);
         m_Game.Host.Run(2);
         Assert.True(Data.ShopUserData.IsClaimedRewardedVideo(2));
         // The menu's service ended with its scene: the claim was granted once.
-        Assert.Single(m_Game.Log.Warnings, w => w.Contains("AddRewardedVideoShopItemsCommand: the reward screen is missing", StringComparison.Ordinal));
+        Assert.Equal(inDungeon + 5, GoldHeld());
         Assert.Empty(m_Game.Log.Errors);
     }
 

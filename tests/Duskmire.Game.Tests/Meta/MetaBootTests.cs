@@ -22,7 +22,13 @@ public sealed class MetaBootTests : IDisposable
         m_Game.WriteSave(tutorialDungeonFinished: true);
         m_Game.Boot();
 
-        Assert.True(m_Game.Host.RunUntil(() => AnalyticsLog.Contains("a_session_counter", StringComparison.Ordinal), 600), AnalyticsLog);
+        // Events and user properties reach the log from worker threads, in no set order.
+        // A bound in real time, since frames alone do not wait for a busy worker pool.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            m_Game.Host.Frame();
+            return AnalyticsLog.Contains("a_session_counter", StringComparison.Ordinal) && AnalyticsLog.Contains("game_view", StringComparison.Ordinal);
+        }, TimeSpan.FromSeconds(20)), AnalyticsLog);
         var lines = AnalyticsLog.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Contains(lines, l => l.TryGetProperty("event", out var e) && e.GetString() == "game_view"
             && l.GetProperty("params").GetProperty("screen_type").GetString() == "Mossgate.Game.Gui.MainScreen");

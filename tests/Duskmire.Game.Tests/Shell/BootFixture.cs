@@ -32,14 +32,19 @@ public sealed class BootFixture : IDisposable
 
     public string SavePath => LocalDataUtility.PathOf<UserDataManager>();
 
-    /// <summary>Writes a new player's save, with the tutorial dungeon finished when asked and any further change, before the game boots.</summary>
-    public void WriteSave(bool tutorialDungeonFinished, Action<Korvale.User.UserData>? change = null)
+    /// <summary>
+    /// Writes a new player's save before the game boots, with any further change. A player who finished the tutorial dungeon has also finished the menu's
+    /// equip-and-play tutorial unless <paramref name="menuTutorialFinished"/> says otherwise, so
+    /// the main screen is not covered by the first visit's prompts.
+    /// </summary>
+    public void WriteSave(bool tutorialDungeonFinished, Action<Korvale.User.UserData>? change = null, bool? menuTutorialFinished = null)
     {
         SettingsManagerBase.LoadSetting(0, false);
         var user = Korvale.User.User.CreateUser(null);
         user.Initialize(null!);
         user.InitUser(true);
         user.Data.CommonUserData.TutorialDungeonFinished = tutorialDungeonFinished;
+        user.Data.CommonUserData.TutorialEquipAndFirstPlayFinished = menuTutorialFinished ?? tutorialDungeonFinished;
         change?.Invoke(user.Data);
         user.Save(true);
         EngineObject.DestroyImmediate(user.SceneObject);

@@ -109,6 +109,29 @@ public sealed class RenderTextureTests : IDisposable
     }
 
     [Fact]
+    public void A_post_pass_reading_a_strip_blits_only_that_strip_into_its_target()
+    {
+        new SceneObject("cam").AddComponent<Camera>();
+        var target = new RenderTexture(Display.Width / 4, 24) { Name = "strip" };
+        var strip = new Rect(0, 0, 1, 96f / Display.Height);
+        RenderPipeline.AddFeature(new PostPass("Title blur", PostPass.BlurMaterial(3f), target) { SourceRegion = strip });
+        m_Host.Frame();
+
+        var blit = Assert.IsType<BlitCommand>(m_Host.LastFrame.Passes.Single().PostCommands.Single());
+        Assert.Equal(strip, blit.SourceRegion);
+
+        // Headless, the strip alone is stretched over the target: a red top quarter fills it all.
+        var source = new Texture2D(4, 8);
+        for (var i = 0; i < source.Pixels.Length; i++)
+            source.Pixels[i] = i < 8 ? Color.Red : Color.Blue;
+        var dest = new Texture2D(4, 2);
+        RenderTexture.Resample(source, dest, new Rect(0, 0, 1, 0.25f));
+        Assert.All(dest.Pixels, p => Assert.Equal(Color.Red.ToBytes(), p.ToBytes()));
+        RenderTexture.Resample(source, dest);
+        Assert.Equal(Color.Blue.ToBytes(), dest.GetPixel(0, 1).ToBytes());
+    }
+
+    [Fact]
     public void A_post_pass_on_the_screen_goes_through_a_temporary_target_and_back()
     {
         new SceneObject("cam").AddComponent<Camera>();

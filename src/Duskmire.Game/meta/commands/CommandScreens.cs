@@ -1,6 +1,8 @@
 using Duskmire.Platform;
+using Gui.Screens;
 using Korvale.Gameplay;
 using Mossgate.Framework.Screens.Core;
+using Mossgate.Game.Gui;
 
 namespace Mossgate.Game.Commands;
 
@@ -92,9 +94,14 @@ public sealed class CommandScreens
     public CommandScreen<RewardInfo, bool>? ItemReward;
 
     /// <summary>
-    /// The game's own screens. The rate-us prompt, the level-up screen, the message dialog, the
-    /// rewards preview and the reward screen are bound here with their IDs as their classes join
-    /// the game; until then none is bound.
+    /// The game's own screens: the rate-us prompt, the message dialog, the rewards preview and the
+    /// reward screen. The level-up screen is bound here when its class joins the game.
     /// </summary>
-    public static CommandScreens ForGame() => new();
+    public static CommandScreens ForGame() => new()
+    {
+        RateUs = CommandScreen.Of(RateUsScreen.ID, s => new RateUsAnswer((RateUsCloseState)(int)s.LastCloseState, s.Stars)),
+        OkDialog = CommandScreen.Of(OkDialogScreen.ID, (string text) => text, _ => true),
+        ItemsPreview = CommandScreen.Of(ItemsPreviewScreen.ID, (List<InventoryItemCreateData> items) => items, s => s.WasClaimed),
+        ItemReward = CommandScreen.Of(ItemRewardScreen.ID, (RewardInfo reward) => reward, _ => true),
+    };
 }

@@ -34,6 +34,11 @@ public abstract class GameCommand : Command
         {
             await flow();
         }
+        catch (OperationCanceledException)
+        {
+            // Its scene ended while the screen it waited for was up: nothing is left to do.
+            Log.Debug($"{GetType().Name}: its screen went with its scene.");
+        }
         catch (Exception e)
         {
             Log.Exception(e);

@@ -149,6 +149,9 @@ public sealed class DamagedSaveTests : IDisposable
         { "a damaged text name", "{\"Weap\":" + s_Weapons + ",\"Acts\":{\"V\":1,\"E\":\"" + PlayerFixture.Pack("""{"ActIndex":2}""") + "\"}}", "\"Acts\" holds the unknown member \"E\"" },
         { "data under version 0", "{\"Weap\":" + s_Weapons + ",\"Acts\":{\"V\":0,\"D\":\"" + PlayerFixture.Pack("""{"ActIndex":2}""") + "\"}}", "\"Acts\" holds data under version 0" },
         { "one module twice", "{\"Weap\":" + s_Weapons + ",\"Acts\":" + s_Acts + ",\"Acts\":" + Member("""{"ActIndex":3}""") + "}", "the module \"Acts\" is given twice" },
+        { "a damaged member name inside a module", "{\"Weap\":" + s_Weapons + ",\"Acts\":" + Member("""{"ActIxdex":2,"SceneIndexes":[4]}""") + "}", "\"Acts\" holds the unknown member \"ActIxdex\"" },
+        { "a damaged member name inside a listed record", "{\"Weap\":" + s_Weapons + ",\"Wear\":" + Member("{\"m_Items\":[" + Item(5, "Wearables/Helmet", "R1").Replace("m_ItemLevel", "m_ItemLexel", StringComparison.Ordinal) + "]}") + "}",
+            "\"Wear\" holds the unknown member \"m_Items[].m_ItemLexel\"" },
         { "a text twice", "{\"Weap\":" + s_Weapons + ",\"Acts\":{\"V\":1,\"D\":\"" + PlayerFixture.Pack("""{"ActIndex":2}""") + "\",\"D\":\"\"}}", "\"Acts\" gives \"D\" twice" },
     };
 

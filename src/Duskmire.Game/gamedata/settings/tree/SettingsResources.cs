@@ -22,6 +22,19 @@ public static class SettingsResources
             .ToArray();
     }
 
+    /// <summary>
+    /// The start's check of the shipped settings: the root must be there, and the tree and every
+    /// file under "Settings" are read, so each broken one is reported to <see cref="ContentFaults"/>.
+    /// </summary>
+    public static void CheckShipped()
+    {
+        if (!BuiltInResources.Exists(SettingsManagerBase.SETTINGS_PATH))
+            ContentFaults.Report(SettingsManagerBase.SETTINGS_PATH + ".json", "the file is missing");
+        RegisterImporter();
+        BuiltInResources.LoadAll<SettingsAsset>("Settings");
+        SettingsManagerBase.LoadSetting(0, false);
+    }
+
     /// <summary>A new asset of that kind with its defaults.</summary>
     public static SettingsAsset Create(Type type) => (SettingsAsset)Activator.CreateInstance(type)!;
 
@@ -47,7 +60,7 @@ public static class SettingsResources
         }
         catch (Exception error) when (error is System.Text.Json.JsonException or InvalidDataException)
         {
-            Log.Error($"Settings asset {text.Name} cannot be read: {error.Message}");
+            ContentFaults.Report(text.Name + ".json", error.Message);
             return null;
         }
     }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Duskmire.Platform;
 using Duskmire.Platform.Serialization;
@@ -27,6 +28,48 @@ public static class SaveJson
         }
         EngineJson.FromJsonOverwrite(DropNullEntries(json), module, Options);
         SaveNulls.Repair(module, module.GetType().Name);
+    }
+
+    /// <summary>
+    /// The members of a module's JSON that reading it into <paramref name="module"/> did not keep
+    /// (a damaged or unknown name): those its own JSON, written back, does not have. Entries of a
+    /// list count as one; below a member not kept nothing more is named.
+    /// </summary>
+    public static List<string> FindUnplacedMembers(string json, object module)
+    {
+        var written = new HashSet<string>(StringComparer.Ordinal);
+        var found = new List<string>();
+        using (var own = JsonDocument.Parse(ToJson(module)))
+            Paths(own.RootElement, "", path => written.Add(path));
+        using var read = JsonDocument.Parse(json);
+        Paths(read.RootElement, "", path =>
+        {
+            if (written.Contains(path))
+                return true;
+            found.Add(path);
+            return false;
+        });
+        return found;
+    }
+
+    /// <summary>Calls <paramref name="visit"/> with each member's path ("a.b[].c"); it answers whether to go below.</summary>
+    static void Paths(JsonElement element, string path, Func<string, bool> visit)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var member in element.EnumerateObject())
+                {
+                    var inner = path.Length == 0 ? member.Name : path + "." + member.Name;
+                    if (visit(inner))
+                        Paths(member.Value, inner, visit);
+                }
+                break;
+            case JsonValueKind.Array:
+                foreach (var entry in element.EnumerateArray())
+                    Paths(entry, path + "[]", visit);
+                break;
+        }
     }
 
     /// <summary>The JSON without null list entries.</summary>

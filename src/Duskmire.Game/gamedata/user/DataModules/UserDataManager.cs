@@ -64,8 +64,9 @@ public sealed class UserDataManager : DataManager
     /// <summary>
     /// What of a save file's text a load cannot place and so drops: a member that names no module
     /// (a damaged name), a loader member other than its version and text, a module whose version
-    /// reads 0 while it holds packed text, and a name given twice (only the last is read). Empty
-    /// when the load keeps everything; the text must be JSON.
+    /// reads 0 while it holds packed text, a name given twice (only the last is read), and inside a
+    /// module's packed JSON a member its module does not have. Empty when the load keeps
+    /// everything; the text must be JSON.
     /// </summary>
     public static List<string> FindUnplacedData(string fileText)
     {
@@ -81,9 +82,38 @@ public sealed class UserDataManager : DataManager
             else if (!modules.Add(member.Name))
                 found.Add("the module \"" + member.Name + "\" is given twice");
             else if (member.Value.ValueKind == JsonValueKind.Object)
+            {
                 FindUnplacedInLoader(member.Name, member.Value, found);
+                FindUnplacedInModule(member.Name, member.Value, found);
+            }
         }
         return found;
+    }
+
+    static readonly Dictionary<string, FieldInfo> s_LoaderFields = typeof(UserDataManager).GetFields(BindingFlags.Instance | BindingFlags.Public)
+        .Where(f => FileMembers.Contains(f.Name, StringComparer.Ordinal))
+        .ToDictionary(f => f.Name, StringComparer.Ordinal);
+
+    /// <summary>The packed module read into a fresh module of its version: the members it did not keep.</summary>
+    static void FindUnplacedInModule(string name, JsonElement loader, List<string> found)
+    {
+        if (!loader.TryGetProperty(nameof(DataModuleLoader.V), out var v) || !v.TryGetInt32(out var version) || version <= 0
+            || !loader.TryGetProperty(nameof(DataModuleLoader.D), out var d) || d.ValueKind != JsonValueKind.String || d.GetString() is not { Length: > 0 } packed)
+            return;
+        var fresh = (DataModuleLoader)Activator.CreateInstance(s_LoaderFields[name].FieldType)!;
+        if (fresh.GetDataModule(version) is not { } module)
+            return;
+        try
+        {
+            var json = ZipHelper.Decompress(packed);
+            SaveJson.ReadInto(json, module);
+            foreach (var path in SaveJson.FindUnplacedMembers(json, module))
+                found.Add("\"" + name + "\" holds the unknown member \"" + path + "\"");
+        }
+        catch (Exception e) when (DataModuleLoader.IsUndecodable(e))
+        {
+            // The load itself finds it unreadable and keeps the whole file aside.
+        }
     }
 
     static void FindUnplacedInLoader(string module, JsonElement loader, List<string> found)

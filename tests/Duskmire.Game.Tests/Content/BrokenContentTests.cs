@@ -1,0 +1,89 @@
+using Duskmire.Content;
+using Duskmire.Platform;
+using Korvale.Settings;
+
+namespace Duskmire.Game.Tests.Content;
+
+/// <summary>
+/// A shipped content file that cannot be read stops the start with its name, before any scene: the
+/// game never runs with part of its design missing.
+/// </summary>
+public sealed class BrokenContentTests : IDisposable
+{
+    readonly string m_Folder = Directory.CreateTempSubdirectory("duskmire-content-").FullName;
+    readonly HeadlessHost m_Host;
+
+    public BrokenContentTests()
+    {
+        SettingsManagerBase.Unload();
+        BuiltInResources.Reset();
+        AppInfo.Reset();
+        AppInfo.SetDataDirectory(Path.Combine(m_Folder, "data"));
+        m_Host = new HeadlessHost();
+    }
+
+    public void Dispose()
+    {
+        m_Host.Dispose();
+        SettingsManagerBase.Unload();
+        BuiltInResources.Reset();
+        AppInfo.Reset();
+        Directory.Delete(m_Folder, recursive: true);
+    }
+
+    /// <summary>Puts a file in front of the shipped one of that name: the earlier folder wins.</summary>
+    void Ship(string name, string text)
+    {
+        var path = Path.Combine(m_Folder, "Resources", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+        BuiltInResources.AddFolder(Path.Combine(m_Folder, "Resources"));
+    }
+
+    public static TheoryData<string, string, string> BrokenFiles => new()
+    {
+        { "a collection cut short", "Settings/Rarities.json", """{"$type": "RaritySetupCollection", "m_SettingsNames": [""" },
+        { "an item that is not JSON", "Settings/AgentCollection/Enemies/Rat.json", "rat" },
+        { "a kind that does not exist", "Settings/AgentCollection/Enemies/Rat.json", """{"$type": "NoSuchSettings"}""" },
+        { "a list given as a number", "Settings/Rarities.json", """{"$type": "RaritySetupCollection", "m_SettingsNames": 5}""" },
+        { "the root cut short", "SettingsManager.json", "{" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_shipped_settings_file_stops_the_start_naming_the_file_before_any_scene(string what, string file, string text)
+    {
+        Ship(file, text);
+        using var log = Log.Capture();
+
+        var error = Assert.Throws<BrokenContentException>(() => GameContent.Boot());
+
+        Assert.True(error.Faults.Any(f => f.File == file), what);
+        Assert.Contains(file, error.Message, StringComparison.Ordinal);
+        Assert.StartsWith("Duskmire cannot start", error.Message, StringComparison.Ordinal);
+        Assert.Empty(Scenes.Persistent.RootObjects);
+        Assert.Contains(log.Errors, e => e.Contains(file, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_shipped_content_passes_the_check_and_the_game_boots()
+    {
+        using var log = Log.Capture();
+
+        Assert.True(GameContent.Boot());
+
+        Assert.Empty(ContentFaults.Found);
+        Assert.NotEmpty(Scenes.Persistent.RootObjects);
+    }
+
+    [Fact]
+    public void A_content_check_that_fails_outright_counts_as_a_broken_file_under_its_name()
+    {
+        GameContent.Register();
+        ContentFaults.AddCheck("the levels", () => throw new InvalidDataException("level 3 has no exit"));
+
+        var error = Assert.Throws<BrokenContentException>(ContentFaults.CheckAll);
+
+        Assert.Equal([new ContentFault("the levels", "InvalidDataException: level 3 has no exit")], error.Faults);
+    }
+}
