@@ -8,9 +8,9 @@ using Korvale.Settings;
 namespace Duskmire.Bench;
 
 /// <summary>
-/// A fight of 30 enemies in the arena on the shipped content: melee kinds chasing the hero stand-in,
+/// A fight of 30 enemies in the arena on the shipped content: melee kinds chasing the dungeon hero (its states, auto-attack and navigation),
 /// casters firing missiles, bullets and beams at it, their behaviour trees, locomotion and navigation,
-/// the hero's own spells, loot and drops. Times whole headless frames (the logic plus the headless
+/// loot and drops. Times whole headless frames (the logic plus the headless
 /// draw-list build), after the enemies have spawned and closed in. The target is 1 ms of logic a frame.
 /// </summary>
 static class FightScenario
@@ -31,7 +31,7 @@ static class FightScenario
             var radius = 6f + i % 3 * 2.5f;
             spawns[i] = new ArenaScene.Spawn(kinds[i % kinds.Length], new Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius), 20);
         }
-        ArenaScene.Next = new ArenaScene.Setup(spawns, [new Vector3(-3, 0, -3), new Vector3(3, 0, 3)], 15f);
+        ArenaScene.Next = new ArenaScene.Setup(spawns, [new Vector3(-3, 0, -3), new Vector3(3, 0, 3)], 15f, RealHero: true);
         Scenes.Load(ArenaScene.Name);
         host.RunUntil(() => Engine.FindActive<ArenaRoot>() is { Ready: true }, 1200);
         var root = Engine.FindActive<ArenaRoot>() ?? throw new InvalidOperationException("The arena did not start.");
@@ -47,6 +47,6 @@ static class FightScenario
         }
         stats.Print();
         var engaged = root.Spawned.Count(a => a.m_Blackboard?.GetVariableValue<Korvale.Agents.IAgent?>(Korvale.Agents.Agent.EnemyTargetVariable) is not null);
-        Console.WriteLine($"  enemies alive at the end: {root.Spawned.Count(a => a.IsAlive)}, engaging the hero: {engaged}, most projectiles active in a frame: {flying}");
+        Console.WriteLine($"  enemies alive at the end: {root.Spawned.Count(a => a.IsAlive)}, engaging the hero: {engaged}, most projectiles active in a frame: {flying}, hero: {root.Player?.CurrentState?.GetType().Name}");
     }
 }

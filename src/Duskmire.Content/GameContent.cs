@@ -23,6 +23,7 @@ public static class GameContent
         ContentFaults.AddCheck("the settings", Korvale.Settings.SettingsResources.CheckShipped);
         ChestTemplates.Register();
         HideableScenery.Register();
+        HeroTemplate.Register();
         SoundBank.Register();
         Scenes.Register(ScreensSample.Name, ScreensSample.Build);
         Scenes.Register(JoystickSample.Name, JoystickSample.Build);
@@ -49,6 +50,15 @@ public static class GameContent
         if (!Scenes.IsRegistered(name))
             return false;
         ContentFaults.CheckAll();
+        if (name == HandBuiltDungeon.Name)
+        {
+            // A game scene: it needs the game's services, so the game boots and then goes there.
+            Scenes.Load(FirstScene);
+            var go = new SceneObject("Boot Into " + name);
+            go.MarkPersistent();
+            go.AddComponent<BootInto>().Scene = name;
+            return true;
+        }
         Scenes.Load(name);
         return true;
     }

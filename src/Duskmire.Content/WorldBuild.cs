@@ -7,8 +7,7 @@ namespace Duskmire.Content;
 public static class WorldBuild
 {
     /// <summary>The dungeon's view from its hero: above and behind, about 55 degrees down, 11 units away.</summary>
-    public static readonly Vector3 DungeonCameraOffset =
-        new(0, MathF.Sin(55f * MathUtil.Deg2Rad) * 11f, -MathF.Cos(55f * MathUtil.Deg2Rad) * 11f);
+    public static readonly Vector3 DungeonCameraOffset = CameraFollow.DefaultOffset;
 
     /// <summary>A room's main camera in the game's look, at a position and looking at a point.</summary>
     public static Camera MainCamera(Vector3 position, Vector3 lookAt)

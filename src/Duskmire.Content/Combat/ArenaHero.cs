@@ -214,7 +214,8 @@ public sealed class ArenaDirector : DungeonDirector
     public override void Initialize(IContext context)
     {
         base.Initialize(context);
-        AgentPlayer = context.Locator.Get<ArenaHero>();
+        if (context.Locator.Get<ArenaHero>() is { } standIn)
+            AgentPlayer = standIn;
     }
 
     public void SortRegistry() => SortEnemies(m_Enemies);

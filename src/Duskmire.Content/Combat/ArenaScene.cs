@@ -32,7 +32,9 @@ public static class ArenaScene
 
     /// <summary>What the arena holds.</summary>
     /// <summary>What the arena holds; <paramref name="HeroSpells"/> are spell items equipped beyond the new player's own.</summary>
-    public sealed record Setup(Spawn[] Enemies, Vector3[] Props, float HalfSize = 9f, bool AutoFight = true, (EquipmentSlotTypes Slot, string Item)[]? HeroSpells = null)
+    /// <summary><paramref name="RealHero"/>: the dungeon's hero with its states fights in place of the stand-in.</summary>
+    public sealed record Setup(Spawn[] Enemies, Vector3[] Props, float HalfSize = 9f, bool AutoFight = true, (EquipmentSlotTypes Slot, string Item)[]? HeroSpells = null,
+        bool RealHero = false)
     {
         public static readonly Setup Default = new(
             [
@@ -44,7 +46,8 @@ public static class ArenaScene
                 new("Bosses/GoblinKing", new Vector3(-6.5f, 0, 6.5f), 1, "R1"),
             ],
             [new Vector3(-4f, 0, 1.5f), new Vector3(4.5f, 0, 1f), new Vector3(-1.5f, 0, -6.5f), new Vector3(2f, 0, -3f)],
-            HeroSpells: [(EquipmentSlotTypes.Spell2, "Spells/Lightning"), (EquipmentSlotTypes.Spell3, "Spells/PoisonCloud"), (EquipmentSlotTypes.SuperSpell, "SuperSpells/Meteor")]);
+            HeroSpells: [(EquipmentSlotTypes.Spell2, "Spells/Lightning"), (EquipmentSlotTypes.Spell3, "Spells/PoisonCloud"), (EquipmentSlotTypes.SuperSpell, "SuperSpells/Meteor")],
+            RealHero: true);
     }
 
     /// <summary>The set-up the next build uses; the program's default when none is given.</summary>
@@ -86,13 +89,20 @@ public static class ArenaScene
         NavigationSystem.Area = NavArea.FromFloors([new Rect(-inner, -inner, inner * 2, inner * 2)], 0.25f, 0f,
             pillars.Select(p => new Rect(p.X - 0.5f, p.Z - 0.5f, 1f, 1f)));
 
-        var hero = Hero(setup.AutoFight);
-        cameraObject.AddComponent<FollowCamera>().Target = hero.Transform;
+        var root = new SceneObject("Arena").AddComponent<ArenaRoot>();
+        if (setup.RealHero)
+        {
+            root.Player = Duskmire.Content.Dungeon.HeroTemplate.Build(null, Vector3.Zero);
+            cameraObject.AddComponent<CameraFollow>().Target = root.Player.Transform;
+        }
+        else
+        {
+            root.Hero = Hero(setup.AutoFight);
+            cameraObject.AddComponent<CameraFollow>().Target = root.Hero.Transform;
+        }
 
         var props = setup.Props.Select((p, i) => PropTemplates.Build(i % 2 == 0 ? PropTemplates.Crate : PropTemplates.Urn, template: false, p)).ToArray();
-        var root = new SceneObject("Arena").AddComponent<ArenaRoot>();
         root.Camera = camera;
-        root.Hero = hero;
         root.Props = props;
         root.Enemies = setup.Enemies;
         root.HeroSpells = setup.HeroSpells ?? [];
@@ -117,35 +127,9 @@ public static class ArenaScene
         CombatLook.Shape(o.Transform, "Sword", PrimitiveMesh.Box, new Vector3(0.55f, 0.8f, 0.35f), new Vector3(0.12f, 1.1f, 0.12f), Theme.Text);
         hero.m_AimTarget = CombatLook.Point(o.Transform, "AimTarget", new Vector3(0, 0.8f, 0));
         hero.m_CastPoint = CombatLook.Point(o.Transform, "CastPosition", new Vector3(0, 1f, 0.5f));
-        var collider = o.AddComponent<CapsuleCollider>();
-        collider.Radius = 0.4f;
-        collider.Height = 1.6f;
-        collider.Center = new Vector3(0, 0.8f, 0);
-        var nav = o.AddComponent<NavAgent>();
-        nav.Speed = 4f;
-        nav.Radius = 0.35f;
-        nav.StoppingDistance = 0.3f;
-        hero.m_NavAgent = nav;
-        hero.m_Text = o.AddComponent<FloatingText>();
-        hero.m_Text.ReferenceHeight = Theme.ReferenceHeight;
-        new SceneObject("Collector", o.Transform).AddComponent<DropCollecting>();
+        hero.m_NavAgent = Duskmire.Content.Dungeon.HeroTemplate.Body(o);
+        hero.m_Text = Duskmire.Content.Dungeon.HeroTemplate.Numbers(o);
         return hero;
-    }
-
-    /// <summary>Keeps the camera above and behind the hero, about 55 degrees down, 11 units away.</summary>
-    public sealed class FollowCamera : Component
-    {
-        public Transform? Target;
-
-        protected override void OnLateFrame()
-        {
-            if (Target is null)
-                return;
-            var pitch = 55f * MathUtil.Deg2Rad;
-            var goal = Target.Position + new Vector3(0, MathF.Sin(pitch) * 11f, -MathF.Cos(pitch) * 11f);
-            Transform.Position = Vector3.Lerp(Transform.Position == Vector3.Zero ? goal : Transform.Position, goal, Math.Min(1f, FrameTime.DeltaTime * 5f));
-            Transform.LookAt(Transform.Position + new Vector3(0, -MathF.Sin(pitch), MathF.Cos(pitch)));
-        }
     }
 }
 
@@ -159,6 +143,9 @@ public sealed class ArenaRoot : Component
 
     public Camera? Camera;
     public ArenaHero? Hero;
+
+    /// <summary>The dungeon's hero, when it fights here in place of the stand-in.</summary>
+    public PlayerCharacterDungeonEntity? Player;
     public DestructibleAgent[] Props = [];
     public ArenaScene.Spawn[] Enemies = [];
     public (EquipmentSlotTypes Slot, string Item)[] HeroSpells = [];
@@ -206,7 +193,10 @@ public sealed class ArenaRoot : Component
         }
         User.Data.LoadEquipStats();
         manager.ListOnly(User);
-        manager.ListOnly(Hero!);
+        if (Hero is not null)
+            manager.ListOnly(Hero);
+        if (Player is not null)
+            manager.ListOnly(Player);
 
         Director = new ArenaDirector();
         Fight = new FightService();
@@ -219,7 +209,9 @@ public sealed class ArenaRoot : Component
         ]);
         manager.Initialize();
         manager.Start();
-        Hero!.Initialize(context, User.Data);
+        Hero?.Initialize(context, User.Data);
+        // Never pushed: the hero finds its targets and fights on its own.
+        Director.Joystick = new StillStick();
         await Fight.PrepareFight();
 
         foreach (var spawn in Enemies)
@@ -238,7 +230,39 @@ public sealed class ArenaRoot : Component
         Ready = true;
     }
 
-    protected override void OnFrame() => m_Manager?.OnUpdate();
+    protected override void OnFrame()
+    {
+        m_Manager?.OnUpdate();
+        ReviveWhenDown();
+    }
+
+    float m_DownFor;
+
+    // The arena goes on: a fallen hero stands up again after a moment.
+    void ReviveWhenDown()
+    {
+        if (Player is null || Director is null || !Player.IsAnimLyingDead || Player.CurrentState is not PlayerDeathState)
+        {
+            m_DownFor = 0f;
+            return;
+        }
+        m_DownFor += FrameTime.DeltaTime;
+        if (m_DownFor >= 3f)
+            Director.RevivePlayer();
+    }
+
+    sealed class StillStick : IJoystickMovement
+    {
+        public float Horizontal => 0f;
+
+        public float Vertical => 0f;
+
+        public Vector2 Direction => Vector2.Zero;
+
+        public bool IsInput => false;
+
+        public float InputMagnitude => 0f;
+    }
 
     protected override void OnDestroy()
     {

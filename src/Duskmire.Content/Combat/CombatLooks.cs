@@ -88,6 +88,9 @@ public static class HealthBars
         o.Transform.LocalPosition = new Vector3(0, height, 0);
         var bar = o.AddComponent<HealthBar>();
         var holder = new SceneObject("Holder", o.Transform);
+        // The bar's forward axis points at the camera: the holder is turned round so its face, fill
+        // in front, is the side the camera sees, draining from the right as seen.
+        holder.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
         CombatLook.Shape(holder.Transform, "Track", PrimitiveMesh.Box, Vector3.Zero, new Vector3(1.04f, 0.16f, 0.02f), Theme.BarTrack);
         var pivot = new SceneObject("FillPivot", holder.Transform);
         pivot.Transform.LocalPosition = new Vector3(-0.5f, 0f, -0.015f);

@@ -160,7 +160,8 @@ public static class EnemyTemplates
         return graph;
     }
 
-    static AnimationClip Clip(string name, float length, WrapMode wrap, params (string Path, ClipProperty Property, float[] Values)[] curves)
+    /// <summary>A clip of evenly spaced keys over its length for each curve.</summary>
+    internal static AnimationClip Clip(string name, float length, WrapMode wrap, params (string Path, ClipProperty Property, float[] Values)[] curves)
     {
         var clip = new AnimationClip(name) { Length = length, WrapMode = wrap };
         foreach (var (path, property, values) in curves)

@@ -48,7 +48,7 @@ public static class JoystickSample
         var walker = hero.AddComponent<StickWalker>();
         walker.Stick = stick;
         walker.View = camera;
-        camera.SceneObject.AddComponent<FollowCamera>().Target = hero.Transform;
+        camera.SceneObject.AddComponent<CameraFollow>().Target = hero.Transform;
     }
 
     /// <summary>Walks by the stick in the camera's flat frame and keeps itself in sight through the hiding pass.</summary>
@@ -87,24 +87,6 @@ public static class JoystickSample
         {
             v.Y = 0;
             return v.LengthSquared() < 1e-8f ? Vector3.Zero : Vector3.Normalize(v);
-        }
-    }
-
-    /// <summary>Above and behind its target, about 55 degrees down and 11 units away, following smoothly.</summary>
-    public sealed class FollowCamera : Component
-    {
-        public Transform? Target;
-
-        protected override void OnBegin() => Place(1f);
-
-        protected override void OnLateFrame() => Place(Math.Clamp(FrameTime.DeltaTime * 8f, 0f, 1f));
-
-        void Place(float t)
-        {
-            if (Target is null)
-                return;
-            Transform.Position = Vector3.Lerp(Transform.Position, Target.Position + WorldBuild.DungeonCameraOffset, t);
-            Transform.LookAt(Target.Position + new Vector3(0, 0.5f, 0));
         }
     }
 }

@@ -35,6 +35,8 @@ public static class ShellScenes
         Scenes.Register(TutorialDungeon, _ => BuildDungeon<TutorialDynamicDungeonScene>(TutorialDungeon));
         foreach (var name in ActDungeons)
             Scenes.Register(name, _ => BuildDungeon<DynamicDungeonScene>(name));
+        // The last dungeon of the first act is built by hand.
+        Duskmire.Content.Dungeon.HandBuiltDungeon.Register();
         Scenes.Register(LoadingService.CreditsSceneName, BuildCredits);
     }
 
@@ -94,6 +96,8 @@ public static class ShellScenes
         sceneObject.m_Camera = camera;
         sceneObject.m_MainCamera = MainCamera(camera);
         sceneObject.m_GameScreenHolder = ScreenHolder<GameScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
+        // Stands inactive until the room's director starts him.
+        sceneObject.m_Player = Duskmire.Content.Dungeon.HeroTemplate.Build(null, Vector3.Zero);
         Music(sceneObject.SceneObject, DungeonMusic);
 
         // The scene's baked level; its start room lies at the origin, under the camera.
@@ -123,14 +127,14 @@ public static class ShellScenes
         return player;
     }
 
-    static MainCamera MainCamera(Camera camera)
+    internal static MainCamera MainCamera(Camera camera)
     {
         var main = camera.SceneObject.AddComponent<MainCamera>();
         main.m_Camera = camera;
         return main;
     }
 
-    static Camera Camera(SceneObject owner, float depth)
+    internal static Camera Camera(SceneObject owner, float depth)
     {
         var camera = new SceneObject("Camera", owner.Transform).AddComponent<Camera>();
         camera.IsMain = depth == 0;
@@ -140,7 +144,7 @@ public static class ShellScenes
     }
 
     /// <summary>A canvas with the screen root and the blocker root, and a holder with a transparent blocker and the loading overlay's template.</summary>
-    static THolder ScreenHolder<THolder>(SceneObject owner, int sortOrder) where THolder : SceneScreenHolder
+    internal static THolder ScreenHolder<THolder>(SceneObject owner, int sortOrder) where THolder : SceneScreenHolder
     {
         var canvas = UiBuild.Canvas("Canvas", sortOrder, owner.Transform);
         var screens = UiBuild.Stretch("Screens", canvas);

@@ -110,5 +110,8 @@ public sealed class DirectorQueryTests : IDisposable
         m_Director.UnregisterAgent(new Fighter(At(9f), true));
         Assert.Equal(["in", "out"], told);
         Assert.Single(m_Director.GetRegisteredAgents());
+        // Registering is append-only: twice lists twice.
+        m_Director.RegisterAgent(prop);
+        Assert.Equal([prop, prop], m_Director.GetRegisteredAgents());
     }
 }

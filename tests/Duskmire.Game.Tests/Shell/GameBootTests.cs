@@ -66,7 +66,7 @@ public sealed class GameBootTests : IDisposable
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToInGame("TutorialDungeon"));
-        Assert.Equal(["MainCamera", "GameScreenHolder", "CommandService", "ActsService", "StatisticsService", "DebugService", "FightService", "RollTableService", "ItemsDropService",
+        Assert.Equal(["MainCamera", "PlayerCharacterDungeonEntity", "GameScreenHolder", "CommandService", "ActsService", "StatisticsService", "DebugService", "FightService", "RollTableService", "ItemsDropService",
             "InventoryController", "MiniNotificationService", "AIHelperService", "AgentCache", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", "ShopService", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
@@ -189,7 +189,8 @@ public sealed class GameBootTests : IDisposable
 
         RunChange(m_Game.Loading.LoadToInGame(dungeon));
 
-        Assert.IsType<DynamicDungeonScene>(m_Game.CurrentScene);
+        // Pre-generated rooms, or built by hand (the first act's last dungeon).
+        Assert.True(m_Game.CurrentScene is DynamicDungeonScene or DungeonScene, m_Game.CurrentScene?.GetType().Name);
         Assert.Equal([dungeon], Scenes.Loaded.Select(s => s.Name));
         Assert.Equal(typeof(DungeonMainScreen), TopScreen(m_Game.CurrentScene));
         Assert.Empty(m_Game.Log.Errors);

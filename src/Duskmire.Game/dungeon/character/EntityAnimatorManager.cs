@@ -14,6 +14,11 @@ public class EntityAnimatorManager : Component
     public static readonly int WALK_SIDE = Animator.StringToHash("move_side");
     public static readonly int DEATH = Animator.StringToHash("dead");
     public static readonly int STOP_ACTION = Animator.StringToHash("stopAction");
+    public static readonly int CASTATTACK01 = Animator.StringToHash("spell_01");
+    public static readonly int CASTATTACK02 = Animator.StringToHash("spell_02");
+    public static readonly int CASTATTACK03 = Animator.StringToHash("spell_03");
+    public static readonly int RECEIVE_DAMAGE = Animator.StringToHash("hit");
+    public static readonly int RESURRECT = Animator.StringToHash("resurrect");
 
     /// <summary>Set on the object.</summary>
     public Animator? m_Animator;
@@ -23,6 +28,7 @@ public class EntityAnimatorManager : Component
 
     readonly List<int> m_Attacks = [ATTACK01, ATTACK02, ATTACK03];
     float m_OldAnimationSpeed = 1f;
+    Action? m_OnAnimationCallback;
 
     public void Init()
     {
@@ -32,6 +38,28 @@ public class EntityAnimatorManager : Component
 
     /// <summary>Fires one of the three attack triggers, picked at random.</summary>
     public void PlayAttack() => m_Animator?.SetTrigger(m_Attacks[EngineRandom.Range(0, m_Attacks.Count)]);
+
+    /// <summary>"attack_01", with a callback for its next hit event.</summary>
+    public void PlayAttack(Action callback)
+    {
+        m_OnAnimationCallback = callback;
+        m_Animator?.SetTrigger(ATTACK01);
+    }
+
+    public void PlayCastAttack() => m_Animator?.SetTrigger(CASTATTACK01);
+
+    public void PlayReceiveDamage() => m_Animator?.SetTrigger(RECEIVE_DAMAGE);
+
+    public void Resurrect() => m_Animator?.SetTrigger(RESURRECT);
+
+    /// <summary>The attack clip's hit event: the "attack_01" trigger is reset and the stored callback runs once.</summary>
+    public void AttackAnimationCallback()
+    {
+        m_Animator?.ResetTrigger(ATTACK01);
+        var callback = m_OnAnimationCallback;
+        m_OnAnimationCallback = null;
+        callback?.Invoke();
+    }
 
     public void PlayWalk(float speed) => m_Animator?.SetFloat(WALK, speed);
 

@@ -37,6 +37,9 @@ public class HideObjectsInFrontOfPlayerManager
         m_MaskWithoutPlayerAndEnemies = LayerMask.GetMask(LayerName);
     }
 
+    /// <summary>The camera the hero is seen through, and the hero.</summary>
+    public void Init(Camera camera, Korvale.Agents.IAgent player) => Init(camera, player.Transform);
+
     public void UpdateInternal(float deltaTime)
     {
         m_CurrentTime += deltaTime;

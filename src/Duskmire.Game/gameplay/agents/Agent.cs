@@ -7,6 +7,7 @@ using Duskmire.Platform.Navigation;
 using Duskmire.Platform.Physics;
 using Game.Dungeon;
 using Korvale.Agents.AI;
+using Korvale.Core;
 using Korvale.Enemy;
 using Korvale.Gameplay;
 using Korvale.Settings;
@@ -170,7 +171,7 @@ public class Agent : Component, IAttributeDamageListener, IAgent, IBuffUpdate
         var agents = SettingsManager.AgentCollection;
         m_AgentMaterialManager?.Init(this, agents?.DamageColor ?? Color.Red, agents?.SelectionColor ?? Color.Red);
         m_EntityAnimatorManager?.Init();
-        var camera = context.Locator.Get<Camera>();
+        var camera = context.Locator.FindCamera();
         if (camera is not null)
             m_TextDamageManger?.Init(camera, true);
         if (m_Locomotion is not null && m_NavMeshAgent is not null)

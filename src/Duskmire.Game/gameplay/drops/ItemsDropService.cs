@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskmire.Platform;
 using Duskmire.Platform.Navigation;
+using Korvale.Core;
 using Korvale.Game.Utils;
 using Korvale.Settings;
 using Mossgate;
@@ -34,7 +35,7 @@ public class ItemsDropService : IInitializable<IContext>
         m_RollTableService = context.Locator.Get<RollTableService>();
         m_InventoryController = context.Locator.Get<InventoryController>();
         m_DropItemsCache = new DropItemsCache();
-        m_DropItemsCache.InitializeCache(context.Locator.Get<Camera>());
+        m_DropItemsCache.InitializeCache(context.Locator.FindCamera());
         m_GroundDropHoldersCache = new GroundDropHoldersCache();
         m_GroundDropHoldersCache.InitializeCache();
         m_PoissonDisk = UniformPoissonDiskSampler.SampleCircle(Vector2.Zero, 1f, 0.4f);

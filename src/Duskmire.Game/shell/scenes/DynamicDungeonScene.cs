@@ -1,15 +1,9 @@
 using Duskmire.Platform;
-using Game.Dungeon;
 using Game.Services;
-using Korvale.Agents.AI;
-using Korvale.Game.Utils.Debugging;
 using Korvale.Gameplay;
-using Korvale.Gameplay.Notifications;
-using Korvale.Gameplay.Quests;
 using Mossgate.Framework.Core;
 using Mossgate.Framework.Screens.Core;
 using Mossgate.Game.Gui;
-using Mossgate.Game.Service;
 using Mossgate.Game.Services;
 using Utils;
 
@@ -26,6 +20,9 @@ public class DynamicDungeonScene : Scene
 
     /// <summary>Set in the scene's content: the scene camera as the game sees it, listed first in place of the bare camera.</summary>
     public MainCamera? m_MainCamera;
+
+    /// <summary>Set in the scene's content: the hero, started by the director.</summary>
+    public PlayerCharacterDungeonEntity? m_Player;
 
     /// <summary>Set in the scene's content: objects shown only at a high enough performance tier.</summary>
     public List<PerformanceLimitedObject> m_PerformanceObjects = [];
@@ -53,33 +50,11 @@ public class DynamicDungeonScene : Scene
 
     protected override void ConstructContextAndServices(IContext gameContext) => ConstructSceneServices(gameContext, GetServices().ToArray());
 
-    /// <summary>
-    /// A dungeon's services, in order. As they land: the player character after the camera, the
-    /// command service after the holder, then the director before the acts service. The quest
-    /// systems only track here.
-    /// </summary>
+    /// <summary>The dungeon's services (<see cref="DungeonSceneServices"/>); the director joins when the rooms' director lands.</summary>
     protected virtual List<object> GetServices()
     {
         m_StatisticsService = new StatisticsService();
-        return
-        [
-            (object?)m_MainCamera ?? m_Camera!,
-            m_GameScreenHolder!,
-            new CommandService(),
-            m_ActsService = new ActsService(),
-            m_StatisticsService,
-            new DebugService(),
-            new FightService(),
-            new RollTableService(),
-            new ItemsDropService(),
-            new InventoryController(),
-            new MiniNotificationService(),
-            new AIHelperService(),
-            new AgentCache(),
-            new DailyQuestSystem(false),
-            new WeeklyQuestSystem(false),
-            new MonthlyQuestSystem(false),
-            new ShopService(),
-        ];
+        return DungeonSceneServices.Build((object?)m_MainCamera ?? m_Camera!, m_Player!, m_GameScreenHolder!, null,
+            m_ActsService = new ActsService(), m_StatisticsService, new FightService());
     }
 }
