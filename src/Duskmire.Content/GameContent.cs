@@ -29,6 +29,7 @@ public static class GameContent
         ShellScreens.Register();
         EffectResources.Register();
         CombatContent.Register();
+        Gui.GuiScreens.Register();
     }
 
     /// <summary>

@@ -48,6 +48,16 @@ public static class Translations
             .Where(name => !name.Contains('/'))
             .ToArray();
 
+    /// <summary>The term every table holds for its own language's name, as its speakers write it.</summary>
+    public const string LanguageNameTerm = "Language/Name";
+
+    /// <summary>The language's own name from its table ("English" for "en"); the code itself when the table has none.</summary>
+    public static string DisplayName(string language)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(language);
+        return TableOf(language)?.Terms.GetValueOrDefault(LanguageNameTerm) ?? language;
+    }
+
     /// <summary>Shows terms in another language; false (logged) when it has no term table.</summary>
     public static bool SetLanguage(string language)
     {
