@@ -362,7 +362,7 @@ public static class WidgetTemplates
         Localized("Name", rt, new Vector2(280, 48), new Vector2(0.5f, 1), new Vector2(0, -196), Theme.SmallSize).Term.Term =
             "Product/" + product;
         var button = TileButton(rt, price);
-        var iap = button.SceneObject.AddComponent<IAPButton>();
+        var iap = button.SceneObject.AddComponent<Korvale.Gui.IAPButton>();
         iap.ProductId = storeId;
         iap.m_Button = button;
         tile.m_IAPButton = iap;

@@ -96,7 +96,7 @@ public abstract class ScreenStackFixture : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    static RectTransform Layer(string name, RectTransform parent)
+    internal static RectTransform Layer(string name, RectTransform parent)
     {
         var rt = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
         rt.AnchorMin = Vector2.Zero;

@@ -61,12 +61,12 @@ public sealed class GameBootTests : IDisposable
             "LocalSocialSdk", "AnalyticsLogFile", "LocalAttributionSdk", "NoPushMessaging", "LocalAdsSdk", "LocalNotificationsLog", "LocalStore"];
 
         Assert.Equal(global, BootFixture.Listed(m_Game.GameLocator));
-        Assert.Equal(["MainCamera", "GameScreenHolder", "DebugService", "InventoryController", "SkillService", "NotificationService", "MiniNotificationService", "DailyQuestSystem",
+        Assert.Equal(["MainCamera", "GameScreenHolder", "CommandService", "DebugService", "InventoryController", "SkillService", "NotificationService", "MiniNotificationService", "DailyQuestSystem",
             "WeeklyQuestSystem", "MonthlyQuestSystem", "ActsService", "MainMenuHeroService", "RollTableService", "ShopService", "StatisticsService", "InternetCheckerService", "HealthRegenService", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToInGame("TutorialDungeon"));
-        Assert.Equal(["MainCamera", "GameScreenHolder", "ActsService", "StatisticsService", "DebugService", "FightService", "RollTableService", "ItemsDropService",
+        Assert.Equal(["MainCamera", "GameScreenHolder", "CommandService", "ActsService", "StatisticsService", "DebugService", "FightService", "RollTableService", "ItemsDropService",
             "InventoryController", "MiniNotificationService", "AIHelperService", "AgentCache", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", "ShopService", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 

@@ -9,6 +9,7 @@ using Korvale.Gameplay.Quests;
 using Mossgate.Framework.Core;
 using Mossgate.Framework.Screens.Core;
 using Mossgate.Game.Gui;
+using Mossgate.Game.Service;
 using Mossgate.Game.Services;
 using Utils;
 
@@ -64,6 +65,7 @@ public class DynamicDungeonScene : Scene
         [
             (object?)m_MainCamera ?? m_Camera!,
             m_GameScreenHolder!,
+            new CommandService(),
             m_ActsService = new ActsService(),
             m_StatisticsService,
             new DebugService(),

@@ -75,6 +75,7 @@ public class MainScene : Scene
     [
         .. (object[])(m_MainCamera is null ? [] : [m_MainCamera]),
         m_GameScreenHolder!,
+        new CommandService(),
         new DebugService(),
         new InventoryController(),
         new SkillService(),

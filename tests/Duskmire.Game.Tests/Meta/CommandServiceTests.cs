@@ -1,0 +1,208 @@
+using Duskmire.Platform;
+using Korvale.Gameplay;
+using Korvale.Settings;
+using Mossgate;
+using Mossgate.Framework.Core;
+using Mossgate.Framework.Commands;
+using Mossgate.Framework.Conditions;
+using Mossgate.Game.Commands;
+using Mossgate.Game.Gui;
+using Mossgate.Game.Service;
+
+namespace Duskmire.Game.Tests.Meta;
+
+/// <summary>The command table after screen changes, and the message-driven commands, on the game's screen holder.</summary>
+public sealed class CommandServiceTests : IDisposable
+{
+    CommandWorld m_World = new();
+
+    public void Dispose() => m_World.Dispose();
+
+    sealed class TableProbe(CommandScreens screens) : CommandService(screens)
+    {
+        public Command[] Table() => GetBasicScreensCommands();
+    }
+
+    static string Describe(Command command)
+    {
+        var status = new List<ConditionInfo>();
+        ((GameCommand)command).StartCondition?.GetStatus(status);
+        var condition = status.Count == 0 ? "none"
+            : status[0].Childs is { } childs ? status[0].Name + "(" + string.Join(", ", childs.Select(c => c.Name)) + ")"
+            : status[0].Name;
+        return $"{command} {condition}";
+    }
+
+    [Fact]
+    public void The_table_holds_its_four_rows_in_order_with_their_priorities_categories_and_conditions()
+    {
+        var rows = new TableProbe(m_World.Screens).Table().Select(Describe).ToArray();
+        Assert.Equal(
+        [
+            "ShowRateUsCommand_P50_CTryShowRateUs_RTrue_BFalse ANDCondition(ConditionSessionShowCount, ConditionRateUsRated, ConditionRateUsShowed, "
+                + "ConditionSessionNumber, ConditionSessionTime, ConditionTutorialEquipAndFirstPlayFinished, ConditionIsFirstActStarted)",
+            "ShowLevelUpCommand_P900_CEnterToMainScreenFirst,EnterToMainScreenAny_RTrue_BFalse ANDCondition(ConditionUserLevelChanged, "
+                + "ConditionTutorialEquipAndFirstPlayFinished, ConditionIsFirstActStarted)",
+            "ShowInterstitialCommand_P999_COnCloseScreenToMainScreen,EnterToMainScreenFirst_RTrue_BFalse ANDCondition(ConditionInterstitialRewardedVideoSafeZone, "
+                + "ConditionSessionTime, ConditionPlayerLevel, ConditionIsPayer, ConditionTutorialEquipAndFirstPlayFinished, ConditionIsFirstActStarted)",
+            "ShowRateUsCommand_P9999_CEnterToMainScreenFirst,EnterToMainScreenAny_RFalse_BFalse ANDCondition(ConditionSessionShowCount, "
+                + "ConditionRateUsRated, ConditionTutorialEquipAndFirstPlayFinished)",
+        ], rows);
+        Assert.All(new TableProbe(m_World.Screens).Table(), c => Assert.True(c.Important));
+    }
+
+    [Fact]
+    public void Without_their_screens_the_rate_us_and_level_up_rows_are_left_out()
+    {
+        m_World.Dispose();
+        m_World = new CommandWorld(bindScreens: false);
+        var rows = new TableProbe(m_World.Screens).Table();
+        Assert.Equal(["ShowInterstitialCommand"], rows.Select(r => r.CMDName()));
+        Assert.Contains(m_World.Logs.Warnings, w => w.Contains("rate-us rows are left out", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_new_players_first_visit_shows_the_rate_us_prompt_once_and_nothing_that_needs_the_tutorial()
+    {
+        m_World.Data.UserProperties.SetUserLevel(4);
+        m_World.Data.CommonUserData.WasActPlayedFromMainMenu = true;
+        m_World.Start();
+        Assert.Equal("TestRateUsScreen", m_World.Top);
+
+        m_World.Close<TestRateUsScreen>();
+        Assert.Equal("MainScreen", m_World.Top);
+        Assert.Equal(1, m_World.Data.CommonUserData.RateUsDialogShowCount);
+        Assert.Equal(1, m_World.Data.CommonUserData.LastShownLevel);
+        Assert.Equal(0, m_World.Ads.Interstitials);
+
+        // Row 4 ran once and left the table; row 1 needs the tutorial.
+        m_World.VisitShop();
+        Assert.Equal("MainScreen", m_World.Top);
+    }
+
+    [Fact]
+    public void A_return_to_the_main_screen_shows_rate_us_then_level_up_then_asks_for_the_interstitial()
+    {
+        m_World.Veteran();
+        m_World.Data.CommonUserData.SessionCounter = 2;
+        m_World.Data.UserProperties.SetUserLevel(3);
+        m_World.Start();
+        // The first appearance queues the level-up screen (row 2) and the interstitial (row 3) but not yet the rate-us prompt.
+        m_World.Close<TestLevelUpScreen>();
+        Assert.Equal(0, m_World.Ads.Interstitials);
+        m_World.Host.RunSeconds(240.5f);
+        m_World.Data.UserProperties.SetUserLevel(5);
+        m_World.Ads.Interstitials = 0;
+
+        m_World.VisitShop();
+        Assert.Equal("TestRateUsScreen", m_World.Top);
+        Assert.Equal(0, m_World.Ads.Interstitials);
+        m_World.Close<TestRateUsScreen>();
+        Assert.Equal("TestLevelUpScreen", m_World.Top);
+        Assert.Equal(new LevelUpData(3, 5), m_World.OnStack<TestLevelUpScreen>()!.Given[^1]);
+        Assert.Equal(0, m_World.Ads.Interstitials);
+        m_World.Close<TestLevelUpScreen>();
+        Assert.Equal("MainScreen", m_World.Top);
+        Assert.Equal(1, m_World.Ads.Interstitials);
+    }
+
+    [Fact]
+    public void A_screen_shown_over_the_main_screen_or_closing_onto_another_runs_nothing()
+    {
+        m_World.Veteran();
+        m_World.Start();
+        m_World.Data.UserProperties.SetUserLevel(5);
+        m_World.Host.RunUntilDone(m_World.Stack.Show(TestShopScreen.ID).WaitForShow());
+        m_World.Host.RunUntilDone(m_World.Stack.Show(TestDialogScreen.ID).WaitForShow());
+        m_World.Close<TestDialogScreen>();
+        Assert.Equal("TestShopScreen", m_World.Top);
+
+        m_World.Close<TestShopScreen>();
+        Assert.Equal("TestLevelUpScreen", m_World.Top);
+    }
+
+    static List<InventoryItemCreateData> Gold(int amount) => [new(new ItemSettingsID("Currencies/Gold"), null, 1, amount)];
+
+    [Fact]
+    public void Two_claims_back_to_back_run_one_after_the_other_and_neither_is_lost()
+    {
+        m_World.Veteran();
+        m_World.Start();
+        Messages.Publish(ChannelId.ADD_FREE_SHOP_ITEMS, Gold(10), 0);
+        Messages.Publish(ChannelId.ADD_REWARDED_SHOP_ITEMS, Gold(20), 1);
+
+        Assert.Equal("TestItemRewardScreen", m_World.Top);
+        var reward = m_World.OnStack<TestItemRewardScreen>()!;
+        Assert.Single(reward.Given);
+        Assert.Equal(10, reward.Given[0].Rewards[0].Amount);
+        // The second claim waits for the first one's reward screen.
+        Assert.False(m_World.Data.ShopUserData.IsClaimedRewardedVideo(1));
+
+        m_World.Close<TestItemRewardScreen>();
+        Assert.Equal("TestItemRewardScreen", m_World.Top);
+        Assert.Equal(20, reward.Given[^1].Rewards[0].Amount);
+        Assert.True(m_World.Data.ShopUserData.IsClaimedRewardedVideo(1));
+        m_World.Close<TestItemRewardScreen>();
+        Assert.Equal("MainScreen", m_World.Top);
+        Assert.Equal(2, reward.Given.Count);
+    }
+
+    [Fact]
+    public void Repeated_no_internet_messages_never_stack_dialogs_and_each_command_leaves_the_table()
+    {
+        m_World.Veteran();
+        m_World.Start();
+        for (var i = 0; i < 3; i++)
+            Messages.Publish(ChannelId.SHOW_NO_INTERNET_POPUP);
+        Assert.Equal("TestOkDialogScreen", m_World.Top);
+        var dialog = m_World.OnStack<TestOkDialogScreen>()!;
+        Assert.All(dialog.Given, text => Assert.Equal("No Internet Available.\nPlease Connect to Internet.", text));
+        m_World.Close<TestOkDialogScreen>();
+        Assert.Equal("MainScreen", m_World.Top);
+
+        // Nothing waits: a fresh message shows one dialog again.
+        Messages.Publish(ChannelId.SHOW_NO_INTERNET_POPUP);
+        Assert.Equal("TestOkDialogScreen", m_World.Top);
+    }
+
+    [Fact]
+    public void The_no_internet_command_waits_while_the_main_screen_is_not_on_the_stack()
+    {
+        m_World.Veteran();
+        m_World.Start(showMain: false);
+        Messages.Publish(ChannelId.SHOW_NO_INTERNET_POPUP);
+        Assert.Equal("none", m_World.Top);
+        m_World.Host.RunUntilDone(m_World.Stack.Show(MainScreen.ID).WaitForShow());
+        Messages.Publish(ChannelId.SHOW_NO_INTERNET_POPUP);
+        Assert.Equal("TestOkDialogScreen", m_World.Top);
+    }
+
+    [Fact]
+    public void Reset_before_the_start_is_refused_and_after_it_drops_waiting_commands()
+    {
+        m_World.Commands.ResetCommands();
+        Assert.Contains("Reset: CommandProcessor is not Started! We can't reset it's state.", m_World.Logs.Errors);
+        Assert.Null(m_World.Commands.CommandProcessor);
+
+        m_World.Veteran();
+        m_World.Start();
+        Messages.Publish(ChannelId.ADD_FREE_SHOP_ITEMS, Gold(10), 0);
+        Messages.Publish(ChannelId.ADD_FREE_SHOP_ITEMS, Gold(20), 1);
+        m_World.Commands.ResetCommands();
+        m_World.Close<TestItemRewardScreen>();
+        Assert.Equal("MainScreen", m_World.Top);
+        Assert.False(m_World.Data.ShopUserData.IsClaimedFreeItem(1));
+    }
+
+    [Fact]
+    public void After_its_end_the_service_hears_no_more_messages()
+    {
+        m_World.Veteran();
+        m_World.Start();
+        m_World.Commands.DeInitialize();
+        Messages.Publish(ChannelId.ADD_FREE_SHOP_ITEMS, Gold(10), 0);
+        Assert.Equal("MainScreen", m_World.Top);
+        Assert.False(m_World.Data.ShopUserData.IsClaimedFreeItem(0));
+        m_World.Commands.OnStart();
+    }
+}
