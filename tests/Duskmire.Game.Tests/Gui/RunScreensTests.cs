@@ -1,0 +1,161 @@
+using Duskmire.Game.Tests.Shell;
+using Duskmire.Platform;
+using Duskmire.Platform.UI;
+using Gui.Screens;
+using Korvale.Gameplay;
+using Korvale.Settings;
+using Korvale.User;
+using Mossgate;
+using Mossgate.Framework.Core;
+using Mossgate.Framework.Screens.Core;
+using Mossgate.Game.Gui;
+
+namespace Duskmire.Game.Tests.Gui;
+
+/// <summary>The run's screens on the real boot: the act card's PLAY, the pre-fight offer and the two outcome screens' Claim, each tapped twice.</summary>
+public sealed class RunScreensTests : IDisposable
+{
+    static readonly ItemSettingsID Gold = new("Currencies/Gold");
+
+    readonly BootFixture m_Game = new();
+
+    public void Dispose() => m_Game.Dispose();
+
+    Korvale.User.User User => m_Game.GameLocator.Get<Korvale.User.User>()!;
+
+    IScreenHolder Holder => m_Game.CurrentScene!.GetContext()!.Locator.Get<IScreenHolder>()!;
+
+    int GoldAmount => User.Data.UserInventory.GetFirstItemByID(ItemCategory.Currency, Gold)?.GetCount() ?? 0;
+
+    void BootToMenu(Action<UserData>? change = null)
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true, data =>
+        {
+            data.CommonUserData.TutorialEquipAndFirstPlayFinished = true;
+            change?.Invoke(data);
+        });
+        m_Game.Boot();
+        Assert.Equal("MainScene", Scenes.Active.Name);
+    }
+
+    void TapTwice(string name)
+    {
+        var ui = m_Game.Host.Ui();
+        var at = ui.ScreenCenter(ui.Find(name));
+        m_Game.Host.Tap(at);
+        m_Game.Host.Tap(at);
+    }
+
+    [Fact]
+    public void Play_tapped_twice_starts_one_flow_and_one_load()
+    {
+        BootToMenu();
+        var loaded = new List<string>();
+        Messages.Subscribe(ChannelId.DUNGEON_LOADED, loaded.Add);
+        try
+        {
+            Assert.Contains("PLAY", m_Game.Host.Ui().VisibleTexts());
+            TapTwice(ActWidget.PlayCaption);
+            m_Game.WaitForChange();
+            Assert.NotEqual("MainScene", Scenes.Active.Name);
+            m_Game.Host.Run(5);
+            Assert.Single(loaded);
+            Assert.DoesNotContain(m_Game.Log.Entries, e => e.Message.Contains("refused"));
+        }
+        finally
+        {
+            Messages.Unsubscribe(ChannelId.DUNGEON_LOADED, loaded.Add);
+        }
+    }
+
+    [Fact]
+    public void Buy_tapped_twice_on_the_pre_fight_screen_charges_and_counts_one_refill()
+    {
+        BootToMenu();
+        var controller = m_Game.CurrentScene!.GetContext()!.Locator.Get<InventoryController>()!;
+        controller.AddItem(new InventoryItemCreateData { ItemID = Gold, Amount = 2500 - GoldAmount }, false, false);
+        User.Data.UserProperties.ApplyResourceEffectPercentage(UserResourceType.Health, 0.5f);
+        var before = GoldAmount;
+        m_Game.Host.Ui().Tap(ActWidget.PlayCaption);
+        Assert.True(m_Game.Host.RunUntil(() => Holder.GetOnStack<PreFightScreen>(true) is not null && m_Game.Host.Ui().IsVisible("Buy")));
+        m_Game.Host.Run(30);
+        TapTwice("Buy");
+        Assert.Equal(before - 1000, GoldAmount);
+        Assert.Equal(1, User.Data.ActsUserData.GetDungeonPrefightReviveCount());
+        Assert.True(User.Data.UserProperties.GetResource(UserResourceType.Health)!.IsFull());
+        m_Game.WaitForChange();
+        Assert.NotEqual("MainScene", Scenes.Active.Name);
+    }
+
+    /// <summary>Boots into the act's first dungeon with the player's items as given.</summary>
+    void BootToDungeon(Action<UserData>? change = null)
+    {
+        BootToMenu(change);
+        m_Game.Host.Ui().Tap(ActWidget.PlayCaption);
+        m_Game.WaitForChange();
+        Assert.NotEqual("MainScene", Scenes.Active.Name);
+        m_Game.Host.Run(5);
+    }
+
+    void WaitForClaim() =>
+        Assert.True(m_Game.Host.RunUntil(() => m_Game.Host.Ui().IsVisible("Claim"), 1200), "Claim did not show.");
+
+    [Fact]
+    public void Victory_claim_tapped_twice_completes_the_dungeon_once_adds_one_chest_and_loads_once()
+    {
+        BootToDungeon();
+        var ended = 0;
+        Action<bool, long> count = (_, _) => ended++;
+        Messages.Subscribe(ChannelId.DUNGEON_ENDED, count);
+        try
+        {
+            var dungeon = User.Data.ActsUserData.DungeonIndex;
+            var chests = User.Data.UserInventory.GetChestItemsCount();
+            Holder.Show(VictoryScreen.ID);
+            WaitForClaim();
+            var screen = Holder.GetOnStack<VictoryScreen>(true)!;
+            var announced = m_Game.Host.Ui().VisibleTexts().Contains(VictoryScreen.NewChestText);
+            TapTwice("Claim");
+            Assert.Equal(1, ended);
+            Assert.Equal(dungeon + 1, User.Data.ActsUserData.DungeonIndex);
+            Assert.Equal(chests + (announced ? 1 : 0), User.Data.UserInventory.GetChestItemsCount());
+            Assert.Equal(announced, screen.Chest is not null);
+            m_Game.WaitForChange();
+            Assert.Equal("MainScene", Scenes.Active.Name);
+            Assert.DoesNotContain(m_Game.Log.Entries, e => e.Message.Contains("refused"));
+        }
+        finally
+        {
+            Messages.Unsubscribe(ChannelId.DUNGEON_ENDED, count);
+        }
+    }
+
+    [Fact]
+    public void Lose_claim_tapped_twice_ends_once_and_empties_the_lost_runs_backpack()
+    {
+        BootToDungeon();
+        var ended = 0;
+        Action<bool, long> count = (_, _) => ended++;
+        Messages.Subscribe(ChannelId.DUNGEON_ENDED, count);
+        try
+        {
+            User.Data.BackpackData.AddItem(new InventoryItemCreateData { ItemID = Gold, Amount = 50 });
+            var gold = GoldAmount;
+            Holder.Show(LoseScreen.ID, new LoseScreen.LoseScreenData { IsDeath = false });
+            Assert.True(m_Game.Host.RunUntil(() => m_Game.Host.Ui().IsVisible("Leave")));
+            m_Game.Host.Ui().Tap("Leave");
+            WaitForClaim();
+            TapTwice("Claim");
+            Assert.Equal(1, ended);
+            Assert.Empty(User.Data.BackpackData.Items);
+            m_Game.WaitForChange();
+            Assert.Equal("MainScene", Scenes.Active.Name);
+            Assert.Equal(gold, GoldAmount);
+            Assert.DoesNotContain(m_Game.Log.Entries, e => e.Message.Contains("refused"));
+        }
+        finally
+        {
+            Messages.Unsubscribe(ChannelId.DUNGEON_ENDED, count);
+        }
+    }
+}
