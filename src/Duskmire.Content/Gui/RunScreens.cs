@@ -137,7 +137,7 @@ public static class RunScreens
         screen.m_Joystick = JoystickBuild.Add(root);
         Orb<HealthWidget>(root, "Health", Theme.Danger, new Vector2(120, -120));
         Orb<ManaWidget>(root, "Mana", Theme.Mana, new Vector2(290, -120));
-        screen.m_CompleteDungeon = UiBuild.Button(UiBuild.Place("Leave", root, new Vector2(120, 120), new Vector2(1, 1), new Vector2(-108, -120)), "X", primary: false);
+        screen.m_CompleteDungeon = UiBuild.Button(UiBuild.Place("LeaveDungeon", root, new Vector2(120, 120), new Vector2(1, 1), new Vector2(-108, -120)), "X", primary: false);
         var spells = UiBuild.Rect("Spells", root, new Vector2(480, 480), new Vector2(1, 0), new Vector2(-48, 96));
         Vector2[] at = [new(-360, 330), new(-380, 140), new(-200, 370)];
         for (var i = 0; i < at.Length; i++)

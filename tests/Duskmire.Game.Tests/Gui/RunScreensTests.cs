@@ -98,7 +98,8 @@ public sealed class RunScreensTests : IDisposable
     }
 
     void WaitForClaim() =>
-        Assert.True(m_Game.Host.RunUntil(() => m_Game.Host.Ui().IsVisible("Claim"), 1200), "Claim did not show.");
+        Assert.True(m_Game.Host.RunUntil(() => m_Game.Host.Ui().IsVisible("Claim"), 1200),
+            "Claim did not show: " + string.Join(" | ", m_Game.Host.Ui().VisibleTexts()) + " / " + string.Join(" | ", m_Game.Log.Errors));
 
     [Fact]
     public void Victory_claim_tapped_twice_completes_the_dungeon_once_adds_one_chest_and_loads_once()
@@ -109,7 +110,9 @@ public sealed class RunScreensTests : IDisposable
         Messages.Subscribe(ChannelId.DUNGEON_ENDED, count);
         try
         {
-            var dungeon = User.Data.ActsUserData.DungeonIndex;
+            var acts = m_Game.CurrentScene!.GetContext()!.Locator.Get<Mossgate.Game.Services.ActsService>()!;
+            var (act, dungeon, dungeons) = (acts.GetActIndex(), acts.GetDungeonIndex(), acts.GetActiveAct().DungeonsCount());
+            var expected = dungeon + 1 < dungeons ? (act, dungeon + 1) : (act + 1, 0);
             var chests = User.Data.UserInventory.GetChestItemsCount();
             Holder.Show(VictoryScreen.ID);
             WaitForClaim();
@@ -117,7 +120,7 @@ public sealed class RunScreensTests : IDisposable
             var announced = m_Game.Host.Ui().VisibleTexts().Contains(VictoryScreen.NewChestText);
             TapTwice("Claim");
             Assert.Equal(1, ended);
-            Assert.Equal(dungeon + 1, User.Data.ActsUserData.DungeonIndex);
+            Assert.Equal(expected, (acts.GetActIndex(), acts.GetDungeonIndex()));
             Assert.Equal(chests + (announced ? 1 : 0), User.Data.UserInventory.GetChestItemsCount());
             Assert.Equal(announced, screen.Chest is not null);
             m_Game.WaitForChange();
@@ -143,6 +146,7 @@ public sealed class RunScreensTests : IDisposable
             var gold = GoldAmount;
             Holder.Show(LoseScreen.ID, new LoseScreen.LoseScreenData { IsDeath = false });
             Assert.True(m_Game.Host.RunUntil(() => m_Game.Host.Ui().IsVisible("Leave")));
+            m_Game.Host.Run(40);
             m_Game.Host.Ui().Tap("Leave");
             WaitForClaim();
             TapTwice("Claim");
