@@ -35,6 +35,8 @@ public static class RunScreens
         Add("LevelUpScreen", LevelUp);
         Add("ExitFightScreen", ExitFight);
         Add("DefeatScreen", Defeat);
+        Add("TutorialScreen", MenuTutorial);
+        Add("TutorialDungeonScreen", DungeonTutorial);
     }
 
     static void Add(string name, Func<SceneObject> build) => Duskmire.Platform.Assets.Register("Screens/" + name, build);
@@ -74,9 +76,17 @@ public static class RunScreens
         var helper = caption.SceneObject.AddComponent<TextHelper>();
         helper.Text = caption.SceneObject.GetComponent<Text>();
         card.m_PlayButtonText = helper;
-        card.ActsViewButton = UiBuild.Button(UiBuild.Place("Acts", rt, new Vector2(120, 120), new Vector2(1, 1), new Vector2(-90, -90)), "≡", primary: false);
+        card.ActsViewButton = UiBuild.Button(UiBuild.Place("ActsView", rt, new Vector2(150, 100), new Vector2(1, 1), new Vector2(-100, -80)), "Acts", primary: false);
         card.Current = WidgetTemplates.Text("Current", rt, new Vector2(220, 44), new Vector2(0, 1), new Vector2(150, -36), "CURRENT", Theme.SmallSize, Theme.Success, bold: true).SceneObject;
-        card.Locked = WidgetTemplates.Overlay(rt, "LOCKED", Theme.TextSecondary);
+        var locked = UiBuild.Stretch("Locked", rt);
+        var dim = locked.SceneObject.AddComponent<Image>();
+        dim.Color = Theme.Background.WithAlpha(0.6f);
+        dim.CornerRadius = Theme.PanelRadius;
+        var lockedCaption = UiBuild.Place("Caption", locked, new Vector2(540, 130), Bottom, new Vector2(0, 110));
+        UiBuild.Panel(lockedCaption, Theme.Panel, Theme.ButtonRadius);
+        UiBuild.Label("Text", lockedCaption, "LOCKED", Theme.HeadingSize, Theme.TextSecondary, bold: true);
+        locked.SceneObject.SetActive(false);
+        card.Locked = locked.SceneObject;
         card.Completed = WidgetTemplates.Text("CompletedMark", rt, new Vector2(400, 80), Top, new Vector2(0, -80), "COMPLETED", Theme.HeadingSize, Theme.Success, bold: true).SceneObject;
         return card;
     }
@@ -108,12 +118,27 @@ public static class RunScreens
         Title(root, "ACTS", -100, Theme.TitleSize, Theme.Accent);
         var close = UiBuild.Button(UiBuild.Place("Close", root, new Vector2(120, 120), new Vector2(0, 1), new Vector2(108, -100)), "X", primary: false);
         close.SceneObject.AddComponent<Mossgate.Framework.Screens.CloseButtonWidget>().Button = close;
-        var list = UiBuild.Place("Acts", root, new Vector2(900, 1640), Top, new Vector2(0, -1020));
+        var view = UiBuild.Place("Scroll", root, new Vector2(1080, 1720), Bottom, new Vector2(0, 860));
+        view.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        view.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var list = UiBuild.Rect("Acts", view, new Vector2(900, 1720), Top, Vector2.Zero);
         var layout = list.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 24;
-        layout.ChildAlignment = TextAlign.Center;
+        layout.ChildAlignment = TextAlign.Top;
+        list.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = list;
+        scroll.Viewport = view;
+        scroll.Horizontal = false;
         screen.m_ActsContent = list;
-        screen.m_ActWidgetPrefab = WidgetTemplates.Template("ActCard", new Vector2(860, 560), ActCard);
+        screen.m_ActWidgetPrefab = WidgetTemplates.Template("ActCard", new Vector2(860, 560), rt =>
+        {
+            var card = ActCard(rt);
+            // The list is the acts button's own screen.
+            card.ActsViewButton!.SceneObject.SetActive(false);
+            card.ActsViewButton = null;
+            return card;
+        });
         return screen.SceneObject;
     }
 
@@ -139,7 +164,7 @@ public static class RunScreens
         Orb<ManaWidget>(root, "Mana", Theme.Mana, new Vector2(290, -120));
         screen.m_CompleteDungeon = UiBuild.Button(UiBuild.Place("LeaveDungeon", root, new Vector2(120, 120), new Vector2(1, 1), new Vector2(-108, -120)), "X", primary: false);
         var spells = UiBuild.Rect("Spells", root, new Vector2(480, 480), new Vector2(1, 0), new Vector2(-48, 96));
-        Vector2[] at = [new(-360, 330), new(-380, 140), new(-200, 370)];
+        Vector2[] at = [new(-390, 110), new(-350, 290), new(-190, 390)];
         for (var i = 0; i < at.Length; i++)
             UiBuild.Button(UiBuild.Place("Spell" + (i + 1), spells, new Vector2(140, 140), new Vector2(1, 0), at[i]), "S" + (i + 1), primary: false);
         UiBuild.Button(UiBuild.Place("Super", spells, new Vector2(200, 200), new Vector2(1, 0), new Vector2(-130, 150)), "SUPER", primary: true);
@@ -199,6 +224,7 @@ public static class RunScreens
 
     static InventoryItemsTransferWidget Backpack(RectTransform panel, float y)
     {
+        UiBuild.Label(UiBuild.Place("BackpackTitle", panel, new Vector2(720, 56), Top, new Vector2(0, y + 205)), "Found in this run", Theme.CaptionSize, Theme.TextSecondary);
         var (_, _, cell, _) = WidgetTemplates.Prefabs();
         var grid = WidgetTemplates.Grid("Backpack", panel, new Vector2(720, 360), Top, new Vector2(0, y), 4);
         var transfer = grid.SceneObject.AddComponent<InventoryItemsTransferWidget>();
@@ -239,7 +265,8 @@ public static class RunScreens
         spend.m_Button = gems;
         spend.m_CostCurrency = GuiScreens.Gem;
         spend.m_ScrollItemType = ScrollItemType.Gem;
-        spend.m_CurrencyManualWidget = WidgetTemplates.Currency<CurrencyManualWidget>(UiBuild.Place("Price", gems.Transform, new Vector2(260, 72), Centre, Vector2.Zero));
+        UiBuild.Label(UiBuild.Place("Revive", gems.Transform, new Vector2(240, 72), Centre, new Vector2(-120, 0)), "Revive", Theme.BodySize, Theme.Background, bold: true);
+        spend.m_CurrencyManualWidget = WidgetTemplates.Currency<CurrencyManualWidget>(UiBuild.Place("Price", gems.Transform, new Vector2(200, 72), Centre, new Vector2(110, 0)), 200);
         screen.m_ReviveGems = spend;
         var video = UiBuild.Button(panel, "Revive: watch video", primary: false, 560, Bottom, new Vector2(0, 250));
         video.SceneObject.Name = "ReviveVideo";
@@ -283,6 +310,61 @@ public static class RunScreens
         screen.m_BackgroundGroup = background;
         UiBuild.Label(UiBuild.Place("Text", panel, new Vector2(730, 120), Top, new Vector2(0, -150)), "DEFEAT", Theme.TitleSize, Theme.Danger, bold: true);
         screen.m_OkButton = UiBuild.Button(panel, "OK", primary: true, 360, Bottom, new Vector2(0, 100));
+        return screen.SceneObject;
+    }
+
+    /// <summary>A hint: a short text in a panel at a height of the screen, not catching the pointer.</summary>
+    static RectTransform Hint(RectTransform root, string name, string text, float y)
+    {
+        var rt = UiBuild.Place(name, root, new Vector2(860, 200), Bottom, new Vector2(0, y));
+        var panel = UiBuild.Panel(rt);
+        panel.RaycastTarget = false;
+        UiBuild.Label("Text", rt, text, Theme.BodySize, Theme.Text, inset: 24);
+        rt.SceneObject.SetActive(false);
+        return rt;
+    }
+
+    static SceneObject MenuTutorial()
+    {
+        var screen = UiBuild.ScreenTemplate<TutorialScreen>(transparent: true);
+        var root = (RectTransform)screen.Transform;
+        screen.m_TutorialInventoryClick = Hint(root, "InventoryHint", "Open your bag to get ready.", 420).SceneObject;
+        screen.m_TutorialItem = Hint(root, "ItemHint", "Tap the new item.", 900).SceneObject;
+        screen.m_TutorialEquip = Hint(root, "EquipHint", "Equip it.", 420).SceneObject;
+        screen.m_SelectEquipSlotEquip = Hint(root, "SlotHint", "It goes into this slot.", 1300).SceneObject;
+        screen.m_TutorialExitEquip = Hint(root, "ExitHint", "Well done. Back to the camp.", 1300).SceneObject;
+        screen.m_TutorialPlayDungeon = Hint(root, "PlayHint", "Now descend: press PLAY.", 1600).SceneObject;
+        Button Over(string name, Vector2 size, Vector2 anchor, Vector2 at)
+        {
+            var rt = UiBuild.Place(name, root, size, anchor, at);
+            var image = rt.SceneObject.AddComponent<Image>();
+            image.Color = Color.Clear;
+            var button = rt.SceneObject.AddComponent<Button>();
+            button.TargetGraphic = image;
+            return button;
+        }
+        screen.m_SelectItemButton = Over("SelectItem", new Vector2(160, 160), Centre, new Vector2(0, -200));
+        screen.m_EquipButton = Over("Equip", new Vector2(520, 120), Bottom, new Vector2(0, 200));
+        screen.m_TutorialExitEquipButton = Over("ExitEquip", new Vector2(120, 120), new Vector2(0, 1), new Vector2(108, -80));
+        screen.m_TutorialPlayDungeonButton = Over("PlayDungeon", new Vector2(520, 120), Centre, new Vector2(0, -430));
+        return screen.SceneObject;
+    }
+
+    static SceneObject DungeonTutorial()
+    {
+        var screen = UiBuild.ScreenTemplate<TutorialDungeonScreen>(transparent: true);
+        var root = (RectTransform)screen.Transform;
+        (Game.Dungeon.Tutorial.DungeonTutorialStep Step, string Text)[] steps =
+        [
+            (Game.Dungeon.Tutorial.DungeonTutorialStep.Step1_Story, "Something stirs below. Walk with the stick."),
+            (Game.Dungeon.Tutorial.DungeonTutorialStep.Step2_KillEnemyMelee, "Walk up to the enemy: you strike on your own."),
+            (Game.Dungeon.Tutorial.DungeonTutorialStep.Step3_KillEnemySpell, "Cast a spell: tap a spell button."),
+            (Game.Dungeon.Tutorial.DungeonTutorialStep.Step4_KillAllEnemies, "Defeat every enemy."),
+            (Game.Dungeon.Tutorial.DungeonTutorialStep.Step5_CollectItems, "Walk over the loot to pick it up."),
+            (Game.Dungeon.Tutorial.DungeonTutorialStep.Step6_ExitDungeon, "Find the way out."),
+        ];
+        foreach (var (step, text) in steps)
+            Hint(root, step.ToString(), text, 1560).SceneObject.AddComponent<TutorialDungeonStepScreen>().TutorialType = step;
         return screen.SceneObject;
     }
 }

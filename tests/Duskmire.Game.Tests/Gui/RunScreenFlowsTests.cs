@@ -1,0 +1,197 @@
+using Duskmire.Game.Tests.Shell;
+using Duskmire.Platform;
+using Duskmire.Platform.UI;
+using Game.Dungeon.Tutorial;
+using Gui.Screens;
+using Korvale.Gameplay;
+using Korvale.User;
+using Mossgate.Framework.Core;
+using Mossgate.Framework.Screens.Core;
+using Mossgate.Game.Gui;
+using Mossgate.Game.Services;
+
+namespace Duskmire.Game.Tests.Gui;
+
+/// <summary>The run's screens in the real scenes: the HUD's leave button, the cards, the level-up count-up, the overlays and the outcome screens' back key.</summary>
+public sealed class RunScreenFlowsTests : IDisposable
+{
+    readonly BootFixture m_Game = new();
+
+    public void Dispose()
+    {
+        TimeScaler.SetTimeScale(1);
+        m_Game.Dispose();
+    }
+
+    Korvale.User.User User => m_Game.GameLocator.Get<Korvale.User.User>()!;
+
+    IScreenHolder Holder => m_Game.CurrentScene!.GetContext()!.Locator.Get<IScreenHolder>()!;
+
+    UiDriver Ui => m_Game.Host.Ui();
+
+    void Boot(bool tutorialDungeonFinished)
+    {
+        m_Game.WriteSave(tutorialDungeonFinished, data => data.CommonUserData.TutorialEquipAndFirstPlayFinished = tutorialDungeonFinished);
+        m_Game.Boot();
+        m_Game.Host.Run(5);
+    }
+
+    void ToDungeon()
+    {
+        Boot(true);
+        Ui.Tap(ActWidget.PlayCaption);
+        m_Game.WaitForChange();
+        m_Game.Host.Run(5);
+    }
+
+    TScreen Shown<TScreen>(IScreenOperation<TScreen> operation)
+    {
+        var screen = m_Game.Host.RunUntilDone(operation.WaitForShow());
+        m_Game.Host.Run(30);
+        return screen;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_huds_leave_button_shows_only_once_the_tutorial_dungeon_is_finished(bool finished)
+    {
+        if (finished)
+            ToDungeon();
+        else
+            Boot(false);
+        var hud = Holder.GetOnStack<DungeonMainScreen>(false)!;
+        Assert.Equal(finished, hud.m_CompleteDungeon!.SceneObject.ActiveInHierarchy);
+        Assert.Same(hud.m_Joystick, hud.m_Joystick);
+    }
+
+    [Fact]
+    public void The_die_card_counts_the_lost_dungeons_down_to_the_first_and_closes_itself()
+    {
+        ToDungeon();
+        var operation = Holder.Show(DungeonDieScreen.ID, 2);
+        var card = m_Game.Host.RunUntilDone(operation.WaitForShow());
+        var seen = new List<string>();
+        Assert.True(m_Game.Host.RunUntil(() =>
+        {
+            var text = card.m_DungText!.Text;
+            if (seen.Count == 0 || seen[^1] != text)
+                seen.Add(text);
+            return operation.WaitForHide().IsCompleted;
+        }, 600));
+        Assert.Equal(["Dungeon: 3 / 1", "Dungeon: 2 / 1", "Dungeon: 1 / 1"], seen.Where(s => s.StartsWith("Dungeon", StringComparison.Ordinal)).Distinct());
+        Assert.StartsWith("Act: ", card.m_ActText!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_intro_card_names_the_act_and_closes_itself_sooner_when_skipped()
+    {
+        ToDungeon();
+        var operation = Holder.Show(DungeonIntroScreen.ID);
+        var card = Shown(operation);
+        Assert.StartsWith("Act: ", card.m_ActText!.Text, StringComparison.Ordinal);
+        card.ButtonSkipClicked();
+        Assert.True(m_Game.Host.RunUntil(() => operation.WaitForHide().IsCompleted, 30), "A skipped card should close at once.");
+    }
+
+    [Fact]
+    public void The_level_up_screen_refills_and_counts_the_level_up_before_its_claim_shows()
+    {
+        Boot(true);
+        var properties = User.Data.UserProperties;
+        properties.ApplyResourceEffectPercentage(UserResourceType.Health, 0.9f);
+        var operation = Holder.Show(LevelUpScreen.ID, new LevelUpScreen.LevelUpData(3, 5));
+        var screen = m_Game.Host.RunUntilDone(operation.WaitForShow());
+        Assert.True(properties.GetResource(UserResourceType.Health)!.IsFull());
+        Assert.False(screen.m_ClaimButton!.SceneObject.ActiveSelf);
+        Assert.Equal("3", screen.m_TextLevel!.Text!.Text);
+        Assert.True(m_Game.Host.RunUntil(() => screen.m_ClaimButton.SceneObject.ActiveSelf, 600));
+        Assert.Equal("5", screen.m_TextLevel.Text.Text);
+        Ui.Tap(screen.m_ClaimButton);
+        Assert.True(m_Game.Host.RunUntil(() => operation.WaitForHide().IsCompleted));
+    }
+
+    [Fact]
+    public void The_back_key_leaves_the_victory_screen_and_the_leave_question_where_they_are()
+    {
+        ToDungeon();
+        var victory = Shown(Holder.Show(VictoryScreen.ID));
+        m_Game.Host.PressKey(Key.Escape);
+        m_Game.Host.Run(30);
+        Assert.Same(victory, Holder.GetTopOnStack());
+    }
+
+    [Fact]
+    public void Continue_closes_the_leave_question_and_leaves_the_act_and_the_backpack_alone()
+    {
+        ToDungeon();
+        var dungeon = User.Data.ActsUserData.DungeonIndex;
+        var operation = Holder.Show(LoseScreen.ID, new LoseScreen.LoseScreenData { IsDeath = false });
+        Shown(operation);
+        Ui.Tap("Continue");
+        Assert.True(m_Game.Host.RunUntil(() => operation.WaitForHide().IsCompleted));
+        Assert.IsType<DungeonMainScreen>(Holder.GetTopOnStack());
+        Assert.Equal(dungeon, User.Data.ActsUserData.DungeonIndex);
+    }
+
+    /// <summary>A spell button that can cast, for the overlay to hook.</summary>
+    sealed class CastableSlot : Component, ITutorialSpellSlot
+    {
+        public bool CanCastNow => true;
+
+        public Action? OnSpellCasted { get; set; }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_spell_step_slows_time_until_the_first_cast_and_not_at_all_with_nothing_to_cast(bool castable)
+    {
+        Boot(false);
+        var hud = Holder.GetOnStack<DungeonMainScreen>(false)!;
+        var slot = castable ? hud.m_Spells!.AddComponent<CastableSlot>() : null;
+        var overlay = Shown(Holder.Show(TutorialDungeonScreen.ID));
+        m_Game.Log.Clear();
+
+        overlay.ShowTutorial(DungeonTutorialStep.Step3_KillEnemySpell);
+        m_Game.Host.Run(2);
+
+        Assert.True(hud.m_Spells!.ActiveSelf);
+        Assert.True(overlay.GetComponentsInChildren<TutorialDungeonStepScreen>(true).Single(p => p.SceneObject.ActiveSelf).TutorialType == DungeonTutorialStep.Step3_KillEnemySpell);
+        if (castable)
+        {
+            Assert.Equal(TutorialDungeonScreen.SlowTimeScale, FrameTime.TimeScale, 6);
+            slot!.OnSpellCasted!.Invoke();
+            m_Game.Host.Run(2);
+            Assert.Null(slot.OnSpellCasted);
+        }
+        else
+            Assert.Contains(m_Game.Log.Warnings, w => w.Contains("no spell the player can cast"));
+        Assert.Equal(1f, FrameTime.TimeScale, 6);
+    }
+
+    [Fact]
+    public void The_dungeon_overlay_refuses_the_back_key_until_its_tutorial_ends()
+    {
+        Boot(false);
+        var operation = Holder.Show(TutorialDungeonScreen.ID);
+        var overlay = Shown(operation);
+        overlay.ShowTutorial(DungeonTutorialStep.Step1_Story);
+        Assert.False(Holder.GetOnStack<DungeonMainScreen>(false)!.m_Spells!.ActiveSelf);
+        m_Game.Host.PressKey(Key.Escape);
+        m_Game.Host.Run(30);
+        Assert.Same(overlay, Holder.GetTopOnStack());
+        overlay.EndTutorial();
+        m_Game.Host.PressKey(Key.Escape);
+        Assert.True(m_Game.Host.RunUntil(() => operation.WaitForHide().IsCompleted));
+    }
+
+    [Theory]
+    [InlineData(0, ActState.Completed)]
+    [InlineData(1, ActState.Active)]
+    [InlineData(2, ActState.Completed)]
+    [InlineData(3, ActState.Peek)]
+    [InlineData(4, ActState.Locked)]
+    public void An_act_cards_state_follows_the_active_and_the_highest_unlocked_act(int index, ActState state) =>
+        Assert.Equal(state, ActsScreen.GetActStateByIndex(index, 1, 3));
+}
