@@ -162,4 +162,96 @@ public sealed class RunScreensTests : IDisposable
             Messages.Unsubscribe(ChannelId.DUNGEON_ENDED, count);
         }
     }
+
+    static InventoryItemCreateData Sword() => new(new ItemSettingsID("Weapons/Sword"), new RaritySettingsID("R1"), 1, 1);
+
+    /// <summary>The victory screen over a backpack of one sword, with <paramref name="freeSlots"/> inventory slots free; what the chest caption says.</summary>
+    string VictoryWithSword(int freeSlots, Action? before = null)
+    {
+        BootToDungeon();
+        User.Data.CommonUserData.InventorySize = User.Data.UserInventory.GetLimitedItemsCount() + freeSlots;
+        before?.Invoke();
+        User.Data.BackpackData.AddItem(Sword());
+        Holder.Show(VictoryScreen.ID);
+        WaitForClaim();
+        var texts = m_Game.Host.Ui().VisibleTexts();
+        return new[] { VictoryScreen.NewChestText, VictoryScreen.ChestSlotsFullText, VictoryScreen.InventoryFullText }.FirstOrDefault(texts.Contains) ?? "";
+    }
+
+    int Swords => User.Data.UserInventory.GetAllUIDs(ItemCategory.Weapon).Length;
+
+    [Fact]
+    public void The_announced_chest_is_added_before_the_backpack_takes_the_last_free_slot()
+    {
+        var caption = VictoryWithSword(freeSlots: 1);
+        var (chests, swords) = (User.Data.UserInventory.GetChestItemsCount(), Swords);
+        Assert.Equal(VictoryScreen.NewChestText, caption);
+        m_Game.Host.Ui().Tap("Claim");
+        Assert.Equal(chests + 1, User.Data.UserInventory.GetChestItemsCount());
+        Assert.Equal(swords + 1, Swords);
+    }
+
+    [Fact]
+    public void A_full_inventory_announces_no_chest_and_the_claim_adds_none()
+    {
+        var caption = VictoryWithSword(freeSlots: 0);
+        var chests = User.Data.UserInventory.GetChestItemsCount();
+        Assert.Equal(VictoryScreen.InventoryFullText, caption);
+        m_Game.Host.Ui().Tap("Claim");
+        Assert.Equal(chests, User.Data.UserInventory.GetChestItemsCount());
+        m_Game.WaitForChange();
+        Assert.Equal("MainScene", Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void A_chest_table_that_rolls_nothing_gives_no_chest_with_an_error_and_the_claim_still_ends_the_run()
+    {
+        var caption = VictoryWithSword(freeSlots: 3, () =>
+            SettingsManager.ItemCollection!.Chests!.ChestRollTable = new ItemRollTableSettingsID("NoSuchTable"));
+        var chests = User.Data.UserInventory.GetChestItemsCount();
+        Assert.Equal("", caption);
+        Assert.Contains(m_Game.Log.Errors, e => e.Contains("rolled no chest"));
+        Assert.Null(Holder.GetOnStack<VictoryScreen>(true)!.Chest);
+        m_Game.Host.Ui().Tap("Claim");
+        Assert.Equal(chests, User.Data.UserInventory.GetChestItemsCount());
+        m_Game.WaitForChange();
+        Assert.Equal("MainScene", Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void A_gem_revive_takes_the_gems_counts_the_revive_and_closes_the_screen_for_the_run_to_go_on()
+    {
+        BootToDungeon();
+        var controller = m_Game.CurrentScene!.GetContext()!.Locator.Get<InventoryController>()!;
+        var gem = new ItemSettingsID("Currencies/Gem");
+        controller.AddItem(new InventoryItemCreateData { ItemID = gem, Amount = 100 }, false, false);
+        var gems = User.Data.UserInventory.GetFirstItemByID(ItemCategory.Currency, gem)!.GetCount();
+        var acts = m_Game.CurrentScene!.GetContext()!.Locator.Get<Mossgate.Game.Services.ActsService>()!;
+        var price = acts.GetDungeonReviveGemPrice();
+        Assert.True(price > 0);
+        var operation = Holder.Show(LoseScreen.ID, new LoseScreen.LoseScreenData { IsDeath = true });
+        m_Game.Host.RunUntilDone(operation.WaitForShow());
+        m_Game.Host.Run(40);
+        Assert.Contains("You died", m_Game.Host.Ui().VisibleTexts());
+        TapTwice("ReviveGems");
+        Assert.True(m_Game.Host.RunUntil(() => operation.WaitForHide().IsCompleted));
+        Assert.IsType<DungeonMainScreen>(Holder.GetTopOnStack());
+        Assert.Equal(gems - price, User.Data.UserInventory.GetFirstItemByID(ItemCategory.Currency, gem)!.GetCount());
+        Assert.Equal(1, User.Data.ActsUserData.GetDungeonReviveCountGem());
+    }
+
+    [Fact]
+    public void A_death_without_a_revive_opens_on_the_summary_restarts_the_act_and_claims_through_the_die_card()
+    {
+        BootToDungeon();
+        (User.Data.ActsUserData.DungeonReviveCountGem, User.Data.ActsUserData.DungeonReviveCountAd) = (99, 99);
+        var operation = Holder.Show(LoseScreen.ID, new LoseScreen.LoseScreenData { IsDeath = true });
+        var screen = m_Game.Host.RunUntilDone(operation.WaitForShow());
+        WaitForClaim();
+        Assert.Equal(0, screen.LostProgressFromDungeonIndex);
+        Assert.Equal(0, User.Data.ActsUserData.DungeonIndex);
+        m_Game.Host.Ui().Tap("Claim");
+        Assert.True(m_Game.Host.RunUntil(() => Holder.GetOnStack<DungeonDieScreen>(true) is not null));
+        Assert.True(m_Game.Host.RunUntil(() => Scenes.Active.Name == "MainScene" && !m_Game.Loading.IsChangingScene, 1200));
+    }
 }

@@ -238,7 +238,6 @@ public class LoseScreen : ScreenView<LoseScreen, LoseScreen.LoseScreenData>, IIn
     bool m_CanHideScreen;
     int m_ReviveGemPrice;
     int? m_LostProgressFromDungeonIndex;
-    bool m_Revived;
 
     public int? LostProgressFromDungeonIndex => m_LostProgressFromDungeonIndex;
 
@@ -272,7 +271,6 @@ public class LoseScreen : ScreenView<LoseScreen, LoseScreen.LoseScreenData>, IIn
         m_LoseScreenData = data1;
         m_Run.Setup(m_InventoryItemsTransfer, m_StatsPanel, m_ClaimButton, m_WasWin);
         m_CanHideScreen = false;
-        m_Revived = false;
         m_LostProgressFromDungeonIndex = null;
         if (m_LoseScreenData.IsDeath)
             SetupReviveScreen();
@@ -347,10 +345,8 @@ public class LoseScreen : ScreenView<LoseScreen, LoseScreen.LoseScreenData>, IIn
 
     public void RevivePlayer()
     {
-        // One revive per death: the screen closes with the first.
-        if (m_Revived || m_Run.IsMissionEnded)
+        if (m_Run.IsMissionEnded)
             return;
-        m_Revived = true;
         m_CanHideScreen = true;
         m_Director?.RevivePlayer();
         m_AdsService?.SetInterstitialSafeZone();
