@@ -194,4 +194,101 @@ public sealed class RunScreenFlowsTests : IDisposable
     [InlineData(4, ActState.Locked)]
     public void An_act_cards_state_follows_the_active_and_the_highest_unlocked_act(int index, ActState state) =>
         Assert.Equal(state, ActsScreen.GetActStateByIndex(index, 1, 3));
+
+    [Fact]
+    public void The_huds_orbs_follow_the_players_health_and_mana()
+    {
+        ToDungeon();
+        var properties = User.Data.UserProperties;
+        properties.ApplyResourceEffectPercentage(UserResourceType.Health, 0.75f);
+        m_Game.Host.Run(2);
+        var health = Holder.GetOnStack<DungeonMainScreen>(false)!.GetComponentsInChildren<HealthWidget>().Single();
+        var mana = Holder.GetOnStack<DungeonMainScreen>(false)!.GetComponentsInChildren<ManaWidget>().Single();
+        Assert.Equal(properties.GetResource(UserResourceType.Health)!.GetPercentage(), health.ProgressImage!.FillAmount, 4);
+        Assert.True(health.ProgressImage.FillAmount < 1f);
+        Assert.Equal(1f, mana.ProgressImage!.FillAmount, 4);
+    }
+
+    [Fact]
+    public void Closing_the_pre_fight_screen_with_the_back_key_loads_nothing_yet_marks_the_act_played()
+    {
+        Boot(true);
+        User.Data.CommonUserData.WasActPlayedFromMainMenu = false;
+        User.Data.UserProperties.ApplyResourceEffectPercentage(UserResourceType.Mana, 0.5f);
+        Ui.Tap(ActWidget.PlayCaption);
+        Assert.True(m_Game.Host.RunUntil(() => Holder.GetOnStack<PreFightScreen>(true) is not null));
+        m_Game.Host.Run(30);
+        m_Game.Host.PressKey(Key.Escape);
+        Assert.True(m_Game.Host.RunUntil(() => Holder.GetTopOnStack() is MainScreen));
+        m_Game.Host.Run(10);
+        Assert.Equal("MainScene", Scenes.Active.Name);
+        Assert.False(m_Game.Loading.IsChangingScene);
+        Assert.True(User.Data.CommonUserData.WasActPlayedFromMainMenu);
+        Assert.False(Holder.GetOnStack<MainScreen>(true)!.m_ActWidget!.IsFlowRunning);
+    }
+
+    [Fact]
+    public void A_completed_acts_retry_asks_first_and_no_keeps_the_active_act()
+    {
+        Boot(true);
+        var main = Holder.GetOnStack<MainScreen>(true)!;
+        var acts = m_Game.CurrentScene!.GetContext()!.Locator.Get<ActsService>()!;
+        var act = acts.GetActIndex();
+        main.m_ActWidget!.Setup(ActState.Completed, acts.GetActiveAct(), act);
+        m_Game.Host.Run(2);
+        Assert.Contains(ActWidget.RetryCaption, Ui.VisibleTexts());
+        Ui.Tap(main.m_ActWidget.PlayButton!);
+        Assert.True(m_Game.Host.RunUntil(() => Holder.GetOnStack<YesNoDialogScreen>(true) is not null));
+        m_Game.Host.Run(30);
+        Assert.Contains(Ui.VisibleTexts(), t => t.StartsWith("Are you sure to reset your current progress and start ", StringComparison.Ordinal));
+        Ui.Tap("No");
+        Assert.True(m_Game.Host.RunUntil(() => !main.m_ActWidget.IsFlowRunning));
+        Assert.Equal("MainScene", Scenes.Active.Name);
+        Assert.Equal(act, acts.GetActIndex());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_defeat_card_closes_or_leaves_for_the_main_menu_as_its_data_says(bool loadToMain)
+    {
+        ToDungeon();
+        var ended = new List<(bool, long)>();
+        Action<bool, long> record = (won, xp) => ended.Add((won, xp));
+        Messages.Subscribe(Mossgate.ChannelId.DUNGEON_ENDED, record);
+        try
+        {
+            var operation = Holder.Show(DefeatScreen.ID, loadToMain);
+            m_Game.Host.RunUntilDone(operation.WaitForShow());
+            m_Game.Host.Run(60);
+            m_Game.Host.PressKey(Key.Escape);
+            m_Game.Host.Run(30);
+            if (loadToMain)
+            {
+                Assert.Equal([(false, 0L)], ended);
+                Assert.True(m_Game.Host.RunUntil(() => Scenes.Active.Name == "MainScene" && !m_Game.Loading.IsChangingScene, 1200));
+            }
+            else
+            {
+                Assert.Empty(ended);
+                Assert.True(operation.WaitForHide().IsCompleted);
+            }
+        }
+        finally
+        {
+            Messages.Unsubscribe(Mossgate.ChannelId.DUNGEON_ENDED, record);
+        }
+    }
+
+    [Fact]
+    public void No_on_the_leave_fight_question_closes_only_the_question()
+    {
+        ToDungeon();
+        var operation = Holder.Show(ExitFightScreen.ID);
+        m_Game.Host.RunUntilDone(operation.WaitForShow());
+        m_Game.Host.Run(40);
+        Ui.Tap("No");
+        Assert.True(m_Game.Host.RunUntil(() => operation.WaitForHide().IsCompleted));
+        Assert.IsType<DungeonMainScreen>(Holder.GetTopOnStack());
+    }
 }
