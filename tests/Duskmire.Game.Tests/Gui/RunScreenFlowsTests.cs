@@ -253,30 +253,21 @@ public sealed class RunScreenFlowsTests : IDisposable
     public void The_defeat_card_closes_or_leaves_for_the_main_menu_as_its_data_says(bool loadToMain)
     {
         ToDungeon();
-        var ended = new List<(bool, long)>();
-        Action<bool, long> record = (won, xp) => ended.Add((won, xp));
-        Messages.Subscribe(Mossgate.ChannelId.DUNGEON_ENDED, record);
-        try
+        using var ended = new DungeonEndedRecorder();
+        var operation = Holder.Show(DefeatScreen.ID, loadToMain);
+        m_Game.Host.RunUntilDone(operation.WaitForShow());
+        m_Game.Host.Run(60);
+        m_Game.Host.PressKey(Key.Escape);
+        m_Game.Host.Run(30);
+        if (loadToMain)
         {
-            var operation = Holder.Show(DefeatScreen.ID, loadToMain);
-            m_Game.Host.RunUntilDone(operation.WaitForShow());
-            m_Game.Host.Run(60);
-            m_Game.Host.PressKey(Key.Escape);
-            m_Game.Host.Run(30);
-            if (loadToMain)
-            {
-                Assert.Equal([(false, 0L)], ended);
-                Assert.True(m_Game.Host.RunUntil(() => Scenes.Active.Name == "MainScene" && !m_Game.Loading.IsChangingScene, 1200));
-            }
-            else
-            {
-                Assert.Empty(ended);
-                Assert.True(operation.WaitForHide().IsCompleted);
-            }
+            Assert.Equal([(false, 0L)], ended.Ends);
+            Assert.True(m_Game.Host.RunUntil(() => Scenes.Active.Name == "MainScene" && !m_Game.Loading.IsChangingScene, 1200));
         }
-        finally
+        else
         {
-            Messages.Unsubscribe(Mossgate.ChannelId.DUNGEON_ENDED, record);
+            Assert.Empty(ended.Ends);
+            Assert.True(operation.WaitForHide().IsCompleted);
         }
     }
 

@@ -105,62 +105,44 @@ public sealed class RunScreensTests : IDisposable
     public void Victory_claim_tapped_twice_completes_the_dungeon_once_adds_one_chest_and_loads_once()
     {
         BootToDungeon();
-        var ended = 0;
-        Action<bool, long> count = (_, _) => ended++;
-        Messages.Subscribe(ChannelId.DUNGEON_ENDED, count);
-        try
-        {
-            var acts = m_Game.CurrentScene!.GetContext()!.Locator.Get<Mossgate.Game.Services.ActsService>()!;
-            var (act, dungeon, dungeons) = (acts.GetActIndex(), acts.GetDungeonIndex(), acts.GetActiveAct().DungeonsCount());
-            var expected = dungeon + 1 < dungeons ? (act, dungeon + 1) : (act + 1, 0);
-            var chests = User.Data.UserInventory.GetChestItemsCount();
-            Holder.Show(VictoryScreen.ID);
-            WaitForClaim();
-            var screen = Holder.GetOnStack<VictoryScreen>(true)!;
-            var announced = m_Game.Host.Ui().VisibleTexts().Contains(VictoryScreen.NewChestText);
-            TapTwice("Claim");
-            Assert.Equal(1, ended);
-            Assert.Equal(expected, (acts.GetActIndex(), acts.GetDungeonIndex()));
-            Assert.Equal(chests + (announced ? 1 : 0), User.Data.UserInventory.GetChestItemsCount());
-            Assert.Equal(announced, screen.Chest is not null);
-            m_Game.WaitForChange();
-            Assert.Equal("MainScene", Scenes.Active.Name);
-            Assert.DoesNotContain(m_Game.Log.Entries, e => e.Message.Contains("refused"));
-        }
-        finally
-        {
-            Messages.Unsubscribe(ChannelId.DUNGEON_ENDED, count);
-        }
+        using var ended = new DungeonEndedRecorder();
+        var acts = m_Game.CurrentScene!.GetContext()!.Locator.Get<Mossgate.Game.Services.ActsService>()!;
+        var (act, dungeon, dungeons) = (acts.GetActIndex(), acts.GetDungeonIndex(), acts.GetActiveAct().DungeonsCount());
+        var expected = dungeon + 1 < dungeons ? (act, dungeon + 1) : (act + 1, 0);
+        var chests = User.Data.UserInventory.GetChestItemsCount();
+        Holder.Show(VictoryScreen.ID);
+        WaitForClaim();
+        var screen = Holder.GetOnStack<VictoryScreen>(true)!;
+        var announced = m_Game.Host.Ui().VisibleTexts().Contains(VictoryScreen.NewChestText);
+        TapTwice("Claim");
+        Assert.Single(ended.Ends);
+        Assert.Equal(expected, (acts.GetActIndex(), acts.GetDungeonIndex()));
+        Assert.Equal(chests + (announced ? 1 : 0), User.Data.UserInventory.GetChestItemsCount());
+        Assert.Equal(announced, screen.Chest is not null);
+        m_Game.WaitForChange();
+        Assert.Equal("MainScene", Scenes.Active.Name);
+        Assert.DoesNotContain(m_Game.Log.Entries, e => e.Message.Contains("refused"));
     }
 
     [Fact]
     public void Lose_claim_tapped_twice_ends_once_and_empties_the_lost_runs_backpack()
     {
         BootToDungeon();
-        var ended = 0;
-        Action<bool, long> count = (_, _) => ended++;
-        Messages.Subscribe(ChannelId.DUNGEON_ENDED, count);
-        try
-        {
-            User.Data.BackpackData.AddItem(new InventoryItemCreateData { ItemID = Gold, Amount = 50 });
-            var gold = GoldAmount;
-            Holder.Show(LoseScreen.ID, new LoseScreen.LoseScreenData { IsDeath = false });
-            Assert.True(m_Game.Host.RunUntil(() => m_Game.Host.Ui().IsVisible("Leave")));
-            m_Game.Host.Run(40);
-            m_Game.Host.Ui().Tap("Leave");
-            WaitForClaim();
-            TapTwice("Claim");
-            Assert.Equal(1, ended);
-            Assert.Empty(User.Data.BackpackData.Items);
-            m_Game.WaitForChange();
-            Assert.Equal("MainScene", Scenes.Active.Name);
-            Assert.Equal(gold, GoldAmount);
-            Assert.DoesNotContain(m_Game.Log.Entries, e => e.Message.Contains("refused"));
-        }
-        finally
-        {
-            Messages.Unsubscribe(ChannelId.DUNGEON_ENDED, count);
-        }
+        using var ended = new DungeonEndedRecorder();
+        User.Data.BackpackData.AddItem(new InventoryItemCreateData { ItemID = Gold, Amount = 50 });
+        var gold = GoldAmount;
+        Holder.Show(LoseScreen.ID, new LoseScreen.LoseScreenData { IsDeath = false });
+        Assert.True(m_Game.Host.RunUntil(() => m_Game.Host.Ui().IsVisible("Leave")));
+        m_Game.Host.Run(40);
+        m_Game.Host.Ui().Tap("Leave");
+        WaitForClaim();
+        TapTwice("Claim");
+        Assert.Single(ended.Ends);
+        Assert.Empty(User.Data.BackpackData.Items);
+        m_Game.WaitForChange();
+        Assert.Equal("MainScene", Scenes.Active.Name);
+        Assert.Equal(gold, GoldAmount);
+        Assert.DoesNotContain(m_Game.Log.Entries, e => e.Message.Contains("refused"));
     }
 
     static InventoryItemCreateData Sword() => new(new ItemSettingsID("Weapons/Sword"), new RaritySettingsID("R1"), 1, 1);

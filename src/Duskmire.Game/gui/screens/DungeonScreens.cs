@@ -35,6 +35,20 @@ static class DungeonCards
             handler.PlayAnimation(clip);
     }
 
+    /// <summary>
+    /// A card's sequence: the start animation, the idle one started, <paramref name="middle"/>, the
+    /// idle wait (ended early by a skip), the end animation.
+    /// </summary>
+    public static async Task Sequence(AnimationHandler? handler, (AnimationClip? Start, AnimationClip? Idle, AnimationClip? End) clips,
+        bool unscaled, Func<Task> middle, float idleTime, Func<bool> skipped)
+    {
+        await Play(handler, clips.Start, unscaled);
+        Start(handler, clips.Idle);
+        await middle();
+        await Idle(idleTime, skipped);
+        await Play(handler, clips.End, unscaled);
+    }
+
     /// <summary>Waits up to <paramref name="seconds"/> of real time, or until skipped.</summary>
     public static async Task Idle(float seconds, Func<bool> skipped)
     {
@@ -95,10 +109,8 @@ public class DungeonIntroScreen : ScreenView<DungeonIntroScreen>, IInitializable
             if (!act.IsTutotial)
                 m_DungText.Text = DungeonCards.DungeonText(m_ActService.GetDungeonIndex(), act.DungeonsCount());
         }
-        await DungeonCards.Play(m_AnimHandler, m_AnimClipStart, unscaled: false);
-        DungeonCards.Start(m_AnimHandler, m_AnimClipIdle);
-        await DungeonCards.Idle(m_IdleTime, () => m_SkipClicked);
-        await DungeonCards.Play(m_AnimHandler, m_AnimClipEnd, unscaled: false);
+        await DungeonCards.Sequence(m_AnimHandler, (m_AnimClipStart, m_AnimClipIdle, m_AnimClipEnd), unscaled: false,
+            () => Task.CompletedTask, m_IdleTime, () => m_SkipClicked);
         CloseScreen();
     }
 }
@@ -166,16 +178,19 @@ public class DungeonDieScreen : ScreenView<DungeonDieScreen, int>, IInitializabl
 
     public async Task AnimateAndClose_Task()
     {
-        await DungeonCards.Play(m_AnimHandler, m_AnimClipStart, unscaled: true);
-        DungeonCards.Start(m_AnimHandler, m_AnimClipIdle);
+        await DungeonCards.Sequence(m_AnimHandler, (m_AnimClipStart, m_AnimClipIdle, m_AnimClipEnd), unscaled: true,
+            CountDown, m_PostCountdownIdleTime, () => m_SkipClicked);
+        CloseScreen();
+    }
+
+    /// <summary>The lost dungeons, one step each, down to the act's first; a skip does not shorten it.</summary>
+    async Task CountDown()
+    {
         while (m_CurrentDungeonIndex >= 1)
         {
             await EngineTask.Delay(TimeSpan.FromMilliseconds(Math.Round(m_CountDownPerIndexTimeout * 1000)), unscaled: true);
             m_CurrentDungeonIndex--;
             SetDungIndex(m_CurrentDungeonIndex);
         }
-        await DungeonCards.Idle(m_PostCountdownIdleTime, () => m_SkipClicked);
-        await DungeonCards.Play(m_AnimHandler, m_AnimClipEnd, unscaled: true);
-        CloseScreen();
     }
 }
