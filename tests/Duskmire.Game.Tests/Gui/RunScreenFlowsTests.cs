@@ -282,4 +282,24 @@ public sealed class RunScreenFlowsTests : IDisposable
         Assert.True(m_Game.Host.RunUntil(() => operation.WaitForHide().IsCompleted));
         Assert.IsType<DungeonMainScreen>(Holder.GetTopOnStack());
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_back_key_on_the_main_screen_asks_to_quit_only_after_the_menu_tutorial(bool tutorialDone)
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true, data => data.CommonUserData.TutorialEquipAndFirstPlayFinished = tutorialDone);
+        m_Game.Boot();
+        m_Game.Host.Run(30);
+        m_Game.Host.PressKey(Key.Escape);
+        m_Game.Host.Run(30);
+        if (tutorialDone)
+        {
+            Assert.IsType<ExitScreen>(Holder.GetTopOnStack());
+            Ui.Tap("No");
+            Assert.True(m_Game.Host.RunUntil(() => Holder.GetTopOnStack() is MainScreen));
+        }
+        else
+            Assert.IsType<MainScreen>(Holder.GetTopOnStack());
+    }
 }
