@@ -42,16 +42,7 @@ public sealed class WindowRunScreensTests
             var r = ProgramRunner.Run(["--frames", "200", "--screenshot", menu, "--data-dir", Path.Combine(dir, "a")]);
             Assert.True(r.ExitCode == 0, r.Errors);
             r = ProgramRunner.Run(["--frames", "600", "--screenshot", dungeon, "--data-dir", Path.Combine(dir, "b")], whileRunning: _ =>
-            {
-                var window = ProgramRunner.Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Duskmire$")
-                    .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-                Thread.Sleep(2500);
-                ProgramRunner.Tool("xdotool", "mousemove", "--window", window, $"{PlayX}", $"{PlayY}");
-                Thread.Sleep(100);
-                ProgramRunner.Tool("xdotool", "mousedown", "1");
-                Thread.Sleep(120);
-                ProgramRunner.Tool("xdotool", "mouseup", "1");
-            });
+                ProgramRunner.ClickInWindow(PlayX, PlayY, 2500));
             Assert.True(r.ExitCode == 0, r.Errors);
 
             var a = PngCodec.Decode(File.ReadAllBytes(menu));
