@@ -35,6 +35,7 @@ public static class GameContent
         CombatContent.Register();
         Gui.GuiScreens.Register();
         Scenes.Register(Gui.WidgetGallery.Name, Gui.WidgetGallery.Build);
+        Gui.RunScreens.Register();
     }
 
     /// <summary>

@@ -66,6 +66,22 @@ internal static class ProgramRunner
         return psi;
     }
 
+    /// <summary>
+    /// Waits for the game's window, then <paramref name="delayMs"/> more, and clicks at a point of
+    /// it as a person does: a press that lasts longer than a frame, then the release.
+    /// </summary>
+    public static void ClickInWindow(int x, int y, int delayMs)
+    {
+        var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Duskmire$")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Thread.Sleep(delayMs);
+        Tool("xdotool", "mousemove", "--window", window, $"{x}", $"{y}");
+        Thread.Sleep(100);
+        Tool("xdotool", "mousedown", "1");
+        Thread.Sleep(120);
+        Tool("xdotool", "mouseup", "1");
+    }
+
     public static bool HasTool(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, name)));
 

@@ -23,17 +23,8 @@ public sealed class WindowClickTests
             Assert.True(r.ExitCode == 0, r.Errors);
 
             r = ProgramRunner.Run(["--scene", "Sample", "--frames", "240", "--screenshot", after, "--data-dir", data], whileRunning: _ =>
-            {
-                var window = ProgramRunner.Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Duskmire$")
-                    .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-                Thread.Sleep(500);
-                ProgramRunner.Tool("xdotool", "mousemove", "--window", window, $"{ButtonX}", $"{ButtonY}");
-                Thread.Sleep(100);
                 // A person's click lasts longer than a frame; the window sees it go down, then up.
-                ProgramRunner.Tool("xdotool", "mousedown", "1");
-                Thread.Sleep(120);
-                ProgramRunner.Tool("xdotool", "mouseup", "1");
-            });
+                ProgramRunner.ClickInWindow(ButtonX, ButtonY, 500));
             Assert.True(r.ExitCode == 0, r.Errors);
 
             var a = Crop(PngCodec.Decode(File.ReadAllBytes(before)));

@@ -20,17 +20,9 @@ public static class ShellScreens
 
     public static void Register()
     {
-        Duskmire.Platform.Assets.Register(MainScreenAddress, () => Template<MainScreen>("DUSKMIRE", "Main menu", ["PLAY", "EQUIPMENT", "SHOP"]));
-        Duskmire.Platform.Assets.Register(DungeonMainScreenAddress, () => WithJoystick(Template<DungeonMainScreen>("DUNGEON", "The first room", ["PAUSE"])));
+        // The main screen and the dungeon HUD are the run's screens' (Gui.RunScreens).
         DebugScreenTemplate.Register();
         Duskmire.Platform.Assets.Register(CreditsMainScreenAddress, () => Template<CreditsMainScreen>("CREDITS", "Made by the Duskmire team", ["BACK"]));
-    }
-
-    /// <summary>The dungeon HUD's stick, which the screen hands to gameplay.</summary>
-    static SceneObject WithJoystick(SceneObject hud)
-    {
-        hud.GetComponent<DungeonMainScreen>()!.m_Joystick = JoystickBuild.Add((RectTransform)hud.Transform);
-        return hud;
     }
 
     /// <summary>

@@ -35,11 +35,40 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
         m_Game.Loading.LoadToInGame(HandBuiltDungeon.Name).Forget();
         m_Game.Host.Run(1);
         m_Game.WaitForChange();
-        return Assert.IsType<DungeonScene>(m_Game.CurrentScene);
+        var scene = Assert.IsType<DungeonScene>(m_Game.CurrentScene);
+        TopScreenRecorder.Of(m_Game.Host);
+        return scene;
     }
 
-    /// <summary>How often a screen without a template yet was asked for: each request logs its failed load once.</summary>
-    int Requests(Type screen) => m_Game.Log.Errors.Count(e => e.StartsWith("Template loading Failed for " + screen.FullName, StringComparison.Ordinal));
+    /// <summary>How often the screen came on top of the dungeon's stack since the dungeon started.</summary>
+    int Requests(Type screen) => TopScreenRecorder.Of(m_Game.Host).Count(screen);
+
+    /// <summary>Watches the scene's screen stack after every frame and counts each screen's arrivals on top.</summary>
+    sealed class TopScreenRecorder : Component
+    {
+        readonly Dictionary<Type, int> m_Arrivals = [];
+        Type? m_Top;
+
+        public static TopScreenRecorder Of(HeadlessHost host) =>
+            Engine.FindAll<TopScreenRecorder>().FirstOrDefault() ?? Start(host);
+
+        static TopScreenRecorder Start(HeadlessHost host)
+        {
+            var recorder = new SceneObject("Top Screen Recorder").AddComponent<TopScreenRecorder>();
+            host.Run(1);
+            return recorder;
+        }
+
+        public int Count(Type screen) => m_Arrivals.GetValueOrDefault(screen);
+
+        protected override void OnLateFrame()
+        {
+            var top = Engine.FindAll<Mossgate.Game.GameScreenHolder>().FirstOrDefault()?.GetTopOnStack()?.GetType();
+            if (top is not null && top != m_Top)
+                m_Arrivals[top] = m_Arrivals.GetValueOrDefault(top) + 1;
+            m_Top = top;
+        }
+    }
 
     [Fact]
     public void The_hero_walks_by_the_stick_kills_every_enemy_by_auto_attack_and_the_exit_completes_the_dungeon_once()
@@ -77,9 +106,9 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
         Assert.All(enemies, e => Assert.False(e.IsAlive));
         Assert.True(hero.Transform.Position.Z > start.Z + 25f);
         m_Game.Host.Run(30);
-        // The victory screen comes with a later release: the request for it is what is seen here.
+        // The victory screen comes on top once.
         Assert.Equal(1, Requests(typeof(VictoryScreen)));
-        Assert.All(m_Game.Log.Errors, e => Assert.Contains("VictoryScreen", e, StringComparison.Ordinal));
+        Assert.Empty(m_Game.Log.Errors);
     }
 
     [Fact]

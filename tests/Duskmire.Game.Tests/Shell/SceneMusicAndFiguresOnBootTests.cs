@@ -55,7 +55,7 @@ public sealed class SceneMusicAndFiguresOnBootTests : IDisposable
         m_Game.Boot();
         m_Game.Host.Run(10);
         var ui = new UiDriver(m_Game.Host);
-        var shop = ui.Find("SHOP");
+        var shop = ui.Find("Shop");
 
         m_Game.Host.Input.PointerDown(ui.ScreenCenter(shop));
         m_Game.Host.Run(3);

@@ -51,7 +51,7 @@ public sealed class SceneScreenStackTests : IDisposable
 
     [Theory]
     [InlineData("MainScene", "PLAY")]
-    [InlineData("TutorialDungeon", "PAUSE")]
+    [InlineData("TutorialDungeon", "Super")]
     [InlineData("CreditsScene", "BACK")]
     public void A_tap_on_the_root_screen_is_caught_while_the_stack_changes_and_goes_through_once_it_is_still(string scene, string button)
     {

@@ -267,7 +267,7 @@ public abstract class DungeonDirector : IInitializable<IContext>, IStarteable, I
         TimeScaler.SetTimeScale(0f);
         m_AnalyticsService?.Messages.OnDungeonPaused();
         if (m_ScreenHolder is not null)
-            await m_ScreenHolder.Show(LoseScreen.ID, new LoseScreenData { IsDeath = userDead }, addOnTop: true).WaitForHide();
+            await m_ScreenHolder.Show(LoseScreen.ID, new LoseScreen.LoseScreenData { IsDeath = userDead }, addOnTop: true).WaitForHide();
         TimeScaler.SetTimeScale(1f);
         m_AnalyticsService?.Messages.OnDungeonUnPaused();
     }

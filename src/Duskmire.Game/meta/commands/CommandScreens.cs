@@ -94,12 +94,13 @@ public sealed class CommandScreens
     public CommandScreen<RewardInfo, bool>? ItemReward;
 
     /// <summary>
-    /// The game's own screens: the rate-us prompt, the message dialog, the rewards preview and the
-    /// reward screen. The level-up screen is bound here when its class joins the game.
+    /// The game's own screens: the rate-us prompt, the level-up screen, the message dialog, the
+    /// rewards preview and the reward screen.
     /// </summary>
     public static CommandScreens ForGame() => new()
     {
         RateUs = CommandScreen.Of(RateUsScreen.ID, s => new RateUsAnswer((RateUsCloseState)(int)s.LastCloseState, s.Stars)),
+        LevelUp = CommandScreen.Of(LevelUpScreen.ID, (LevelUpData levels) => new LevelUpScreen.LevelUpData(levels.LevelFrom, levels.LevelTo), _ => true),
         OkDialog = CommandScreen.Of(OkDialogScreen.ID, (string text) => text, _ => true),
         ItemsPreview = CommandScreen.Of(ItemsPreviewScreen.ID, (List<InventoryItemCreateData> items) => items, s => s.WasClaimed),
         ItemReward = CommandScreen.Of(ItemRewardScreen.ID, (RewardInfo reward) => reward, _ => true),

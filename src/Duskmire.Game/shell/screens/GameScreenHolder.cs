@@ -24,12 +24,22 @@ public class GameScreenHolder : SceneScreenHolder
     }
 
     /// <summary>
-    /// The quit question (main menu, once the equip-and-play tutorial is done) and the leave-dungeon
-    /// form of the lose screen (a dungeon, once the tutorial dungeon is done) open here when those
-    /// screens and the dungeon director exist; until then the back key on the last screen does nothing.
+    /// The quit question (on the main screen, once the equip-and-play tutorial is done) or leaving
+    /// the dungeon through the lose screen's question (on the HUD, once the tutorial dungeon is
+    /// done); otherwise the back key on the last screen does nothing.
     /// </summary>
     protected override void OnCloseLastScreen()
     {
+        var common = m_UserData?.CommonUserData;
+        switch (GetTopOnStack())
+        {
+            case Gui.MainScreen when common?.TutorialEquipAndFirstPlayFinished == true:
+                Show(global::Gui.Screens.ExitScreen.ID);
+                break;
+            case Gui.DungeonMainScreen hud when common?.TutorialDungeonFinished == true:
+                hud.OnCompleteDungeonClick();
+                break;
+        }
     }
 
     /// <summary>Analytics hears the new top screen first, then the command service.</summary>

@@ -1,0 +1,370 @@
+using System.Numerics;
+using Assets.External_Assets.Utils;
+using Duskmire.Content.Dungeon;
+using Duskmire.Platform;
+using Duskmire.Platform.UI;
+using Gui.Screens;
+using Gui.Widgets;
+using Korvale.Gui;
+using Mossgate.Game.Gui;
+using Screen = Mossgate.Framework.Screens.Screen;
+
+namespace Duskmire.Content.Gui;
+
+/// <summary>
+/// The templates of a run's screens, under the addresses the screen table names: the main screen
+/// with the act card, the acts list, the pre-fight offer, the dungeon HUD and its cards, the two
+/// outcome screens, the level-up celebration and the fight screens.
+/// </summary>
+public static class RunScreens
+{
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    static readonly Vector2 Top = new(0.5f, 1f);
+    static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static void Register()
+    {
+        Add("MainScreen", Main);
+        Add("ActsScreen", Acts);
+        Add("PreFightScreen", PreFight);
+        Add("DungeonMainScreen", Hud);
+        Add("DungeonIntroScreen", () => Card<DungeonIntroScreen>((s, act, dung, skip) => (s.m_ActText, s.m_DungText, s.m_SkipButton) = (act, dung, skip)));
+        Add("DungeonDieScreen", () => Card<DungeonDieScreen>((s, act, dung, skip) => (s.m_ActText, s.m_DungText, s.m_SkipButton) = (act, dung, skip)));
+        Add("VictoryScreen", Victory);
+        Add("LoseScreen", Lose);
+        Add("LevelUpScreen", LevelUp);
+        Add("ExitFightScreen", ExitFight);
+        Add("DefeatScreen", Defeat);
+        Add("TutorialScreen", MenuTutorial);
+        Add("TutorialDungeonScreen", DungeonTutorial);
+    }
+
+    static void Add(string name, Func<SceneObject> build) => Duskmire.Platform.Assets.Register("Screens/" + name, build);
+
+    static (T Screen, RectTransform Panel) Dialog<T>(Vector2 size, float dim = 0.6f) where T : Screen
+    {
+        var screen = UiBuild.ScreenTemplate<T>(transparent: true);
+        var root = (RectTransform)screen.Transform;
+        root.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, dim);
+        var panel = UiBuild.Place("Panel", root, size, Centre, Vector2.Zero);
+        UiBuild.Panel(panel);
+        return (screen, panel);
+    }
+
+    static TextHelper Title(RectTransform parent, string text, float y, float size = Theme.HeadingSize, Color? color = null) =>
+        WidgetTemplates.Text("Title", parent, new Vector2(parent.SizeDelta.X - 80, size * 1.6f), Top, new Vector2(0, y), text, size, color ?? Theme.Text, bold: true);
+
+    /// <summary>The act card: name, dungeon counter, progress bar, max item level, PLAY and the acts button.</summary>
+    static ActWidget ActCard(RectTransform rt)
+    {
+        UiBuild.Panel(rt, raised: true);
+        var card = rt.SceneObject.AddComponent<ActWidget>();
+        card.ActName = WidgetTemplates.Text("ActName", rt, new Vector2(760, 90), Top, new Vector2(0, -80), "", Theme.HeadingSize, Theme.Accent, bold: true);
+        card.m_ActNames = [card.ActName.SceneObject];
+        card.DungeonValue = WidgetTemplates.Text("DungeonValue", rt, new Vector2(300, 60), Top, new Vector2(0, -170), "", Theme.BodySize, Theme.Text, bold: true);
+        var track = UiBuild.Place("Progress", rt, new Vector2(700, 36), Top, new Vector2(0, -236));
+        UiBuild.Panel(track, Theme.BarTrack, 18);
+        var fill = UiBuild.Stretch("Fill", track, 4).SceneObject.AddComponent<Image>();
+        fill.Color = Theme.Accent;
+        fill.CornerRadius = 14;
+        fill.Kind = ImageKind.Filled;
+        card.ActProgress = fill;
+        UiBuild.Label(UiBuild.Place("MaxLevelLabel", rt, new Vector2(420, 50), Top, new Vector2(-110, -310)), "Max item level", Theme.CaptionSize, Theme.TextSecondary, TextAlign.Right);
+        card.MaxItemLevelValue = WidgetTemplates.Text("MaxItemLevelValue", rt, new Vector2(160, 50), Top, new Vector2(190, -310), "", Theme.CaptionSize, Theme.Text, TextAlign.Left, bold: true);
+        card.PlayButton = UiBuild.Button(rt, ActWidget.PlayCaption, primary: true, 520, Bottom, new Vector2(0, 110));
+        var caption = card.PlayButton.SceneObject.Transform.Find("Caption")!;
+        var helper = caption.SceneObject.AddComponent<TextHelper>();
+        helper.Text = caption.SceneObject.GetComponent<Text>();
+        card.m_PlayButtonText = helper;
+        card.ActsViewButton = UiBuild.Button(UiBuild.Place("ActsView", rt, new Vector2(150, 100), new Vector2(1, 1), new Vector2(-100, -80)), "Acts", primary: false);
+        card.Current = WidgetTemplates.Text("Current", rt, new Vector2(220, 44), new Vector2(0, 1), new Vector2(150, -36), "CURRENT", Theme.SmallSize, Theme.Success, bold: true).SceneObject;
+        var locked = UiBuild.Stretch("Locked", rt);
+        var dim = locked.SceneObject.AddComponent<Image>();
+        dim.Color = Theme.Background.WithAlpha(0.6f);
+        dim.CornerRadius = Theme.PanelRadius;
+        var lockedCaption = UiBuild.Place("Caption", locked, new Vector2(540, 130), Bottom, new Vector2(0, 110));
+        UiBuild.Panel(lockedCaption, Theme.Panel, Theme.ButtonRadius);
+        UiBuild.Label("Text", lockedCaption, "LOCKED", Theme.HeadingSize, Theme.TextSecondary, bold: true);
+        locked.SceneObject.SetActive(false);
+        card.Locked = locked.SceneObject;
+        card.Completed = WidgetTemplates.Text("CompletedMark", rt, new Vector2(400, 80), Top, new Vector2(0, -80), "COMPLETED", Theme.HeadingSize, Theme.Success, bold: true).SceneObject;
+        return card;
+    }
+
+    static SceneObject Main()
+    {
+        var screen = UiBuild.ScreenTemplate<MainScreen>(transparent: true);
+        var root = (RectTransform)screen.Transform;
+        UiBuild.Label(UiBuild.Place("Title", root, new Vector2(984, 110), Top, new Vector2(0, -140)), "DUSKMIRE", Theme.TitleSize, Theme.Accent, bold: true);
+        screen.m_ActWidget = ActCard(UiBuild.Place("ActCard", root, new Vector2(860, 560), Centre, new Vector2(0, -260)));
+        string[] hub = ["Info", "Bag", "Quests", "Shop"];
+        var buttons = new Button[hub.Length];
+        for (var i = 0; i < hub.Length; i++)
+            buttons[i] = UiBuild.Button(UiBuild.Place(hub[i], root, new Vector2(228, 150), Bottom, new Vector2((i - 1.5f) * 246, 140)), hub[i], primary: false);
+        (screen.m_InfoButton, screen.m_InventoryButton, screen.m_QuestsButton, screen.m_ShopMenuButton) = (buttons[0], buttons[1], buttons[2], buttons[3]);
+        var dark = UiBuild.Stretch("TutorialBlackBackground", root);
+        var image = dark.SceneObject.AddComponent<Image>();
+        image.Color = new Color(0, 0, 0, 0.7f);
+        image.RaycastTarget = false;
+        screen.m_TutorialBlackBackground = dark.SceneObject;
+        return screen.SceneObject;
+    }
+
+    static SceneObject Acts()
+    {
+        var screen = UiBuild.ScreenTemplate<ActsScreen>(transparent: false);
+        var root = (RectTransform)screen.Transform;
+        root.SceneObject.AddComponent<Image>().Color = Theme.Background;
+        Title(root, "ACTS", -100, Theme.TitleSize, Theme.Accent);
+        var close = UiBuild.Button(UiBuild.Place("Close", root, new Vector2(120, 120), new Vector2(0, 1), new Vector2(108, -100)), "X", primary: false);
+        close.SceneObject.AddComponent<Mossgate.Framework.Screens.CloseButtonWidget>().Button = close;
+        var view = UiBuild.Place("Scroll", root, new Vector2(1080, 1720), Bottom, new Vector2(0, 860));
+        view.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        view.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var list = UiBuild.Rect("Acts", view, new Vector2(900, 1720), Top, Vector2.Zero);
+        var layout = list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 24;
+        layout.ChildAlignment = TextAlign.Top;
+        list.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = list;
+        scroll.Viewport = view;
+        scroll.Horizontal = false;
+        screen.m_ActsContent = list;
+        screen.m_ActWidgetPrefab = WidgetTemplates.Template("ActCard", new Vector2(860, 560), rt =>
+        {
+            var card = ActCard(rt);
+            // The list is the acts button's own screen.
+            card.ActsViewButton!.SceneObject.SetActive(false);
+            card.ActsViewButton = null;
+            return card;
+        });
+        return screen.SceneObject;
+    }
+
+    static SceneObject PreFight()
+    {
+        var (screen, panel) = Dialog<PreFightScreen>(new Vector2(810, 900));
+        Title(panel, "Ready to fight?", -80);
+        UiBuild.Label(UiBuild.Place("Hint", panel, new Vector2(700, 140), Top, new Vector2(0, -220)), "Refill your health and mana before the dungeon.", Theme.BodySize, Theme.TextSecondary);
+        screen.BuyButton = UiBuild.Button(panel, "", primary: true, 560, Top, new Vector2(0, -400));
+        screen.BuyButton.SceneObject.Name = "Buy";
+        screen.CurrencyManualWidget = WidgetTemplates.Currency<CurrencyManualWidget>(UiBuild.Place("Price", screen.BuyButton.Transform, new Vector2(260, 72), Centre, Vector2.Zero));
+        screen.WatchAd = UiBuild.Button(panel, "Watch video", primary: false, 560, Top, new Vector2(0, -544));
+        screen.PlayButton = UiBuild.Button(panel, "Play", primary: false, 560, Bottom, new Vector2(0, 110));
+        return screen.SceneObject;
+    }
+
+    static SceneObject Hud()
+    {
+        var screen = UiBuild.ScreenTemplate<DungeonMainScreen>(transparent: true);
+        var root = (RectTransform)screen.Transform;
+        screen.m_Joystick = JoystickBuild.Add(root);
+        Orb<HealthWidget>(root, "Health", Theme.Danger, new Vector2(120, -120));
+        Orb<ManaWidget>(root, "Mana", Theme.Mana, new Vector2(290, -120));
+        screen.m_CompleteDungeon = UiBuild.Button(UiBuild.Place("LeaveDungeon", root, new Vector2(120, 120), new Vector2(1, 1), new Vector2(-108, -120)), "X", primary: false);
+        var spells = UiBuild.Rect("Spells", root, new Vector2(480, 480), new Vector2(1, 0), new Vector2(-48, 96));
+        Vector2[] at = [new(-390, 110), new(-350, 290), new(-190, 390)];
+        for (var i = 0; i < at.Length; i++)
+            UiBuild.Button(UiBuild.Place("Spell" + (i + 1), spells, new Vector2(140, 140), new Vector2(1, 0), at[i]), "S" + (i + 1), primary: false);
+        UiBuild.Button(UiBuild.Place("Super", spells, new Vector2(200, 200), new Vector2(1, 0), new Vector2(-130, 150)), "SUPER", primary: true);
+        screen.m_Spells = spells.SceneObject;
+        return screen.SceneObject;
+    }
+
+    static void Orb<T>(RectTransform root, string name, Color colour, Vector2 at) where T : ResourceFillWidget
+    {
+        var rt = UiBuild.Place(name, root, new Vector2(150, 150), new Vector2(0, 1), at);
+        UiBuild.Panel(rt, Theme.BarTrack, 75);
+        var fill = UiBuild.Stretch("Fill", rt, 8).SceneObject.AddComponent<Image>();
+        fill.Color = colour;
+        fill.CornerRadius = 67;
+        fill.Kind = ImageKind.Filled;
+        fill.RaycastTarget = false;
+        rt.SceneObject.AddComponent<T>().ProgressImage = fill;
+    }
+
+    static SceneObject Card<T>(Action<T, Text, Text, Button> bind) where T : Screen
+    {
+        var screen = UiBuild.ScreenTemplate<T>(transparent: true);
+        var root = (RectTransform)screen.Transform;
+        var skip = UiBuild.Stretch("Skip", root).SceneObject.AddComponent<Image>();
+        skip.Color = new Color(0, 0, 0, 0.35f);
+        var button = skip.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = skip;
+        var panel = UiBuild.Place("Card", root, new Vector2(860, 300), Centre, new Vector2(0, 200));
+        UiBuild.Panel(panel);
+        var act = UiBuild.Label(UiBuild.Place("Act", panel, new Vector2(800, 100), Top, new Vector2(0, -90)), "", Theme.HeadingSize, Theme.Accent, bold: true);
+        var dung = UiBuild.Label(UiBuild.Place("Dungeon", panel, new Vector2(800, 80), Top, new Vector2(0, -200)), "", Theme.BodySize, Theme.Text);
+        bind(screen, act, dung, button);
+        return screen.SceneObject;
+    }
+
+    static OutcomeStatsSummary Stats(RectTransform panel, float y)
+    {
+        var rt = UiBuild.Place("Stats", panel, new Vector2(720, 420), Top, new Vector2(0, y));
+        UiBuild.Panel(rt, raised: true);
+        var stats = rt.SceneObject.AddComponent<OutcomeStatsSummary>();
+        TextHelper Row(string label, int row)
+        {
+            UiBuild.Label(UiBuild.Place(label, rt, new Vector2(420, 56), Top, new Vector2(-120, -50 - row * 64)), label, Theme.BodySize, Theme.TextSecondary, TextAlign.Left);
+            return WidgetTemplates.Text(label + " Value", rt, new Vector2(200, 56), Top, new Vector2(220, -50 - row * 64), "0", Theme.BodySize, Theme.Text, TextAlign.Right, bold: true);
+        }
+        stats.m_Enemies = Row("Enemies", 0);
+        stats.m_Elites = Row("Elites", 1);
+        stats.m_Bosses = Row("Bosses", 2);
+        stats.m_Experience = Row("Experience", 3);
+        var level = UiBuild.Place("Level", rt, new Vector2(660, 56), Bottom, new Vector2(0, 50));
+        var xp = level.SceneObject.AddComponent<PlayerLevelXPWidget>();
+        xp.m_PlayerLevel = WidgetTemplates.Text("LevelValue", level, new Vector2(120, 56), new Vector2(0, 0.5f), new Vector2(60, 0), "1", Theme.BodySize, Theme.Experience, bold: true);
+        xp.m_XPProgress = WidgetTemplates.Bar(UiBuild.Place("XP", level, new Vector2(520, 40), new Vector2(1, 0.5f), new Vector2(-260, 0)), Theme.Experience);
+        stats.m_XpWidget = xp;
+        return stats;
+    }
+
+    static InventoryItemsTransferWidget Backpack(RectTransform panel, float y)
+    {
+        UiBuild.Label(UiBuild.Place("BackpackTitle", panel, new Vector2(720, 56), Top, new Vector2(0, y + 205)), "Found in this run", Theme.CaptionSize, Theme.TextSecondary);
+        var (_, _, cell, _) = WidgetTemplates.Prefabs();
+        var grid = WidgetTemplates.Grid("Backpack", panel, new Vector2(720, 360), Top, new Vector2(0, y), 4);
+        var transfer = grid.SceneObject.AddComponent<InventoryItemsTransferWidget>();
+        transfer.m_ItemSlotPrefab = cell;
+        transfer.m_ContentParent = grid;
+        return transfer;
+    }
+
+    static SceneObject Victory()
+    {
+        var (screen, panel) = Dialog<VictoryScreen>(new Vector2(860, 1560), 0.7f);
+        screen.m_WasWin = true;
+        Title(panel, "VICTORY", -80, Theme.TitleSize, Theme.Accent);
+        screen.m_StatsPanel = Stats(panel, -390);
+        screen.m_InventoryItemsTransfer = Backpack(panel, -820);
+        screen.m_ChestItemSlot = WidgetTemplates.ItemSlot(UiBuild.Place("Chest", panel, new Vector2(WidgetTemplates.CellSize, WidgetTemplates.CellSize), Bottom, new Vector2(-200, 330)));
+        screen.m_ChestItemInfo = WidgetTemplates.Text("ChestInfo", panel, new Vector2(420, 60), Bottom, new Vector2(110, 330), "", Theme.BodySize, Theme.Text, TextAlign.Left, bold: true);
+        screen.m_ClaimButton = UiBuild.Button(panel, "Claim", primary: true, 420, Bottom, new Vector2(0, 110));
+        return screen.SceneObject;
+    }
+
+    static SceneObject Lose()
+    {
+        var (screen, panel) = Dialog<LoseScreen>(new Vector2(860, 1560), 0.7f);
+        screen.m_WasWin = false;
+        screen.m_Heading = Title(panel, "", -80, Theme.TitleSize, Theme.Danger);
+        screen.m_HeadingReallyExit = new Utils.LocalizedTermId("Lose/ReallyExit");
+        screen.m_HeadingDeath = new Utils.LocalizedTermId("Lose/Death");
+        screen.m_HeadingLose = new Utils.LocalizedTermId("Lose/Lose");
+        screen.m_StatsPanel = Stats(panel, -390);
+        screen.m_InventoryItemsTransfer = Backpack(panel, -820);
+        screen.m_LeaveButton = UiBuild.Button(panel, "Leave", primary: false, 330, Bottom, new Vector2(-185, 110));
+        screen.m_ContinueButton = UiBuild.Button(panel, "Continue", primary: true, 330, Bottom, new Vector2(185, 110));
+        screen.m_DieButton = UiBuild.Button(panel, "Give up", primary: false, 560, Bottom, new Vector2(0, 110));
+        var gems = UiBuild.Button(panel, "", primary: true, 560, Bottom, new Vector2(0, 390));
+        gems.SceneObject.Name = "ReviveGems";
+        var spend = gems.SceneObject.AddComponent<SpendCurrencyButtonWidget>();
+        spend.m_Button = gems;
+        spend.m_CostCurrency = GuiScreens.Gem;
+        spend.m_ScrollItemType = ScrollItemType.Gem;
+        UiBuild.Label(UiBuild.Place("Revive", gems.Transform, new Vector2(240, 72), Centre, new Vector2(-120, 0)), "Revive", Theme.BodySize, Theme.Background, bold: true);
+        spend.m_CurrencyManualWidget = WidgetTemplates.Currency<CurrencyManualWidget>(UiBuild.Place("Price", gems.Transform, new Vector2(200, 72), Centre, new Vector2(110, 0)), 200);
+        screen.m_ReviveGems = spend;
+        var video = UiBuild.Button(panel, "Revive: watch video", primary: false, 560, Bottom, new Vector2(0, 250));
+        video.SceneObject.Name = "ReviveVideo";
+        var watch = video.SceneObject.AddComponent<WatchAdButtonWidget>();
+        watch.m_Button = video;
+        screen.m_ReviveVideo = watch;
+        screen.m_ClaimButton = UiBuild.Button(panel, "Claim", primary: true, 420, Bottom, new Vector2(0, 110));
+        return screen.SceneObject;
+    }
+
+    static SceneObject LevelUp()
+    {
+        var (screen, panel) = Dialog<LevelUpScreen>(new Vector2(810, 900), 0.75f);
+        Title(panel, "LEVEL UP!", -90, Theme.TitleSize, Theme.Accent);
+        TextHelper Row(string label, int row, Color colour)
+        {
+            UiBuild.Label(UiBuild.Place(label, panel, new Vector2(360, 70), Top, new Vector2(-150, -260 - row * 110)), label, Theme.BodySize, Theme.TextSecondary, TextAlign.Left);
+            return WidgetTemplates.Text(label + " Value", panel, new Vector2(260, 70), Top, new Vector2(200, -260 - row * 110), "0", Theme.HeadingSize, colour, TextAlign.Right, bold: true);
+        }
+        screen.m_TextLevel = Row("Level", 0, Theme.Experience);
+        screen.m_TextHealth = Row("Health", 1, Theme.Danger);
+        screen.m_TextMana = Row("Mana", 2, Theme.Mana);
+        screen.m_ClaimButton = UiBuild.Button(panel, "Claim", primary: true, 420, Bottom, new Vector2(0, 110));
+        return screen.SceneObject;
+    }
+
+    static SceneObject ExitFight()
+    {
+        var (screen, panel) = Dialog<ExitFightScreen>(new Vector2(810, 460));
+        UiBuild.Label(UiBuild.Place("Text", panel, new Vector2(730, 200), Top, new Vector2(0, -150)), "Leave the fight?", Theme.BodySize, Theme.Text);
+        screen.m_NoButton = UiBuild.Button(panel, "No", primary: false, 330, Bottom, new Vector2(-185, 100));
+        screen.m_YesButton = UiBuild.Button(panel, "Yes", primary: true, 330, Bottom, new Vector2(185, 100));
+        return screen.SceneObject;
+    }
+
+    static SceneObject Defeat()
+    {
+        var (screen, panel) = Dialog<DefeatScreen>(new Vector2(810, 600));
+        var background = UiBuild.Stretch("Background", panel, 12);
+        UiBuild.Panel(background, Theme.Danger.WithAlpha(0.3f));
+        screen.m_BackgroundGroup = background;
+        UiBuild.Label(UiBuild.Place("Text", panel, new Vector2(730, 120), Top, new Vector2(0, -150)), "DEFEAT", Theme.TitleSize, Theme.Danger, bold: true);
+        screen.m_OkButton = UiBuild.Button(panel, "OK", primary: true, 360, Bottom, new Vector2(0, 100));
+        return screen.SceneObject;
+    }
+
+    /// <summary>A hint: a short text in a panel at a height of the screen, not catching the pointer.</summary>
+    static RectTransform Hint(RectTransform root, string name, string text, float y)
+    {
+        var rt = UiBuild.Place(name, root, new Vector2(860, 200), Bottom, new Vector2(0, y));
+        var panel = UiBuild.Panel(rt);
+        panel.RaycastTarget = false;
+        UiBuild.Label("Text", rt, text, Theme.BodySize, Theme.Text, inset: 24);
+        rt.SceneObject.SetActive(false);
+        return rt;
+    }
+
+    static SceneObject MenuTutorial()
+    {
+        var screen = UiBuild.ScreenTemplate<TutorialScreen>(transparent: true);
+        var root = (RectTransform)screen.Transform;
+        screen.m_TutorialInventoryClick = Hint(root, "InventoryHint", "Open your bag to get ready.", 420).SceneObject;
+        screen.m_TutorialItem = Hint(root, "ItemHint", "Tap the new item.", 900).SceneObject;
+        screen.m_TutorialEquip = Hint(root, "EquipHint", "Equip it.", 420).SceneObject;
+        screen.m_SelectEquipSlotEquip = Hint(root, "SlotHint", "It goes into this slot.", 1300).SceneObject;
+        screen.m_TutorialExitEquip = Hint(root, "ExitHint", "Well done. Back to the camp.", 1300).SceneObject;
+        screen.m_TutorialPlayDungeon = Hint(root, "PlayHint", "Now descend: press PLAY.", 1600).SceneObject;
+        Button Over(string name, Vector2 size, Vector2 anchor, Vector2 at)
+        {
+            var rt = UiBuild.Place(name, root, size, anchor, at);
+            var image = rt.SceneObject.AddComponent<Image>();
+            image.Color = Color.Clear;
+            var button = rt.SceneObject.AddComponent<Button>();
+            button.TargetGraphic = image;
+            return button;
+        }
+        screen.m_SelectItemButton = Over("SelectItem", new Vector2(160, 160), Centre, new Vector2(0, -200));
+        screen.m_EquipButton = Over("Equip", new Vector2(520, 120), Bottom, new Vector2(0, 200));
+        screen.m_TutorialExitEquipButton = Over("ExitEquip", new Vector2(120, 120), new Vector2(0, 1), new Vector2(108, -80));
+        screen.m_TutorialPlayDungeonButton = Over("PlayDungeon", new Vector2(520, 120), Centre, new Vector2(0, -430));
+        return screen.SceneObject;
+    }
+
+    static SceneObject DungeonTutorial()
+    {
+        var screen = UiBuild.ScreenTemplate<TutorialDungeonScreen>(transparent: true);
+        var root = (RectTransform)screen.Transform;
+        (Game.Dungeon.Tutorial.DungeonTutorialStep Step, string Text)[] steps =
+        [
+            (Game.Dungeon.Tutorial.DungeonTutorialStep.Step1_Story, "Something stirs below. Walk with the stick."),
+            (Game.Dungeon.Tutorial.DungeonTutorialStep.Step2_KillEnemyMelee, "Walk up to the enemy: you strike on your own."),
+            (Game.Dungeon.Tutorial.DungeonTutorialStep.Step3_KillEnemySpell, "Cast a spell: tap a spell button."),
+            (Game.Dungeon.Tutorial.DungeonTutorialStep.Step4_KillAllEnemies, "Defeat every enemy."),
+            (Game.Dungeon.Tutorial.DungeonTutorialStep.Step5_CollectItems, "Walk over the loot to pick it up."),
+            (Game.Dungeon.Tutorial.DungeonTutorialStep.Step6_ExitDungeon, "Find the way out."),
+        ];
+        foreach (var (step, text) in steps)
+            Hint(root, step.ToString(), text, 1560).SceneObject.AddComponent<TutorialDungeonStepScreen>().TutorialType = step;
+        return screen.SceneObject;
+    }
+}

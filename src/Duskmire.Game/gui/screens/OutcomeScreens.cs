@@ -1,0 +1,393 @@
+using Game.Dungeon;
+using Assets.External_Assets.Utils;
+using Duskmire.Platform;
+using Duskmire.Platform.UI;
+using Game.Analytics;
+using Game.Services;
+using Gui.Widgets;
+using Korvale.Gameplay;
+using Korvale.Gui;
+using Korvale.Settings;
+using Korvale.User;
+using Mossgate;
+using Mossgate.Framework.Core;
+using Mossgate.Framework.Screens;
+using Mossgate.Game.Ads;
+using Mossgate.Game.Gui;
+using Mossgate.Game.Services;
+using Music;
+using Utils;
+
+namespace Gui.Screens;
+
+/// <summary>
+/// What both outcome screens share: the player's level, the run's statistics, the award and its
+/// count-up, and the guard that lets Claim run once.
+/// </summary>
+public sealed class OutcomeRun
+{
+    public LoadingService? LoadingService;
+    public ActsService? ActsService;
+    public InventoryController? InventoryController;
+    public Korvale.User.User? User;
+    public UserData? UserData;
+    public UserPropertyData? LevelProperty;
+    public StatisticsService? StatisticsService;
+    public bool IsMissionEnded;
+    public long MissionXP;
+
+    // Claim runs once: a second press would end the dungeon twice and start a second load.
+    bool m_Claimed;
+
+    public void Initialize(IContext context)
+    {
+        User = context.Locator.Get<Korvale.User.User>();
+        UserData = User?.Data;
+        var levelId = SettingsManager.GeneralSettings?.PlayerSettings?.LevelProperty;
+        LevelProperty = levelId is null ? null : UserData?.UserProperties.GetProperty(levelId);
+        StatisticsService = context.Locator.Get<StatisticsService>();
+        LoadingService = context.Locator.Get<LoadingService>();
+        ActsService = context.Locator.Get<ActsService>();
+        InventoryController = context.Locator.Get<InventoryController>();
+    }
+
+    /// <summary>The backpack, the level before the award, Claim hidden.</summary>
+    public void Setup(InventoryItemsTransferWidget? transfer, Component? statsPanel, Button? claim, bool wasWin)
+    {
+        InventoryController?.MergeStackableBackpackData();
+        transfer?.Show(InventoryController?.GetBackpackItems() ?? [], wasWin);
+        (statsPanel as IOutcomeStatsPanel)?.Setup(LevelProperty?.CurrentLevel ?? 0, (ulong)Math.Max(0, LevelProperty?.CurrentExperience ?? 0));
+        claim?.SceneObject.SetActive(false);
+        IsMissionEnded = false;
+        m_Claimed = false;
+    }
+
+    /// <summary>Whether this is the first call since the set-up.</summary>
+    public bool TryClaim()
+    {
+        if (m_Claimed)
+            return false;
+        m_Claimed = true;
+        return true;
+    }
+
+    /// <summary>Awards the run's experience (saved when asked), then counts the statistics up and shows Claim.</summary>
+    public async Task AwardAndCountUp(Component? statsPanel, Button? claim, bool wasWin, bool save)
+    {
+        MissionXP = StatisticsService?.GetTotalMissionXP(wasWin) ?? 0;
+        LevelProperty?.ApplyExperience(MissionXP);
+        if (save)
+            User?.Save(false);
+        var level = LevelProperty?.CurrentLevel ?? 0;
+        var xp = LevelProperty?.CurrentExperience ?? 0;
+        (statsPanel as OutcomeStatsSummary)?.SetExperience(MissionXP);
+        await EngineTask.Delay(0.5f, unscaled: true);
+        if (statsPanel is IOutcomeStatsPanel panel)
+            await panel.AnimateAddStats(StatisticsService?.GetMissionStatistics() ?? new(), wasWin, level, xp);
+        claim?.SceneObject.SetActive(true);
+    }
+
+    public void PublishEnd(bool wasWin) => Messages.Publish(ChannelId.DUNGEON_ENDED, wasWin, MissionXP);
+}
+
+/// <summary>
+/// Ends a won run: the backpack list, the award and count-up, the reward chest, and Claim, which
+/// moves the loot into the inventory, completes the dungeon and goes back to the main menu.
+/// </summary>
+public class VictoryScreen : ScreenView<VictoryScreen>, IInitializable<IContext>
+{
+
+    public const string NewChestText = "New Chest!";
+    public const string ChestSlotsFullText = "Chest slots are full!";
+    public const string InventoryFullText = "Inventory is full!";
+
+    public bool m_WasWin = true;
+    public TextHelper? m_ChestItemInfo;
+    public ItemSlot? m_ChestItemSlot;
+    public Component? m_StatsPanel;
+    public InventoryItemsTransferWidget? m_InventoryItemsTransfer;
+    public Button? m_ClaimButton;
+    public AudioActionSettingsId m_ShowSound = new();
+
+    readonly OutcomeRun m_Run = new();
+
+    RollTableService? m_RollTableService;
+    InventoryItemCreateData? m_Chest;
+
+    public InventoryItemCreateData? Chest => m_Chest;
+
+    public long MissionXP => m_Run.MissionXP;
+
+    public void Initialize(IContext context)
+    {
+        m_Run.Initialize(context);
+        m_RollTableService = context.Locator.Get<RollTableService>();
+        m_ClaimButton?.AddClearListener(ClaimReward);
+    }
+
+    public void DeInitialize()
+    {
+    }
+
+    protected override Task OnSetupBeforeShow()
+    {
+        m_Run.Setup(m_InventoryItemsTransfer, m_StatsPanel, m_ClaimButton, m_WasWin);
+        m_Chest = GetChest();
+        if (m_Chest is not null && CanAddChest() && m_Run.InventoryController?.HasFreeSpace() == true)
+        {
+            m_ChestItemInfo?.SetText(NewChestText);
+            m_ChestItemInfo?.SetColor(Color.White);
+            m_ChestItemSlot?.SetItem(m_Chest);
+        }
+        else
+        {
+            // A chest is announced only when the claim will add it: a free chest slot and a free
+            // inventory slot (the inventory refuses a chest when it is full).
+            m_ChestItemInfo?.SetText(m_Chest is null ? "" : CanAddChest() ? InventoryFullText : ChestSlotsFullText);
+            m_ChestItemInfo?.SetColor(Color.FromHex("#D9483B"));
+            m_ChestItemSlot?.SetItem(-1, false, true, false, false);
+        }
+        m_ShowSound.PlayOnMainController();
+        return Task.CompletedTask;
+    }
+
+    protected override void OnShow(bool isOnTop)
+    {
+        base.OnShow(isOnTop);
+        EndDungeon().Forget();
+    }
+
+    protected override Task OnFadeIn() => CanvasGroup?.FadeInAlpha_Task(0.3f) ?? Task.CompletedTask;
+
+    protected override Task OnFadeOut() => CanvasGroup?.FadeOutAlpha_Task(0.25f) ?? Task.CompletedTask;
+
+    public override bool OnCanHideScreen(bool isTopScreen) => false;
+
+    /// <summary>One chest of the reward table at the player's level; none, logged, when the table rolls nothing.</summary>
+    public InventoryItemCreateData? GetChest()
+    {
+        var table = SettingsManager.ItemCollection?.Chests?.ChestRollTable;
+        var items = table is null || m_RollTableService is null
+            ? []
+            : m_RollTableService.GetItems(table, m_Run.UserData?.UserProperties.GetUserLevel() ?? 1, 1f, null);
+        if (items.Length == 0)
+        {
+            Log.Error("The reward chest table rolled no chest; the run gives none.");
+            return null;
+        }
+        return items[EngineRandom.Range(0, items.Length)];
+    }
+
+    public bool CanAddChest() =>
+        (m_Run.UserData?.UserInventory.GetAllUIDs(ItemCategory.Chest).Length ?? int.MaxValue)
+        < (SettingsManager.GeneralSettings?.InventorySettings?.MaxChestSlots ?? 0);
+
+    public async Task EndDungeon()
+    {
+        if (m_Run.IsMissionEnded)
+            return;
+        m_Run.IsMissionEnded = true;
+        await m_Run.AwardAndCountUp(m_StatsPanel, m_ClaimButton, m_WasWin, save: false);
+    }
+
+    public void ClaimReward()
+    {
+        if (!m_Run.TryClaim())
+            return;
+        // The chest goes in first: the backpack's items could otherwise take the last free slot.
+        if (m_Chest is not null && CanAddChest())
+            m_Run.InventoryController?.AddItem(m_Chest, true, true);
+        m_Run.InventoryController?.AddItemsFromBackpackToInventory();
+        m_Run.ActsService?.CompleteCurrentDungeon();
+        m_Run.LoadingService?.LoadToMain().Forget();
+        m_Run.PublishEnd(m_WasWin);
+    }
+}
+
+/// <summary>
+/// Every way a run stops short of the exit: the leave question, the death with its revives, and
+/// the lose summary whose Claim goes back to the main menu (through the die card after a death).
+/// </summary>
+public class LoseScreen : ScreenView<LoseScreen, LoseScreen.LoseScreenData>, IInitializable<IContext>
+{
+    public sealed class LoseScreenData
+    {
+        public bool IsDeath;
+    }
+
+    public bool m_WasWin;
+    public Component? m_StatsPanel;
+    public InventoryItemsTransferWidget? m_InventoryItemsTransfer;
+    public Button? m_ClaimButton;
+    public AudioActionSettingsId m_ShowSound = new();
+
+    public TextHelper? m_Heading;
+    public LocalizedTermId m_HeadingReallyExit = new();
+    public LocalizedTermId m_HeadingDeath = new();
+    public LocalizedTermId m_HeadingLose = new();
+    public Button? m_LeaveButton;
+    public Button? m_DieButton;
+    public Button? m_ContinueButton;
+    public SpendCurrencyButtonWidget? m_ReviveGems;
+    public WatchAdButtonWidget? m_ReviveVideo;
+
+    readonly OutcomeRun m_Run = new();
+    DungeonDirector? m_Director;
+    AdsService? m_AdsService;
+    AnalyticsService? m_AnalyticsService;
+    LoseScreenData m_LoseScreenData = new();
+    bool m_CanHideScreen;
+    int m_ReviveGemPrice;
+    int? m_LostProgressFromDungeonIndex;
+
+    public int? LostProgressFromDungeonIndex => m_LostProgressFromDungeonIndex;
+
+    public long MissionXP => m_Run.MissionXP;
+
+    public void Initialize(IContext context)
+    {
+        m_Run.Initialize(context);
+        m_ClaimButton?.AddClearListener(ClaimReward);
+        m_AdsService = context.Locator.Get<AdsService>();
+        m_AnalyticsService = context.Locator.Get<AnalyticsService>();
+        m_Director = DungeonRunLookup.Find(context);
+        m_LeaveButton?.AddClearListener(ExitClicked);
+        m_DieButton?.AddClearListener(ExitClicked);
+        m_ContinueButton?.AddClearListener(ContinueClicked);
+        if (m_ReviveGems is not null)
+            m_ReviveGems.OnSuccess += ReviveGemsSpent;
+        if (m_ReviveVideo is not null)
+        {
+            m_ReviveVideo.OnSuccess += ReviveVideoClicked;
+            m_ReviveVideo.OnFail += RewardedVideoFailed;
+        }
+    }
+
+    public void DeInitialize()
+    {
+    }
+
+    protected override Task OnSetupBeforeShow(LoseScreenData data1)
+    {
+        m_LoseScreenData = data1;
+        m_Run.Setup(m_InventoryItemsTransfer, m_StatsPanel, m_ClaimButton, m_WasWin);
+        m_CanHideScreen = false;
+        m_LostProgressFromDungeonIndex = null;
+        if (m_LoseScreenData.IsDeath)
+            SetupReviveScreen();
+        else
+        {
+            SetHeading(m_HeadingReallyExit, "Leave the dungeon?");
+            SetFace(leave: true, die: false, gems: false, video: false);
+        }
+        m_ShowSound.PlayOnMainController();
+        return Task.CompletedTask;
+    }
+
+    protected override Task OnFadeIn() => CanvasGroup?.FadeInAlpha_Task(0.3f) ?? Task.CompletedTask;
+
+    protected override Task OnFadeOut() => CanvasGroup?.FadeOutAlpha_Task(0.25f) ?? Task.CompletedTask;
+
+    public override bool OnCanHideScreen(bool isTopScreen) => m_CanHideScreen;
+
+    public void SetupReviveScreen()
+    {
+        m_ReviveGemPrice = m_Run.ActsService?.GetDungeonReviveGemPrice() ?? -1;
+        var video = m_Run.ActsService?.IsDungeonReviveAdAvailabe() == true && m_AdsService?.IsRewardedVideoReady() == true;
+        var gems = m_ReviveGemPrice > 0;
+        if (gems || video)
+        {
+            SetHeading(m_HeadingDeath, "You died");
+            SetFace(leave: false, die: true, gems, video);
+            m_ReviveGems?.SetCost(m_ReviveGemPrice);
+        }
+        else
+            EndDungeon().Forget();
+    }
+
+    void SetFace(bool leave, bool die, bool gems, bool video)
+    {
+        m_LeaveButton?.SceneObject.SetActive(leave);
+        m_ContinueButton?.SceneObject.SetActive(leave);
+        m_DieButton?.SceneObject.SetActive(die);
+        m_ReviveGems?.SceneObject.SetActive(gems);
+        m_ReviveVideo?.SceneObject.SetActive(video);
+    }
+
+    void SetHeading(LocalizedTermId term, string fallback)
+    {
+        var text = term.GetTranslation();
+        m_Heading?.SetText(text.Length > 0 ? text : fallback);
+    }
+
+    public void ExitClicked() => EndDungeon().Forget();
+
+    public void ContinueClicked()
+    {
+        if (m_Run.IsMissionEnded)
+            return;
+        m_CanHideScreen = true;
+        CloseScreen();
+    }
+
+    public void ReviveGemsSpent()
+    {
+        m_Run.ActsService?.AddDungeonReviveCountGem();
+        RevivePlayer();
+        m_AnalyticsService?.Messages.OnReviveGems(m_ReviveGemPrice);
+    }
+
+    public void ReviveVideoClicked()
+    {
+        m_Run.ActsService?.AddDungeonReviveCountAd();
+        RevivePlayer();
+        m_AnalyticsService?.Messages.OnReviveRewarded();
+    }
+
+    public void RevivePlayer()
+    {
+        if (m_Run.IsMissionEnded)
+            return;
+        m_CanHideScreen = true;
+        m_Director?.RevivePlayer();
+        m_AdsService?.SetInterstitialSafeZone();
+        CloseScreen();
+    }
+
+    public void RewardedVideoFailed() => m_ScreenHolder.Show(OkDialogScreen.ID, OkDialogScreen.NoVideoAvailableCapital);
+
+    public async Task EndDungeon()
+    {
+        if (m_Run.IsMissionEnded)
+            return;
+        m_Run.IsMissionEnded = true;
+        if (m_LoseScreenData.IsDeath)
+        {
+            m_LostProgressFromDungeonIndex = m_Run.ActsService?.GetDungeonIndex();
+            m_Run.ActsService?.FailCurrentDungeon();
+        }
+        else
+            m_LostProgressFromDungeonIndex = null;
+        SetHeading(m_HeadingLose, "Defeat");
+        SetFace(leave: false, die: false, gems: false, video: false);
+        await m_Run.AwardAndCountUp(m_StatsPanel, m_ClaimButton, m_WasWin, save: true);
+    }
+
+    public void ClaimReward()
+    {
+        if (!m_Run.TryClaim())
+            return;
+        // The run is lost: its loot must not wait in the backpack for the next victory.
+        m_Run.UserData?.BackpackData.Clear();
+        m_Run.PublishEnd(m_WasWin);
+        ExitToMain_Task().Forget();
+    }
+
+    public async Task ExitToMain_Task()
+    {
+        CloseScreen();
+        if (m_LostProgressFromDungeonIndex is { } index)
+            await m_ScreenHolder.Show(DungeonDieScreen.ID, index).WaitForHide();
+        m_Run.LoadingService?.LoadToMain().Forget();
+    }
+}

@@ -1,0 +1,178 @@
+using Duskmire.Platform;
+using Duskmire.Platform.UI;
+using Game.Dungeon.Tutorial;
+using Mossgate.Framework.Core;
+using Mossgate.Framework.Screens;
+using Mossgate.Game.Gui;
+
+namespace Gui.Screens;
+
+/// <summary>The main menu's tutorial overlay: one hint panel at a time, and a wait for the highlighted button.</summary>
+public class TutorialScreen : ScreenView<TutorialScreen>, IInitializable<IContext>
+{
+    public SceneObject? m_TutorialInventoryClick;
+    public SceneObject? m_TutorialItem;
+    public SceneObject? m_TutorialEquip;
+    public SceneObject? m_SelectEquipSlotEquip;
+    public SceneObject? m_TutorialExitEquip;
+    public SceneObject? m_TutorialPlayDungeon;
+    public Button? m_SelectItemButton;
+    public Button? m_EquipButton;
+    public Button? m_TutorialExitEquipButton;
+    public Button? m_TutorialPlayDungeonButton;
+
+    bool m_CanClose;
+    bool m_IsButtonClicked;
+
+    public void Initialize(IContext context)
+    {
+        foreach (var button in new[] { m_SelectItemButton, m_EquipButton, m_TutorialExitEquipButton, m_TutorialPlayDungeonButton })
+            button?.AddClearListener(() => m_IsButtonClicked = true);
+    }
+
+    public void DeInitialize()
+    {
+    }
+
+    protected override Task OnSetupBeforeShow()
+    {
+        m_CanClose = false;
+        HideTutorials();
+        return Task.CompletedTask;
+    }
+
+    public override bool OnCanHideScreen(bool isTopScreen) => m_CanClose;
+
+    SceneObject?[] Panels => [m_TutorialInventoryClick, m_TutorialItem, m_TutorialEquip, m_SelectEquipSlotEquip, m_TutorialExitEquip, m_TutorialPlayDungeon];
+
+    void ShowOnly(SceneObject? panel)
+    {
+        HideTutorials();
+        panel?.SetActive(true);
+    }
+
+    public void ShowTutorialInventoryClick() => ShowOnly(m_TutorialInventoryClick);
+
+    public void ShowTutorialItemClick() => ShowOnly(m_TutorialItem);
+
+    public void ShowTutorialEquipClick() => ShowOnly(m_TutorialEquip);
+
+    public void ShowTutorialSelectEquipSlotEquipClick() => ShowOnly(m_SelectEquipSlotEquip);
+
+    public void ShowTutorialExitEquip() => ShowOnly(m_TutorialExitEquip);
+
+    public void ShowTutorialPlayDungeon() => ShowOnly(m_TutorialPlayDungeon);
+
+    public void HideTutorials()
+    {
+        foreach (var panel in Panels)
+            panel?.SetActive(false);
+    }
+
+    public async Task WaitForClick()
+    {
+        while (!m_IsButtonClicked)
+            await EngineTask.NextFrame();
+        m_IsButtonClicked = false;
+    }
+
+    public void CloseTutorial()
+    {
+        m_CanClose = true;
+        CloseScreen();
+    }
+}
+
+/// <summary>One step panel of the dungeon tutorial's overlay.</summary>
+public class TutorialDungeonStepScreen : Component
+{
+    public DungeonTutorialStep TutorialType;
+}
+
+/// <summary>A spell button of the HUD as the dungeon tutorial sees it: whether it can cast now, and its cast event.</summary>
+public interface ITutorialSpellSlot
+{
+    bool CanCastNow { get; }
+
+    Action? OnSpellCasted { get; set; }
+}
+
+/// <summary>
+/// The tutorial dungeon's overlay: the current step's panel; when the spells first appear the game
+/// slows almost to a stop until the player casts one.
+/// </summary>
+public class TutorialDungeonScreen : ScreenView<TutorialDungeonScreen>, IInitializable<IContext>
+{
+    public const float SlowTimeScale = 0.0001f;
+
+    TutorialDungeonStepScreen[] m_TutorialDungeonStepScreen = [];
+    List<ITutorialSpellSlot>? m_SpellSlotWidgets;
+    bool m_CanClose;
+
+    public void Initialize(IContext context) =>
+        m_TutorialDungeonStepScreen = GetComponentsInChildren<TutorialDungeonStepScreen>(includeInactive: true);
+
+    public void DeInitialize()
+    {
+    }
+
+    protected override Task OnSetupBeforeShow()
+    {
+        m_CanClose = false;
+        return Task.CompletedTask;
+    }
+
+    public override bool OnCanHideScreen(bool isTopScreen) => m_CanClose;
+
+    public void ShowTutorial(DungeonTutorialStep step)
+    {
+        if (step == DungeonTutorialStep.Step3_KillEnemySpell)
+            EnableSpells(true);
+        else if (step == DungeonTutorialStep.Step1_Story)
+            EnableSpells(false);
+        foreach (var panel in m_TutorialDungeonStepScreen)
+            panel.SceneObject.SetActive(panel.TutorialType == step);
+    }
+
+    public void HideTutorial()
+    {
+        foreach (var panel in m_TutorialDungeonStepScreen)
+            panel.SceneObject.SetActive(false);
+    }
+
+    public void EndTutorial() => m_CanClose = true;
+
+    public void EnableSpells(bool enable)
+    {
+        m_ScreenHolder.GetOnStack<DungeonMainScreen>(false)?.Tutorial_EnableSpells(enable);
+        if (!enable)
+            return;
+        HookSpellEvents(true);
+        // Slowed with nothing to cast, the game would stay at a standstill for ever.
+        if (!m_SpellSlotWidgets!.Any(s => s.CanCastNow))
+        {
+            Log.Warning("The spell step of the tutorial found no spell the player can cast; the game runs on at normal speed.");
+            HookSpellEvents(false);
+            return;
+        }
+        TimeScaler.SetTimeScale(SlowTimeScale);
+    }
+
+    public void HookSpellEvents(bool hook)
+    {
+        m_SpellSlotWidgets ??= m_ScreenHolder.GetOnStack<DungeonMainScreen>(false)?
+            .GetComponentsInChildren<Component>().OfType<ITutorialSpellSlot>().ToList() ?? [];
+        foreach (var slot in m_SpellSlotWidgets)
+        {
+            slot.OnSpellCasted -= OnSpellCasted;
+            if (hook)
+                slot.OnSpellCasted += OnSpellCasted;
+        }
+    }
+
+    public void OnSpellCasted()
+    {
+        TimeScaler.SetTimeScale(1);
+        HookSpellEvents(false);
+    }
+}

@@ -1,0 +1,61 @@
+using Duskmire.Platform;
+
+namespace Duskmire.Desktop.Tests;
+
+/// <summary>The main screen in the real window: a click on the act card's PLAY takes the player into the dungeon.</summary>
+public sealed class WindowRunScreensTests
+{
+    // The act card's PLAY, in window pixels (540x960).
+    const int PlayX = 270;
+    const int PlayY = 695;
+
+    /// <summary>A player past both tutorials, saved into <paramref name="dataDir"/>.</summary>
+    static void WriteSave(string dataDir)
+    {
+        AppInfo.Reset();
+        AppInfo.SetDataDirectory(dataDir);
+        Korvale.Settings.SettingsManagerBase.Unload();
+        Duskmire.Content.GameContent.Register();
+        Korvale.Settings.SettingsManagerBase.LoadSetting(0, false);
+        var user = Korvale.User.User.CreateUser(null);
+        user.Initialize(null!);
+        user.InitUser(true);
+        user.Data.CommonUserData.TutorialDungeonFinished = true;
+        user.Data.CommonUserData.TutorialEquipAndFirstPlayFinished = true;
+        user.Save(true);
+        Korvale.Settings.SettingsManagerBase.Unload();
+        AppInfo.Reset();
+    }
+
+    [Fact]
+    public void A_click_on_play_leaves_the_main_screen_for_the_dungeons_hud()
+    {
+        ProgramRunner.RequireDisplay();
+        Assert.True(ProgramRunner.HasTool("xdotool"), "The click test needs xdotool (the test script installs it).");
+        var dir = ProgramRunner.TempFolder();
+        try
+        {
+            var menu = Path.Combine(dir, "menu.png");
+            var dungeon = Path.Combine(dir, "dungeon.png");
+            WriteSave(Path.Combine(dir, "a"));
+            WriteSave(Path.Combine(dir, "b"));
+            var r = ProgramRunner.Run(["--frames", "200", "--screenshot", menu, "--data-dir", Path.Combine(dir, "a")]);
+            Assert.True(r.ExitCode == 0, r.Errors);
+            r = ProgramRunner.Run(["--frames", "600", "--screenshot", dungeon, "--data-dir", Path.Combine(dir, "b")], whileRunning: _ =>
+                ProgramRunner.ClickInWindow(PlayX, PlayY, 2500));
+            Assert.True(r.ExitCode == 0, r.Errors);
+
+            var a = PngCodec.Decode(File.ReadAllBytes(menu));
+            var b = PngCodec.Decode(File.ReadAllBytes(dungeon));
+            // The act card's gold PLAY is there on the menu and gone in the dungeon.
+            Assert.True(IsGold(a.GetPixel(PlayX - 100, PlayY)), "The menu shows no PLAY button.");
+            Assert.False(IsGold(b.GetPixel(PlayX - 100, PlayY)), "The window still shows the main screen's PLAY after the click.");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    static bool IsGold(Color c) => c.R > 0.8f && c.G > 0.6f && c.B < 0.45f;
+}
