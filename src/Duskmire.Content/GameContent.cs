@@ -30,6 +30,7 @@ public static class GameContent
         EffectResources.Register();
         CombatContent.Register();
         Gui.GuiScreens.Register();
+        Gui.MenuScreens.Register();
     }
 
     /// <summary>
