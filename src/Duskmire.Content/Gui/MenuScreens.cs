@@ -206,6 +206,9 @@ public static class MenuScreens
         UiBuild.Panel(rt, raised: true);
         var stats = rt.SceneObject.AddComponent<PlayerInventoryStats>();
         stats.m_AttributeInfoWidgetPrefab = WidgetTemplates.Template("SummaryLine", new Vector2(310, 40), SummaryLine);
+        // The heading, its margin and the gap below the columns.
+        stats.m_MainGroupOffset = 80;
+        stats.m_LineSize = 40;
         var layout = UiBuild.Place("Layout", rt, new Vector2(640, 780), Top, new Vector2(0, -410));
         stats.m_LayoutGroup = layout.SceneObject.AddComponent<VerticalLayoutGroup>();
         var main = UiBuild.Rect("Main", layout, new Vector2(640, 0), Top, Vector2.Zero);
@@ -260,13 +263,17 @@ public static class MenuScreens
     {
         var (screen, root, back) = Page<UpgradeScreen>("UPGRADE");
         CloseOnClick(back);
-        screen.m_OriginalItemItemAttributesWidget = Card("Current", root, Top, new Vector2(0, -620), 6);
-        UiBuild.Label(UiBuild.Place("Arrow", root, new Vector2(200, 80), Top, new Vector2(0, -1080)), "▼", Theme.TitleSize, Theme.Accent, bold: true);
-        screen.m_LevelItemItemAttributesWidget = Card("Next", root, Bottom, new Vector2(0, 800), 6);
-        var prices = UiBuild.Place("Prices", root, new Vector2(984, 90), Bottom, new Vector2(0, 290));
+        // Both levels fit one above the other at a little below full size.
+        const float scale = 0.82f;
+        screen.m_OriginalItemItemAttributesWidget = Card("Current", root, Top, new Vector2(0, -517), 6);
+        screen.m_OriginalItemItemAttributesWidget.Transform.LocalScale = new Vector3(scale, scale, 1);
+        UiBuild.Label(UiBuild.Place("Arrow", root, new Vector2(120, 60), Top, new Vector2(380, -875)), "▼", Theme.HeadingSize, Theme.Accent, bold: true);
+        screen.m_LevelItemItemAttributesWidget = Card("Next", root, Bottom, new Vector2(0, 688), 6);
+        screen.m_LevelItemItemAttributesWidget.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var prices = UiBuild.Place("Prices", root, new Vector2(984, 90), Bottom, new Vector2(0, 262));
         screen.m_LevelGoldCurrencyManualWidget = WidgetTemplates.Currency<Korvale.Gui.CurrencyManualWidget>(UiBuild.Place("Gold", prices, new Vector2(300, 72), Centre, new Vector2(-180, 0)), 300);
         screen.m_LevelDustCurrencyManualWidget = WidgetTemplates.Currency<Korvale.Gui.CurrencyManualWidget>(UiBuild.Place("Dust", prices, new Vector2(300, 72), Centre, new Vector2(180, 0)), 300);
-        screen.m_UpgradeLevelButton = UiBuild.Button(root, "Upgrade", primary: true, 600, Bottom, new Vector2(0, 160));
+        screen.m_UpgradeLevelButton = UiBuild.Button(root, "Upgrade", primary: true, 600, Bottom, new Vector2(0, 120));
         return screen.SceneObject;
     }
 
