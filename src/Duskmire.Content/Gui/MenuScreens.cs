@@ -31,6 +31,8 @@ public static class MenuScreens
         Add("DismantleScreen", Dismantle);
         Add("InventoryScreen", Inventory);
         Add("ItemRecycleScreen", Recycle);
+        Add("DisclaimerScreen", Disclaimer);
+        Add("CreditsMainScreen", Credits);
     }
 
     static void Add(string name, Func<SceneObject> build) => Duskmire.Platform.Assets.Register("Screens/" + name, build);
@@ -314,6 +316,54 @@ public static class MenuScreens
         screen.m_ItemInfo = Card("Card", panel, Top, new Vector2(0, -570), 6);
         screen.m_NoButton = UiBuild.Button(panel, "No", primary: false, 380, Bottom, new Vector2(-215, 110));
         screen.m_YesButton = UiBuild.Button(panel, "Yes", primary: true, 380, Bottom, new Vector2(215, 110));
+        return screen.SceneObject;
+    }
+
+    /// <summary>A labelled two-position switch: the knob sits right when on, left when muted.</summary>
+    static T Switch<T>(RectTransform parent, string label, Vector2 offset) where T : Mossgate.Game.Gui.ToggleButtonWidget
+    {
+        var row = UiBuild.Place(label, parent, new Vector2(760, 120), Top, offset);
+        UiBuild.Label(UiBuild.Place("Label", row, new Vector2(440, 80), new Vector2(0, 0.5f), new Vector2(220, 0)), label, Theme.BodySize, Theme.Text, TextAlign.Left);
+        var track = UiBuild.Place("Track", row, new Vector2(200, 96), new Vector2(1, 0.5f), new Vector2(-100, 0));
+        UiBuild.Panel(track, Theme.BarTrack, 48);
+        var widget = row.SceneObject.AddComponent<T>();
+        widget.Button = track.SceneObject.AddComponent<Button>();
+        widget.PositionOn = UiBuild.Place("On", track, new Vector2(10, 10), Centre, new Vector2(50, 0));
+        widget.PositionOff = UiBuild.Place("Off", track, new Vector2(10, 10), Centre, new Vector2(-50, 0));
+        var knob = UiBuild.Place("Knob", track, new Vector2(80, 80), Centre, new Vector2(50, 0));
+        var image = knob.SceneObject.AddComponent<Image>();
+        image.Color = Theme.Accent;
+        image.CornerRadius = 40;
+        image.RaycastTarget = false;
+        widget.ButtonToggleImage = knob;
+        return widget;
+    }
+
+    static SceneObject Disclaimer()
+    {
+        var (screen, root, back) = Page<DisclaimerScreen>("ABOUT");
+        screen.m_CloseButton = back;
+        var panel = UiBuild.Place("Text", root, new Vector2(984, 760), Top, new Vector2(0, -580));
+        UiBuild.Panel(panel);
+        UiBuild.Label(UiBuild.Stretch("Body", panel, 48),
+            "Duskmire is a game of our own.\n\nEvery place, creature and item in it is invented; any likeness to real people or products is by chance.\n\nWe would love to hear from you.",
+            Theme.BodySize, Theme.Text);
+        Switch<Mossgate.Game.Gui.ToggleMusicWidget>(root, "Music", new Vector2(0, -1060));
+        Switch<Mossgate.Game.Gui.ToggleSFXWidget>(root, "Sound effects", new Vector2(0, -1200));
+        screen.m_EmailButton = UiBuild.Button(root, "Contact us", primary: false, 600, Bottom, new Vector2(0, 400));
+        screen.m_CreditsButton = UiBuild.Button(root, "Credits", primary: true, 600, Bottom, new Vector2(0, 250));
+        return screen.SceneObject;
+    }
+
+    /// <summary>The credits scene's only screen: transparent, so the scene behind stays drawn.</summary>
+    static SceneObject Credits()
+    {
+        var screen = UiBuild.ScreenTemplate<CreditsMainScreen>(transparent: true);
+        var root = (RectTransform)screen.Transform;
+        UiBuild.Label(UiBuild.Place("Title", root, new Vector2(984, 110), Top, new Vector2(0, -200)), "CREDITS", Theme.TitleSize, Theme.Accent, bold: true);
+        UiBuild.Label(UiBuild.Place("Team", root, new Vector2(984, 600), Top, new Vector2(0, -700)),
+            "Made by the Duskmire team\n\nDesign, code, pictures and sounds\nall made for this game", Theme.BodySize, Theme.Text);
+        screen.m_CloseButton = UiBuild.Button(root, "BACK", primary: true, 600, Bottom, new Vector2(0, 300));
         return screen.SceneObject;
     }
 }

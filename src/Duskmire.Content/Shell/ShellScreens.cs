@@ -23,7 +23,6 @@ public static class ShellScreens
         Duskmire.Platform.Assets.Register(MainScreenAddress, () => Template<MainScreen>("DUSKMIRE", "Main menu", ["PLAY", "EQUIPMENT", "SHOP"]));
         Duskmire.Platform.Assets.Register(DungeonMainScreenAddress, () => WithJoystick(Template<DungeonMainScreen>("DUNGEON", "The first room", ["PAUSE"])));
         DebugScreenTemplate.Register();
-        Duskmire.Platform.Assets.Register(CreditsMainScreenAddress, () => Template<CreditsMainScreen>("CREDITS", "Made by the Duskmire team", ["BACK"]));
     }
 
     /// <summary>The dungeon HUD's stick, which the screen hands to gameplay.</summary>
