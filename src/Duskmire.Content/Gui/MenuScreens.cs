@@ -33,6 +33,7 @@ public static class MenuScreens
         Add("ItemRecycleScreen", Recycle);
         Add("DisclaimerScreen", Disclaimer);
         Add("CreditsMainScreen", Credits);
+        Add("QuestsMenuScreen", Quests);
     }
 
     static void Add(string name, Func<SceneObject> build) => Duskmire.Platform.Assets.Register("Screens/" + name, build);
@@ -364,6 +365,49 @@ public static class MenuScreens
         UiBuild.Label(UiBuild.Place("Team", root, new Vector2(984, 600), Top, new Vector2(0, -700)),
             "Made by the Duskmire team\n\nDesign, code, pictures and sounds\nall made for this game", Theme.BodySize, Theme.Text);
         screen.m_CloseButton = UiBuild.Button(root, "BACK", primary: true, 600, Bottom, new Vector2(0, 300));
+        return screen.SceneObject;
+    }
+
+    /// <summary>A tab button whose caption a list widget colours when its tab is chosen.</summary>
+    static (Button Button, Assets.External_Assets.Utils.TextHelper Label) Tab(RectTransform parent, string caption, float x)
+    {
+        var button = UiBuild.Button(parent, caption, primary: false, 300, Top, new Vector2(x, -260));
+        var text = button.SceneObject.GetComponentInChildren<Text>()!;
+        var helper = text.SceneObject.AddComponent<Assets.External_Assets.Utils.TextHelper>();
+        helper.Text = text;
+        return (button, helper);
+    }
+
+    static T QuestList<T, TSystem>(RectTransform root, SimpleQuestWidget row, Assets.External_Assets.Utils.TextHelper label, out Assets.External_Assets.Utils.TextHelper countdown)
+        where T : QuestsListWidget<TSystem> where TSystem : Korvale.Gameplay.Quests.QuestSystem
+    {
+        var area = UiBuild.Place(typeof(T).Name, root, new Vector2(1080, 1520), Bottom, new Vector2(0, 800));
+        var list = area.SceneObject.AddComponent<T>();
+        countdown = WidgetTemplates.Text("Countdown", area, new Vector2(984, 56), Top, new Vector2(0, -30), "", Theme.CaptionSize, Theme.TextSecondary);
+        var rows = UiBuild.Place("Rows", area, new Vector2(984, 1420), Top, new Vector2(0, -780));
+        var layout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 24;
+        layout.ChildAlignment = TextAlign.Center;
+        list.m_QuestPrefab = row;
+        list.m_Root = rows;
+        list.m_Label = label;
+        list.m_Default = Theme.Text;
+        list.m_Selected = Theme.Accent;
+        return list;
+    }
+
+    static SceneObject Quests()
+    {
+        var (screen, root, back) = Page<QuestsMenuScreen>("QUESTS");
+        CloseOnClick(back);
+        var row = WidgetTemplates.Template("QuestRow", new Vector2(984, 220), WidgetTemplates.QuestRow);
+        var (daily, dailyLabel) = Tab(root, "Daily", -324);
+        var (weekly, weeklyLabel) = Tab(root, "Weekly", 0);
+        var (monthly, monthlyLabel) = Tab(root, "Monthly", 324);
+        (screen.m_DailyButton, screen.m_WeeklyButton, screen.m_MonthlyButton) = (daily, weekly, monthly);
+        screen.m_DailyQuestsWidget = QuestList<DailyQuestsWidget, Korvale.Gameplay.Quests.DailyQuestSystem>(root, row, dailyLabel, out screen.m_DailyRemainingTime);
+        screen.m_WeeklyQuestsWidget = QuestList<WeeklyQuestsWidget, Korvale.Gameplay.Quests.WeeklyQuestSystem>(root, row, weeklyLabel, out screen.m_WeeklyRemainingTime);
+        screen.m_MonthlyQuestsWidget = QuestList<MonthlyQuestsWidget, Korvale.Gameplay.Quests.MonthlyQuestSystem>(root, row, monthlyLabel, out screen.m_MonthlyRemainingTime);
         return screen.SceneObject;
     }
 }
