@@ -387,7 +387,7 @@ public static class MenuScreens
         var rows = UiBuild.Place("Rows", area, new Vector2(984, 1420), Top, new Vector2(0, -780));
         var layout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 24;
-        layout.ChildAlignment = TextAlign.Center;
+        layout.ChildAlignment = TextAlign.Top;
         list.m_QuestPrefab = row;
         list.m_Root = rows;
         list.m_Label = label;
@@ -409,5 +409,19 @@ public static class MenuScreens
         screen.m_WeeklyQuestsWidget = QuestList<WeeklyQuestsWidget, Korvale.Gameplay.Quests.WeeklyQuestSystem>(root, row, weeklyLabel, out screen.m_WeeklyRemainingTime);
         screen.m_MonthlyQuestsWidget = QuestList<MonthlyQuestsWidget, Korvale.Gameplay.Quests.MonthlyQuestSystem>(root, row, monthlyLabel, out screen.m_MonthlyRemainingTime);
         return screen.SceneObject;
+    }
+
+    /// <summary>
+    /// The chests page as the main screen carries it: a row of four chest cells. Call it from a
+    /// screen's template with the rect the row is to fill (984 x 400 at the reference size).
+    /// </summary>
+    public static ChestsWidget ChestsPage(RectTransform rt)
+    {
+        var page = rt.SceneObject.AddComponent<ChestsWidget>();
+        page.m_ChestItemSlots = [.. Enumerable.Range(0, 4).Select(i =>
+            WidgetTemplates.ChestCell(UiBuild.Place("Chest" + i, rt, new Vector2(230, 400), new Vector2(0.5f, 1f), new Vector2((i - 1.5f) * 246, -200))))];
+        page.m_StartOpenintChestSound = new Music.AudioActionSettingsId(UiBuild.ClickSound);
+        page.m_ClaimChestSound = new Music.AudioActionSettingsId(UiBuild.ClickSound);
+        return page;
     }
 }
