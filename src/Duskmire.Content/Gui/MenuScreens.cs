@@ -34,6 +34,9 @@ public static class MenuScreens
         Add("DisclaimerScreen", Disclaimer);
         Add("CreditsMainScreen", Credits);
         Add("QuestsMenuScreen", Quests);
+        Add("SkillScreen", Skills);
+        Add("SkillDetailScreen", SkillDetail);
+        Add("SkillCelebrationScreen", SkillCelebration);
     }
 
     static void Add(string name, Func<SceneObject> build) => Duskmire.Platform.Assets.Register("Screens/" + name, build);
@@ -423,5 +426,99 @@ public static class MenuScreens
         page.m_StartOpenintChestSound = new Music.AudioActionSettingsId(UiBuild.ClickSound);
         page.m_ClaimChestSound = new Music.AudioActionSettingsId(UiBuild.ClickSound);
         return page;
+    }
+
+    /// <summary>A skill's picture in a round well with its name below.</summary>
+    static T SkillFace<T>(RectTransform rt) where T : SkillDetailWidget
+    {
+        var widget = rt.SceneObject.AddComponent<T>();
+        var well = UiBuild.Place("Well", rt, new Vector2(180, 180), Top, new Vector2(0, -90));
+        UiBuild.Panel(well, Theme.PanelRaised, 90);
+        var image = UiBuild.Place("Icon", well, new Vector2(130, 130), Centre, Vector2.Zero).SceneObject.AddComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        widget.m_Image = image;
+        widget.m_Text = WidgetTemplates.Localized("Name", rt, new Vector2(320, 56), Top, new Vector2(0, -216), Theme.CaptionSize).Term;
+        return widget;
+    }
+
+    static SkillIcon SkillIconTemplate(RectTransform rt)
+    {
+        rt.SizeDelta = new Vector2(320, 250);
+        var icon = SkillFace<SkillIcon>(rt);
+        var button = rt.SceneObject.AddComponent<Button>();
+        var hit = rt.SceneObject.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        button.TargetGraphic = hit;
+        icon.m_Button = button;
+        return icon;
+    }
+
+    static SkillLearningDetail LearningSlot(RectTransform rt)
+    {
+        rt.SizeDelta = new Vector2(984, 180);
+        UiBuild.Panel(rt, raised: true);
+        var slot = rt.SceneObject.AddComponent<SkillLearningDetail>();
+        var button = rt.SceneObject.AddComponent<Button>();
+        slot.m_Button = button;
+        var image = UiBuild.Place("Icon", rt, new Vector2(130, 130), new Vector2(0, 0.5f), new Vector2(100, 0)).SceneObject.AddComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        slot.m_Image = image;
+        slot.m_Text = WidgetTemplates.Localized("Name", rt, new Vector2(560, 56), new Vector2(0, 1), new Vector2(480, -50), Theme.BodySize).Term;
+        slot.m_Progress = WidgetTemplates.Bar(UiBuild.Place("Progress", rt, new Vector2(560, 44), new Vector2(0, 0), new Vector2(480, 50)), Theme.Experience);
+        slot.m_Time = WidgetTemplates.Handler("Time", rt, new Vector2(220, 56), new Vector2(1, 0.5f), new Vector2(-130, 0), "", Theme.CaptionSize, Theme.TextSecondary);
+        slot.m_EmptyTextId = new Utils.LocalizedTermId("Skill/EmptySlot");
+        slot.m_ClickSoundId = new Music.AudioActionSettingsId(UiBuild.ClickSound);
+        return slot;
+    }
+
+    static SceneObject Skills()
+    {
+        var (screen, root, back) = Page<SkillScreen>("SKILLS");
+        CloseOnClick(back);
+        var area = UiBuild.Place("Skills", root, new Vector2(1080, 1100), Top, new Vector2(0, -730));
+        var content = UiBuild.Rect("Content", area, new Vector2(1080, 1100), new Vector2(0, 1), Vector2.Zero);
+        var panel = area.SceneObject.AddComponent<SkillPanelWidget>();
+        panel.m_Content = content;
+        panel.m_SkillPrefab = WidgetTemplates.Template("SkillIcon", new Vector2(320, 250), SkillIconTemplate);
+        // Four skills on a diagonal that fits the portrait width.
+        panel.m_DistanceFromSide = 70;
+        panel.m_DistanceFromNext = 110;
+        UiBuild.Label(UiBuild.Place("Learning", root, new Vector2(984, 60), Bottom, new Vector2(0, 520)), "Learning", Theme.HeadingSize, Theme.Text, bold: true);
+        var slots = UiBuild.Place("Slots", root, new Vector2(984, 420), Bottom, new Vector2(0, 270));
+        var layout = slots.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 24;
+        layout.ChildAlignment = TextAlign.Top;
+        var learning = slots.SceneObject.AddComponent<SkillLearningWidget>();
+        learning.m_DetailPrefab = WidgetTemplates.Template("SkillLearningSlot", new Vector2(984, 180), LearningSlot);
+        learning.m_Root = slots;
+        return screen.SceneObject;
+    }
+
+    static SceneObject SkillDetail()
+    {
+        var (screen, panel) = Dialog<SkillDetailScreen>(new Vector2(810, 700));
+        screen.m_SkillDetailWidget = SkillFace<SkillDetailWidget>(UiBuild.Place("Skill", panel, new Vector2(400, 280), Top, new Vector2(0, -200)));
+        var close = UiBuild.Button(UiBuild.Place("Close", panel, new Vector2(96, 96), TopRight, new Vector2(-70, -70)), "X", primary: false);
+        CloseOnClick(close);
+        screen.m_LearnButton = UiBuild.Button(panel, "", primary: true, 480, Bottom, new Vector2(0, 110));
+        var caption = screen.m_LearnButton.SceneObject.GetComponentInChildren<Text>()!.SceneObject;
+        var handler = caption.AddComponent<TextHandler>();
+        handler.m_UGUIText = caption.GetComponent<Text>();
+        handler.m_DefaultColor = Theme.Background;
+        screen.m_LearningText = handler;
+        screen.m_LearnTextId = new Utils.LocalizedTermId("Skill/Learn");
+        screen.m_MaxedTextId = new Utils.LocalizedTermId("Skill/Maxed");
+        return screen.SceneObject;
+    }
+
+    static SceneObject SkillCelebration()
+    {
+        var (screen, panel) = Dialog<SkillCelebrationScreen>(new Vector2(810, 700));
+        UiBuild.Label(UiBuild.Place("Title", panel, new Vector2(730, 80), Top, new Vector2(0, -80)), "Skill learnt!", Theme.HeadingSize, Theme.Accent, bold: true);
+        screen.m_SkillDetailWidget = SkillFace<SkillDetailWidget>(UiBuild.Place("Skill", panel, new Vector2(400, 280), Top, new Vector2(0, -300)));
+        CloseOnClick(UiBuild.Button(panel, "Great", primary: true, 400, Bottom, new Vector2(0, 100)));
+        return screen.SceneObject;
     }
 }
