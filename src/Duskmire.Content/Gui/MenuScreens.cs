@@ -37,6 +37,10 @@ public static class MenuScreens
         Add("SkillScreen", Skills);
         Add("SkillDetailScreen", SkillDetail);
         Add("SkillCelebrationScreen", SkillCelebration);
+        // The skills' pictures, drawn as the item icon of what each skill raises.
+        foreach (var (skill, looksLike) in new[] { ("Fury", "Damage"), ("Sharpness", "Blade"), ("Toughness", "Armor"), ("Swiftness", "Cooldown") })
+            if (!Duskmire.Platform.Assets.Contains("Icons/Skills/" + skill))
+                Duskmire.Platform.Assets.Register("Icons/Skills/" + skill, () => ItemIcons.Make("Icons/Skills/" + looksLike));
     }
 
     static void Add(string name, Func<SceneObject> build) => Duskmire.Platform.Assets.Register("Screens/" + name, build);
