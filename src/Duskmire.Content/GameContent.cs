@@ -36,6 +36,7 @@ public static class GameContent
         Gui.GuiScreens.Register();
         Scenes.Register(Gui.WidgetGallery.Name, Gui.WidgetGallery.Build);
         Gui.RunScreens.Register();
+        Gui.MenuScreens.Register();
     }
 
     /// <summary>

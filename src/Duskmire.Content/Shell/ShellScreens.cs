@@ -22,7 +22,6 @@ public static class ShellScreens
     {
         // The main screen and the dungeon HUD are the run's screens' (Gui.RunScreens).
         DebugScreenTemplate.Register();
-        Duskmire.Platform.Assets.Register(CreditsMainScreenAddress, () => Template<CreditsMainScreen>("CREDITS", "Made by the Duskmire team", ["BACK"]));
     }
 
     /// <summary>

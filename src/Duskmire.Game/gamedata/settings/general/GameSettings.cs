@@ -7,6 +7,9 @@ public class GameSettings : SettingsAsset
 {
     public string StoreUrl = "";
 
+    /// <summary>The address the disclaimer's mail button writes to; none leaves the button inert.</summary>
+    public string ContactMailAddress = "";
+
     /// <summary>Seconds of a loot drop's flight to the ground.</summary>
     public float DropSpeed = 2;
 
