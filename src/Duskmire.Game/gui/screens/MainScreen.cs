@@ -28,9 +28,9 @@ public class MainScreen : ScreenView<MainScreen>, IInitializable<IContext>
     {
         m_MainMenuHeroService = context.Locator.Get<MainMenuHeroService>();
         m_ActsService = context.Locator.Get<ActsService>();
-        m_InfoButton?.AddClearListener(() => { ShowByName(DisclaimerScreenName); });
+        m_InfoButton?.AddClearListener(() => m_ScreenHolder?.Show(DisclaimerScreen.ID, true));
         m_InventoryButton?.AddClearListener(() => InventoryFlow().Forget());
-        m_QuestsButton?.AddClearListener(() => { ShowByName(QuestsMenuScreenName); });
+        m_QuestsButton?.AddClearListener(() => m_ScreenHolder?.Show(QuestsMenuScreen.ID, true));
         m_ShopMenuButton?.AddClearListener(() => m_ScreenHolder.Show(ShopMenuScreen.ID));
         Tutorial_ShowBlackBackground(false);
         TimeScaler.SetTimeScale(1);
@@ -49,37 +49,12 @@ public class MainScreen : ScreenView<MainScreen>, IInitializable<IContext>
 
     async Task InventoryFlow()
     {
-        var equipmentHidden = ShowByName(EquipmentScreenName);
-        if (equipmentHidden is null)
+        if (m_ScreenHolder is null)
             return;
+        var equipment = m_ScreenHolder.Show(EquipmentScreen.ID, true);
         m_MainMenuHeroService?.SetStanding();
-        await equipmentHidden;
+        await equipment.WaitForHide();
         m_MainMenuHeroService?.SetSitting();
-    }
-
-    public const string EquipmentScreenName = "Gui.Screens.EquipmentScreen";
-    public const string QuestsMenuScreenName = "Gui.Screens.QuestsMenuScreen";
-    public const string DisclaimerScreenName = "Gui.Screens.DisclaimerScreen";
-
-    /// <summary>
-    /// Shows a hub screen on top by its class's full name and yields the wait for its hide; none,
-    /// with a warning, when the game has no such screen class. The equipment, quests and
-    /// disclaimer screens are looked up this way, so the hub keeps no compile-time tie to them.
-    /// </summary>
-    Task? ShowByName(string fullName)
-    {
-        var type = typeof(MainScreen).Assembly.GetType(fullName);
-        var id = type?.BaseType?.GetField("ID")?.GetValue(null);
-        if (type is null || id is null)
-        {
-            Log.Warning($"The screen {fullName} is not in the game; the button does nothing.");
-            return null;
-        }
-        var show = typeof(IScreenHolder).GetMethods()
-            .First(m => m.Name == nameof(IScreenHolder.Show) && m.GetGenericArguments().Length == 1)
-            .MakeGenericMethod(type);
-        var operation = show.Invoke(m_ScreenHolder, [id, true])!;
-        return (Task)operation.GetType().GetMethod("WaitForHide")!.Invoke(operation, null)!;
     }
 
     public Button? Tutorial_GetInventoryButton() => m_InventoryButton;
