@@ -37,9 +37,13 @@ public static class SaveJson
     /// </summary>
     public static List<string> FindUnplacedMembers(string json, object module)
     {
+        var ownJson = ToJson(module);
+        // What the game wrote reads back to the same text: nothing was left out.
+        if (string.Equals(ownJson, json, StringComparison.Ordinal))
+            return [];
         var written = new HashSet<string>(StringComparer.Ordinal);
         var found = new List<string>();
-        using (var own = JsonDocument.Parse(ToJson(module)))
+        using (var own = JsonDocument.Parse(ownJson))
             Paths(own.RootElement, "", path => written.Add(path));
         using var read = JsonDocument.Parse(json);
         Paths(read.RootElement, "", path =>
