@@ -92,9 +92,9 @@ public static class WidgetGallery
             SampleData.Fill(m_User.Data, context.Locator.Get<InventoryController>()!);
             var director = new GalleryDirector();
             context.Locator.Register(director);
-            director.RegisterAgent(SampleFighter.ArmouredBoss());
+            director.RegisterAgent(SampleEnemy.ArmouredBoss());
             foreach (var enemy in new[] { "Enemies/Orc", "Enemies/DarkKnight" })
-                director.RegisterAgent(SampleFighter.Enemy(new EnemySettingsID(enemy).GetSettings()!));
+                director.RegisterAgent(SampleEnemy.Enemy(new EnemySettingsID(enemy).GetSettings()!));
             // The third dungeon of a five-dungeon act.
             (m_User.Data.ActsUserData.ActIndex, m_User.Data.ActsUserData.DungeonIndex) = (2, 2);
             holder.Initialize(context, new ScreenLoaderAssetBundles(), Blocker!);
@@ -116,58 +116,6 @@ public static class WidgetGallery
     /// <summary>A director with the sample enemies in its registry, for the boss and elite bars.</summary>
     sealed class GalleryDirector : Game.Dungeon.DungeonDirector
     {
-    }
-
-    /// <summary>A sample enemy: only its data, a little hurt so the bars show a value below the maximum.</summary>
-    sealed class SampleFighter(Korvale.User.AgentData data) : Korvale.Agents.IAgent
-    {
-        readonly Transform m_Transform = new SceneObject("Sample enemy").Transform;
-
-        /// <summary>A boss in a helmet, boots and an amulet, so its attribute list has lines to show.</summary>
-        public static SampleFighter ArmouredBoss()
-        {
-            static NewUserItem Wear(string item, Korvale.User.EquipmentSlotTypes slot) =>
-                new() { Item = new UserItemCreateData { ItemID = new ItemSettingsID(item), RarityID = new RaritySettingsID("R3"), Level = 4, Amount = 1 }, SlotType = slot };
-            var boss = new EnemySettings
-            {
-                EnemyName = "Goblin king",
-                EnemyTier = EnemyTier.Boss,
-                BaseHealth = 40,
-                DefaultEquip = new UserCreation
-                {
-                    Items = [Wear("Wearables/Helmet", Korvale.User.EquipmentSlotTypes.Head), Wear("Wearables/Boots", Korvale.User.EquipmentSlotTypes.Foot),
-                        Wear("Wearables/Amulet", Korvale.User.EquipmentSlotTypes.Neck)],
-                },
-            };
-            return Enemy(boss);
-        }
-
-        public static SampleFighter Enemy(EnemySettings settings)
-        {
-            var data = new Korvale.Enemy.EnemyData(settings, 4, new RaritySettingsID("R3"));
-            data.Initialize();
-            ((Korvale.User.Attributes.UserAttributes)data.Attributes).LoadAttributes();
-            var health = data.Properties.GetResource(Korvale.User.UserResourceType.Health)!;
-            health.SetValue(health.MaxValue * 0.6f);
-            return new SampleFighter(data);
-        }
-
-        public bool IsPlayer => false;
-        public int TargetPriority => 100;
-        public int AgentGroupLayerMask => 0;
-        public Korvale.User.AgentData AgentData => data;
-        public Transform Transform => m_Transform;
-        public bool IsAlive => true;
-        public Vector3 CastPosition => Vector3.Zero;
-        public Vector3 TargetPosition => Vector3.Zero;
-        public float AttackRange => 1;
-        public bool AgentActive => true;
-        public void SetAttacker(Korvale.Agents.IAgent owner) { }
-        public void SetTargetSelection(bool active) { }
-        public void SetDropLuck(float dropLuck) { }
-        public void DeInitialize() { }
-        public void SetOutlineSelecting() { }
-        public void SetAttackActive() { }
     }
 
     static readonly Vector2 Top = new(0.5f, 1);
@@ -257,7 +205,7 @@ public static class WidgetGallery
             screen.Spells.Add(WidgetTemplates.SpellButton(UiBuild.Place("Spell" + i, fight, new Vector2(150, 150), new Vector2(0, 1), new Vector2(90 + i * 180, -90)),
                 Enum.Parse<Korvale.User.EquipmentSlotTypes>(slots[i])));
         WidgetTemplates.EnemyBars(UiBuild.Place("EnemyBars", fight, new Vector2(440, 420), new Vector2(1, 1), new Vector2(-240, -220)));
-        screen.EnemyAttributes = WidgetTemplates.EnemyAttributes(UiBuild.Place("EnemyAttributes", fight, new Vector2(880, 220), new Vector2(0.5f, 0), new Vector2(0, 120)), line, 4);
+        screen.EnemyAttributes = WidgetTemplates.EnemyAttributes(UiBuild.Place("EnemyAttributes", fight, new Vector2(880, 260), new Vector2(0.5f, 0), new Vector2(0, 140)), line, 4);
         var act = Section("Act", 150);
         // The outcome panel's act name (its rows and level belong to the outcome screens' templates).
         act.SceneObject.AddComponent<StatsPanelWidget>().m_ActName =
@@ -359,8 +307,9 @@ public class WidgetGalleryScreen : ScreenView<WidgetGalleryScreen>, IInitializab
         Cells[i++].SetItemEmptyClickable();
         Cells[i].SetItem(-1, false, true, false);
         Cells[i].SetBlocked(true);
-        if (equippable.Length > 3)
-            Card?.SetItem(equippable[3]);
+        var helmet = equippable.FirstOrDefault(u => m_Inventory.GetItem(u)!.SettingsID.GetID() == "Wearables/Helmet", -1);
+        if (helmet >= 0)
+            Card?.SetItem(helmet);
         Rewards?.SetRewards(
         [
             new(new ItemSettingsID("Currencies/Gem"), null, 1, 50),
@@ -396,4 +345,56 @@ public class WidgetGalleryScreen : ScreenView<WidgetGalleryScreen>, IInitializab
             RewardsInventoryUIDs = shown,
         });
     }
+}
+
+/// <summary>A sample fighter of the gallery: only its data, hurt to 60 % so bars show a value below the maximum.</summary>
+public sealed class SampleEnemy(Korvale.User.AgentData data) : Korvale.Agents.IAgent
+{
+    readonly Transform m_Transform = new SceneObject("Sample enemy").Transform;
+
+    /// <summary>A boss in a helmet, boots and an amulet, so its attribute list has lines to show.</summary>
+    public static SampleEnemy ArmouredBoss()
+    {
+        static NewUserItem Wear(string item, Korvale.User.EquipmentSlotTypes slot) =>
+            new() { Item = new UserItemCreateData { ItemID = new ItemSettingsID(item), RarityID = new RaritySettingsID("R3"), Level = 4, Amount = 1 }, SlotType = slot };
+        var boss = new EnemySettings
+        {
+            EnemyName = "Goblin king",
+            EnemyTier = EnemyTier.Boss,
+            BaseHealth = 40,
+            DefaultEquip = new UserCreation
+            {
+                Items = [Wear("Wearables/Helmet", Korvale.User.EquipmentSlotTypes.Head), Wear("Wearables/Boots", Korvale.User.EquipmentSlotTypes.Foot),
+                    Wear("Wearables/Amulet", Korvale.User.EquipmentSlotTypes.Neck)],
+            },
+        };
+        return Enemy(boss);
+    }
+
+    public static SampleEnemy Enemy(EnemySettings settings)
+    {
+        var data = new Korvale.Enemy.EnemyData(settings, 4, new RaritySettingsID("R3"));
+        data.Initialize();
+        ((Korvale.User.Attributes.UserAttributes)data.Attributes).LoadAttributes();
+        var health = data.Properties.GetResource(Korvale.User.UserResourceType.Health)!;
+        health.SetValue(health.MaxValue * 0.6f);
+        return new SampleEnemy(data);
+    }
+
+    public bool IsPlayer => false;
+    public int TargetPriority => 100;
+    public int AgentGroupLayerMask => 0;
+    public Korvale.User.AgentData AgentData => data;
+    public Transform Transform => m_Transform;
+    public bool IsAlive => true;
+    public Vector3 CastPosition => Vector3.Zero;
+    public Vector3 TargetPosition => Vector3.Zero;
+    public float AttackRange => 1;
+    public bool AgentActive => true;
+    public void SetAttacker(Korvale.Agents.IAgent owner) { }
+    public void SetTargetSelection(bool active) { }
+    public void SetDropLuck(float dropLuck) { }
+    public void DeInitialize() { }
+    public void SetOutlineSelecting() { }
+    public void SetAttackActive() { }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Duskmire.Content;
 using Duskmire.Content.Gui;
-using Korvale.Gameplay;
 using Korvale.Gui;
 using Korvale.Settings;
 using Mossgate.Framework.Screens;
@@ -37,27 +36,6 @@ public sealed class ActAndEnemyWidgetTests : IDisposable
         Assert.Contains(m_World.Service<ActsService>().GetActiveAct().Name, m_World.Texts());
     }
 
-    /// <summary>An enemy wearing a helmet, boots and an amulet, its body attributes loaded from them.</summary>
-    static Korvale.Enemy.EnemyData ArmouredEnemy()
-    {
-        static NewUserItem Wear(string item, Korvale.User.EquipmentSlotTypes slot) =>
-            new() { Item = new UserItemCreateData { ItemID = new ItemSettingsID(item), RarityID = new RaritySettingsID("R3"), Level = 4, Amount = 1 }, SlotType = slot };
-        var settings = new EnemySettings
-        {
-            BaseHealth = 10,
-            EnemyTier = EnemyTier.Boss,
-            DefaultEquip = new UserCreation
-            {
-                Items = [Wear("Wearables/Helmet", Korvale.User.EquipmentSlotTypes.Head), Wear("Wearables/Boots", Korvale.User.EquipmentSlotTypes.Foot),
-                    Wear("Wearables/Amulet", Korvale.User.EquipmentSlotTypes.Neck)],
-            },
-        };
-        var enemy = new Korvale.Enemy.EnemyData(settings, 4, null);
-        enemy.Initialize();
-        ((Korvale.User.Attributes.UserAttributes)enemy.Attributes).LoadAttributes();
-        return enemy;
-    }
-
     [Fact]
     public void An_enemy_lists_its_body_attributes_sorted_by_group_and_the_extra_ones_are_logged()
     {
@@ -68,7 +46,7 @@ public sealed class ActAndEnemyWidgetTests : IDisposable
         });
         m_World.Show(ScreenView<WidgetTestScreen>.ID);
         var widget = m_World.Ui.Find<EnemyAttributesWidget>();
-        var enemy = ArmouredEnemy();
+        var enemy = SampleEnemy.ArmouredBoss().AgentData;
         var attributes = UserAttributesWidget.SortByGroup(enemy.Attributes.GetAllPassiveBodyAttributes()).ToArray();
         Assert.True(attributes.Length > 2, string.Join(",", attributes.Select(a => a.SettingID.GetID() + "=" + a.Value1)));
         using var log = Duskmire.Platform.Log.Capture();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskmire.Content.Combat;
+using Duskmire.Content.Gui;
 using Duskmire.Game.Tests.Gameplay;
 using Duskmire.Platform;
 using Duskmire.Platform.UI;
@@ -29,28 +30,6 @@ public sealed class FightWidgetTests
 
     sealed class Director : DungeonDirector
     {
-    }
-
-    /// <summary>A registered fighter that only carries its data.</summary>
-    sealed class Fighter(AgentData data) : IAgent
-    {
-        readonly Transform m_Transform = new SceneObject("fighter").Transform;
-        public bool IsPlayer => false;
-        public int TargetPriority => 100;
-        public int AgentGroupLayerMask => 0;
-        public AgentData AgentData => data;
-        public Transform Transform => m_Transform;
-        public bool IsAlive => true;
-        public Vector3 CastPosition => Vector3.Zero;
-        public Vector3 TargetPosition => Vector3.Zero;
-        public float AttackRange => 1;
-        public bool AgentActive => true;
-        public void SetAttacker(IAgent owner) { }
-        public void SetTargetSelection(bool active) { }
-        public void SetDropLuck(float dropLuck) { }
-        public void DeInitialize() { }
-        public void SetOutlineSelecting() { }
-        public void SetAttackActive() { }
     }
 
     static (SpellSlotWidget Button, SceneObject Overlay, SceneObject Sweep) SpellButton(ArenaFight fight, EquipmentSlotTypes slot)
@@ -175,12 +154,7 @@ public sealed class FightWidgetTests
             [.. holder.Children.Select(c => c.SceneObject.GetComponent<AgentHPScreenWidget>()!).Where(b => b.SceneObject.ActiveSelf).Select(b => b.Owner)];
     }
 
-    static Fighter Enemy(string name, EnemyTier tier)
-    {
-        var data = new EnemyData(new EnemySettings { BaseHealth = 10, EnemyName = name, EnemyTier = tier }, 1, null);
-        data.Initialize();
-        return new Fighter(data);
-    }
+    static SampleEnemy Enemy(string name, EnemyTier tier) => SampleEnemy.Enemy(new EnemySettings { BaseHealth = 10, EnemyName = name, EnemyTier = tier });
 
     [Fact]
     public void With_one_boss_and_two_elites_each_holder_keeps_its_bars_in_arrival_order()
@@ -207,7 +181,7 @@ public sealed class FightWidgetTests
         var second = Enemy("Dark Knight", EnemyTier.Elite);
         bars.Director.RegisterAgent(first);
         bars.Director.RegisterAgent(second);
-        bars.Director.RegisterAgent(new Fighter(null!));
+        bars.Director.RegisterAgent(new SampleEnemy(null!));
         bars.Director.AgentDied(first);
         Assert.Equal([second], Bars.Shown(bars.Elites));
         var third = Enemy("Orc", EnemyTier.Elite);
@@ -227,10 +201,14 @@ public sealed class FightWidgetTests
         var text = label.AddComponent<Text>();
         bar.m_ValueText = label.AddComponent<Assets.External_Assets.Utils.TextHelper>();
         bar.Refresh();
-        var max = boss.AgentData.Properties.GetResourceMaxValue(UserResourceType.Health);
-        Assert.Equal($"{max}/{max}", text.Text);
-        boss.AgentData.Properties.ApplyResourceEffect(UserResourceType.Health, 1);
-        Assert.NotEqual($"{max}/{max}", text.Text);
+        var properties = boss.AgentData.Properties;
+        string Expected() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{properties.GetResourceValue(UserResourceType.Health):0}/{properties.GetResourceMaxValue(UserResourceType.Health)}");
+        Assert.Equal(Expected(), text.Text);
+        var before = text.Text;
+        properties.ApplyResourceEffect(UserResourceType.Health, 1);
+        Assert.NotEqual(before, text.Text);
+        Assert.Equal(Expected(), text.Text);
         bars.Director.AgentDied(boss);
         var shown = text.Text;
         boss.AgentData.Properties.ApplyResourceEffect(UserResourceType.Health, 1);
