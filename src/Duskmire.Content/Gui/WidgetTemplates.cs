@@ -558,6 +558,7 @@ public static class WidgetTemplates
         var row = marks.SceneObject.AddComponent<HorizontalLayoutGroup>();
         (row.ChildAlignment, row.Spacing) = (TextAlign.Center, 0);
         row.ChildForceExpandWidth = true;
+        marks.SceneObject.AddComponent<EvenMarks>();
         var mark = UiBuild.Place("Separator", marks, new Vector2(6, rt.SizeDelta.Y), Centre, Vector2.Zero).SceneObject.AddComponent<Image>();
         (mark.Color, mark.RaycastTarget) = (Theme.TextSecondary, false);
         widget.m_SeparatorGO = mark.SceneObject;
@@ -578,4 +579,26 @@ public static class WidgetTemplates
             Template("BuffLine", new Vector2(880, 56), BuffLine),
             Template("ItemSlot", new Vector2(CellSize, CellSize), ItemSlot),
             Template("RewardEntry", new Vector2(220, 300), RewardEntry));
+}
+
+/// <summary>
+/// Pads a row of marks by half a step on each side, so n − 1 evenly spread marks stand at the
+/// 1/n, 2/n, … points of the bar under them.
+/// </summary>
+public sealed class EvenMarks : Component
+{
+    int m_Shown = -1;
+
+    protected override void OnLateFrame()
+    {
+        var shown = 0;
+        foreach (var child in Transform.Children)
+            if (child.SceneObject.ActiveSelf)
+                shown++;
+        if (shown == m_Shown || GetComponent<HorizontalLayoutGroup>() is not { } row)
+            return;
+        m_Shown = shown;
+        var half = ((RectTransform)Transform).Size.X / (2f * (shown + 1));
+        row.Padding = new RectPadding(half, half, 0, 0);
+    }
 }
