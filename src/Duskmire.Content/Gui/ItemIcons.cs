@@ -42,7 +42,7 @@ public static class ItemIcons
         "Icons/Shop/DustPack", "Icons/Shop/StarterPack", "Icons/Shop/GemLarge", "Icons/Shop/GemSmall", "Icons/Shop/GoldLarge", "Icons/Shop/GoldSmall", "Icons/Shop/VideoGold", "Icons/SkillCategories/Defense", "Icons/SkillCategories/Offense", "Icons/SkillCategories/Utility", "Icons/Skills/Fury", "Icons/Skills/Sharpness", "Icons/Skills/Swiftness", "Icons/Skills/Toughness",
         "Icons/Attributes/Armor", "Icons/Attributes/ArmorPercent", "Icons/Attributes/BonusDamage", "Icons/Attributes/BonusDamagePercent",
         "Icons/Attributes/Cooldown", "Icons/Attributes/Damage", "Icons/Attributes/Heal", "Icons/Attributes/ManaCost",
-        "Icons/Attributes/ManaRestore",
+        "Icons/Attributes/ManaRestore", "Icons/Attributes/MoveSpeed", "Icons/Attributes/MoveSpeedBonus",
     ];
 
     /// <summary>The address of the shared empty-cell and star pictures.</summary>
@@ -124,7 +124,7 @@ public static class ItemIcons
             ? Color.FromHex("#6EC6FF")
             : address.Contains("Poison", StringComparison.Ordinal) || address.Contains("Web", StringComparison.Ordinal) || address.Contains("Weak", StringComparison.Ordinal)
                 ? Color.FromHex("#7ED957")
-                : address.Contains("Lightning", StringComparison.Ordinal) || address.Contains("Haste", StringComparison.Ordinal)
+                : address.Contains("Lightning", StringComparison.Ordinal) || address.Contains("Haste", StringComparison.Ordinal) || address.Contains("Speed", StringComparison.Ordinal)
                     ? Color.FromHex("#F5E663")
                     : Color.FromHex("#FF7A3D");
 

@@ -82,7 +82,7 @@ public static class WidgetGallery
             context.Locator.Register(m_User);
             var holder = GetComponent<GalleryHolder>()!;
             context.Locator.Register(holder);
-            foreach (var service in new IInitializable<IContext>[] { new MiniNotificationService(), new InventoryController() })
+            foreach (var service in new IInitializable<IContext>[] { new MiniNotificationService(), new InventoryController(), new Mossgate.Game.Services.ActsService() })
             {
                 context.Locator.Register(service);
                 service.Initialize(context);
@@ -90,6 +90,13 @@ public static class WidgetGallery
                 m_Services.Add(service);
             }
             SampleData.Fill(m_User.Data, context.Locator.Get<InventoryController>()!);
+            var director = new GalleryDirector();
+            context.Locator.Register(director);
+            director.RegisterAgent(SampleEnemy.ArmouredBoss());
+            foreach (var enemy in new[] { "Enemies/Orc", "Enemies/DarkKnight" })
+                director.RegisterAgent(SampleEnemy.Enemy(new EnemySettingsID(enemy).GetSettings()!));
+            // The third dungeon of a five-dungeon act.
+            (m_User.Data.ActsUserData.ActIndex, m_User.Data.ActsUserData.DungeonIndex) = (2, 2);
             holder.Initialize(context, new ScreenLoaderAssetBundles(), Blocker!);
             holder.Show(WidgetGalleryScreen.ID);
         }
@@ -104,6 +111,11 @@ public static class WidgetGallery
             if (m_User is not null)
                 EngineObject.Destroy(m_User.SceneObject);
         }
+    }
+
+    /// <summary>A director with the sample enemies in its registry, for the boss and elite bars.</summary>
+    sealed class GalleryDirector : Game.Dungeon.DungeonDirector
+    {
     }
 
     static readonly Vector2 Top = new(0.5f, 1);
@@ -187,6 +199,19 @@ public static class WidgetGallery
         manaLine.m_Text = WidgetTemplates.Handler("Value", mana.Transform, new Vector2(460, 56), new Vector2(0.5f, 0.5f), Vector2.Zero, "", Theme.SmallSize, Theme.Text, bold: true);
         screen.Mana = manaLine;
 
+        var fight = Section("Fight", 700);
+        string[] slots = ["Spell1", "Spell2", "SuperSpell"];
+        for (var i = 0; i < slots.Length; i++)
+            screen.Spells.Add(WidgetTemplates.SpellButton(UiBuild.Place("Spell" + i, fight, new Vector2(150, 150), new Vector2(0, 1), new Vector2(90 + i * 180, -90)),
+                Enum.Parse<Korvale.User.EquipmentSlotTypes>(slots[i])));
+        WidgetTemplates.EnemyBars(UiBuild.Place("EnemyBars", fight, new Vector2(440, 420), new Vector2(1, 1), new Vector2(-240, -220)));
+        screen.EnemyAttributes = WidgetTemplates.EnemyAttributes(UiBuild.Place("EnemyAttributes", fight, new Vector2(880, 260), new Vector2(0.5f, 0), new Vector2(0, 140)), line, 4);
+        var act = Section("Act", 150);
+        // The outcome panel's act name (its rows and level belong to the outcome screens' templates).
+        act.SceneObject.AddComponent<StatsPanelWidget>().m_ActName =
+            WidgetTemplates.Text("ActName", act, new Vector2(984, 56), Top, new Vector2(0, -28), "", Theme.HeadingSize, Theme.Accent, bold: true);
+        WidgetTemplates.ActProgress(UiBuild.Place("ActProgress", act, new Vector2(860, 40), Top, new Vector2(0, -110)));
+
         var open = Section("Screens", 280);
         screen.OpenReward = UiBuild.Button(open, "Reward", primary: true, 470, Top, new Vector2(-245, -60));
         screen.OpenDialog = UiBuild.Button(open, "Dialog", primary: false, 470, Top, new Vector2(245, -60));
@@ -208,6 +233,10 @@ public static class SampleData
         data.UserInventory.DeleteAllItems();
         for (var i = 0; i < Items.Length; i++)
             inventory.AddItem(new InventoryItemCreateData(new ItemSettingsID(Items[i]), new RaritySettingsID("R" + (i + 1)), 3 + i * 4, 1), i == 4, false);
+        data.UserEquipment.Equip(Korvale.User.EquipmentSlotTypes.Spell1, data.UserInventory.GetFirstItemByID(ItemCategory.Spell, new ItemSettingsID("Spells/Fireball"))!.ItemUID);
+        var meteor = inventory.AddItem(new InventoryItemCreateData(new ItemSettingsID("SuperSpells/Meteor"), new RaritySettingsID("R4"), 5, 1), false, false);
+        data.UserEquipment.Equip(Korvale.User.EquipmentSlotTypes.SuperSpell, meteor);
+        data.Properties.GetResource(Korvale.User.UserResourceType.RageCharge)?.SetValue(data.Properties.GetResourceMaxValue(Korvale.User.UserResourceType.RageCharge) * 0.35f);
         inventory.AddItem(new InventoryItemCreateData(new ItemSettingsID("Currencies/Gold"), null, 1, 1250), false, false);
         inventory.AddItem(new InventoryItemCreateData(new ItemSettingsID("Currencies/Gem"), null, 1, 85), false, false);
         inventory.AddItem(new InventoryItemCreateData(new ItemSettingsID("Currencies/Dust"), null, 1, 40), false, false);
@@ -234,6 +263,8 @@ public class WidgetGalleryScreen : ScreenView<WidgetGalleryScreen>, IInitializab
     public List<ChestItemSlot> Chests = [];
     public UserResourceWidget? Health;
     public UserResourceWidget? Mana;
+    public List<SpellSlotWidget> Spells = [];
+    public EnemyAttributesWidget? EnemyAttributes;
     public Button? OpenReward;
     public Button? OpenDialog;
     public Button? OpenRate;
@@ -241,11 +272,13 @@ public class WidgetGalleryScreen : ScreenView<WidgetGalleryScreen>, IInitializab
 
     Korvale.User.UserData? m_Data;
     InventoryController? m_Inventory;
+    Game.Dungeon.DungeonDirector? m_Director;
 
     public void Initialize(IContext context)
     {
         m_Data = context.Locator.Get<UserService>()?.Data;
         m_Inventory = context.Locator.Get<InventoryController>();
+        m_Director = context.Locator.Get<Game.Dungeon.DungeonDirector>();
         OpenDialog?.AddClearListener(() => m_ScreenHolder.Show(YesNoDialogScreen.ID, "Reset the act and start again?"));
         OpenRate?.AddClearListener(() => m_ScreenHolder.Show(RateUsScreen.ID));
         OpenShop?.AddClearListener(() => m_ScreenHolder.Show(ShopMenuScreen.ID));
@@ -274,8 +307,9 @@ public class WidgetGalleryScreen : ScreenView<WidgetGalleryScreen>, IInitializab
         Cells[i++].SetItemEmptyClickable();
         Cells[i].SetItem(-1, false, true, false);
         Cells[i].SetBlocked(true);
-        if (equippable.Length > 3)
-            Card?.SetItem(equippable[3]);
+        var helmet = equippable.FirstOrDefault(u => m_Inventory.GetItem(u)!.SettingsID.GetID() == "Wearables/Helmet", -1);
+        if (helmet >= 0)
+            Card?.SetItem(helmet);
         Rewards?.SetRewards(
         [
             new(new ItemSettingsID("Currencies/Gem"), null, 1, 50),
@@ -288,6 +322,8 @@ public class WidgetGalleryScreen : ScreenView<WidgetGalleryScreen>, IInitializab
             chests[1]!.SetOpening(2700);
         for (var c = 0; c < Chests.Count; c++)
             Chests[c].SetupItem(c < chests.Length ? chests[c] : null, true, true).Forget();
+        if (m_Director?.GetRegisteredAgents().FirstOrDefault() is { } boss)
+            EnemyAttributes?.SetEnemy(boss.AgentData);
         Health?.UpdateView(m_Data.Properties);
         Mana?.UpdateView(m_Data.Properties);
         Badge?.SetSubId(-1);
@@ -309,4 +345,56 @@ public class WidgetGalleryScreen : ScreenView<WidgetGalleryScreen>, IInitializab
             RewardsInventoryUIDs = shown,
         });
     }
+}
+
+/// <summary>A sample fighter of the gallery: only its data, hurt to 60 % so bars show a value below the maximum.</summary>
+public sealed class SampleEnemy(Korvale.User.AgentData data) : Korvale.Agents.IAgent
+{
+    readonly Transform m_Transform = new SceneObject("Sample enemy").Transform;
+
+    /// <summary>A boss in a helmet, boots and an amulet, so its attribute list has lines to show.</summary>
+    public static SampleEnemy ArmouredBoss()
+    {
+        static NewUserItem Wear(string item, Korvale.User.EquipmentSlotTypes slot) =>
+            new() { Item = new UserItemCreateData { ItemID = new ItemSettingsID(item), RarityID = new RaritySettingsID("R3"), Level = 4, Amount = 1 }, SlotType = slot };
+        var boss = new EnemySettings
+        {
+            EnemyName = "Goblin king",
+            EnemyTier = EnemyTier.Boss,
+            BaseHealth = 40,
+            DefaultEquip = new UserCreation
+            {
+                Items = [Wear("Wearables/Helmet", Korvale.User.EquipmentSlotTypes.Head), Wear("Wearables/Boots", Korvale.User.EquipmentSlotTypes.Foot),
+                    Wear("Wearables/Amulet", Korvale.User.EquipmentSlotTypes.Neck)],
+            },
+        };
+        return Enemy(boss);
+    }
+
+    public static SampleEnemy Enemy(EnemySettings settings)
+    {
+        var data = new Korvale.Enemy.EnemyData(settings, 4, new RaritySettingsID("R3"));
+        data.Initialize();
+        ((Korvale.User.Attributes.UserAttributes)data.Attributes).LoadAttributes();
+        var health = data.Properties.GetResource(Korvale.User.UserResourceType.Health)!;
+        health.SetValue(health.MaxValue * 0.6f);
+        return new SampleEnemy(data);
+    }
+
+    public bool IsPlayer => false;
+    public int TargetPriority => 100;
+    public int AgentGroupLayerMask => 0;
+    public Korvale.User.AgentData AgentData => data;
+    public Transform Transform => m_Transform;
+    public bool IsAlive => true;
+    public Vector3 CastPosition => Vector3.Zero;
+    public Vector3 TargetPosition => Vector3.Zero;
+    public float AttackRange => 1;
+    public bool AgentActive => true;
+    public void SetAttacker(Korvale.Agents.IAgent owner) { }
+    public void SetTargetSelection(bool active) { }
+    public void SetDropLuck(float dropLuck) { }
+    public void DeInitialize() { }
+    public void SetOutlineSelecting() { }
+    public void SetAttackActive() { }
 }

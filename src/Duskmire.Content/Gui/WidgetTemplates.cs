@@ -504,10 +504,101 @@ public static class WidgetTemplates
         return rt;
     }
 
+    /// <summary>A round spell button: the icon, a grey overlay while it cannot be paid, and a cooldown (or rage) fill rising from the bottom.</summary>
+    public static SpellSlotWidget SpellButton(RectTransform rt, Korvale.User.EquipmentSlotTypes slot)
+    {
+        var size = rt.SizeDelta.X;
+        var back = rt.SceneObject.AddComponent<Image>();
+        (back.Color, back.CornerRadius, back.BorderWidth, back.BorderColor) = (Theme.PanelRaised, size / 2, Theme.PanelBorderWidth,
+            slot == Korvale.User.EquipmentSlotTypes.SuperSpell ? Theme.Accent : Theme.PanelBorder);
+        var button = rt.SceneObject.AddComponent<SpellSlotWidget>();
+        button.m_Type = slot;
+        button.m_Image = Picture("Icon", rt, new Vector2(size * 0.7f, size * 0.7f), Centre, Vector2.Zero, Color.White);
+        var sweep = UiBuild.Stretch("Cooldown", rt, 0);
+        var fill = sweep.SceneObject.AddComponent<Image>();
+        (fill.Color, fill.CornerRadius, fill.Kind, fill.FillMethod, fill.RaycastTarget) =
+            (slot == Korvale.User.EquipmentSlotTypes.SuperSpell ? Theme.Accent.WithAlpha(0.45f) : new Color(0, 0, 0, 0.6f), size / 2, ImageKind.Filled, FillMethod.Vertical, false);
+        (button.m_CooldownHolder, button.m_CooldownImage) = (sweep.SceneObject, fill);
+        var overlay = UiBuild.Stretch("Disabled", rt, 0).SceneObject.AddComponent<Image>();
+        (overlay.Color, overlay.CornerRadius, overlay.RaycastTarget) = (new Color(0.1f, 0.1f, 0.12f, 0.65f), size / 2, false);
+        button.m_DisableOverlay = overlay.SceneObject;
+        button.m_ManaCost = Handler("ManaCost", rt, new Vector2(size, 36), new Vector2(0.5f, 0), new Vector2(0, 10), "", Theme.SmallSize, Theme.Mana, bold: true);
+        return button;
+    }
+
+    /// <summary>One boss or elite bar: the name above a health bar with "value/maximum" on it.</summary>
+    public static AgentHPScreenWidget EnemyHPBar(RectTransform rt, Color fill)
+    {
+        var bar = rt.SceneObject.AddComponent<AgentHPScreenWidget>();
+        var width = rt.SizeDelta.X;
+        bar.m_NameText = Text("Name", rt, new Vector2(width, 40), new Vector2(0.5f, 1), new Vector2(0, -20), "", Theme.CaptionSize, Theme.Text, bold: true);
+        bar.m_HPProgressBar = Bar(UiBuild.Place("Health", rt, new Vector2(width, rt.SizeDelta.Y - 48), new Vector2(0.5f, 0), new Vector2(0, (rt.SizeDelta.Y - 48) / 2)), fill);
+        bar.m_ValueText = Text("Value", bar.m_HPProgressBar.Transform, new Vector2(width, rt.SizeDelta.Y - 48), Centre, Vector2.Zero, "", Theme.SmallSize, Theme.Text, bold: true);
+        return bar;
+    }
+
+    /// <summary>The boss and elite bars: the bosses' wide bars in a column above the elites' narrower ones; the two tier templates sit hidden beside them.</summary>
+    public static EnemyHPScreenWidget EnemyBars(RectTransform rt)
+    {
+        var widget = rt.SceneObject.AddComponent<EnemyHPScreenWidget>();
+        var width = rt.SizeDelta.X;
+        widget.m_BossContent = Column("Bosses", rt, new Vector2(width, 200), new Vector2(0.5f, 1), new Vector2(0, -100), 12);
+        widget.m_EliteContent = Column("Elites", rt, new Vector2(width * 0.8f, rt.SizeDelta.Y - 212), new Vector2(0.5f, 0), new Vector2(0, (rt.SizeDelta.Y - 212) / 2), 12);
+        widget.m_BossHPProgressBarPrefab = EnemyHPBar(UiBuild.Place("Boss bar", rt, new Vector2(width, 96), Centre, Vector2.Zero), Theme.Danger);
+        widget.m_EliteHPProgressBarPrefab = EnemyHPBar(UiBuild.Place("Elite bar", rt, new Vector2(width * 0.8f, 84), Centre, Vector2.Zero), Theme.Accent);
+        return widget;
+    }
+
+    /// <summary>The act's progress: a bar with a mark between dungeons, the marks spread by a row layout over it.</summary>
+    public static ActProgressWidget ActProgress(RectTransform rt)
+    {
+        var widget = rt.SceneObject.AddComponent<ActProgressWidget>();
+        widget.m_DungeonProgressBar = Bar(UiBuild.Stretch("Bar", rt, 0), Theme.Accent);
+        var marks = UiBuild.Stretch("Marks", rt, 0);
+        var row = marks.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        (row.ChildAlignment, row.Spacing) = (TextAlign.Center, 0);
+        row.ChildForceExpandWidth = true;
+        marks.SceneObject.AddComponent<EvenMarks>();
+        var mark = UiBuild.Place("Separator", marks, new Vector2(6, rt.SizeDelta.Y), Centre, Vector2.Zero).SceneObject.AddComponent<Image>();
+        (mark.Color, mark.RaycastTarget) = (Theme.TextSecondary, false);
+        widget.m_SeparatorGO = mark.SceneObject;
+        return widget;
+    }
+
+    /// <summary>An enemy's body attributes: a column of attribute lines.</summary>
+    public static EnemyAttributesWidget EnemyAttributes(RectTransform rt, AttributeInfoWidget linePrefab, int lines = 6)
+    {
+        var widget = rt.SceneObject.AddComponent<EnemyAttributesWidget>();
+        (widget.m_InfoPrefab, widget.m_ContentParent, widget.m_Size) = (linePrefab, Column("Lines", rt, rt.SizeDelta, Centre, Vector2.Zero), lines);
+        return widget;
+    }
+
     /// <summary>The line templates shared by cards and reveals.</summary>
     public static (AttributeInfoWidget Line, BuffInfoWidget Buff, ItemSlot Cell, RewardItemWidget Reward) Prefabs() =>
         (Template("AttributeLine", new Vector2(880, 56), AttributeLine),
             Template("BuffLine", new Vector2(880, 56), BuffLine),
             Template("ItemSlot", new Vector2(CellSize, CellSize), ItemSlot),
             Template("RewardEntry", new Vector2(220, 300), RewardEntry));
+}
+
+/// <summary>
+/// Pads a row of marks by half a step on each side, so n − 1 evenly spread marks stand at the
+/// 1/n, 2/n, … points of the bar under them.
+/// </summary>
+public sealed class EvenMarks : Component
+{
+    int m_Shown = -1;
+
+    protected override void OnLateFrame()
+    {
+        var shown = 0;
+        foreach (var child in Transform.Children)
+            if (child.SceneObject.ActiveSelf)
+                shown++;
+        if (shown == m_Shown || GetComponent<HorizontalLayoutGroup>() is not { } row)
+            return;
+        m_Shown = shown;
+        var half = ((RectTransform)Transform).Size.X / (2f * (shown + 1));
+        row.Padding = new RectPadding(half, half, 0, 0);
+    }
 }

@@ -199,16 +199,42 @@ public class UserAttributesWidget : ScreenWidget, IInitializable<IContext>
 
     public void ShowAttributes()
     {
-        if (m_UserData is null)
-            return;
-        var level = m_UserData.Properties.GetUserLevel();
-        LineList.Fill(m_AttributeInfos, SortByGroup(m_UserData.Attributes.GetAllPassiveBodyAttributes()),
+        if (m_UserData is not null)
+            ShowBodyAttributes(m_AttributeInfos, m_UserData);
+    }
+
+    /// <summary>An agent's passive body attributes at its level, sorted by group, without group headers.</summary>
+    public static void ShowBodyAttributes(AttributeInfoWidget[] lines, AgentData agent)
+    {
+        var level = agent.Properties.GetUserLevel();
+        LineList.Fill(lines, SortByGroup(agent.Attributes.GetAllPassiveBodyAttributes()),
             (line, a) => line.SetAttribute(a, level), l => l.Hide());
     }
 
     /// <summary>Attributes by their rendering group, ascending; attributes of one group keep their order.</summary>
     public static IEnumerable<ItemAttribute> SortByGroup(IEnumerable<ItemAttribute> attributes) =>
         attributes.OrderBy(a => (int)(a.SettingID.GetSettings()?.RenderingGroup ?? AttributeRenderingGroup.None));
+}
+
+/// <summary>An enemy's body attributes, listed when the enemy is set.</summary>
+public class EnemyAttributesWidget : ScreenWidget, IInitializable<IContext>
+{
+    public int m_Size = 8;
+    public AttributeInfoWidget? m_InfoPrefab;
+    public Transform? m_ContentParent;
+
+    AttributeInfoWidget[] m_AttributeInfos = [];
+
+    public void Initialize(IContext context) =>
+        m_AttributeInfos = LineList.Create(m_WidgetProvider, m_InfoPrefab, m_ContentParent, m_Size, l => l.Hide());
+
+    public void DeInitialize()
+    {
+    }
+
+    public IReadOnlyList<AttributeInfoWidget> Lines => m_AttributeInfos;
+
+    public void SetEnemy(AgentData enemyData) => UserAttributesWidget.ShowBodyAttributes(m_AttributeInfos, enemyData);
 }
 
 /// <summary>One property of an agent: its name, level and experience bar.</summary>

@@ -14,7 +14,7 @@ namespace Korvale.Gui;
 /// experience total, applies the victory multiplier on a won run, then plays the award on the
 /// level widget. Every wait is real time (the game is stopped under these screens).
 /// </summary>
-public class StatsPanelWidget : ScreenWidget
+public class StatsPanelWidget : ScreenWidget, Mossgate.Framework.Core.IInitializable<Mossgate.Framework.Core.IContext>
 {
     /// <summary>One row: its object, its number and the experience each counted item is worth.</summary>
     public sealed class StatsRow
@@ -48,6 +48,7 @@ public class StatsPanelWidget : ScreenWidget
     }
 
     public PlayerLevelXPWidget? m_XpWidget;
+    public TextHelper? m_ActName;
     public StatsRow m_StatRowTotalXP = new();
     public StatsRow m_StatRowEnemyBase = new();
     public StatsRow m_StatRowEnemyElite = new();
@@ -55,8 +56,21 @@ public class StatsPanelWidget : ScreenWidget
     public StatsRow m_StatRowMultiplier = new();
 
     int m_TotalXP;
+    Mossgate.Game.Services.ActsService? m_ActsService;
 
     public int TotalXP => m_TotalXP;
+
+    public void Initialize(Mossgate.Framework.Core.IContext context)
+    {
+        m_ActsService = context.Locator.Get<Mossgate.Game.Services.ActsService>();
+        if (m_ActsService is not null)
+            m_ActName?.SetText(m_ActsService.GetActiveAct().Name);
+        InitializeRows();
+    }
+
+    public void DeInitialize()
+    {
+    }
 
     protected override void OnShow(bool isOnTop)
     {
