@@ -165,10 +165,12 @@ public static class RunScreens
         screen.m_CompleteDungeon = UiBuild.Button(UiBuild.Place("LeaveDungeon", root, new Vector2(120, 120), new Vector2(1, 1), new Vector2(-108, -120)), "X", primary: false);
         var spells = UiBuild.Rect("Spells", root, new Vector2(480, 480), new Vector2(1, 0), new Vector2(-48, 96));
         Vector2[] at = [new(-390, 110), new(-350, 290), new(-190, 390)];
+        Korvale.User.EquipmentSlotTypes[] slots = [Korvale.User.EquipmentSlotTypes.Spell1, Korvale.User.EquipmentSlotTypes.Spell2, Korvale.User.EquipmentSlotTypes.Spell3];
         for (var i = 0; i < at.Length; i++)
-            UiBuild.Button(UiBuild.Place("Spell" + (i + 1), spells, new Vector2(140, 140), new Vector2(1, 0), at[i]), "S" + (i + 1), primary: false);
-        UiBuild.Button(UiBuild.Place("Super", spells, new Vector2(200, 200), new Vector2(1, 0), new Vector2(-130, 150)), "SUPER", primary: true);
+            WidgetTemplates.SpellButton(UiBuild.Place("Spell" + (i + 1), spells, new Vector2(140, 140), new Vector2(1, 0), at[i]), slots[i]);
+        WidgetTemplates.SpellButton(UiBuild.Place("Super", spells, new Vector2(200, 200), new Vector2(1, 0), new Vector2(-130, 150)), Korvale.User.EquipmentSlotTypes.SuperSpell);
         screen.m_Spells = spells.SceneObject;
+        WidgetTemplates.EnemyBars(UiBuild.Place("EnemyBars", root, new Vector2(640, 420), new Vector2(0.5f, 1), new Vector2(0, -330)));
         return screen.SceneObject;
     }
 

@@ -139,7 +139,11 @@ public sealed class RunScreenFlowsTests : IDisposable
     {
         public bool CanCastNow => true;
 
-        public Action? OnSpellCasted { get; set; }
+        public event Action? OnSpellCasted;
+
+        public bool IsHeard => OnSpellCasted is not null;
+
+        public void Cast() => OnSpellCasted?.Invoke();
     }
 
     [Theory]
@@ -150,6 +154,12 @@ public sealed class RunScreenFlowsTests : IDisposable
         Boot(false);
         var hud = Holder.GetOnStack<DungeonMainScreen>(false)!;
         var slot = castable ? hud.m_Spells!.AddComponent<CastableSlot>() : null;
+        if (!castable)
+        {
+            // Too little mana for any spell the HUD holds.
+            User.Data.Properties.GetResource(Korvale.User.UserResourceType.Mana)!.SetValue(0);
+            m_Game.Host.Run(2);
+        }
         var overlay = Shown(Holder.Show(TutorialDungeonScreen.ID));
         m_Game.Log.Clear();
 
@@ -161,9 +171,10 @@ public sealed class RunScreenFlowsTests : IDisposable
         if (castable)
         {
             Assert.Equal(TutorialDungeonScreen.SlowTimeScale, FrameTime.TimeScale, 6);
-            slot!.OnSpellCasted!.Invoke();
+            Assert.True(slot!.IsHeard);
+            slot.Cast();
             m_Game.Host.Run(2);
-            Assert.Null(slot.OnSpellCasted);
+            Assert.False(slot.IsHeard);
         }
         else
             Assert.Contains(m_Game.Log.Warnings, w => w.Contains("no spell the player can cast"));

@@ -66,18 +66,29 @@ public sealed class SceneScreenStackTests : IDisposable
         AddPopup();
         var holder = Holder;
         var ui = m_Game.Host.Ui();
-        var clicks = 0;
-        ui.Find(button).GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        // A plain button counts its clicks; the HUD's spell button is a click target of its own.
+        var target = ui.Find(button);
+        var counter = target.GetComponent<Button>() is null ? target.AddComponent<ClickCounter>() : null;
+        var buttonClicks = 0;
+        target.GetComponent<Button>()?.OnClick.AddListener(() => buttonClicks++);
+        int Clicks() => counter?.Count ?? buttonClicks;
 
         var shown = holder.Show(PopupScreen.ID).WaitForShow();
         ui.Tap(button);
         Assert.False(shown.IsCompleted, "The popup's show should still be running.");
-        Assert.Equal(0, clicks);
+        Assert.Equal(0, Clicks());
 
         m_Game.Host.RunUntilDone(shown);
         Assert.True(m_Game.Host.RunUntil(() => !holder.m_InputBlocker!.SceneObject.ActiveSelf));
         ui.Tap(button);
-        Assert.Equal(1, clicks);
+        Assert.Equal(1, Clicks());
+    }
+
+    sealed class ClickCounter : Component, IPointerClickHandler
+    {
+        public int Count { get; private set; }
+
+        public void OnPointerClick(PointerEventData data) => Count++;
     }
 
     [Fact]

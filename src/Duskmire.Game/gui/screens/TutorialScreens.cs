@@ -94,7 +94,7 @@ public interface ITutorialSpellSlot
 {
     bool CanCastNow { get; }
 
-    Action? OnSpellCasted { get; set; }
+    event Action? OnSpellCasted;
 }
 
 /// <summary>

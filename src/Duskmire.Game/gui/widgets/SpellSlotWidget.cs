@@ -18,7 +18,7 @@ namespace Korvale.Gui;
 /// a cast on tap and then a cooldown sweep that starts once the cast time is over. The super-spell
 /// slot shows the rage charge as its fill and counts no cooldown. Cooldowns run on scaled time.
 /// </summary>
-public class SpellSlotWidget : ScreenWidget, IInitializable<IContext>, IPointerClickHandler
+public class SpellSlotWidget : ScreenWidget, IInitializable<IContext>, IPointerClickHandler, global::Gui.Screens.ITutorialSpellSlot
 {
     public const string SpellsOnly = "This Slot is supporting spells only";
 
@@ -47,6 +47,9 @@ public class SpellSlotWidget : ScreenWidget, IInitializable<IContext>, IPointerC
     public bool IsInCooldown => !MathUtil.Approximately(m_CurrentCooldown, 0f);
 
     public bool Interactable => m_Interactable;
+
+    /// <summary>A spell is in the slot, it is not cooling down and the player can pay for it.</summary>
+    public bool CanCastNow => m_Interactable && m_ItemUID >= 0 && !IsInCooldown && m_FightService?.HasEnoughResources(m_Type) == true;
 
     public float CurrentCooldown => m_CurrentCooldown;
 
