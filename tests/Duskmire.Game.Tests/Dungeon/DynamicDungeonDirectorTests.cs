@@ -3,12 +3,13 @@ using Duskmire.Platform;
 using Korvale.Agents;
 using Korvale.Gameplay.Spawn;
 using Korvale.Settings;
-using Korvale.User;
 using Mossgate.Framework.Core;
 using Mossgate.Game.Dungeon;
 using Mossgate.Game.Service;
 
 namespace Duskmire.Game.Tests.Dungeon;
+
+using Fighter = Duskmire.Game.Tests.Gameplay.StandInFighter;
 
 /// <summary>The rooms' director on a small level of bare rooms: spawning, activation and unlocking through the exit rooms.</summary>
 public sealed class DynamicDungeonDirectorTests : IDisposable
@@ -16,27 +17,6 @@ public sealed class DynamicDungeonDirectorTests : IDisposable
     sealed class Context : IContext
     {
         public ILocator<object> Locator { get; set; } = new DependencyLocator<object>(true);
-    }
-
-    sealed class Fighter(Transform transform, string kind) : IAgent
-    {
-        public string Kind => kind;
-        public bool IsPlayer => false;
-        public int TargetPriority => 100;
-        public int AgentGroupLayerMask => 0;
-        public AgentData AgentData => null!;
-        public Transform Transform => transform;
-        public bool IsAlive { get; set; } = true;
-        public Vector3 CastPosition => transform.Position;
-        public Vector3 TargetPosition => transform.Position;
-        public float AttackRange => 10;
-        public bool AgentActive => true;
-        public void SetAttacker(IAgent owner) { }
-        public void SetTargetSelection(bool active) { }
-        public void SetDropLuck(float dropLuck) { }
-        public void DeInitialize() { }
-        public void SetOutlineSelecting() { }
-        public void SetAttackActive() { }
     }
 
     /// <summary>Spawns stand-in fighters; a kind with a gate stays loading until the gate opens.</summary>
@@ -51,7 +31,7 @@ public sealed class DynamicDungeonDirectorTests : IDisposable
         {
             if (Gates.TryGetValue(record.EnemyID.GetID(), out var gate))
                 await gate.Task;
-            var fighter = new Fighter(new SceneObject(record.EnemyID.GetID()) { Transform = { Position = position } }.Transform, record.EnemyID.GetID());
+            var fighter = new Fighter(new SceneObject(record.EnemyID.GetID()) { Transform = { Position = position } }.Transform);
             Spawned.Add(fighter);
             return fighter;
         }
@@ -123,7 +103,7 @@ public sealed class DynamicDungeonDirectorTests : IDisposable
         m_Director.SpawnRoom(room).Forget();
         m_Host.Run(2);
 
-        Assert.Equal(["A", "B", "C"], m_Director.Spawned.Select(f => f.Kind));
+        Assert.Equal(["A", "B", "C"], m_Director.Spawned.Select(f => f.Transform.SceneObject.Name));
         Assert.Equal(3, m_Director.Spawned.Select(f => f.Transform.Position).Distinct().Count());
         Assert.Empty(room.SpawnSlots);
         Assert.Equal(m_Director.Spawned, room.GameData.ActiveEnemies);
@@ -167,7 +147,7 @@ public sealed class DynamicDungeonDirectorTests : IDisposable
         Assert.False(m_Director.IsRoomActive(next));
         Assert.Equal(3, m_Director.GetRegisteredAgents().Count);
         Assert.IsType<DestructibleAgent>(m_Director.GetRegisteredAgents()[^1]);
-        var summoned = new Fighter(new SceneObject("Summoned").Transform, "Imp");
+        var summoned = new Fighter(new SceneObject("Summoned").Transform);
         m_Director.RegisterAgent(summoned);
 
         m_Director.AgentDied(crate);
@@ -204,7 +184,7 @@ public sealed class DynamicDungeonDirectorTests : IDisposable
         m_Director.Gates["Ogre"].SetResult();
         m_Host.Run(3);
 
-        var ogres = m_Director.Spawned.Where(f => f.Kind == "Ogre").ToList();
+        var ogres = m_Director.Spawned.Where(f => f.Transform.SceneObject.Name == "Ogre").ToList();
         Assert.Equal(2, ogres.Count);
         Assert.All(ogres, o => Assert.Equal(1, Registered(o)));
         Assert.Equal(ogres, loading.GameData.ActiveEnemies);
