@@ -66,6 +66,10 @@ public sealed class GeneratedDungeonPlayTests : IDisposable
         Assert.Empty(rooms[0].GameData.Spawns.Enemies);
         Assert.Contains(rooms, r => r.GameData.Spawns.Enemies.Count > 0);
         var exit = rooms.Single(r => r.ExitTriggers.Count > 0).ExitTriggers[0];
+        // Side rooms may lie beyond the exit room: the exit stays shut until every room is cleared,
+        // so the walk to them does not end the run.
+        var exitVolume = exit.SceneObject.GetComponent<Duskmire.Platform.Physics.Collider>()!;
+        exitVolume.Enabled = false;
 
         var input = m_Game.Host.Input;
         var finger = new Vector2(270, 760);
@@ -82,6 +86,7 @@ public sealed class GeneratedDungeonPlayTests : IDisposable
                 opened.Add(room);
             var target = director.GetRegisteredAgents().OfType<Agent>().Where(a => a.IsAlive)
                 .OrderBy(a => Vector3.Distance(a.Transform.Position, hero.Position)).FirstOrDefault();
+            exitVolume.Enabled = target is null && rooms.All(r => r.GameData.Spawned && r.GameData.ActiveEnemies.Count == 0);
             var goal = target?.Transform.Position ?? exit.Transform.Position;
 
             var push = PushToward(hero, goal);
