@@ -117,4 +117,17 @@ public sealed class GeneratedDungeonPlayTests : IDisposable
         Assert.True(opened.Count > 3);
         Assert.Empty(m_Game.Log.Errors);
     }
+
+    [Fact]
+    public void The_tutorial_dungeon_runs_on_the_rooms_director_and_shows_no_intro_card()
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: false);
+        m_Game.Boot();
+        Assert.True(m_Game.Host.RunUntil(() => m_Game.CurrentScene is TutorialDynamicDungeonScene { Director: not null } s && s.Director.IsGameReady(), 600));
+        var director = ((TutorialDynamicDungeonScene)m_Game.CurrentScene!).Director!;
+
+        Assert.True(director.StartDungeon().IsCompletedSuccessfully);
+        Assert.True(director.IsRoomActive(director.GeneratedDungeon.Setup.Rooms[0]));
+        Assert.Empty(m_Game.Log.Errors);
+    }
 }
