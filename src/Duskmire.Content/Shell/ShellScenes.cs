@@ -101,7 +101,7 @@ public static class ShellScenes
         Music(sceneObject.SceneObject, DungeonMusic);
 
         // The scene's baked level; its start room lies at the origin, under the camera.
-        LevelLoader.Build(LevelLoader.Read(name));
+        sceneObject.m_GeneratedDungeon = LevelLoader.Build(LevelLoader.Read(name));
     }
 
     static void BuildCredits(SceneInstance scene)

@@ -2,10 +2,11 @@ using System.Numerics;
 using Duskmire.Platform;
 using Game.Dungeon;
 using Korvale.Agents;
-using Korvale.User;
 using Mossgate.Framework.Core;
 
 namespace Duskmire.Game.Tests.Gameplay;
+
+using Fighter = StandInFighter;
 
 /// <summary>The director's range queries over its registry: strict ranges, earlier wins on a tie, enemies before props.</summary>
 public sealed class DirectorQueryTests : IDisposable
@@ -18,27 +19,6 @@ public sealed class DirectorQueryTests : IDisposable
     sealed class Context : IContext
     {
         public ILocator<object> Locator { get; set; } = new DependencyLocator<object>(true);
-    }
-
-    /// <summary>A fighter that is where it stands and alive or not as told.</summary>
-    sealed class Fighter(Transform transform, bool alive, int priority = 100) : IAgent
-    {
-        public bool IsPlayer => false;
-        public int TargetPriority => priority;
-        public int AgentGroupLayerMask => 0;
-        public AgentData AgentData => null!;
-        public Transform Transform => transform;
-        public bool IsAlive => alive;
-        public Vector3 CastPosition => transform.Position;
-        public Vector3 TargetPosition => transform.Position;
-        public float AttackRange => 10;
-        public bool AgentActive => true;
-        public void SetAttacker(IAgent owner) { }
-        public void SetTargetSelection(bool active) { }
-        public void SetDropLuck(float dropLuck) { }
-        public void DeInitialize() { }
-        public void SetOutlineSelecting() { }
-        public void SetAttackActive() { }
     }
 
     readonly HeadlessHost m_Host = new();

@@ -66,7 +66,7 @@ public sealed class GameBootTests : IDisposable
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToInGame("TutorialDungeon"));
-        Assert.Equal(["MainCamera", "PlayerCharacterDungeonEntity", "GameScreenHolder", "CommandService", "ActsService", "StatisticsService", "DebugService", "FightService", "RollTableService", "ItemsDropService",
+        Assert.Equal(["MainCamera", "PlayerCharacterDungeonEntity", "GameScreenHolder", "CommandService", "DynamicDungeonDirector", "ActsService", "StatisticsService", "DebugService", "FightService", "RollTableService", "ItemsDropService",
             "InventoryController", "MiniNotificationService", "AIHelperService", "AgentCache", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", "ShopService", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 

@@ -15,17 +15,21 @@ public sealed class SceneChangeSoakTests : IDisposable
         m_Game.Boot();
         // One round trip warms up what lives for the whole run (caches, the audio pool, the dispatcher).
         RoundTrip();
-        var components = Engine.ComponentCount;
+        var components = LiveComponents();
         var persistent = Scenes.Persistent.RootObjects.Count;
 
         for (var i = 0; i < 5; i++)
             RoundTrip();
 
-        Assert.Equal(components, Engine.ComponentCount);
+        Assert.Equal(components, LiveComponents());
         Assert.Equal(persistent, Scenes.Persistent.RootObjects.Count);
         Assert.Equal(["MainScene"], Scenes.Loaded.Select(s => s.Name));
         Assert.Empty(m_Game.Log.Errors);
     }
+
+    // Templates stay loaded for the run, one per kind: the dungeon's random fill meets new enemy
+    // kinds on later trips, so only the objects in scenes are counted.
+    static int LiveComponents() => Engine.FindAll<Component>(includeInactive: true).Count;
 
     void RoundTrip()
     {

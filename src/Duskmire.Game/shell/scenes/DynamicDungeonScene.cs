@@ -4,12 +4,17 @@ using Korvale.Gameplay;
 using Mossgate.Framework.Core;
 using Mossgate.Framework.Screens.Core;
 using Mossgate.Game.Gui;
+using Mossgate.Game.Service;
 using Mossgate.Game.Services;
 using Utils;
 
 namespace Mossgate.Game.Dungeon;
 
-/// <summary>The scene object of a dungeon built from pre-generated rooms: its services, and the dungeon's main screen at its start.</summary>
+/// <summary>
+/// The scene object of a dungeon built from pre-generated rooms: its services with the rooms'
+/// director, and at its start the filled first room, the fight, the dungeon's main screen and the
+/// intro card.
+/// </summary>
 public class DynamicDungeonScene : Scene
 {
     /// <summary>Set in the scene's content.</summary>
@@ -27,6 +32,11 @@ public class DynamicDungeonScene : Scene
     /// <summary>Set in the scene's content: objects shown only at a high enough performance tier.</summary>
     public List<PerformanceLimitedObject> m_PerformanceObjects = [];
 
+    /// <summary>Set in the scene's content: the baked level.</summary>
+    public GeneratedDungeon? m_GeneratedDungeon;
+
+    protected DynamicDungeonDirector? m_Director;
+    protected FightService? m_FightService;
     protected StatisticsService? m_StatisticsService;
 
     protected ActsService? m_ActsService;
@@ -34,10 +44,15 @@ public class DynamicDungeonScene : Scene
     public override async Task StartScene()
     {
         await base.StartScene();
+        await m_Director!.PrepareDungeon(m_ActsService!);
+        await m_FightService!.PrepareFight();
         await LoadScreen();
         m_StatisticsService?.ClearMissionStatistics();
         FinishStart(m_PerformanceObjects);
+        m_Director.StartDungeon().Forget();
     }
+
+    public DynamicDungeonDirector? Director => m_Director;
 
 
     protected override Camera? SceneCamera => m_Camera;
@@ -50,11 +65,12 @@ public class DynamicDungeonScene : Scene
 
     protected override void ConstructContextAndServices(IContext gameContext) => ConstructSceneServices(gameContext, GetServices().ToArray());
 
-    /// <summary>The dungeon's services (<see cref="DungeonSceneServices"/>); the director joins when the rooms' director lands.</summary>
+    /// <summary>The dungeon's services (<see cref="DungeonSceneServices"/>) with the rooms' director.</summary>
     protected virtual List<object> GetServices()
     {
         m_StatisticsService = new StatisticsService();
-        return DungeonSceneServices.Build((object?)m_MainCamera ?? m_Camera!, m_Player!, m_GameScreenHolder!, null,
-            m_ActsService = new ActsService(), m_StatisticsService, new FightService());
+        return DungeonSceneServices.Build((object?)m_MainCamera ?? m_Camera!, m_Player!, m_GameScreenHolder!,
+            m_Director = new DynamicDungeonDirector(m_GeneratedDungeon!), m_ActsService = new ActsService(), m_StatisticsService,
+            m_FightService = new FightService());
     }
 }
