@@ -156,8 +156,11 @@ public sealed class RunScreenFlowsTests : IDisposable
         var slot = castable ? hud.m_Spells!.AddComponent<CastableSlot>() : null;
         if (!castable)
         {
-            // Too little mana for any spell the HUD holds.
-            User.Data.Properties.GetResource(Korvale.User.UserResourceType.Mana)!.SetValue(0);
+            // Too little mana for the spells, and the super spell (which costs none) taken off.
+            var fight = m_Game.CurrentScene!.GetContext()!.Locator.Get<Korvale.Gameplay.FightService>();
+            var data = fight?.Player?.AgentData ?? User.Data;
+            data.Properties.GetResource(Korvale.User.UserResourceType.Mana)!.SetValue(0);
+            User.Data.UserEquipment.RemoveItem(Korvale.User.EquipmentSlotTypes.SuperSpell);
             m_Game.Host.Run(2);
         }
         var overlay = Shown(Holder.Show(TutorialDungeonScreen.ID));
