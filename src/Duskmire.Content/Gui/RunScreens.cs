@@ -96,12 +96,16 @@ public static class RunScreens
         var screen = UiBuild.ScreenTemplate<MainScreen>(transparent: true);
         var root = (RectTransform)screen.Transform;
         UiBuild.Label(UiBuild.Place("Title", root, new Vector2(984, 110), Top, new Vector2(0, -140)), "DUSKMIRE", Theme.TitleSize, Theme.Accent, bold: true);
-        screen.m_ActWidget = ActCard(UiBuild.Place("ActCard", root, new Vector2(860, 560), Centre, new Vector2(0, -260)));
-        string[] hub = ["Info", "Bag", "Quests", "Shop"];
+        screen.m_ActWidget = ActCard(UiBuild.Place("ActCard", root, new Vector2(860, 560), Centre, new Vector2(0, 80)));
+        // The chests row sits under the act card, above the hub.
+        MenuScreens.ChestsPage(UiBuild.Place("Chests", root, new Vector2(984, 400), Centre, new Vector2(0, -430)));
+        // "Bag" opens the equipment; "Recycle" the whole inventory with its recycle button.
+        string[] hub = ["Info", "Bag", "Quests", "Shop", "Skills", "Recycle"];
         var buttons = new Button[hub.Length];
         for (var i = 0; i < hub.Length; i++)
-            buttons[i] = UiBuild.Button(UiBuild.Place(hub[i], root, new Vector2(228, 150), Bottom, new Vector2((i - 1.5f) * 246, 140)), hub[i], primary: false);
-        (screen.m_InfoButton, screen.m_InventoryButton, screen.m_QuestsButton, screen.m_ShopMenuButton) = (buttons[0], buttons[1], buttons[2], buttons[3]);
+            buttons[i] = UiBuild.Button(UiBuild.Place(hub[i], root, new Vector2(154, 150), Bottom, new Vector2((i - 2.5f) * 168, 140)), hub[i], primary: false);
+        (screen.m_InfoButton, screen.m_InventoryButton, screen.m_QuestsButton, screen.m_ShopMenuButton, screen.m_SkillsButton, screen.m_RecycleButton) =
+            (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5]);
         var dark = UiBuild.Stretch("TutorialBlackBackground", root);
         var image = dark.SceneObject.AddComponent<Image>();
         image.Color = new Color(0, 0, 0, 0.7f);
