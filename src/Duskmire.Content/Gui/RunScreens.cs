@@ -332,25 +332,37 @@ public static class RunScreens
     {
         var screen = UiBuild.ScreenTemplate<TutorialScreen>(transparent: true);
         var root = (RectTransform)screen.Transform;
-        screen.m_TutorialInventoryClick = Hint(root, "InventoryHint", "Open your bag to get ready.", 420).SceneObject;
-        screen.m_TutorialItem = Hint(root, "ItemHint", "Tap the new item.", 900).SceneObject;
-        screen.m_TutorialEquip = Hint(root, "EquipHint", "Equip it.", 420).SceneObject;
-        screen.m_SelectEquipSlotEquip = Hint(root, "SlotHint", "It goes into this slot.", 1300).SceneObject;
-        screen.m_TutorialExitEquip = Hint(root, "ExitHint", "Well done. Back to the camp.", 1300).SceneObject;
-        screen.m_TutorialPlayDungeon = Hint(root, "PlayHint", "Now descend: press PLAY.", 1600).SceneObject;
-        Button Over(string name, Vector2 size, Vector2 anchor, Vector2 at)
+        // Each hint carries its click area, so a tap counts only while its hint is shown and
+        // the areas never cover the real control the player is asked to press.
+        RectTransform Step(string name, string text, float y)
         {
-            var rt = UiBuild.Place(name, root, size, anchor, at);
+            var step = UiBuild.Stretch(name, root);
+            Hint(step, "Hint", text, y).SceneObject.SetActive(true);
+            step.SceneObject.SetActive(false);
+            return step;
+        }
+        Button Over(RectTransform step, string name, Vector2 size, Vector2 anchor, Vector2 at)
+        {
+            var rt = UiBuild.Place(name, step, size, anchor, at);
             var image = rt.SceneObject.AddComponent<Image>();
             image.Color = Color.Clear;
             var button = rt.SceneObject.AddComponent<Button>();
             button.TargetGraphic = image;
             return button;
         }
-        screen.m_SelectItemButton = Over("SelectItem", new Vector2(160, 160), Centre, new Vector2(0, -200));
-        screen.m_EquipButton = Over("Equip", new Vector2(520, 120), Bottom, new Vector2(0, 200));
-        screen.m_TutorialExitEquipButton = Over("ExitEquip", new Vector2(120, 120), new Vector2(0, 1), new Vector2(108, -80));
-        screen.m_TutorialPlayDungeonButton = Over("PlayDungeon", new Vector2(520, 120), Centre, new Vector2(0, -430));
+        screen.m_TutorialInventoryClick = Step("InventoryHint", "Open your bag to get ready.", 420).SceneObject;
+        var item = Step("ItemHint", "Tap the new item.", 900);
+        var equip = Step("EquipHint", "Equip it.", 420);
+        screen.m_SelectEquipSlotEquip = Step("SlotHint", "It goes into this slot.", 1300).SceneObject;
+        var exit = Step("ExitHint", "Well done. Back to the camp.", 1300);
+        var play = Step("PlayHint", "Now descend: press PLAY.", 1600);
+        (screen.m_TutorialItem, screen.m_TutorialEquip, screen.m_TutorialExitEquip, screen.m_TutorialPlayDungeon) =
+            (item.SceneObject, equip.SceneObject, exit.SceneObject, play.SceneObject);
+        // Over the first cell of the equipment's grid, its Equip button and its back button, and the act card's PLAY.
+        screen.m_SelectItemButton = Over(item, "SelectItem", new Vector2(190, 190), Bottom, new Vector2(-400, 800));
+        screen.m_EquipButton = Over(equip, "Equip", new Vector2(310, 120), Bottom, new Vector2(330, 200));
+        screen.m_TutorialExitEquipButton = Over(exit, "ExitEquip", new Vector2(120, 120), new Vector2(0, 1), new Vector2(108, -80));
+        screen.m_TutorialPlayDungeonButton = Over(play, "PlayDungeon", new Vector2(520, 120), Centre, new Vector2(0, -90));
         return screen.SceneObject;
     }
 
