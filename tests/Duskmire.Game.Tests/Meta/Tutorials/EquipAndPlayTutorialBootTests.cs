@@ -2,7 +2,12 @@ using Duskmire.Game.Tests.Shell;
 using Duskmire.Platform;
 using Duskmire.Platform.UI;
 using Gui.Screens;
+using Korvale.Gameplay;
 using Korvale.Gui;
+using Korvale.Settings;
+using Korvale.User;
+using Mossgate;
+using Mossgate.Framework.Core;
 using Mossgate.Framework.Screens.Core;
 using Mossgate.Game.Gui;
 
@@ -51,7 +56,7 @@ public sealed class EquipAndPlayTutorialBootTests : IDisposable
         // The tutorial dungeon's loot: the new player's own items are all equipped.
         var (main, overlay) = BootToTheInventoryHint(data => data.UserInventory.AddItem(
             new Korvale.Gameplay.InventoryItemCreateData(new Korvale.Settings.ItemSettingsID("Wearables/Helmet"), new Korvale.Settings.RaritySettingsID("R1"), 1, 1)));
-        static Color Face(Button b) => b.SceneObject.GetComponentInChildren<Image>()!.Color;
+        static Color Face(Button b) => b.SceneObject.GetComponentsInChildren<Image>(true)[0].Color;
         // The hub's buttons look alike: the kept one stays bright, the others are dimmed.
         var colour = Face(main.Tutorial_GetInventoryButton()!);
 
@@ -93,5 +98,41 @@ public sealed class EquipAndPlayTutorialBootTests : IDisposable
         Assert.Equal(colour, Face(main.m_ShopMenuButton!));
         Assert.True(main.m_QuestsButton!.Interactable);
         Assert.DoesNotContain(m_Game.Log.Warnings, w => w.Contains("tutorial ends early", StringComparison.Ordinal));
+    }
+
+    static void GiveLoot(Korvale.User.UserData data) => data.UserInventory.AddItem(
+        new Korvale.Gameplay.InventoryItemCreateData(new Korvale.Settings.ItemSettingsID("Wearables/Helmet"), new Korvale.Settings.RaritySettingsID("R1"), 1, 1));
+
+    [Theory]
+    [InlineData("no loot: the equipment's first cell is empty")]
+    [InlineData("the item hint's click area is missing")]
+    [InlineData("the inventory button goes away")]
+    public void A_wait_whose_target_is_missing_ends_the_tutorial_finished_with_everything_put_back(string fault)
+    {
+        var (main, overlay) = BootToTheInventoryHint(fault.StartsWith("no loot", StringComparison.Ordinal) ? null : GiveLoot);
+        static Color Face(Button b) => b.SceneObject.GetComponentsInChildren<Image>(true)[0].Color;
+        var colour = Face(main.Tutorial_GetInventoryButton()!);
+        if (fault.StartsWith("the item hint", StringComparison.Ordinal))
+            overlay.m_SelectItemButton!.SceneObject.SetActive(false);
+        if (fault.StartsWith("the inventory button", StringComparison.Ordinal))
+            main.Tutorial_GetInventoryButton()!.SceneObject.SetActive(false);
+        else
+            m_Ui.Tap(main.Tutorial_GetInventoryButton()!);
+
+        WaitFor(() => Finished && Holder.GetOnStack<TutorialScreen>(false) is null, "The tutorial did not end.");
+        Assert.Contains(m_Game.Log.Warnings, w => w.Contains("tutorial ends early", StringComparison.Ordinal));
+        Assert.False(main.m_TutorialBlackBackground!.ActiveSelf);
+        Assert.True(main.m_QuestsButton!.Interactable);
+        Assert.Equal(colour, Face(main.m_ShopMenuButton!));
+        if (Holder.GetOnStack<EquipmentScreen>(false) is { } equipment)
+            Assert.False(equipment.m_TutorialBlackBackground!.ActiveSelf);
+
+        // The command queue goes on: a claim runs at once.
+        var user = m_Game.GameLocator.Get<Korvale.User.User>()!.Data;
+        var gold = new Korvale.Settings.ItemSettingsID("Currencies/Gold");
+        int Gold() => user.UserInventory.GetFirstItemByID(ItemCategory.Currency, gold)?.GetCount() ?? 0;
+        var before = Gold();
+        Messages.Publish(ChannelId.ADD_FREE_SHOP_ITEMS, [new Korvale.Gameplay.InventoryItemCreateData(gold, null, 1, 40)], 0);
+        WaitFor(() => Gold() == before + 40, "A claim after the tutorial's end does not run.");
     }
 }
