@@ -95,6 +95,12 @@ public static class RunScreens
     {
         var screen = UiBuild.ScreenTemplate<MainScreen>(transparent: true);
         var root = (RectTransform)screen.Transform;
+        // Behind the controls: it darkens the camp, while the tutorial dims every control but the one it points at.
+        var dark = UiBuild.Stretch("TutorialBlackBackground", root);
+        var image = dark.SceneObject.AddComponent<Image>();
+        image.Color = new Color(0, 0, 0, 0.7f);
+        image.RaycastTarget = false;
+        screen.m_TutorialBlackBackground = dark.SceneObject;
         UiBuild.Label(UiBuild.Place("Title", root, new Vector2(984, 110), Top, new Vector2(0, -140)), "DUSKMIRE", Theme.TitleSize, Theme.Accent, bold: true);
         screen.m_ActWidget = ActCard(UiBuild.Place("ActCard", root, new Vector2(860, 560), Centre, new Vector2(0, 80)));
         // The chests row sits under the act card, above the hub.
@@ -106,11 +112,6 @@ public static class RunScreens
             buttons[i] = UiBuild.Button(UiBuild.Place(hub[i], root, new Vector2(154, 150), Bottom, new Vector2((i - 2.5f) * 168, 140)), hub[i], primary: false);
         (screen.m_InfoButton, screen.m_InventoryButton, screen.m_QuestsButton, screen.m_ShopMenuButton, screen.m_SkillsButton, screen.m_RecycleButton) =
             (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5]);
-        var dark = UiBuild.Stretch("TutorialBlackBackground", root);
-        var image = dark.SceneObject.AddComponent<Image>();
-        image.Color = new Color(0, 0, 0, 0.7f);
-        image.RaycastTarget = false;
-        screen.m_TutorialBlackBackground = dark.SceneObject;
         return screen.SceneObject;
     }
 
@@ -350,7 +351,7 @@ public static class RunScreens
             button.TargetGraphic = image;
             return button;
         }
-        screen.m_TutorialInventoryClick = Step("InventoryHint", "Open your bag to get ready.", 420).SceneObject;
+        screen.m_TutorialInventoryClick = Step("InventoryHint", "Open your bag to get ready.", 1500).SceneObject;
         var item = Step("ItemHint", "Tap the new item.", 900);
         var equip = Step("EquipHint", "Equip it.", 420);
         screen.m_SelectEquipSlotEquip = Step("SlotHint", "It goes into this slot.", 1300).SceneObject;
@@ -359,7 +360,7 @@ public static class RunScreens
         (screen.m_TutorialItem, screen.m_TutorialEquip, screen.m_TutorialExitEquip, screen.m_TutorialPlayDungeon) =
             (item.SceneObject, equip.SceneObject, exit.SceneObject, play.SceneObject);
         // Over the first cell of the equipment's grid, its Equip button and its back button, and the act card's PLAY.
-        screen.m_SelectItemButton = Over(item, "SelectItem", new Vector2(190, 190), Bottom, new Vector2(-400, 800));
+        screen.m_SelectItemButton = Over(item, "SelectItem", new Vector2(160, 160), Bottom, new Vector2(-368, 530));
         screen.m_EquipButton = Over(equip, "Equip", new Vector2(310, 120), Bottom, new Vector2(330, 200));
         screen.m_TutorialExitEquipButton = Over(exit, "ExitEquip", new Vector2(120, 120), new Vector2(0, 1), new Vector2(108, -80));
         screen.m_TutorialPlayDungeonButton = Over(play, "PlayDungeon", new Vector2(520, 120), Centre, new Vector2(0, -90));

@@ -32,11 +32,18 @@ public sealed class EquipAndPlayTutorialBootTests : IDisposable
         return value!;
     }
 
+    /// <summary>The tutorial dungeon's loot: a new player's own items are all equipped.</summary>
+    static void GiveLoot(UserData data) =>
+        data.UserInventory.AddItem(new InventoryItemCreateData(new ItemSettingsID("Wearables/Helmet"), new RaritySettingsID("R1"), 1, 1));
+
+    /// <summary>A hub button's face; the hub's buttons look alike until the tutorial dims them.</summary>
+    static Color Face(Button b) => b.SceneObject.GetComponentsInChildren<Image>(true)[0].Color;
+
     void WaitFor(Func<bool> condition, string what) =>
         Assert.True(m_Game.Host.RunUntil(condition, 1200), what + " " + string.Join(" | ", m_Game.Log.Warnings.Concat(m_Game.Log.Errors)));
 
     /// <summary>A new player past the tutorial dungeon, the rate-us prompt answered "later"; returns the main screen under the tutorial's first hint.</summary>
-    (MainScreen Main, TutorialScreen Overlay) BootToTheInventoryHint(Action<Korvale.User.UserData>? change = null)
+    (MainScreen Main, TutorialScreen Overlay) BootToTheInventoryHint(Action<UserData>? change = null)
     {
         m_Game.WriteSave(tutorialDungeonFinished: true, change, menuTutorialFinished: false);
         m_Game.Boot();
@@ -53,10 +60,7 @@ public sealed class EquipAndPlayTutorialBootTests : IDisposable
     [Fact]
     public void The_first_visit_runs_the_prompt_then_leads_through_equipping_to_the_first_play()
     {
-        // The tutorial dungeon's loot: the new player's own items are all equipped.
-        var (main, overlay) = BootToTheInventoryHint(data => data.UserInventory.AddItem(
-            new Korvale.Gameplay.InventoryItemCreateData(new Korvale.Settings.ItemSettingsID("Wearables/Helmet"), new Korvale.Settings.RaritySettingsID("R1"), 1, 1)));
-        static Color Face(Button b) => b.SceneObject.GetComponentsInChildren<Image>(true)[0].Color;
+        var (main, overlay) = BootToTheInventoryHint(GiveLoot);
         // The hub's buttons look alike: the kept one stays bright, the others are dimmed.
         var colour = Face(main.Tutorial_GetInventoryButton()!);
 
@@ -100,8 +104,6 @@ public sealed class EquipAndPlayTutorialBootTests : IDisposable
         Assert.DoesNotContain(m_Game.Log.Warnings, w => w.Contains("tutorial ends early", StringComparison.Ordinal));
     }
 
-    static void GiveLoot(Korvale.User.UserData data) => data.UserInventory.AddItem(
-        new Korvale.Gameplay.InventoryItemCreateData(new Korvale.Settings.ItemSettingsID("Wearables/Helmet"), new Korvale.Settings.RaritySettingsID("R1"), 1, 1));
 
     [Theory]
     [InlineData("no loot: the equipment's first cell is empty")]
@@ -110,7 +112,6 @@ public sealed class EquipAndPlayTutorialBootTests : IDisposable
     public void A_wait_whose_target_is_missing_ends_the_tutorial_finished_with_everything_put_back(string fault)
     {
         var (main, overlay) = BootToTheInventoryHint(fault.StartsWith("no loot", StringComparison.Ordinal) ? null : GiveLoot);
-        static Color Face(Button b) => b.SceneObject.GetComponentsInChildren<Image>(true)[0].Color;
         var colour = Face(main.Tutorial_GetInventoryButton()!);
         if (fault.StartsWith("the item hint", StringComparison.Ordinal))
             overlay.m_SelectItemButton!.SceneObject.SetActive(false);
@@ -129,10 +130,10 @@ public sealed class EquipAndPlayTutorialBootTests : IDisposable
 
         // The command queue goes on: a claim runs at once.
         var user = m_Game.GameLocator.Get<Korvale.User.User>()!.Data;
-        var gold = new Korvale.Settings.ItemSettingsID("Currencies/Gold");
+        var gold = new ItemSettingsID("Currencies/Gold");
         int Gold() => user.UserInventory.GetFirstItemByID(ItemCategory.Currency, gold)?.GetCount() ?? 0;
         var before = Gold();
-        Messages.Publish(ChannelId.ADD_FREE_SHOP_ITEMS, [new Korvale.Gameplay.InventoryItemCreateData(gold, null, 1, 40)], 0);
+        Messages.Publish(ChannelId.ADD_FREE_SHOP_ITEMS, [new InventoryItemCreateData(gold, null, 1, 40)], 0);
         WaitFor(() => Gold() == before + 40, "A claim after the tutorial's end does not run.");
     }
 }
