@@ -271,7 +271,8 @@ public sealed class EquipItemAndPlayActTutorialCommand : TutorialCommand
             HideMainBackdrop();
         if (m_EquipmentBackdrop != null)
             HideEquipmentBackdrop();
-        if (m_Overlay != null && m_Overlay.SceneObject.ActiveInHierarchy)
+        // On the stack, even when hidden below another screen.
+        if (m_Overlay != null && m_ScreenHolder?.GetOnStack<TutorialScreen>(false) == m_Overlay)
         {
             m_Overlay.HideTutorials();
             m_Overlay.CloseTutorial();
