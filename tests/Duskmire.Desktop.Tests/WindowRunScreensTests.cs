@@ -7,7 +7,7 @@ public sealed class WindowRunScreensTests
 {
     // The act card's PLAY, in window pixels (540x960).
     const int PlayX = 270;
-    const int PlayY = 695;
+    const int PlayY = 525;
 
     /// <summary>A player past both tutorials, saved into <paramref name="dataDir"/>.</summary>
     static void WriteSave(string dataDir)

@@ -95,18 +95,23 @@ public static class RunScreens
     {
         var screen = UiBuild.ScreenTemplate<MainScreen>(transparent: true);
         var root = (RectTransform)screen.Transform;
-        UiBuild.Label(UiBuild.Place("Title", root, new Vector2(984, 110), Top, new Vector2(0, -140)), "DUSKMIRE", Theme.TitleSize, Theme.Accent, bold: true);
-        screen.m_ActWidget = ActCard(UiBuild.Place("ActCard", root, new Vector2(860, 560), Centre, new Vector2(0, -260)));
-        string[] hub = ["Info", "Bag", "Quests", "Shop"];
-        var buttons = new Button[hub.Length];
-        for (var i = 0; i < hub.Length; i++)
-            buttons[i] = UiBuild.Button(UiBuild.Place(hub[i], root, new Vector2(228, 150), Bottom, new Vector2((i - 1.5f) * 246, 140)), hub[i], primary: false);
-        (screen.m_InfoButton, screen.m_InventoryButton, screen.m_QuestsButton, screen.m_ShopMenuButton) = (buttons[0], buttons[1], buttons[2], buttons[3]);
+        // Behind the controls: it darkens the camp, while the tutorial dims every control but the one it points at.
         var dark = UiBuild.Stretch("TutorialBlackBackground", root);
         var image = dark.SceneObject.AddComponent<Image>();
         image.Color = new Color(0, 0, 0, 0.7f);
         image.RaycastTarget = false;
         screen.m_TutorialBlackBackground = dark.SceneObject;
+        UiBuild.Label(UiBuild.Place("Title", root, new Vector2(984, 110), Top, new Vector2(0, -140)), "DUSKMIRE", Theme.TitleSize, Theme.Accent, bold: true);
+        screen.m_ActWidget = ActCard(UiBuild.Place("ActCard", root, new Vector2(860, 560), Centre, new Vector2(0, 80)));
+        // The chests row sits under the act card, above the hub.
+        MenuScreens.ChestsPage(UiBuild.Place("Chests", root, new Vector2(984, 400), Centre, new Vector2(0, -430)));
+        // "Bag" opens the equipment; "Recycle" the whole inventory with its recycle button.
+        string[] hub = ["Info", "Bag", "Quests", "Shop", "Skills", "Recycle"];
+        var buttons = new Button[hub.Length];
+        for (var i = 0; i < hub.Length; i++)
+            buttons[i] = UiBuild.Button(UiBuild.Place(hub[i], root, new Vector2(154, 150), Bottom, new Vector2((i - 2.5f) * 168, 140)), hub[i], primary: false);
+        (screen.m_InfoButton, screen.m_InventoryButton, screen.m_QuestsButton, screen.m_ShopMenuButton, screen.m_SkillsButton, screen.m_RecycleButton) =
+            (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5]);
         return screen.SceneObject;
     }
 
@@ -330,25 +335,37 @@ public static class RunScreens
     {
         var screen = UiBuild.ScreenTemplate<TutorialScreen>(transparent: true);
         var root = (RectTransform)screen.Transform;
-        screen.m_TutorialInventoryClick = Hint(root, "InventoryHint", "Open your bag to get ready.", 420).SceneObject;
-        screen.m_TutorialItem = Hint(root, "ItemHint", "Tap the new item.", 900).SceneObject;
-        screen.m_TutorialEquip = Hint(root, "EquipHint", "Equip it.", 420).SceneObject;
-        screen.m_SelectEquipSlotEquip = Hint(root, "SlotHint", "It goes into this slot.", 1300).SceneObject;
-        screen.m_TutorialExitEquip = Hint(root, "ExitHint", "Well done. Back to the camp.", 1300).SceneObject;
-        screen.m_TutorialPlayDungeon = Hint(root, "PlayHint", "Now descend: press PLAY.", 1600).SceneObject;
-        Button Over(string name, Vector2 size, Vector2 anchor, Vector2 at)
+        // Each hint carries its click area, so a tap counts only while its hint is shown and
+        // the areas never cover the real control the player is asked to press.
+        RectTransform Step(string name, string text, float y)
         {
-            var rt = UiBuild.Place(name, root, size, anchor, at);
+            var step = UiBuild.Stretch(name, root);
+            Hint(step, "Hint", text, y).SceneObject.SetActive(true);
+            step.SceneObject.SetActive(false);
+            return step;
+        }
+        Button Over(RectTransform step, string name, Vector2 size, Vector2 anchor, Vector2 at)
+        {
+            var rt = UiBuild.Place(name, step, size, anchor, at);
             var image = rt.SceneObject.AddComponent<Image>();
             image.Color = Color.Clear;
             var button = rt.SceneObject.AddComponent<Button>();
             button.TargetGraphic = image;
             return button;
         }
-        screen.m_SelectItemButton = Over("SelectItem", new Vector2(160, 160), Centre, new Vector2(0, -200));
-        screen.m_EquipButton = Over("Equip", new Vector2(520, 120), Bottom, new Vector2(0, 200));
-        screen.m_TutorialExitEquipButton = Over("ExitEquip", new Vector2(120, 120), new Vector2(0, 1), new Vector2(108, -80));
-        screen.m_TutorialPlayDungeonButton = Over("PlayDungeon", new Vector2(520, 120), Centre, new Vector2(0, -430));
+        screen.m_TutorialInventoryClick = Step("InventoryHint", "Open your bag to get ready.", 1500).SceneObject;
+        var item = Step("ItemHint", "Tap the new item.", 900);
+        var equip = Step("EquipHint", "Equip it.", 420);
+        screen.m_SelectEquipSlotEquip = Step("SlotHint", "It goes into this slot.", 1300).SceneObject;
+        var exit = Step("ExitHint", "Well done. Back to the camp.", 1300);
+        var play = Step("PlayHint", "Now descend: press PLAY.", 1600);
+        (screen.m_TutorialItem, screen.m_TutorialEquip, screen.m_TutorialExitEquip, screen.m_TutorialPlayDungeon) =
+            (item.SceneObject, equip.SceneObject, exit.SceneObject, play.SceneObject);
+        // Over the first cell of the equipment's grid, its Equip button and its back button, and the act card's PLAY.
+        screen.m_SelectItemButton = Over(item, "SelectItem", new Vector2(160, 160), Bottom, new Vector2(-368, 530));
+        screen.m_EquipButton = Over(equip, "Equip", new Vector2(310, 120), Bottom, new Vector2(330, 200));
+        screen.m_TutorialExitEquipButton = Over(exit, "ExitEquip", new Vector2(120, 120), new Vector2(0, 1), new Vector2(108, -80));
+        screen.m_TutorialPlayDungeonButton = Over(play, "PlayDungeon", new Vector2(520, 120), Centre, new Vector2(0, -90));
         return screen.SceneObject;
     }
 

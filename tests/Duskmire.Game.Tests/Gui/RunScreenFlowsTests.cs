@@ -314,6 +314,14 @@ public sealed class RunScreenFlowsTests : IDisposable
             Assert.True(m_Game.Host.RunUntil(() => Holder.GetTopOnStack() is MainScreen));
         }
         else
-            Assert.IsType<MainScreen>(Holder.GetTopOnStack());
+        {
+            // The key closed the first visit's rate-us prompt; the tutorial's overlay then covers
+            // the main screen and refuses the key: no quit question.
+            Assert.True(m_Game.Host.RunUntil(() => Holder.GetTopOnStack() is global::Gui.Screens.TutorialScreen));
+            m_Game.Host.PressKey(Key.Escape);
+            m_Game.Host.Run(30);
+            Assert.IsType<global::Gui.Screens.TutorialScreen>(Holder.GetTopOnStack());
+            Assert.Null(Holder.GetOnStack<ExitScreen>(false));
+        }
     }
 }

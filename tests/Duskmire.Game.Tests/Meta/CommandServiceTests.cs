@@ -26,7 +26,7 @@ public sealed class CommandServiceTests : IDisposable
     static string Describe(Command command)
     {
         var status = new List<ConditionInfo>();
-        ((GameCommand)command).StartCondition?.GetStatus(status);
+        (command is TutorialCommand tutorial ? tutorial.StartCondition : ((GameCommand)command).StartCondition)?.GetStatus(status);
         var condition = status.Count == 0 ? "none"
             : status[0].Childs is { } childs ? status[0].Name + "(" + string.Join(", ", childs.Select(c => c.Name)) + ")"
             : status[0].Name;
@@ -34,7 +34,7 @@ public sealed class CommandServiceTests : IDisposable
     }
 
     [Fact]
-    public void The_table_holds_its_four_rows_in_order_with_their_priorities_categories_and_conditions()
+    public void The_table_holds_its_five_rows_in_order_with_their_priorities_categories_and_conditions()
     {
         var rows = new TableProbe(m_World.Screens).Table().Select(Describe).ToArray();
         Assert.Equal(
@@ -47,6 +47,7 @@ public sealed class CommandServiceTests : IDisposable
                 + "ConditionSessionTime, ConditionPlayerLevel, ConditionIsPayer, ConditionTutorialEquipAndFirstPlayFinished, ConditionIsFirstActStarted)",
             "ShowRateUsCommand_P9999_CEnterToMainScreenFirst,EnterToMainScreenAny_RFalse_BFalse ANDCondition(ConditionSessionShowCount, "
                 + "ConditionRateUsRated, ConditionTutorialEquipAndFirstPlayFinished)",
+            "EquipItemAndPlayActTutorialCommand_P9998_CEnterToMainScreenFirst,EnterToMainScreenAny_RFalse_BTrue ConditionTutorialEquipAndFirstPlayFinished",
         ], rows);
         Assert.All(new TableProbe(m_World.Screens).Table(), c => Assert.True(c.Important));
     }
@@ -57,7 +58,7 @@ public sealed class CommandServiceTests : IDisposable
         m_World.Dispose();
         m_World = new CommandWorld(bindScreens: false);
         var rows = new TableProbe(m_World.Screens).Table();
-        Assert.Equal(["ShowInterstitialCommand"], rows.Select(r => r.CMDName()));
+        Assert.Equal(["ShowInterstitialCommand", "EquipItemAndPlayActTutorialCommand"], rows.Select(r => r.CMDName()));
         Assert.Contains(m_World.Logs.Warnings, w => w.Contains("rate-us rows are left out", StringComparison.Ordinal));
     }
 
@@ -75,9 +76,12 @@ public sealed class CommandServiceTests : IDisposable
         Assert.Equal(1, m_World.Data.CommonUserData.LastShownLevel);
         Assert.Equal(0, m_World.Ads.Interstitials);
 
-        // Row 4 ran once and left the table; row 1 needs the tutorial.
+        // Then row 5: the tutorial, which this world cannot show (it has no overlay), ends at once,
+        // logged and marked finished, and the queue goes on; row 4 ran once and left the table.
+        Assert.True(m_World.Host.RunUntil(() => m_World.Data.CommonUserData.TutorialEquipAndFirstPlayFinished));
+        Assert.Contains(m_World.Logs.Warnings, w => w.Contains("tutorial ends early", StringComparison.Ordinal));
         m_World.VisitShop();
-        Assert.Equal("MainScreen", m_World.Top);
+        Assert.NotEqual("TestRateUsScreen", m_World.Top);
     }
 
     [Fact]
@@ -169,6 +173,9 @@ public sealed class CommandServiceTests : IDisposable
         m_World.Start();
         m_World.Settle();
         Assert.Contains(m_World.Logs.Errors, e => e.Contains("TestUnlistedScreen", StringComparison.Ordinal));
+        // Then the tutorial's row, which ends at once here: this world has no tutorial overlay.
+        Assert.True(m_World.Host.RunUntil(() => m_World.Data.CommonUserData.TutorialEquipAndFirstPlayFinished));
+        m_World.Settle();
 
         Messages.Publish(ChannelId.ADD_FREE_SHOP_ITEMS, Gold(10), 0);
         Assert.Equal("TestItemRewardScreen", m_World.Top);

@@ -18,6 +18,8 @@ public class MainScreen : ScreenView<MainScreen>, IInitializable<IContext>
     public Button? m_InventoryButton;
     public Button? m_ShopMenuButton;
     public Button? m_QuestsButton;
+    public Button? m_SkillsButton;
+    public Button? m_RecycleButton;
     public SceneObject? m_TutorialBlackBackground;
     public ActWidget? m_ActWidget;
 
@@ -32,6 +34,8 @@ public class MainScreen : ScreenView<MainScreen>, IInitializable<IContext>
         m_InventoryButton?.AddClearListener(() => InventoryFlow().Forget());
         m_QuestsButton?.AddClearListener(() => m_ScreenHolder?.Show(QuestsMenuScreen.ID, true));
         m_ShopMenuButton?.AddClearListener(() => m_ScreenHolder.Show(ShopMenuScreen.ID));
+        m_SkillsButton?.AddClearListener(() => m_ScreenHolder?.Show(SkillScreen.ID, true));
+        m_RecycleButton?.AddClearListener(() => m_ScreenHolder?.Show(InventoryScreen.ID, true));
         Tutorial_ShowBlackBackground(false);
         TimeScaler.SetTimeScale(1);
     }

@@ -71,9 +71,31 @@ public class TutorialScreen : ScreenView<TutorialScreen>, IInitializable<IContex
 
     public async Task WaitForClick()
     {
-        while (!m_IsButtonClicked)
+        while (!TakeClick())
             await EngineTask.NextFrame();
+    }
+
+    /// <summary>True once for each press of a click area, as a completed wait would take it.</summary>
+    public bool TakeClick()
+    {
+        if (!m_IsButtonClicked)
+            return false;
         m_IsButtonClicked = false;
+        return true;
+    }
+
+    /// <summary>Whether the shown hint has a click area the player can press now; a wait for a tap without one never ends.</summary>
+    public bool HasLiveClickArea()
+    {
+        (SceneObject? Panel, Button? Area)[] pairs =
+        [
+            (m_TutorialItem, m_SelectItemButton), (m_TutorialEquip, m_EquipButton),
+            (m_TutorialExitEquip, m_TutorialExitEquipButton), (m_TutorialPlayDungeon, m_TutorialPlayDungeonButton),
+        ];
+        foreach (var (panel, area) in pairs)
+            if (panel is { ActiveSelf: true })
+                return area is not null && area.IsInteractable();
+        return false;
     }
 
     public void CloseTutorial()

@@ -121,7 +121,7 @@ public class CommandService : IInitializable<IContext>, IStarteable, IScreenChan
 
     /// <summary>
     /// The table, in row order, each row with conditions of its own. A row whose screen is not
-    /// bound is left out (logged), and so is the equip-and-play tutorial until it exists.
+    /// bound is left out (logged).
     /// </summary>
     protected virtual Command[] GetBasicScreensCommands()
     {
@@ -168,6 +168,8 @@ public class CommandService : IInitializable<IContext>, IStarteable, IScreenChan
                 new ConditionTutorialEquipAndFirstPlayFinished(false),
             ])));
         }
+        rows.Add(new EquipItemAndPlayActTutorialCommand(9998, [CommandCategories.EnterToMainScreenFirst, CommandCategories.EnterToMainScreenAny],
+            new ConditionTutorialEquipAndFirstPlayFinished(false)));
         if (rateUs is null)
             Log.Warning("The command table has no rate-us screen: its two rate-us rows are left out.");
         if (m_Screens.LevelUp is null)

@@ -35,6 +35,8 @@ public abstract class TutorialCommand : Command
 
     public override string CMDName() => GetType().Name;
 
+    public Condition? StartCondition => m_Condition;
+
     protected override void OnSetContexts(ILocator<object> locator)
     {
         m_ScreenHolder = locator.Get<IScreenHolder>();
