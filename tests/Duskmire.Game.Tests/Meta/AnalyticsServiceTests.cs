@@ -99,7 +99,8 @@ public sealed class AnalyticsServiceTests : IDisposable
 
         m_World.EventSdk.WaitFor(properties: 2);
         Thread.Sleep(50);
-        Assert.Equal([("a_player_level", "3"), ("a_player_level", "4")], m_World.EventSdk.Properties);
+        // Each is sent from a worker of its own, so they may arrive in either order.
+        Assert.Equal([("a_player_level", "3"), ("a_player_level", "4")], m_World.EventSdk.Properties.Order());
     }
 
     [Fact]
