@@ -63,7 +63,7 @@ public sealed class SharedScreenTests : IDisposable
         m_World.TapText("Rate");
         m_World.Settle();
         Assert.Equal(2, prompt.Stars);
-        Assert.Equal(RateUsScreen.CloseState.RateUsClicked, prompt.LastCloseState);
+        Assert.Equal(Mossgate.Game.Commands.RateUsCloseState.RateUsClicked, prompt.LastCloseState);
         // The analytics log is written as the events are sent, a little after the taps.
         m_World.Host.RunUntil(() => Duskmire.Platform.Sdk.AnalyticsLogFile.ReadAll(AppInfo.PersistentDataPath).Contains("rate_us_clicked", StringComparison.Ordinal), 300);
         var log = Duskmire.Platform.Sdk.AnalyticsLogFile.ReadAll(AppInfo.PersistentDataPath);
@@ -75,10 +75,10 @@ public sealed class SharedScreenTests : IDisposable
         m_World.Show(RateUsScreen.ID);
         m_World.Settle();
         Assert.Equal(0, prompt.Stars);
-        Assert.Equal(RateUsScreen.CloseState.RateUsLater, prompt.LastCloseState);
+        Assert.Equal(Mossgate.Game.Commands.RateUsCloseState.RateUsLater, prompt.LastCloseState);
         m_World.Host.PressKey(Key.Escape);
         m_World.Settle(120);
-        Assert.Equal(RateUsScreen.CloseState.RateUsLater, prompt.LastCloseState);
+        Assert.Equal(Mossgate.Game.Commands.RateUsCloseState.RateUsLater, prompt.LastCloseState);
         Assert.DoesNotContain("rate_us_later", Duskmire.Platform.Sdk.AnalyticsLogFile.ReadAll(AppInfo.PersistentDataPath));
     }
 

@@ -28,7 +28,7 @@ public class DungeonMainScreen : ScreenView<DungeonMainScreen>, IInitializable<I
 
     public void Initialize(IContext context)
     {
-        m_DungeonDirector = DungeonRunLookup.Find(context);
+        m_DungeonDirector = context.Locator.Get<DungeonDirector>();
         if (m_DungeonDirector is not null)
             m_DungeonDirector.Joystick = m_Joystick;
         else

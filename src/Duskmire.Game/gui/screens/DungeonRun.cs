@@ -1,6 +1,4 @@
-using Game.Dungeon;
 using Korvale.User.DataModules;
-using Mossgate.Framework.Core;
 using Mossgate;
 using Mossgate.Framework.Screens;
 
@@ -12,12 +10,6 @@ public interface IOutcomeStatsPanel
     void Setup(int curentLevel, ulong currentXP);
 
     Task AnimateAddStats(Statistics statistics, bool victory, int nextLevel, long nextXP);
-}
-
-/// <summary>The scene's director seen as the run's screens need it; none outside a dungeon or before the director has it.</summary>
-public static class DungeonRunLookup
-{
-    public static DungeonDirector? Find(IContext context) => context.Locator.Get<DungeonDirector>();
 }
 
 /// <summary>

@@ -250,7 +250,7 @@ public class LoseScreen : ScreenView<LoseScreen, LoseScreen.LoseScreenData>, IIn
         m_ClaimButton?.AddClearListener(ClaimReward);
         m_AdsService = context.Locator.Get<AdsService>();
         m_AnalyticsService = context.Locator.Get<AnalyticsService>();
-        m_Director = DungeonRunLookup.Find(context);
+        m_Director = context.Locator.Get<DungeonDirector>();
         m_LeaveButton?.AddClearListener(ExitClicked);
         m_DieButton?.AddClearListener(ExitClicked);
         m_ContinueButton?.AddClearListener(ContinueClicked);

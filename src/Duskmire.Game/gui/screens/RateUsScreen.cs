@@ -3,6 +3,7 @@ using Duskmire.Platform;
 using Duskmire.Platform.UI;
 using Game.Analytics;
 using Mossgate.Framework.Core;
+using Mossgate.Game.Commands;
 using Mossgate.Framework.Screens;
 
 namespace Mossgate.Game.Gui;
@@ -10,12 +11,6 @@ namespace Mossgate.Game.Gui;
 /// <summary>The rating prompt: one to five stars, then Rate or Later; the opener reads the answer after it closes.</summary>
 public class RateUsScreen : ScreenView<RateUsScreen>, IInitializable<IContext>
 {
-    public enum CloseState
-    {
-        RateUsLater = 0,
-        RateUsClicked = 1,
-    }
-
     public Button? RateButton;
     public Button? LaterButton;
     public Button? Star1Button;
@@ -30,7 +25,7 @@ public class RateUsScreen : ScreenView<RateUsScreen>, IInitializable<IContext>
     int m_Stars;
     AnalyticsService? m_AnalyticsService;
 
-    public CloseState LastCloseState { get; private set; }
+    public RateUsCloseState LastCloseState { get; private set; }
 
     public int Stars => m_Stars;
 
@@ -55,7 +50,7 @@ public class RateUsScreen : ScreenView<RateUsScreen>, IInitializable<IContext>
     {
         RateButton?.SceneObject.SetActive(false);
         SetStar(0);
-        LastCloseState = CloseState.RateUsLater;
+        LastCloseState = RateUsCloseState.RateUsLater;
         return Task.CompletedTask;
     }
 
@@ -73,14 +68,14 @@ public class RateUsScreen : ScreenView<RateUsScreen>, IInitializable<IContext>
 
     void Later()
     {
-        LastCloseState = CloseState.RateUsLater;
+        LastCloseState = RateUsCloseState.RateUsLater;
         CloseScreen();
         m_AnalyticsService?.Messages.OnButtonClick("rate_us_later");
     }
 
     void Rate()
     {
-        LastCloseState = CloseState.RateUsClicked;
+        LastCloseState = RateUsCloseState.RateUsClicked;
         CloseScreen();
         m_AnalyticsService?.Messages.OnButtonClick("rate_us_clicked");
     }

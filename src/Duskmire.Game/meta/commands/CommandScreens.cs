@@ -99,8 +99,8 @@ public sealed class CommandScreens
     /// </summary>
     public static CommandScreens ForGame() => new()
     {
-        RateUs = CommandScreen.Of(RateUsScreen.ID, s => new RateUsAnswer((RateUsCloseState)(int)s.LastCloseState, s.Stars)),
-        LevelUp = CommandScreen.Of(LevelUpScreen.ID, (LevelUpData levels) => new LevelUpScreen.LevelUpData(levels.LevelFrom, levels.LevelTo), _ => true),
+        RateUs = CommandScreen.Of(RateUsScreen.ID, s => new RateUsAnswer(s.LastCloseState, s.Stars)),
+        LevelUp = CommandScreen.Of(LevelUpScreen.ID, (LevelUpData levels) => levels, _ => true),
         OkDialog = CommandScreen.Of(OkDialogScreen.ID, (string text) => text, _ => true),
         ItemsPreview = CommandScreen.Of(ItemsPreviewScreen.ID, (List<InventoryItemCreateData> items) => items, s => s.WasClaimed),
         ItemReward = CommandScreen.Of(ItemRewardScreen.ID, (RewardInfo reward) => reward, _ => true),
