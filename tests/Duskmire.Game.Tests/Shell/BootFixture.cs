@@ -17,16 +17,36 @@ public sealed class BootFixture : IDisposable
     public BootFixture()
     {
         AppInfo.Reset();
+        Log = Duskmire.Platform.Log.Capture();
+        Host = Start();
+    }
+
+    HeadlessHost Start()
+    {
         AppInfo.SetDataDirectory(Path.Combine(m_Root, "data"));
         SettingsManagerBase.Unload();
         // Another test may have left its own screen table in place.
         ScreenLoaderAssetBundles.FindScreenSettings = static () => SettingsManagerBase.Get<IScreenSettingsAssetBundleLoader>();
-        Host = new HeadlessHost();
-        Log = Duskmire.Platform.Log.Capture();
+        var host = new HeadlessHost();
         GameContent.Register();
+        return host;
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host { get; private set; }
+
+    /// <summary>
+    /// Closes the game as a player does (the quit notification, then the engine's end) and boots it
+    /// again on the same data folder; <paramref name="clock"/> is the device clock of the new start.
+    /// </summary>
+    public Mossgate.Game.Game Restart(TimeProvider? clock = null)
+    {
+        AppInfo.NotifyQuitting();
+        Host.Dispose();
+        Host = Start();
+        if (clock is not null)
+            AppInfo.Clock = clock;
+        return Boot();
+    }
 
     public LogCapture Log { get; }
 

@@ -143,10 +143,22 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
         return Task.FromResult(new RewardInfo { Rewards = [reward], RewardsInventoryUIDs = [uid] });
     }
 
+    /// <summary>
+    /// Starts every quest's goals. Goals that start for the first time change the module, which is
+    /// saved then: the save otherwise kept the last set created still unstarted.
+    /// </summary>
     public void ActivateQuests()
     {
+        var started = false;
         foreach (var quest in m_Quests)
+        {
+            started |= quest.Status is not (QuestStatus.Done or QuestStatus.Claimed) && quest.Goals.Any(g => g.Status == GoalStatus.None);
             quest.Activate(this);
+        }
+        if (!started)
+            return;
+        QuestChanged();
+        m_User.Save(false);
     }
 
     public void DeActivateQuests()
