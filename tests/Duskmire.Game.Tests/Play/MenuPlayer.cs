@@ -58,6 +58,13 @@ sealed class MenuPlayer(BootFixture game)
         Ui.Tap(element);
     }
 
+    /// <summary>Waits for a button to show and take taps (a screen's entrance may hold it back), then taps it.</summary>
+    public void TapWhenReady(Button button)
+    {
+        WaitFor(() => button.SceneObject.ActiveInHierarchy && button.Interactable, button.SceneObject.Name + " is not offered.");
+        Ui.Tap(button);
+    }
+
     /// <summary>Taps the button that carries a caption on screen (the last one drawn, the topmost).</summary>
     public void TapText(string caption)
     {
@@ -105,19 +112,19 @@ sealed class MenuPlayer(BootFixture game)
         switch (Top)
         {
             case RateUsScreen rate:
-                Tap(rate.LaterButton!);
+                TapWhenReady(rate.LaterButton!);
                 break;
             case LevelUpScreen level:
-                Tap(level.m_ClaimButton!);
+                TapWhenReady(level.m_ClaimButton!);
                 break;
             case ItemRewardScreen reward:
-                Tap(reward.m_NextButton!);
+                TapWhenReady(reward.m_NextButton!);
                 break;
             case ItemsPreviewScreen preview:
-                Tap(preview.m_ClaimButton!);
+                TapWhenReady(preview.m_ClaimButton!);
                 break;
             case OkDialogScreen ok:
-                Tap(ok.m_OkButton!);
+                TapWhenReady(ok.m_OkButton!);
                 break;
             default:
                 Back();

@@ -44,7 +44,18 @@ static class SaveCheck
             return ["there is no save file"];
         var memory = InMemory(user);
         return memory.Where(m => !string.Equals(disk[m.Key], m.Value, StringComparison.Ordinal))
-            .Select(m => m.Key + ": on disk " + disk[m.Key] + " | in memory " + m.Value).ToList();
+            .Select(m => m.Key + ": " + Around(disk[m.Key], m.Value)).ToList();
+    }
+
+    /// <summary>Both texts from a little before their first difference.</summary>
+    static string Around(string disk, string memory)
+    {
+        var at = 0;
+        while (at < disk.Length && at < memory.Length && disk[at] == memory[at])
+            at++;
+        var from = Math.Max(0, at - 120);
+        string Part(string text) => text.Substring(Math.Min(from, text.Length), Math.Min(400, text.Length - Math.Min(from, text.Length)));
+        return "on disk …" + Part(disk) + " | in memory …" + Part(memory);
     }
 
     /// <summary>Fails, naming each module that differs, unless the save read back equals the player in memory.</summary>

@@ -87,7 +87,11 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
         ActivateQuests();
     }
 
-    /// <summary>Drops the set's quests (claimed or not) and their badges, then creates and activates a new set.</summary>
+    /// <summary>
+    /// Drops the set's quests (claimed or not) and their badges, then creates and activates a new
+    /// set, and saves: the new refresh time and the dropped badges were otherwise kept in memory
+    /// only, so a crash would replace the set again.
+    /// </summary>
     public virtual void ResetQuests()
     {
         DeActivateQuests();
@@ -96,6 +100,7 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
         MiniNotificationService?.RemoveMiniNotificationAll(m_NotificationId, false);
         CreateQuests();
         ActivateQuests();
+        m_User.Save(false);
     }
 
     public virtual void LoadQuests() => m_Quests.AddRange(GetModuleQuests());
