@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskmire.Game.Tests.Shell;
+using Duskmire.Game.Tests.Play;
 using DungeonPlayer = Duskmire.Game.Tests.Play.DungeonPlayer;
 using Duskmire.Platform;
 using Game.Dungeon;
@@ -26,7 +27,11 @@ public sealed class GeneratedDungeonPlayTests : IDisposable
 
     DynamicDungeonScene Enter()
     {
-        m_Game.WriteSave(tutorialDungeonFinished: true, data => data.ActsUserData.SetAct(1));
+        m_Game.WriteSave(tutorialDungeonFinished: true, data =>
+        {
+            data.ActsUserData.SetAct(1);
+            HeroSaves.Seasoned(data);
+        });
         m_Game.Boot();
         m_Game.Loading.LoadToInGame(FirstDungeon).Forget();
         m_Game.Host.Run(1);
@@ -60,9 +65,6 @@ public sealed class GeneratedDungeonPlayTests : IDisposable
             // Only the enemies of the rooms opened so far can be fought.
             Assert.All(director.GetRegisteredAgents().OfType<Agent>(),
                 a => Assert.True(rooms.Any(r => director.IsRoomActive(r) && r.GameData.ActiveEnemies.Contains(a)) || !a.IsAlive));
-            // A fresh save's hero carries no gear: the test plays the rooms, not the balance, so
-            // the hero is healed before each walk.
-            hero.AgentData.Properties.ApplyResourceEffect(Korvale.User.UserResourceType.Health, -1e9);
             foreach (var room in rooms.Where(r => director.IsRoomActive(r) && !opened.Contains(r)))
                 opened.Add(room);
             exitVolume.Enabled = player.NearestLiveEnemy() is null && rooms.All(r => r.GameData.Spawned && r.GameData.ActiveEnemies.Count == 0);
