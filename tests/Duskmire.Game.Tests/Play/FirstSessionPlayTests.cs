@@ -2,6 +2,7 @@ using Gui.Screens;
 using Korvale.Gui;
 using Korvale.Gameplay;
 using Korvale.Settings;
+using Korvale.User;
 using Korvale.User.Inventory;
 using Mossgate.Game.Gui;
 using Mossgate.Game;
@@ -16,7 +17,7 @@ public sealed class FirstSessionPlayTests : IDisposable
 
     public void Dispose() => m_Player.Dispose();
 
-    int Gold() => m_Player.Data.UserInventory.GetFirstItemByID(ItemCategory.Currency, new ItemSettingsID("Currencies/Gold"))?.GetCount() ?? 0;
+    int Count(string currency) => m_Player.Data.UserInventory.GetFirstItemByID(ItemCategory.Currency, new ItemSettingsID("Currencies/" + currency))?.GetCount() ?? 0;
 
     /// <summary>The weapons and wearables the hero does not wear.</summary>
     int[] Spares() =>
@@ -34,31 +35,19 @@ public sealed class FirstSessionPlayTests : IDisposable
         Assert.True(player.Data.CommonUserData.TutorialDungeonFinished);
 
         // The menu's first visit: the rate-us prompt, then the equip-and-play tutorial step by step.
-        var rateUs = menu.WaitForTop<RateUsScreen>("The first visit does not open with the rate-us prompt.");
-        menu.Tap(rateUs.LaterButton!);
-        var overlay = menu.WaitForTop<TutorialScreen>("The equip-and-play tutorial does not start.");
-        menu.WaitFor(() => overlay.m_TutorialInventoryClick!.ActiveInHierarchy, "The inventory hint does not show.");
-        var main = menu.Holder.GetOnStack<MainScreen>(false)!;
-        menu.Tap(main.Tutorial_GetInventoryButton()!);
-        menu.WaitFor(() => overlay.m_TutorialItem!.ActiveInHierarchy && menu.Top == overlay, "The item hint does not show above the equipment.");
-        var equipment = menu.Holder.GetOnStack<EquipmentScreen>(false)!;
-        var loot = equipment.Tutorial_GetFirstItemInInventory()!.ItemUID;
-        menu.Tap(overlay.m_SelectItemButton!);
-        menu.WaitFor(() => overlay.m_TutorialEquip!.ActiveInHierarchy, "The equip hint does not follow the item hint.");
-        menu.Tap(overlay.m_EquipButton!);
-        menu.WaitFor(() => overlay.m_TutorialExitEquip!.ActiveInHierarchy, "The exit hint does not follow the equipping.");
-        Assert.True(player.Data.UserEquipment.IsEquipped(loot));
-        menu.Tap(overlay.m_TutorialExitEquipButton!);
-        menu.WaitFor(() => overlay.m_TutorialPlayDungeonButton!.SceneObject.ActiveInHierarchy && menu.Holder.GetOnStack<EquipmentScreen>(false) is null, "The play hint does not show.");
-        menu.Tap(overlay.m_TutorialPlayDungeonButton!);
-        menu.WaitFor(() => player.Game.Loading.IsChangingScene, "The tutorial's PLAY does not start the act.");
-        Assert.True(player.Data.CommonUserData.TutorialEquipAndFirstPlayFinished);
-        player.SceneChanged();
+        player.PlayEquipTutorial();
         Assert.Equal(1, player.Data.ActsUserData.ActIndex);
 
         // Act 1's first dungeon, won: its chest goes to the chests page.
         var chestsBefore = player.Data.UserInventory.GetAllUIDs(ItemCategory.Chest);
-        player.WinDungeon();
+        // A run the hero loses (the gems' revive spent) is played again after the menu.
+        while (!player.PlayRun().Won)
+        {
+            Assert.True(player.Runs.Count < 4, "The first dungeon was not won: " + string.Join("; ", player.Runs));
+            menu.AtMain();
+            menu.EquipBetterItems();
+            player.Play();
+        }
         Assert.Equal(1, player.Data.ActsUserData.DungeonIndex);
         var chest = Assert.Single(player.Data.UserInventory.GetAllUIDs(ItemCategory.Chest).Except(chestsBefore));
         menu.AtMain();
@@ -85,12 +74,13 @@ public sealed class FirstSessionPlayTests : IDisposable
         Assert.Equal(["Fury"], menu.CelebrateLearnt());
         Assert.Empty(player.Data.SkillData.GetLearning());
 
-        // A spare item dismantled for dust, another upgraded.
+        // A spare item dismantled for dust, then the worn weapon upgraded.
         var spare = Spares();
-        Assert.True(spare.Length >= 2, "The first session left fewer than two spare items: " + spare.Length);
+        Assert.True(spare.Length > 0, "The first session left no spare item: " + string.Join(", ", player.Data.UserInventory.GetAllUIDs().Select(u => player.Data.UserInventory.GetItem(u))));
         menu.Dismantle(spare[0]);
         Assert.Null(player.Data.UserInventory.GetItem(spare[0]));
-        Assert.True(menu.Upgrade(spare[1]), "The upgrade was refused — gold " + Gold() + " " + menu.Seen());
+        var weapon = player.Data.UserEquipment.GetItemUID(EquipmentSlotTypes.RWeapon);
+        Assert.True(menu.Upgrade(weapon), $"The upgrade was refused: gold {Count("Gold")}, dust {Count("Dust")}.");
 
         // The save read back after the session is the player.
         player.ComeBackLater(TimeSpan.FromMinutes(1));

@@ -209,13 +209,22 @@ sealed class MenuPlayer(BootFixture game)
         Settle(10);
     }
 
-    /// <summary>Upgrades an unequipped item once from the equipment page; true when its level rose.</summary>
+    /// <summary>Upgrades an item once from the equipment page (a worn one through its slot); true when its level rose.</summary>
     public bool Upgrade(int uid)
     {
         var screen = OpenEquipment();
         var before = Data.UserInventory.GetItem(uid)!.GetLevel();
-        SelectInGrid(screen, uid);
-        Tap(screen.m_UpgradeButton!);
+        if (screen.m_EquipmentSlots.FirstOrDefault(s => s.ItemUID == uid) is { } worn)
+        {
+            Tap(worn.m_ItemSlot!.m_Button!);
+            Settle(10);
+            Tap(screen.m_UpgradeEquippedButton!);
+        }
+        else
+        {
+            SelectInGrid(screen, uid);
+            Tap(screen.m_UpgradeButton!);
+        }
         var upgrade = WaitForTop<UpgradeScreen>("The upgrade button does not open the upgrade.");
         Tap(upgrade.m_UpgradeLevelButton!);
         Settle();

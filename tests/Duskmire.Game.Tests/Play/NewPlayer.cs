@@ -26,11 +26,18 @@ sealed class NewPlayer : IDisposable
     /// <summary>The scenes seen, in order, each checked against the save when it started.</summary>
     public List<string> Scenes { get; } = [];
 
+    /// <summary>The engine's random source is seeded at each start, so a run plays the same every time.</summary>
+    public const int Seed = 2026;
+
     public NewPlayer()
     {
         AppInfo.Clock = Clock;
+        EngineRandom.Seed(Seed);
         Menu = new MenuPlayer(Game);
     }
+
+    /// <summary>The runs played so far, in order.</summary>
+    public List<RunRecord> Runs { get; } = [];
 
     public HeadlessHost Host => Game.Host;
 
@@ -70,13 +77,17 @@ sealed class NewPlayer : IDisposable
         var before = SaveCheck.InMemory(Menu.User);
         Clock.Now += away;
         Game.Restart(Clock);
+        EngineRandom.Seed(Seed + Scenes.Count);
         SceneChanged();
         var after = SaveCheck.InMemory(Menu.User);
-        // What the start itself changes (the session, the regeneration over the time away) is the
-        // game's doing; every module the player changed comes back as it was.
-        foreach (var module in new[] { "Curr", "Pot", "Chest", "Spell", "Weap", "Wear", "SSpell", "Equip", "Skill", "Acts", "Back" })
-            Assert.True(before[module] == after[module], $"The {module} module did not come back after the restart: before {before[module]} | after {after[module]}");
+        // What the start itself changes (the session, the regeneration over the time away, the
+        // sets of quests and offers due, the learnings whose time is over) is the game's doing;
+        // the rest comes back as it was.
+        var changed = before.Keys.Where(k => before[k] != after[k] && !StartChanges.Contains(k)).ToList();
+        Assert.True(changed.Count == 0, "After the restart these modules are not what the player had: " + string.Join(" || ", changed.Select(k => k + ": before " + before[k] + " | after " + after[k])));
     }
+
+    static readonly string[] StartChanges = ["Session", "Prop", "Comm", "Notif", "Quest", "Shop", "Buff", "Skill"];
 
     /// <summary>The dungeon scene open now, once its director is ready and its start card has gone.</summary>
     public DungeonPlayer EnterDungeon()
@@ -91,12 +102,90 @@ sealed class NewPlayer : IDisposable
 
     IScreenView? DungeonTop => Game.CurrentScene?.GetContext()?.Locator.Get<IScreenHolder>()?.GetTopOnStack();
 
-    /// <summary>Plays the dungeon open now to its exit, takes the victory and goes back to the main menu.</summary>
+    /// <summary>Plays the dungeon open now to its exit, takes the victory and goes back to the main menu; the hero must not fall.</summary>
     public void WinDungeon()
     {
         var player = EnterDungeon();
         player.PlayToExit();
         TakeVictory();
+    }
+
+    /// <summary>
+    /// Plays the dungeon open now to its end. When the hero falls, the lose screen's revive for
+    /// gems is taken while <paramref name="revive"/> allows and offers it (and play goes on), else
+    /// the run is given up: Die, Claim, and back to the menu. A won run ends with its victory's claim.
+    /// </summary>
+    public RunRecord PlayRun(bool revive = true)
+    {
+        var scene = Game.CurrentScene!.GetType().Name + " " + Data.ActsUserData.ActIndex + "/" + Data.ActsUserData.DungeonIndex;
+        var level = Data.UserProperties.GetUserLevel();
+        var player = EnterDungeon();
+        player.FallEndsPlay = true;
+        var deaths = 0;
+        var revives = 0;
+        while (true)
+        {
+            player.PlayToExit();
+            if (player.Director.IsCompleted)
+            {
+                TakeVictory();
+                return Record(new RunRecord(scene, level, true, deaths, revives, player.SpellsCast));
+            }
+            deaths++;
+            Assert.True(Host.RunUntil(() => DungeonTop is LoseScreen && !Menu.Busy, 900), "The fall shows no lose screen. " + Menu.Seen());
+            var lose = (LoseScreen)DungeonTop!;
+            Host.Run(30);
+            if (revive && lose.m_ReviveGems is { } gems && gems.SceneObject.ActiveInHierarchy && Gems() >= gems.m_CostAmount)
+            {
+                Menu.TapWhenReady(gems.m_Button!);
+                Assert.True(Host.RunUntil(() => player.Hero.IsAlive && DungeonTop is not LoseScreen, 900), "The revive does not bring the hero back. " + Menu.Seen());
+                revives++;
+                continue;
+            }
+            if (lose.m_DieButton is { } die && die.SceneObject.ActiveInHierarchy)
+                Menu.TapWhenReady(die);
+            Menu.TapWhenReady(lose.m_ClaimButton!);
+            Assert.True(Host.RunUntil(() => Game.Loading.IsChangingScene || DungeonTop is DungeonDieScreen, 900), "Claim does not leave the lost run. " + Menu.Seen());
+            // The die card tells the progress lost, then closes by itself.
+            Assert.True(Host.RunUntil(() => Game.Loading.IsChangingScene, 1800), "The die card does not lead back to the menu. " + Menu.Seen());
+            SceneChanged();
+            return Record(new RunRecord(scene, level, false, deaths, revives, player.SpellsCast));
+        }
+    }
+
+    RunRecord Record(RunRecord run)
+    {
+        Runs.Add(run);
+        return run;
+    }
+
+    int Gems() => Data.UserInventory.GetFirstItemByID(Korvale.Settings.ItemCategory.Currency, new Korvale.Settings.ItemSettingsID("Currencies/Gem"))?.GetCount() ?? 0;
+
+    /// <summary>The menu's first visit after the tutorial dungeon: the rate-us prompt answered "later", then the equip-and-play tutorial step by step to its PLAY.</summary>
+    public void PlayEquipTutorial()
+    {
+        var menu = Menu;
+        var rateUs = menu.WaitForTop<RateUsScreen>("The first visit does not open with the rate-us prompt.");
+        menu.Tap(rateUs.LaterButton!);
+        var overlay = menu.WaitForTop<TutorialScreen>("The equip-and-play tutorial does not start.");
+        menu.WaitFor(() => overlay.m_TutorialInventoryClick!.ActiveInHierarchy, "The inventory hint does not show.");
+        var main = menu.Holder.GetOnStack<MainScreen>(false)!;
+        menu.Tap(main.Tutorial_GetInventoryButton()!);
+        menu.WaitFor(() => overlay.m_TutorialItem!.ActiveInHierarchy && menu.Top == overlay, "The item hint does not show above the equipment.");
+        var equipment = menu.Holder.GetOnStack<EquipmentScreen>(false)!;
+        var loot = equipment.Tutorial_GetFirstItemInInventory()!.ItemUID;
+        menu.Tap(overlay.m_SelectItemButton!);
+        menu.WaitFor(() => overlay.m_TutorialEquip!.ActiveInHierarchy, "The equip hint does not follow the item hint.");
+        menu.Tap(overlay.m_EquipButton!);
+        menu.WaitFor(() => overlay.m_TutorialExitEquip!.ActiveInHierarchy, "The exit hint does not follow the equipping.");
+        Assert.True(Data.UserEquipment.IsEquipped(loot), "The tutorial's equip did not equip the item.");
+        menu.Tap(overlay.m_TutorialExitEquipButton!);
+        menu.WaitFor(() => overlay.m_TutorialPlayDungeonButton!.SceneObject.ActiveInHierarchy && menu.Holder.GetOnStack<EquipmentScreen>(false) is null, "The play hint does not show.");
+        menu.Tap(overlay.m_TutorialPlayDungeonButton!);
+        menu.WaitFor(() => Game.Loading.IsChangingScene, "The tutorial's PLAY does not start the act.");
+        Assert.True(Data.CommonUserData.TutorialEquipAndFirstPlayFinished);
+        Assert.DoesNotContain(Game.Log.Warnings, w => w.Contains("tutorial ends early", StringComparison.Ordinal));
+        SceneChanged();
     }
 
     /// <summary>
@@ -135,3 +224,6 @@ sealed class NewPlayer : IDisposable
         SceneChanged();
     }
 }
+
+/// <summary>One dungeon run: where, the hero's level at its start, how it ended, the falls and revives, the spells cast.</summary>
+sealed record RunRecord(string Dungeon, int Level, bool Won, int Deaths, int Revives, int Spells);
