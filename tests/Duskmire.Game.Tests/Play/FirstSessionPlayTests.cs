@@ -57,7 +57,7 @@ public sealed class FirstSessionPlayTests : IDisposable
         menu.TapChest(chest);
         var unlocking = (ChestInventoryItem)player.Data.UserInventory.GetItem(chest)!;
         Assert.True(unlocking.IsOpening());
-        player.Clock.Now = unlocking.GetTimeToUnlock().AddSeconds(1);
+        player.Clock.WaitUntil(unlocking.GetTimeToUnlock().AddSeconds(1));
         player.Host.Run(60);
         menu.TapChest(chest);
         Assert.Null(player.Data.UserInventory.GetItem(chest));

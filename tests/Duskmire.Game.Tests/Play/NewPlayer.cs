@@ -1,4 +1,3 @@
-using Duskmire.Game.Tests.GameData.User;
 using Duskmire.Game.Tests.Shell;
 using Duskmire.Platform;
 using Gui.Screens;
@@ -19,7 +18,7 @@ sealed class NewPlayer : IDisposable
 {
     public BootFixture Game { get; } = new();
 
-    public StoppedClock Clock { get; } = new(new DateTime(2026, 3, 2, 9, 0, 0));
+    public PlayerClock Clock { get; } = new(new DateTime(2026, 3, 2, 9, 0, 0));
 
     public MenuPlayer Menu { get; }
 
@@ -75,7 +74,8 @@ sealed class NewPlayer : IDisposable
     public void ComeBackLater(TimeSpan away)
     {
         var before = SaveCheck.InMemory(Menu.User);
-        Clock.Now += away;
+        Clock.ProgramEnds();
+        Clock.Wait(away);
         Game.Restart(Clock);
         EngineRandom.Seed(Seed + Scenes.Count);
         SceneChanged();
@@ -227,3 +227,31 @@ sealed class NewPlayer : IDisposable
 
 /// <summary>One dungeon run: where, the hero's level at its start, how it ended, the falls and revives, the spells cast.</summary>
 sealed record RunRecord(string Dungeon, int Level, bool Won, int Deaths, int Revives, int Spells);
+
+/// <summary>
+/// The device clock of a player: it runs with the engine's real time while the program runs, and
+/// jumps ahead only when the player waits or is away. Local time is UTC.
+/// </summary>
+sealed class PlayerClock(DateTime start) : TimeProvider
+{
+    DateTime m_AtStartup = start;
+
+    public DateTime Now => m_AtStartup.AddSeconds(FrameTime.RealtimeSinceStartup);
+
+    /// <summary>The player waits (or is away) this long.</summary>
+    public void Wait(TimeSpan span) => m_AtStartup += span;
+
+    /// <summary>The player waits until that time, if it is still ahead.</summary>
+    public void WaitUntil(DateTime time)
+    {
+        if (time > Now)
+            Wait(time - Now);
+    }
+
+    /// <summary>The program is about to close: the engine's real time starts again from 0 at the next start.</summary>
+    public void ProgramEnds() => m_AtStartup = Now;
+
+    public override DateTimeOffset GetUtcNow() => new(DateTime.SpecifyKind(Now, DateTimeKind.Utc));
+
+    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+}

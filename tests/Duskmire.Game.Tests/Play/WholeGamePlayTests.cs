@@ -1,0 +1,112 @@
+using Korvale.Settings;
+using Korvale.User;
+using Korvale.User.Inventory;
+using Mossgate.Game;
+
+namespace Duskmire.Game.Tests.Play;
+
+/// <summary>
+/// A new player from the first boot through every dungeon of the first two acts, played headless
+/// through the game's own input as a person would between runs: equipping what the page marks
+/// better, unlocking chests while the clock runs, claiming quests, learning a skill, taking the
+/// shop's free offer, upgrading and dismantling, with the save read back at every scene change.
+/// </summary>
+public sealed class WholeGamePlayTests : IDisposable
+{
+    const int LastAct = 2;
+    const int MaxRuns = 30;
+
+    readonly NewPlayer m_Player = new();
+
+    public void Dispose() => m_Player.Dispose();
+
+    UserData Data => m_Player.Data;
+
+    int Count(string currency) => Data.UserInventory.GetFirstItemByID(ItemCategory.Currency, new ItemSettingsID("Currencies/" + currency))?.GetCount() ?? 0;
+
+    int[] Spares() =>
+        [.. Data.UserInventory.GetAllUIDs().Where(u => Data.UserInventory.GetItem(u) is EquippableInventoryItem { Category: ItemCategory.Weapon or ItemCategory.Wearables } item
+            && !Data.UserEquipment.IsEquipped(u) && Data.UserProperties.HasRequiredProperties(item.GetRequiredProperties()))];
+
+    string Story() => "runs: " + string.Join("; ", m_Player.Runs) + $"; act {Data.ActsUserData.ActIndex} dungeon {Data.ActsUserData.DungeonIndex}, level {Data.UserProperties.GetUserLevel()}";
+
+    /// <summary>Claims the chest that has unlocked, waiting for it when it has not, and starts the next.</summary>
+    void TendChests()
+    {
+        var menu = m_Player.Menu;
+        var chests = Data.UserInventory.GetAllUIDs(ItemCategory.Chest).Select(u => (ChestInventoryItem)Data.UserInventory.GetItem(u)!).ToList();
+        if (chests.FirstOrDefault(c => c.IsOpening()) is { } opening)
+        {
+            // The player waits for it.
+            m_Player.Clock.WaitUntil(opening.GetTimeToUnlock().AddSeconds(1));
+            m_Player.Host.Run(30);
+            menu.TapChest(opening.ItemUID);
+            Assert.Null(Data.UserInventory.GetItem(opening.ItemUID));
+            chests.Remove(opening);
+        }
+        if (chests.FirstOrDefault() is { } next)
+        {
+            menu.TapChest(next.ItemUID);
+            Assert.True(next.IsOpening(), "A tap on a locked chest does not start its unlock: " + menu.Seen());
+        }
+    }
+
+    [Fact]
+    public void A_new_player_plays_from_the_first_boot_through_every_dungeon_of_the_first_two_acts()
+    {
+        var player = m_Player;
+        var menu = player.Menu;
+        player.FirstBoot();
+        player.WinDungeon();
+        player.PlayEquipTutorial();
+
+        var freeOffer = false;
+        var quests = 0;
+        var learning = false;
+        var learnt = new List<string>();
+        var upgrades = 0;
+        var dismantled = 0;
+        while (Data.ActsUserData.ActIndex <= LastAct)
+        {
+            Assert.True(player.Runs.Count < MaxRuns, "The first two acts were not won. " + Story());
+            // Revive once for gems; a later fall ends the run.
+            player.PlayRun(revive: player.Runs.Sum(r => r.Revives) == 0);
+
+            menu.AtMain();
+            TendChests();
+            menu.EquipBetterItems();
+            if (!freeOffer)
+            {
+                menu.ClaimFreeOffer();
+                freeOffer = true;
+            }
+            while (menu.ClaimAQuest())
+                quests++;
+            if (!learning)
+            {
+                menu.StartLearning("Fury");
+                learning = true;
+                // The player is away until the skill is learnt.
+                player.ComeBackLater(TimeSpan.FromMinutes(6));
+                learnt.AddRange(menu.CelebrateLearnt());
+            }
+            foreach (var spare in Spares().Skip(2))
+            {
+                menu.Dismantle(spare);
+                dismantled++;
+            }
+            if (menu.Upgrade(Data.UserEquipment.GetItemUID(EquipmentSlotTypes.RWeapon)))
+                upgrades++;
+            if (Data.ActsUserData.ActIndex <= LastAct)
+                player.Play();
+        }
+
+        Assert.Contains(player.Runs, r => r.Revives > 0);
+        Assert.Contains(player.Runs, r => !r.Won);
+        Assert.True(freeOffer && quests > 0 && upgrades > 0 && dismantled > 0, $"quests {quests}, upgrades {upgrades}, dismantled {dismantled}. " + Story());
+        Assert.Equal(["Fury"], learnt);
+        player.ComeBackLater(TimeSpan.FromMinutes(1));
+        Assert.IsType<MainScene>(player.Game.CurrentScene);
+        Assert.DoesNotContain(player.Game.Log.Errors, e => e.Contains("Exception", StringComparison.Ordinal));
+    }
+}
