@@ -66,11 +66,22 @@ public sealed class WholeGamePlayTests : IDisposable
         var learnt = new List<string>();
         var upgrades = 0;
         var dismantled = 0;
-        while (Data.ActsUserData.ActIndex <= LastAct)
+        // Past the first two acts the player goes on into the third until a fall has been revived
+        // and a run lost.
+        bool Done() => Data.ActsUserData.ActIndex > LastAct && player.Runs.Any(r => r.Revives > 0) && player.Runs.Any(r => !r.Won);
+        while (!Done())
         {
-            Assert.True(player.Runs.Count < MaxRuns, "The first two acts were not won. " + Story());
+            Assert.True(player.Runs.Count < MaxRuns, "The first two acts, a revive and a lost run were not all played. " + Story());
             // Revive once for gems; a later fall ends the run.
-            player.PlayRun(revive: player.Runs.Sum(r => r.Revives) == 0);
+            var where = player.Game.CurrentScene?.GetType().Name + " " + Data.ActsUserData.ActIndex + "/" + Data.ActsUserData.DungeonIndex;
+            try
+            {
+                player.PlayRun(revive: player.Runs.Sum(r => r.Revives) == 0);
+            }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                throw new Xunit.Sdk.XunitException("In " + where + " (" + Story() + "): " + e.Message);
+            }
 
             menu.AtMain();
             TendChests();
@@ -97,7 +108,7 @@ public sealed class WholeGamePlayTests : IDisposable
             }
             if (menu.Upgrade(Data.UserEquipment.GetItemUID(EquipmentSlotTypes.RWeapon)))
                 upgrades++;
-            if (Data.ActsUserData.ActIndex <= LastAct)
+            if (!Done())
                 player.Play();
         }
 
