@@ -95,6 +95,28 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
     }
 
     [Fact]
+    public void Loot_dropped_on_the_hero_s_way_goes_into_the_run_s_backpack_once_he_walks_over_it()
+    {
+        var scene = Enter();
+        var player = new DungeonPlayer(m_Game.Host, scene);
+        var backpack = m_Game.GameLocator.Get<Korvale.User.User>()!.Data.BackpackData;
+        var drops = scene.GetContext()!.Locator.Get<Korvale.Gameplay.ItemsDropService>()!;
+        var gold = new Korvale.Gameplay.InventoryItemCreateData(new Korvale.Settings.ItemSettingsID("Currencies/Gold"), new Korvale.Settings.RaritySettingsID("R1"), 1, 5);
+        var before = drops.Items.ToList();
+        drops.DropItems([gold], player.Hero.Position, 1f);
+        Assert.True(m_Game.Host.RunUntil(() => drops.Items.Except(before).Any(), 120));
+        var drop = drops.Items.Except(before).Single();
+        Assert.True(m_Game.Host.RunUntil(() => drop.IsCollectable, 600));
+
+        // The hero's collector is found when he is set up, before his object is shown.
+        for (var leg = 0; leg < 20 && drops.Items.Contains(drop); leg++)
+            player.Walk(drop.Transform.Position, () => !drops.Items.Contains(drop));
+
+        Assert.DoesNotContain(drop, drops.Items);
+        Assert.Contains(backpack.Items, i => i.ItemID.GetID() == gold.ItemID.GetID());
+    }
+
+    [Fact]
     public void The_hand_built_dungeon_lists_the_camera_the_hero_the_holder_the_commands_and_its_director_first()
     {
         var scene = Enter();

@@ -84,7 +84,8 @@ public sealed class DungeonPlayer
             m_Goal = (target is not null ? "enemy " + target.SceneObject.Name : loot is not null ? "loot" : "the exit") + " at " + goal;
             Walk(goal, () => target is not null && EnemyInReach(-0.5f));
             // Loot that stays where it lies once the hero stands on it is not to be had by walking.
-            if (loot is { } spot && Flat(Hero.Position, spot) < 1f)
+            if (loot is { } spot && Flat(Hero.Position, spot) < 1f
+                && !m_Host.RunUntil(() => !LootSpots().Any(p => Flat(p, spot) < 0.1f), 60))
                 m_LootLeft.Add(spot);
             if (EnemyInReach(-0.5f))
                 FightNear();
@@ -162,9 +163,15 @@ public sealed class DungeonPlayer
     Vector3? NextLoot()
     {
         var from = Hero.Position;
+        return LootSpots().Where(p => !m_LootLeft.Any(l => Flat(l, p) < 0.5f) && Reachable(p)).OrderBy(p => Vector3.Distance(p, from)).Cast<Vector3?>().FirstOrDefault();
+    }
+
+    /// <summary>Where the unopened chests stand and the collectable drops lie.</summary>
+    IEnumerable<Vector3> LootSpots()
+    {
         var chests = Engine.FindAll<DungeonChest>().Where(c => !c.IsOpened && c.SceneObject.ActiveInHierarchy).Select(c => c.Transform.Position);
         var drops = m_Drops?.Items.Where(d => d.IsCollectable).Select(d => d.Transform.Position) ?? [];
-        return chests.Concat(drops).Where(p => !m_LootLeft.Any(l => Flat(l, p) < 0.5f) && Reachable(p)).OrderBy(p => Vector3.Distance(p, from)).Cast<Vector3?>().FirstOrDefault();
+        return chests.Concat(drops);
     }
 
     Vector3 ExitPosition()

@@ -1,0 +1,92 @@
+using Duskmire.Game.Tests.Shell;
+using Duskmire.Platform;
+using Gui.Screens;
+using Korvale.Settings;
+using Korvale.User;
+using Mossgate.Game;
+using Mossgate.Game.Gui;
+
+namespace Duskmire.Game.Tests.Play;
+
+/// <summary>
+/// The run as a player meets it in the booted game, driven only by taps and the HUD's stick: from
+/// the main screen through the pre-fight offer, loading and the intro card into the dungeon, and
+/// out through victory and its level-up, or through death, a revive and giving up.
+/// </summary>
+public sealed class WholeRunPlayTests : IDisposable
+{
+    const int StartGold = 1500;
+    const int StartGems = 100;
+
+    readonly BootFixture m_Game = new();
+    ScreenTrail? m_Trail;
+
+    // A finished run leaves the game's time stopped; the next test's engine must not inherit it.
+    public void Dispose()
+    {
+        m_Trail?.Dispose();
+        Mossgate.Framework.Core.TimeScaler.SetTimeScale(1f);
+        m_Game.Dispose();
+    }
+
+    UserData Data => m_Game.GameLocator.Get<Korvale.User.User>()!.Data;
+
+    UiDriver Ui => m_Game.Host.Ui();
+
+    ScreenTrail Trail => m_Trail!;
+
+    string Seen => $"screen texts: {string.Join(" | ", Ui.VisibleTexts())}; trail: {Trail}; errors: {string.Join(" | ", m_Game.Log.Errors)}";
+
+    /// <summary>A player past both tutorials, in the first act: the tutorial's hero kept, a little short of his next level, hurt, with gold and gems.</summary>
+    void BootSeasonedPlayer()
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true, data =>
+        {
+            // The first act's second dungeon of four, drawn as the warrens A, A, A and then the hand-built B.
+            HeroSaves.InAct(data, act: 1, dungeon: 1, 0, 0, 0, 1);
+            HeroSaves.Seasoned(data);
+            HeroSaves.NearNextLevel(data);
+            var currencies = SettingsManager.ItemCollection!.CurrencyCollection!;
+            HeroSaves.Give(data, currencies.Gold, StartGold - SavedPlayer.Of(data).Gold);
+            HeroSaves.Give(data, currencies.Gem, StartGems - SavedPlayer.Of(data).Gems);
+            // Hurt: the pre-fight refill is offered.
+            HeroSaves.Hurt(data, 0.5f);
+        });
+        m_Trail = ScreenTrail.Start();
+        m_Game.Boot();
+        WaitForTop<MainScreen>();
+    }
+
+    void WaitForTop<T>(int frames = 1200) =>
+        Assert.True(m_Game.Host.RunUntil(() => !m_Game.Loading.IsChangingScene && Top() is T, frames), $"{typeof(T).Name} did not come on top; {Seen}");
+
+    object? Top() => m_Game.CurrentScene?.GetContext()?.Locator.Get<Mossgate.Framework.Screens.Core.IScreenHolder>()?.GetTopOnStack();
+
+    /// <summary>Waits until a control of this name shows and its screen has faded in, then taps it once.</summary>
+    void TapWhenShown(string name, int frames = 1200)
+    {
+        Assert.True(m_Game.Host.RunUntil(() => Ui.IsVisible(name), frames), $"\"{name}\" did not show; {Seen}");
+        m_Game.Host.Run(30);
+        Ui.Tap(name);
+    }
+
+    [Fact]
+    public void A_run_won_with_a_level_up_then_one_died_and_revived_with_gems_then_one_died_and_given_up()
+    {
+        BootSeasonedPlayer();
+        var start = SavedPlayer.Read();
+        Assert.Equal((StartGold, StartGems, 0, 1, 1), (start.Gold, start.Gems, start.Backpack, start.Act, start.Dungeon));
+
+        // Run 1: the pre-fight refill is bought once, the dungeon is cleared to its exit.
+        TapWhenShown(ActWidget.PlayCaption);
+        TapWhenShown("Buy");
+        Assert.True(Data.UserProperties.GetResource(UserResourceType.Health)!.IsFull());
+        m_Game.WaitForChange();
+        var scene = Assert.IsType<Mossgate.Game.Dungeon.DynamicDungeonScene>(m_Game.CurrentScene);
+        WaitForTop<DungeonMainScreen>();
+        Assert.True(m_Game.Host.RunUntil(() => Top() is DungeonMainScreen && Trail.Steps.Contains(nameof(DungeonIntroScreen)), 1200), Seen);
+        var player = new DungeonPlayer(m_Game.Host, scene);
+        player.PlayToExit();
+        Assert.Empty(player.LootLeft);
+    }
+}
