@@ -19,10 +19,9 @@ public sealed class FirstSessionPlayTests : IDisposable
 
     int Count(string currency) => m_Player.Data.UserInventory.GetFirstItemByID(ItemCategory.Currency, new ItemSettingsID("Currencies/" + currency))?.GetCount() ?? 0;
 
-    /// <summary>The weapons and wearables the hero does not wear.</summary>
+    /// <summary>The weapons, wearables and spells the hero does not wear.</summary>
     int[] Spares() =>
-        [.. m_Player.Data.UserInventory.GetAllUIDs().Where(u => m_Player.Data.UserInventory.GetItem(u) is EquippableInventoryItem { Category: ItemCategory.Weapon or ItemCategory.Wearables }
-            && !m_Player.Data.UserEquipment.IsEquipped(u))];
+        [.. m_Player.Data.UserInventory.GetAllUIDs().Where(u => m_Player.Data.UserInventory.GetItem(u) is EquippableInventoryItem && !m_Player.Data.UserEquipment.IsEquipped(u))];
 
     [Fact]
     public void A_new_player_goes_from_the_tutorial_dungeon_through_the_equip_tutorial_to_a_first_victory_a_chest_a_quest_a_skill_an_upgrade_and_a_dismantle()

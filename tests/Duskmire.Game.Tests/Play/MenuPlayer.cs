@@ -121,7 +121,12 @@ sealed class MenuPlayer(BootFixture game)
                 TapWhenReady(reward.m_NextButton!);
                 break;
             case ItemsPreviewScreen preview:
-                TapWhenReady(preview.m_ClaimButton!);
+                // Rewards that do not fit keep Claim dead: the player backs out to make room.
+                Settle(20);
+                if (preview.m_ClaimButton!.Interactable)
+                    TapWhenReady(preview.m_ClaimButton);
+                else
+                    Back();
                 break;
             case OkDialogScreen ok:
                 TapWhenReady(ok.m_OkButton!);

@@ -24,8 +24,9 @@ public sealed class WholeGamePlayTests : IDisposable
 
     int Count(string currency) => Data.UserInventory.GetFirstItemByID(ItemCategory.Currency, new ItemSettingsID("Currencies/" + currency))?.GetCount() ?? 0;
 
+    /// <summary>What the hero could wear but does not: the page marked nothing of it better than what he wears.</summary>
     int[] Spares() =>
-        [.. Data.UserInventory.GetAllUIDs().Where(u => Data.UserInventory.GetItem(u) is EquippableInventoryItem { Category: ItemCategory.Weapon or ItemCategory.Wearables } item
+        [.. Data.UserInventory.GetAllUIDs().Where(u => Data.UserInventory.GetItem(u) is EquippableInventoryItem item
             && !Data.UserEquipment.IsEquipped(u) && Data.UserProperties.HasRequiredProperties(item.GetRequiredProperties()))];
 
     string Story() => "runs: " + string.Join("; ", m_Player.Runs) + $"; act {Data.ActsUserData.ActIndex} dungeon {Data.ActsUserData.DungeonIndex}, level {Data.UserProperties.GetUserLevel()}";
@@ -84,6 +85,13 @@ public sealed class WholeGamePlayTests : IDisposable
             }
 
             menu.AtMain();
+            menu.EquipBetterItems();
+            // Room for the chests' rewards: what is not worn and could be is turned into dust.
+            foreach (var spare in Spares())
+            {
+                menu.Dismantle(spare);
+                dismantled++;
+            }
             TendChests();
             menu.EquipBetterItems();
             if (!freeOffer)
@@ -100,11 +108,6 @@ public sealed class WholeGamePlayTests : IDisposable
                 // The player is away until the skill is learnt.
                 player.ComeBackLater(TimeSpan.FromMinutes(6));
                 learnt.AddRange(menu.CelebrateLearnt());
-            }
-            foreach (var spare in Spares().Skip(2))
-            {
-                menu.Dismantle(spare);
-                dismantled++;
             }
             if (menu.Upgrade(Data.UserEquipment.GetItemUID(EquipmentSlotTypes.RWeapon)))
                 upgrades++;
