@@ -1,7 +1,8 @@
 using System.Numerics;
 using Duskmire.Game.Tests.Shell;
+using Duskmire.Game.Tests.Play;
+using DungeonPlayer = Duskmire.Game.Tests.Play.DungeonPlayer;
 using Duskmire.Platform;
-using Duskmire.Platform.Navigation;
 using Game.Dungeon;
 using Korvale.Agents;
 using Mossgate.Game;
@@ -16,7 +17,6 @@ public sealed class GeneratedDungeonPlayTests : IDisposable
     const string FirstDungeon = "Dungeon_Warrens_A";
 
     readonly BootFixture m_Game = new();
-    readonly NavPath m_Path = new();
 
     // A finished run leaves the game's time stopped; the next test's engine must not inherit it.
     public void Dispose()
@@ -27,29 +27,16 @@ public sealed class GeneratedDungeonPlayTests : IDisposable
 
     DynamicDungeonScene Enter()
     {
-        m_Game.WriteSave(tutorialDungeonFinished: true, data => data.ActsUserData.SetAct(1));
+        m_Game.WriteSave(tutorialDungeonFinished: true, data =>
+        {
+            data.ActsUserData.SetAct(1);
+            HeroSaves.Seasoned(data);
+        });
         m_Game.Boot();
         m_Game.Loading.LoadToInGame(FirstDungeon).Forget();
         m_Game.Host.Run(1);
         m_Game.WaitForChange();
         return Assert.IsType<DynamicDungeonScene>(m_Game.CurrentScene);
-    }
-
-    /// <summary>The stick's push toward a point: along the path to it, in the camera's flat frame.</summary>
-    Vector2 PushToward(PlayerCharacterDungeonEntity hero, Vector3 goal)
-    {
-        var from = hero.Position;
-        var next = goal;
-        if (NavigationSystem.CalculatePath(from, goal, m_Path))
-            next = m_Path.Corners.FirstOrDefault(c => Vector2.Distance(new(c.X, c.Z), new(from.X, from.Z)) > 0.3f, goal);
-        var direction = new Vector3(next.X - from.X, 0, next.Z - from.Z);
-        if (direction.LengthSquared() < 1e-6f)
-            return Vector2.Zero;
-        direction = Vector3.Normalize(direction);
-        var camera = Engine.FindAll<Camera>().First(c => c.IsMain).Transform.Forward;
-        var forward = Vector3.Normalize(camera with { Y = 0 });
-        var right = new Vector3(forward.Z, 0, -forward.X);
-        return new Vector2(Vector3.Dot(direction, right), -Vector3.Dot(direction, forward)) * 120f;
     }
 
     [Fact]
@@ -71,46 +58,19 @@ public sealed class GeneratedDungeonPlayTests : IDisposable
         var exitVolume = exit.SceneObject.GetComponent<Duskmire.Platform.Physics.Collider>()!;
         exitVolume.Enabled = false;
 
-        var input = m_Game.Host.Input;
-        var finger = new Vector2(270, 760);
+        var player = new DungeonPlayer(m_Game.Host, scene);
         var opened = new List<DungeonRoom>();
-        for (var leg = 0; leg < 400 && !director.IsCompleted; leg++)
+        player.BeforeLeg = leg =>
         {
             // Only the enemies of the rooms opened so far can be fought.
             Assert.All(director.GetRegisteredAgents().OfType<Agent>(),
                 a => Assert.True(rooms.Any(r => director.IsRoomActive(r) && r.GameData.ActiveEnemies.Contains(a)) || !a.IsAlive));
-            // A fresh save's hero carries no gear: the test plays the rooms, not the balance, so
-            // the hero is healed before each walk.
-            hero.AgentData.Properties.ApplyResourceEffect(Korvale.User.UserResourceType.Health, -1e9);
             foreach (var room in rooms.Where(r => director.IsRoomActive(r) && !opened.Contains(r)))
                 opened.Add(room);
-            var target = director.GetRegisteredAgents().OfType<Agent>().Where(a => a.IsAlive)
-                .OrderBy(a => Vector3.Distance(a.Transform.Position, hero.Position)).FirstOrDefault();
-            exitVolume.Enabled = target is null && rooms.All(r => r.GameData.Spawned && r.GameData.ActiveEnemies.Count == 0);
-            var goal = target?.Transform.Position ?? exit.Transform.Position;
+            exitVolume.Enabled = player.NearestLiveEnemy() is null && rooms.All(r => r.GameData.Spawned && r.GameData.ActiveEnemies.Count == 0);
+        };
 
-            var push = PushToward(hero, goal);
-            input.PointerDown(finger);
-            m_Game.Host.Run(1);
-            input.PointerMove(finger + push);
-            for (var step = 0; step < 15 && !director.IsCompleted; step++)
-            {
-                m_Game.Host.Run(2);
-                if (target is not null && director.GetClosestEnemyInRange(hero.Position, hero.AutoAttackRange - 0.5f) is Agent)
-                    break;
-                input.PointerMove(finger + PushToward(hero, goal));
-            }
-            input.PointerUp(finger + push);
-            m_Game.Host.Run(1);
-            if (director.GetClosestEnemyInRange(hero.Position, hero.AutoAttackRange - 0.5f) is Agent)
-            {
-                // Let go: the hero fights whatever is near until nothing is left in reach.
-                Assert.True(m_Game.Host.RunUntil(() => director.IsCompleted
-                    || (hero.CurrentState is PlayerIdleState && director.GetClosestEnemyInRange(hero.Position, hero.AutoAttackRange) is null), 3000),
-                    $"The fight did not end: hero at {hero.Position} {hero.CurrentState} hp {hero.AgentData.Properties.GetResourceValue(Korvale.User.UserResourceType.Health)}, near {string.Join(";", director.GetRegisteredAgents().Where(a => a.IsAlive && Vector3.Distance(a.Transform.Position, hero.Position) < hero.AutoAttackRange).Select(a => a + "@" + a.Transform.Position + " hp " + a.AgentData.Properties.GetResourceValue(Korvale.User.UserResourceType.Health)))}, leg {leg}, opened {opened.Count}");
-            }
-            Assert.True(hero.IsAlive, "The hero fell.");
-        }
+        player.PlayToExit();
 
         Assert.True(director.IsCompleted, $"The hero stopped at {hero.Position}, rooms opened {opened.Count} of {rooms.Count}.");
         Assert.All(rooms.Where(r => r.GameData.Spawns.Enemies.Count > 0), r => Assert.Empty(r.GameData.ActiveEnemies));

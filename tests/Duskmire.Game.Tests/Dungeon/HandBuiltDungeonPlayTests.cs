@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskmire.Content.Dungeon;
 using Duskmire.Game.Tests.Shell;
+using DungeonPlayer = Duskmire.Game.Tests.Play.DungeonPlayer;
 using Duskmire.Platform;
 using Game.Dungeon;
 using Gui.Screens;
@@ -81,26 +82,8 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
         var enemies = director.GetRegisteredAgents().OfType<Agent>().ToList();
         Assert.Equal(HandBuiltDungeon.Spawns.Length, enemies.Count);
 
-        var input = m_Game.Host.Input;
-        var finger = new Vector2(270, 760);
         var start = hero.Transform.Position;
-        for (var leg = 0; leg < 40 && !director.IsCompleted; leg++)
-        {
-            // Push the stick straight up: the hero walks away from the camera, down the hall.
-            input.PointerDown(finger);
-            m_Game.Host.Run(1);
-            input.PointerMove(finger + new Vector2(0, -120));
-            var walked = m_Game.Host.RunUntil(() => director.IsCompleted
-                || director.GetClosestEnemyInRange(hero.Position, hero.AutoAttackRange - 0.5f) is Agent, 600);
-            input.PointerUp(finger + new Vector2(0, -120));
-            m_Game.Host.Run(1);
-            Assert.True(walked, $"The hero walked the hall without meeting anything: at {hero.Transform.Position}, stick {director.Joystick!.Direction} {director.Joystick.IsInput}, state {hero.CurrentState}, enemies at {string.Join(";", enemies.Select(e => e.Transform.Position + ":" + e.IsAlive))}, nav {hero.Agent!.IsOnArea}");
-            // Let go: the hero fights whatever is near until nothing is left in reach.
-            Assert.True(m_Game.Host.RunUntil(() => director.IsCompleted
-                || (hero.CurrentState is PlayerIdleState && director.GetClosestEnemyInRange(hero.Position, hero.AutoAttackRange) is null), 3000),
-                "The fight did not end.");
-            Assert.True(hero.IsAlive, "The hero fell.");
-        }
+        new DungeonPlayer(m_Game.Host, scene).PlayToExit(maxLegs: 60);
 
         Assert.True(director.IsCompleted);
         Assert.All(enemies, e => Assert.False(e.IsAlive));
