@@ -211,13 +211,16 @@ public sealed class RunScreensTests : IDisposable
         var acts = m_Game.CurrentScene!.GetContext()!.Locator.Get<Mossgate.Game.Services.ActsService>()!;
         var price = acts.GetDungeonReviveGemPrice();
         Assert.True(price > 0);
+        // The HUD, or the tutorial's overlay over it in the tutorial dungeon.
+        var below = Holder.GetTopOnStack();
         var operation = Holder.Show(LoseScreen.ID, new LoseScreen.LoseScreenData { IsDeath = true });
         m_Game.Host.RunUntilDone(operation.WaitForShow());
         m_Game.Host.Run(40);
         Assert.Contains("You died", m_Game.Host.Ui().VisibleTexts());
         TapTwice("ReviveGems");
         Assert.True(m_Game.Host.RunUntil(() => operation.WaitForHide().IsCompleted));
-        Assert.IsType<DungeonMainScreen>(Holder.GetTopOnStack());
+        Assert.Same(below, Holder.GetTopOnStack());
+        Assert.NotNull(Holder.GetOnStack<DungeonMainScreen>(false));
         Assert.Equal(gems - price, User.Data.UserInventory.GetFirstItemByID(ItemCategory.Currency, gem)!.GetCount());
         Assert.Equal(1, User.Data.ActsUserData.GetDungeonReviveCountGem());
     }
