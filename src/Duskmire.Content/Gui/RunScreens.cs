@@ -6,7 +6,6 @@ using Duskmire.Platform.UI;
 using Gui.Screens;
 using Gui.Widgets;
 using Korvale.Gui;
-using Korvale.Settings;
 using Mossgate.Game.Gui;
 using Screen = Mossgate.Framework.Screens.Screen;
 
@@ -60,8 +59,7 @@ public static class RunScreens
     {
         UiBuild.Panel(rt, raised: true);
         var card = rt.SceneObject.AddComponent<ActWidget>();
-        // Left of the acts button, so a long name never runs under it.
-        card.ActName = WidgetTemplates.Text("ActName", rt, new Vector2(620, 90), Top, new Vector2(-90, -80), "", Theme.HeadingSize, Theme.Accent, bold: true);
+        card.ActName = WidgetTemplates.Text("ActName", rt, new Vector2(760, 90), Top, new Vector2(0, -80), "", Theme.HeadingSize, Theme.Accent, bold: true);
         card.m_ActNames = [card.ActName.SceneObject];
         card.DungeonValue = WidgetTemplates.Text("DungeonValue", rt, new Vector2(300, 60), Top, new Vector2(0, -170), "", Theme.BodySize, Theme.Text, bold: true);
         var track = UiBuild.Place("Progress", rt, new Vector2(700, 36), Top, new Vector2(0, -236));
@@ -103,12 +101,7 @@ public static class RunScreens
         image.Color = new Color(0, 0, 0, 0.7f);
         image.RaycastTarget = false;
         screen.m_TutorialBlackBackground = dark.SceneObject;
-        // The top bar: the player panel left, the live counters right.
-        WidgetTemplates.PlayerPanel(UiBuild.Place("Player", root, new Vector2(520, 150), new Vector2(0, 1), new Vector2(Theme.SafeMargin + 260, -100)));
-        string[] counters = ["Currencies/Gold", "Currencies/Gem"];
-        for (var i = 0; i < counters.Length; i++)
-            WidgetTemplates.Counter(UiBuild.Place(counters[i]["Currencies/".Length..], root, new Vector2(300, 88), new Vector2(1, 1), new Vector2(-Theme.SafeMargin - 150, -64 - i * 100))).m_ID = new ItemSettingsID(counters[i]);
-        UiBuild.Label(UiBuild.Place("Title", root, new Vector2(984, 110), Top, new Vector2(0, -330)), "DUSKMIRE", Theme.TitleSize, Theme.Accent, bold: true);
+        UiBuild.Label(UiBuild.Place("Title", root, new Vector2(984, 110), Top, new Vector2(0, -140)), "DUSKMIRE", Theme.TitleSize, Theme.Accent, bold: true);
         screen.m_ActWidget = ActCard(UiBuild.Place("ActCard", root, new Vector2(860, 560), Centre, new Vector2(0, 80)));
         // The chests row sits under the act card, above the hub.
         MenuScreens.ChestsPage(UiBuild.Place("Chests", root, new Vector2(984, 400), Centre, new Vector2(0, -430)));

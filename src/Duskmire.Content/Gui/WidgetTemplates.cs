@@ -248,46 +248,6 @@ public static class WidgetTemplates
         return counter;
     }
 
-    /// <summary>
-    /// The top bar's player panel: the level in its badge over the experience bar, and the health
-    /// and mana bars with their values and the time until each is full.
-    /// </summary>
-    public static MainMenuPlayerWidget PlayerPanel(RectTransform rt)
-    {
-        rt.SizeDelta = new Vector2(520, 150);
-        UiBuild.Panel(rt, Theme.BarTrack, 36);
-        var panel = rt.SceneObject.AddComponent<MainMenuPlayerWidget>();
-        var badge = UiBuild.Place("Level", rt, new Vector2(110, 110), new Vector2(0, 0.5f), new Vector2(70, 0));
-        UiBuild.Panel(badge, Theme.Experience, 55);
-        panel.m_TextHelper = Text("Value", badge, new Vector2(100, 80), Centre, Vector2.Zero, "1", Theme.HeadingSize, Theme.Text, bold: true);
-        // Three rows from the top: experience, health, mana; each value sits on its own bar.
-        panel.m_XPProgress = FillBar("XP", rt, 38, Theme.Experience);
-        panel.m_HealthProgress = FillBar("Health", rt, 0, Theme.Danger);
-        panel.m_ManaProgress = FillBar("Mana", rt, -38, Theme.Mana);
-        panel.m_HealthText = Text("HealthValue", rt, new Vector2(200, 30), new Vector2(0, 0.5f), new Vector2(250, 0), "", Theme.SmallSize - 4, Theme.Text, TextAlign.Left, bold: true);
-        panel.m_ManaText = Text("ManaValue", rt, new Vector2(200, 30), new Vector2(0, 0.5f), new Vector2(250, -38), "", Theme.SmallSize - 4, Theme.Text, TextAlign.Left, bold: true);
-        panel.m_HealthTimerText = Text("HealthTimer", rt, new Vector2(160, 30), new Vector2(1, 0.5f), new Vector2(-116, 0), "", Theme.SmallSize - 4, Theme.Text, TextAlign.Right);
-        panel.m_ManaTimerText = Text("ManaTimer", rt, new Vector2(160, 30), new Vector2(1, 0.5f), new Vector2(-116, -38), "", Theme.SmallSize - 4, Theme.Text, TextAlign.Right);
-        panel.m_HealthRegenVisuals = [panel.m_HealthTimerText.SceneObject];
-        panel.m_ManaRegenVisuals = [panel.m_ManaTimerText.SceneObject];
-        return panel;
-    }
-
-    /// <summary>A bar filled by amount, right of the level badge, its middle <paramref name="y"/> above the panel's.</summary>
-    static Image FillBar(string name, RectTransform parent, float y, Color fill)
-    {
-        const float left = 140;
-        var width = parent.SizeDelta.X - left - 24;
-        var track = UiBuild.Place(name, parent, new Vector2(width, 32), new Vector2(0, 0.5f), new Vector2(left + width / 2, y));
-        UiBuild.Panel(track, Theme.Panel, 16);
-        var image = UiBuild.Stretch("Fill", track, 3).SceneObject.AddComponent<Image>();
-        image.Color = fill;
-        image.CornerRadius = 13;
-        image.Kind = ImageKind.Filled;
-        image.RaycastTarget = false;
-        return image;
-    }
-
     /// <summary>A bar: the rounded track, a coloured fill by width and the value centred.</summary>
     public static ProgressBarWidget Bar(RectTransform rt, Color fill)
     {

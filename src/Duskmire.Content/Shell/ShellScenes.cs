@@ -2,6 +2,7 @@ using System.Numerics;
 using Duskmire.Content.Dungeon.Levels;
 using Duskmire.Platform;
 using Duskmire.Platform.UI;
+using Game.Dungeon.Tutorial;
 using Korvale.Gui;
 using Mossgate.Framework.Screens;
 using Mossgate.Game;
@@ -102,6 +103,8 @@ public static class ShellScenes
 
         // The scene's baked level; its start room lies at the origin, under the camera.
         sceneObject.m_GeneratedDungeon = LevelLoader.Build(LevelLoader.Read(name));
+        if (sceneObject is TutorialDynamicDungeonScene tutorial)
+            tutorial.m_FirstDungeonTutorial = sceneObject.m_GeneratedDungeon.GetComponentInChildren<FirstDungeonTutorial>(true);
     }
 
     static void BuildCredits(SceneInstance scene)

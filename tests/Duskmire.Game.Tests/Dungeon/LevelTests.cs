@@ -178,6 +178,34 @@ public sealed class LevelTests : ShippedPackTest
     }
 
     [Fact]
+    public void The_tutorial_steps_lie_along_the_main_path_in_their_order_apart_from_one_another_with_the_exit_inside_the_last()
+    {
+        var level = LevelLoader.Read("TutorialDungeon");
+        var steps = level.TutorialSteps.OrderBy(s => s.Step).Select(s => s.Volume).ToArray();
+        Assert.Equal(6, steps.Length);
+        var last = level.Rooms[level.MainRooms[^1]];
+
+        // Story, melee, spell and kill-all each in the next room of the main path; collect and exit both in the last.
+        for (var i = 0; i < 6; i++)
+            Assert.True(Contains(level.Rooms[level.MainRooms[Math.Min(i, 4)]].Trigger, steps[i].Center), $"Step {i + 1} lies outside its room.");
+        Assert.True(Contains(last.Trigger, steps[4].Center));
+        // Leaving a volume hides every panel: overlapping volumes would hide the next step as it appears.
+        for (var i = 0; i < 6; i++)
+            for (var j = i + 1; j < 6; j++)
+                Assert.False(Overlap(steps[i], steps[j]), $"Steps {i + 1} and {j + 1} overlap.");
+        var entry = level.Rooms[last.EntryRoom].Trigger.Center;
+        Assert.True(Vector3.Distance(steps[4].Center, entry) < Vector3.Distance(steps[5].Center, entry), "The exit step lies before the collect step.");
+        var exit = last.ExitTriggers.Single();
+        Assert.True(Contains(steps[5], exit.Center - exit.Size / 2) && Contains(steps[5], exit.Center + exit.Size / 2));
+    }
+
+    static bool Contains(BoxData box, Vector3 point) =>
+        MathF.Abs(point.X - box.Center.X) <= box.Size.X / 2 && MathF.Abs(point.Z - box.Center.Z) <= box.Size.Z / 2;
+
+    static bool Overlap(BoxData a, BoxData b) =>
+        MathF.Abs(a.Center.X - b.Center.X) < (a.Size.X + b.Size.X) / 2 && MathF.Abs(a.Center.Z - b.Center.Z) < (a.Size.Z + b.Size.Z) / 2;
+
+    [Fact]
     public void The_tutorial_level_builds_its_driver_object_with_the_six_step_volumes()
     {
         var dungeon = BuildIntoScene("TutorialDungeon");

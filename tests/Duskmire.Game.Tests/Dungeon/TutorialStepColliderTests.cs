@@ -1,6 +1,7 @@
 using Duskmire.Platform;
 using Duskmire.Platform.Physics;
 using Game.Dungeon.Tutorial;
+using Mossgate.Game.Dungeon;
 
 namespace Duskmire.Game.Tests.Dungeon;
 
@@ -21,10 +22,12 @@ public sealed class TutorialStepColliderTests : IDisposable
         public void HideTutorial(DungeonTutorialStep step) => Calls.Add("hide " + step);
     }
 
+    sealed class Hero : Component, IDungeonPlayer;
+
     public void Dispose() => m_Host.Dispose();
 
     [Fact]
-    public void A_volume_shows_its_step_on_the_first_entry_hides_it_on_the_first_exit_and_switches_its_objects_once()
+    public void A_volume_shows_its_step_on_the_players_first_entry_hides_it_on_the_first_exit_and_switches_its_objects_once()
     {
         var driver = new SceneObject("FirstDungeonTutorial").AddComponent<Driver>();
         // Authored before it wakes, as a scene builder authors it.
@@ -41,14 +44,21 @@ public sealed class TutorialStepColliderTests : IDisposable
         volumeObject.SetActive(true);
         m_Host.Frame();
         Assert.False(onEnter.ActiveSelf || onExit.ActiveSelf);
-        var anyone = new SceneObject("Crate").AddComponent<BoxCollider>();
+        var hero = new SceneObject("Hero");
+        hero.AddComponent<Hero>();
+        var player = hero.AddComponent<BoxCollider>();
+        // An enemy walking through the volume is not the player.
+        var enemy = new SceneObject("Enemy").AddComponent<BoxCollider>();
+        volume.OnTriggerEnter(enemy);
+        volume.OnTriggerExit(enemy);
+        Assert.Empty(driver.Calls);
 
-        volume.OnTriggerEnter(anyone);
+        volume.OnTriggerEnter(player);
         Assert.True(onEnter.ActiveSelf && !offEnter.ActiveSelf && !onExit.ActiveSelf);
-        volume.OnTriggerExit(anyone);
+        volume.OnTriggerExit(player);
         onEnter.SetActive(false);
-        volume.OnTriggerEnter(anyone);
-        volume.OnTriggerExit(anyone);
+        volume.OnTriggerEnter(player);
+        volume.OnTriggerExit(player);
 
         Assert.Equal(["show Step3_KillEnemySpell", "hide Step3_KillEnemySpell"], driver.Calls);
         Assert.True(onExit.ActiveSelf);

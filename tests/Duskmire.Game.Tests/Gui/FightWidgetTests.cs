@@ -109,6 +109,24 @@ public sealed class FightWidgetTests
     }
 
     [Fact]
+    public void A_shown_button_whose_slot_was_emptied_under_it_asks_the_fight_nothing_and_cannot_cast()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
+        var (button, _, _) = SpellButton(fight, EquipmentSlotTypes.Spell1);
+        var widget = (Mossgate.Framework.Screens.Core.IScreenWidget)button;
+        widget.Show(true);
+        using var log = Duskmire.Platform.Log.Capture();
+
+        // The tutorial dungeon's end replaces the hero's gear while the HUD still stands.
+        fight.Data.UserEquipment.RemoveItem(EquipmentSlotTypes.Spell1);
+        Messages.Publish(Mossgate.ChannelId.USER_RESOURCES_CHANGED);
+
+        Assert.False(button.CanCastNow);
+        Assert.Empty(log.Errors);
+        widget.Hide(false, true);
+    }
+
+    [Fact]
     public void An_empty_slot_is_transparent_and_overlaid_and_ignores_taps()
     {
         using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));

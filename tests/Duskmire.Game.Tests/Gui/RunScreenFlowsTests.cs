@@ -126,11 +126,14 @@ public sealed class RunScreenFlowsTests : IDisposable
     {
         ToDungeon();
         var dungeon = User.Data.ActsUserData.DungeonIndex;
+        // The HUD, or the tutorial's overlay over it in the tutorial dungeon.
+        var below = Holder.GetTopOnStack();
         var operation = Holder.Show(LoseScreen.ID, new LoseScreen.LoseScreenData { IsDeath = false });
         Shown(operation);
         Ui.Tap("Continue");
         Assert.True(m_Game.Host.RunUntil(() => operation.WaitForHide().IsCompleted));
-        Assert.IsType<DungeonMainScreen>(Holder.GetTopOnStack());
+        Assert.Same(below, Holder.GetTopOnStack());
+        Assert.NotNull(Holder.GetOnStack<DungeonMainScreen>(false));
         Assert.Equal(dungeon, User.Data.ActsUserData.DungeonIndex);
     }
 
@@ -289,12 +292,14 @@ public sealed class RunScreenFlowsTests : IDisposable
     public void No_on_the_leave_fight_question_closes_only_the_question()
     {
         ToDungeon();
+        var below = Holder.GetTopOnStack();
         var operation = Holder.Show(ExitFightScreen.ID);
         m_Game.Host.RunUntilDone(operation.WaitForShow());
         m_Game.Host.Run(40);
         Ui.Tap("No");
         Assert.True(m_Game.Host.RunUntil(() => operation.WaitForHide().IsCompleted));
-        Assert.IsType<DungeonMainScreen>(Holder.GetTopOnStack());
+        Assert.Same(below, Holder.GetTopOnStack());
+        Assert.NotNull(Holder.GetOnStack<DungeonMainScreen>(false));
     }
 
     [Theory]

@@ -47,21 +47,6 @@ public sealed class RunScreensTests : IDisposable
     }
 
     [Fact]
-    public void The_main_screens_top_bar_shows_the_players_level_resources_and_counters_and_follows_a_change()
-    {
-        BootToMenu();
-        var texts = m_Game.Host.Ui().VisibleTexts();
-        var health = User.Data.UserProperties.GetResource(UserResourceType.Health)!;
-        Assert.Contains($"{(long)health.Value}/{health.MaxValue}", texts);
-        Assert.Contains(GoldAmount.ToString(System.Globalization.CultureInfo.InvariantCulture), texts);
-
-        // A change that publishes itself, as a hit or the regeneration does.
-        User.Data.UserProperties.ApplyResourceEffect(UserResourceType.Health, 40.5);
-        m_Game.Host.Run(2);
-        Assert.Contains($"{(long)Math.Round(health.Value, MidpointRounding.ToEven)}/{health.MaxValue}", m_Game.Host.Ui().VisibleTexts());
-    }
-
-    [Fact]
     public void Play_tapped_twice_starts_one_flow_and_one_load()
     {
         BootToMenu();
@@ -226,13 +211,16 @@ public sealed class RunScreensTests : IDisposable
         var acts = m_Game.CurrentScene!.GetContext()!.Locator.Get<Mossgate.Game.Services.ActsService>()!;
         var price = acts.GetDungeonReviveGemPrice();
         Assert.True(price > 0);
+        // The HUD, or the tutorial's overlay over it in the tutorial dungeon.
+        var below = Holder.GetTopOnStack();
         var operation = Holder.Show(LoseScreen.ID, new LoseScreen.LoseScreenData { IsDeath = true });
         m_Game.Host.RunUntilDone(operation.WaitForShow());
         m_Game.Host.Run(40);
         Assert.Contains("You died", m_Game.Host.Ui().VisibleTexts());
         TapTwice("ReviveGems");
         Assert.True(m_Game.Host.RunUntil(() => operation.WaitForHide().IsCompleted));
-        Assert.IsType<DungeonMainScreen>(Holder.GetTopOnStack());
+        Assert.Same(below, Holder.GetTopOnStack());
+        Assert.NotNull(Holder.GetOnStack<DungeonMainScreen>(false));
         Assert.Equal(gems - price, User.Data.UserInventory.GetFirstItemByID(ItemCategory.Currency, gem)!.GetCount());
         Assert.Equal(1, User.Data.ActsUserData.GetDungeonReviveCountGem());
     }

@@ -150,6 +150,12 @@ public sealed class DungeonPlayer
     {
         if (!Hero.IsAlive || m_Director.GetClosestEnemyInRange(Hero.Position, SpellRange) is not Agent)
             return false;
+        return TapReadySpell();
+    }
+
+    /// <summary>Taps the first spell button on the HUD that can cast now, wherever the enemies are (as the tutorial's spell step asks); true when one was tapped.</summary>
+    public bool TapReadySpell()
+    {
         var ui = m_Host.Ui();
         var button = ui.FindAll<SpellSlotWidget>().FirstOrDefault(s => s.CanCastNow && ui.IsVisible(s));
         if (button is null)

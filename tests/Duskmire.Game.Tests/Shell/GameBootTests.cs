@@ -31,7 +31,8 @@ public sealed class GameBootTests : IDisposable
 
         Assert.IsType<TutorialDynamicDungeonScene>(m_Game.CurrentScene);
         Assert.Equal("TutorialDungeon", Scenes.Active.Name);
-        Assert.Equal(typeof(DungeonMainScreen), TopScreen(m_Game.CurrentScene));
+        // The hero starts in the story step's volume: the tutorial's overlay stands over the HUD.
+        Assert.Equal(typeof(global::Gui.Screens.TutorialDungeonScreen), TopScreen(m_Game.CurrentScene));
         Assert.True(File.Exists(m_Game.SavePath));
         Assert.Equal(["TutorialDungeon"], Scenes.Loaded.Select(s => s.Name));
         Assert.Empty(m_Game.Log.Errors);
@@ -67,7 +68,9 @@ public sealed class GameBootTests : IDisposable
 
         RunChange(m_Game.Loading.LoadToInGame("TutorialDungeon"));
         Assert.Equal(["MainCamera", "PlayerCharacterDungeonEntity", "GameScreenHolder", "CommandService", "DynamicDungeonDirector", "ActsService", "StatisticsService", "DebugService", "FightService", "RollTableService", "ItemsDropService",
-            "InventoryController", "MiniNotificationService", "AIHelperService", "AgentCache", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", "ShopService", .. global],
+            "InventoryController", "MiniNotificationService", "AIHelperService", "AgentCache", "DailyQuestSystem", "WeeklyQuestSystem", "MonthlyQuestSystem", "ShopService",
+            // The tutorial's driver, last of the tutorial dungeon's own.
+            "FirstDungeonTutorial", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToCredits());

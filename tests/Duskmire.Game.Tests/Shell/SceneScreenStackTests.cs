@@ -63,6 +63,8 @@ public sealed class SceneScreenStackTests : IDisposable
             m_Game.WaitForChange();
         }
         Assert.Equal(scene, Scenes.Active.Name);
+        // The tutorial's story step hides the HUD's spells; they come back for the test's tap.
+        Holder.GetOnStack<Mossgate.Game.Gui.DungeonMainScreen>(false)?.Tutorial_EnableSpells(true);
         AddPopup();
         var holder = Holder;
         var ui = m_Game.Host.Ui();

@@ -208,25 +208,47 @@ public static class LevelGenerator
 
     static void PlaceTutorialSteps(LevelData level, List<Cell> layout, List<RoomTile> picked, RoomTileSet tiles)
     {
-        // Story, melee kill, spell kill and kill-all in the first four main rooms; collect and exit in the last one.
+        // Story, melee kill, spell kill and kill-all in the first four main rooms; collect and exit
+        // share the last one, which the player crosses from the entry to the exit.
         var main = level.MainRooms;
-        for (var step = 0; step < 6; step++)
+        for (var step = 0; step < 4; step++)
         {
             var roomIndex = main[Math.Min(step, main.Count - 1)];
             var centre = CentreOf(layout[roomIndex], tiles);
             var tile = picked[roomIndex];
             var volume = new BoxData { Center = new Vector3(centre.X, 1f, centre.Y), Size = new Vector3(tile.Width - 3, 2f, tile.Depth - 3) };
-            if (step == 5)
-            {
-                var exit = level.Rooms[roomIndex].ExitTriggers[0];
-                volume = new BoxData { Center = exit.Center, Size = new Vector3(5, 2, 5) };
-            }
-            else if (step == 4)
-            {
-                volume = new BoxData { Center = new Vector3(centre.X, 1f, centre.Y), Size = new Vector3(tile.Width - 8, 2f, tile.Depth - 8) };
-            }
             level.TutorialSteps.Add(new TutorialStepData { Step = step, Volume = volume });
         }
+        var last = main[^1];
+        var (collect, exit) = LastRoomHalves(layout, last, picked[last], tiles);
+        level.TutorialSteps.Add(new TutorialStepData { Step = 4, Volume = collect });
+        level.TutorialSteps.Add(new TutorialStepData { Step = 5, Volume = exit });
+    }
+
+    /// <summary>
+    /// The last room split across the way from its entry to its exit: the entry half past the
+    /// door, and the exit half up to the far wall, around the exit. A gap of a unit lies between
+    /// them: leaving a step's volume hides every step panel, so were they to overlap, leaving the
+    /// first would hide the second's panel as it came up.
+    /// </summary>
+    static (BoxData Entry, BoxData Exit) LastRoomHalves(List<Cell> layout, int index, RoomTile tile, RoomTileSet tiles)
+    {
+        var centre = CentreOf(layout[index], tiles);
+        var from = SideTowards(layout[index], layout[layout[index].Parent]);
+        var away = new Vector2(-from.Item1, -from.Item2);
+        var across = new Vector2(MathF.Abs(away.Y), MathF.Abs(away.X));
+        var length = MathF.Abs(away.X) * tile.Width + MathF.Abs(away.Y) * tile.Depth;
+        var width = across.X * tile.Width + across.Y * tile.Depth - 3;
+        const float gap = 1f, door = 1.5f;
+        var entryLength = length / 2 - door - gap / 2;
+        var exitLength = length / 2 - gap / 2;
+        BoxData Box(float offset, float along)
+        {
+            var c = centre + away * offset;
+            var size = (away.X != 0 ? new Vector2(along, width) : new Vector2(width, along));
+            return new BoxData { Center = new Vector3(Round(c.X), 1f, Round(c.Y)), Size = new Vector3(size.X, 2f, size.Y) };
+        }
+        return (Box(-(gap / 2 + entryLength / 2), entryLength), Box(gap / 2 + exitLength / 2, exitLength));
     }
 
     static FloorData Floor(float x0, float z0, float x1, float z1) => new() { XMin = Round(x0), ZMin = Round(z0), XMax = Round(x1), ZMax = Round(z1) };

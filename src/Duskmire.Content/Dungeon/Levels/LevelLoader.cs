@@ -181,13 +181,15 @@ public static class LevelLoader
 
     static void BuildTutorialSteps(LevelData level, Transform parent)
     {
-        var driver = new SceneObject(TutorialObjectName, parent);
+        var driver = new SceneObject(TutorialObjectName, parent).AddComponent<FirstDungeonTutorial>();
         foreach (var step in level.TutorialSteps)
         {
             var o = new SceneObject($"Step {step.Step + 1} Volume", driver.Transform);
             o.Transform.Position = step.Volume.Center;
             Trigger(o, step.Volume.Size);
-            o.AddComponent<TutorialStepCollider>().m_DungeonTutorialStep = (DungeonTutorialStep)step.Step;
+            var volume = o.AddComponent<TutorialStepCollider>();
+            volume.m_DungeonTutorialStep = (DungeonTutorialStep)step.Step;
+            volume.m_FirstDungeonTutorial = driver;
         }
     }
 

@@ -1,6 +1,7 @@
 using Duskmire.Platform;
 using Duskmire.Platform.Physics;
 using Duskmire.Platform.Serialization;
+using Mossgate.Game.Dungeon;
 
 namespace Game.Dungeon.Tutorial;
 
@@ -26,8 +27,10 @@ public interface IDungeonTutorialDriver
 }
 
 /// <summary>
-/// A tutorial step's trigger volume: the first collider to enter shows the step and switches its
-/// objects, the first to leave hides it and switches the others. Any collider counts.
+/// A tutorial step's trigger volume: the player's first entry shows the step and switches its
+/// objects, the first exit hides it and switches the others. Only the player counts: the rooms
+/// ahead are spawned while the player reads the first step, and their enemies, standing in the
+/// later steps' volumes, would otherwise show those steps (and slow time for the spell step) at once.
 /// </summary>
 public class TutorialStepCollider : Component, ITriggerListener
 {
@@ -63,7 +66,7 @@ public class TutorialStepCollider : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (m_Entered)
+        if (m_Entered || !DungeonPlayer.Is(other))
             return;
         Switch(m_EnableOnEnter, true);
         Switch(m_DisableOnEnter, false);
@@ -73,7 +76,7 @@ public class TutorialStepCollider : Component, ITriggerListener
 
     public void OnTriggerExit(Collider other)
     {
-        if (m_Exited)
+        if (m_Exited || !DungeonPlayer.Is(other))
             return;
         Switch(m_EnableOnExit, true);
         Switch(m_DisableOnExit, false);

@@ -49,7 +49,14 @@ public class SpellSlotWidget : ScreenWidget, IInitializable<IContext>, IPointerC
     public bool Interactable => m_Interactable;
 
     /// <summary>A spell is in the slot, it is not cooling down and the player can pay for it.</summary>
-    public bool CanCastNow => m_Interactable && m_ItemUID >= 0 && !IsInCooldown && m_FightService?.HasEnoughResources(m_Type) == true;
+    public bool CanCastNow => m_Interactable && HasItem && !IsInCooldown && m_FightService?.HasEnoughResources(m_Type) == true;
+
+    /// <summary>
+    /// The widget shows an item and the slot still holds one: the end of the tutorial dungeon puts
+    /// the normal set-up on the player under the HUD, and asking the fight about an emptied slot
+    /// logs an error.
+    /// </summary>
+    bool HasItem => m_ItemUID >= 0 && m_UserData?.Equipment.GetItemUID(m_Type) is not < 0;
 
     public float CurrentCooldown => m_CurrentCooldown;
 
@@ -128,7 +135,7 @@ public class SpellSlotWidget : ScreenWidget, IInitializable<IContext>, IPointerC
 
     void CheckResources()
     {
-        if (m_ItemUID >= 0)
+        if (HasItem)
             m_DisableOverlay?.SetActive(m_FightService?.HasEnoughResources(m_Type) != true);
     }
 

@@ -1,0 +1,107 @@
+using Duskmire.Game.Tests.Play;
+using Duskmire.Game.Tests.Shell;
+using Duskmire.Platform;
+using Duskmire.Platform.Sdk;
+using Game.Dungeon.Tutorial;
+using Gui.Screens;
+using Game.Services;
+using Korvale.Agents;
+using Korvale.User;
+using Mossgate.Framework.Core;
+using Mossgate.Framework.Screens.Core;
+using Mossgate.Game;
+using Mossgate.Game.Commands;
+using Mossgate.Game.Dungeon;
+using Mossgate.Game.Gui;
+using Mossgate.Game.Services;
+using DungeonPlayer = Duskmire.Game.Tests.Play.DungeonPlayer;
+
+namespace Duskmire.Game.Tests.Dungeon;
+
+/// <summary>A new player's first session, headless, through the game's input only: the tutorial dungeon step by step, then the main menu.</summary>
+public sealed class TutorialDungeonPlayTests : IDisposable
+{
+    readonly BootFixture m_Game = new();
+
+    public void Dispose()
+    {
+        TimeScaler.SetTimeScale(1f);
+        m_Game.Dispose();
+    }
+
+    /// <summary>Watches the overlay every frame: each step panel as it comes into view, and the steps analytics heard.</summary>
+    sealed class StepWatcher : Component
+    {
+        public FirstDungeonTutorial? Driver;
+        public LocalAttributionSdk? Sdk;
+        public readonly List<DungeonTutorialStep> Shown = [];
+        public readonly List<(string Id, string Step)> Reported = [];
+
+        protected override void OnLateFrame()
+        {
+            var panel = Driver?.Screen?.GetComponentsInChildren<TutorialDungeonStepScreen>(true).SingleOrDefault(p => p.SceneObject.ActiveSelf);
+            if (panel is not null && (Shown.Count == 0 || Shown[^1] != panel.TutorialType))
+                Shown.Add(panel.TutorialType);
+            // The stand-in keeps only its last hundred events.
+            foreach (var e in Sdk!.Events.Where(e => e.Name == "tutorial_step"))
+                if (!Reported.Contains((e.Values["tutorial_id"], e.Values["step_id"])))
+                    Reported.Add((e.Values["tutorial_id"], e.Values["step_id"]));
+        }
+    }
+
+    [Fact]
+    public void A_new_player_is_taught_the_first_dungeon_step_by_step_clears_it_and_comes_out_in_the_main_menu_with_the_normal_set_up()
+    {
+        m_Game.Boot();
+        var scene = Assert.IsType<TutorialDynamicDungeonScene>(m_Game.CurrentScene);
+        var sdk = m_Game.GameLocator.Get<LocalAttributionSdk>()!;
+        var watcher = new SceneObject("Step Watcher").AddComponent<StepWatcher>();
+        (watcher.Driver, watcher.Sdk) = (scene.m_FirstDungeonTutorial, sdk);
+        var director = scene.Director!;
+        var rooms = director.GeneratedDungeon.Setup.Rooms;
+        var player = new DungeonPlayer(m_Game.Host, scene);
+        // The exit lies in the last room among its enemies: it stays shut until they are all down,
+        // so a walk toward one of them never ends the run early.
+        var exit = Engine.FindAll<DungeonExitTrigger>().Single().SceneObject.GetComponent<Duskmire.Platform.Physics.Collider>()!;
+        player.BeforeLeg = _ =>
+        {
+            exit.Enabled = player.NearestLiveEnemy() is null && rooms.All(r => r.GameData.Spawned && r.GameData.ActiveEnemies.Count == 0);
+            // The spell step slows time almost to a stop until a spell is cast: the player taps one.
+            if (FrameTime.TimeScale < 1f && watcher.Shown.LastOrDefault() == DungeonTutorialStep.Step3_KillEnemySpell)
+                Assert.True(player.TapReadySpell(), "No spell button could be tapped at the spell step. " + player.Describe());
+        };
+
+        player.PlayToExit();
+
+        // Every enemy of every room fell before the exit was reached.
+        Assert.All(rooms, r => Assert.True(r.GameData.Spawned && r.GameData.ActiveEnemies.Count == 0, r.SceneObject.Name));
+        Assert.All(Engine.FindAll<Agent>(), a => Assert.False(a.IsAlive, a.SceneObject.Name));
+        var kills = scene.GetContext()!.Locator.Get<StatisticsService>()!.GetMissionStatistics();
+        Assert.True(kills.EnemiesKilled + kills.ElitesKilled + kills.BossesKilled >= rooms.Sum(r => r.GameData.Spawns.Enemies.Count));
+        Assert.True(player.SpellsCast > 0);
+        m_Game.WaitForChange();
+
+        Assert.Equal(Enum.GetValues<DungeonTutorialStep>(), watcher.Shown);
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => ("FirstDungeonTutorial", i.ToString(System.Globalization.CultureInfo.InvariantCulture))), watcher.Reported);
+        // The main menu with the normal set-up, its services and its main screen; the menu's own tutorial begins there.
+        var main = Assert.IsType<MainScene>(m_Game.CurrentScene);
+        var listed = BootFixture.Listed(main.GetContext()!.Locator);
+        Assert.Equal(["MainCamera", "GameScreenHolder", "CommandService"], listed.Take(3));
+        Assert.DoesNotContain("FirstDungeonTutorial", listed);
+        var holder = main.GetContext()!.Locator.Get<IScreenHolder>()!;
+        Assert.NotNull(holder.GetOnStack<MainScreen>(false));
+        // The command table's first visit: the rate-us prompt before the equip-and-play tutorial, whose first hint points at the inventory.
+        Assert.True(m_Game.Host.RunUntil(() => holder.GetTopOnStack() is RateUsScreen, 600));
+        m_Game.Host.Run(30);
+        m_Game.Host.Ui().Tap("Later");
+        Assert.True(m_Game.Host.RunUntil(() => holder.GetTopOnStack() is TutorialScreen { m_TutorialInventoryClick.ActiveSelf: true }, 600));
+        Assert.Contains(sdk.Events, e => e.Name == "tutorial_step"
+            && e.Values["tutorial_id"] == EquipItemAndPlayActTutorialCommand.TUTORIAL_NAME && e.Values["step_id"] == "0");
+        var data = m_Game.GameLocator.Get<Korvale.User.User>()!.Data;
+        Assert.True(data.CommonUserData.TutorialDungeonFinished);
+        Assert.Equal(1, data.UserProperties.GetUserLevel());
+        Assert.Equal("Weapons/Dagger", data.Inventory.GetItem(data.Equipment.GetItemUID(EquipmentSlotTypes.RWeapon))!.SettingsID.ToString());
+        Assert.Equal(1f, FrameTime.TimeScale);
+        Assert.Empty(m_Game.Log.Errors);
+    }
+}
