@@ -106,6 +106,12 @@ sealed class NewPlayer : IDisposable
     public void WinDungeon()
     {
         var player = EnterDungeon();
+        // The tutorial's spell step slows time almost to a stop until a spell is cast: the player taps one.
+        player.BeforeLeg = _ =>
+        {
+            if (FrameTime.TimeScale is > 0f and < 1f)
+                player.TapReadySpell();
+        };
         player.PlayToExit();
         TakeVictory();
     }
