@@ -1,3 +1,4 @@
+using System.Numerics;
 using Duskmire.Game.Tests.Shell;
 using Duskmire.Platform;
 using Gui.Screens;
@@ -5,6 +6,7 @@ using Korvale.Gui;
 using Mossgate.Framework.Core;
 using Mossgate.Framework.Screens.Core;
 using Mossgate.Game;
+using Mossgate.Game.Dungeon;
 using Mossgate.Game.Gui;
 
 namespace Duskmire.Game.Tests.Play;
@@ -120,18 +122,29 @@ sealed class NewPlayer : IDisposable
     /// Plays the dungeon open now to its end. When the hero falls, the lose screen's revive for
     /// gems is taken while <paramref name="revive"/> allows and offers it (and play goes on), else
     /// the run is given up: Die, Claim, and back to the menu. A won run ends with its victory's claim.
+    /// With <paramref name="careless"/>, the player runs about among the enemies without ever
+    /// letting go of the stick, so the hero never swings, until he falls; he is revived once at most.
     /// </summary>
-    public RunRecord PlayRun(bool revive = true)
+    public RunRecord PlayRun(bool revive = true, bool careless = false)
     {
         var scene = Game.CurrentScene!.GetType().Name + " " + Data.ActsUserData.ActIndex + "/" + Data.ActsUserData.DungeonIndex;
         var level = Data.UserProperties.GetUserLevel();
         var player = EnterDungeon();
         player.FallEndsPlay = true;
+        if (careless)
+            player.BeforeLeg = _ => RunAmongEnemies(player);
         var deaths = 0;
         var revives = 0;
         while (true)
         {
-            player.PlayToExit();
+            try
+            {
+                player.PlayToExit();
+            }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                throw new Xunit.Sdk.XunitException(e.Message + " " + Around(player));
+            }
             if (player.Director.IsCompleted)
             {
                 TakeVictory();
@@ -141,7 +154,7 @@ sealed class NewPlayer : IDisposable
             Assert.True(Host.RunUntil(() => DungeonTop is LoseScreen && !Menu.Busy, 900), "The fall shows no lose screen. " + Menu.Seen());
             var lose = (LoseScreen)DungeonTop!;
             Host.Run(30);
-            if (revive && lose.m_ReviveGems is { } gems && gems.SceneObject.ActiveInHierarchy && Gems() >= gems.m_CostAmount)
+            if (revive && !(careless && revives > 0) && lose.m_ReviveGems is { } gems && gems.SceneObject.ActiveInHierarchy && Gems() >= gems.m_CostAmount)
             {
                 Menu.TapWhenReady(gems.m_Button!);
                 Assert.True(Host.RunUntil(() => player.Hero.IsAlive && DungeonTop is not LoseScreen, 900), "The revive does not bring the hero back. " + Menu.Seen());
@@ -157,6 +170,32 @@ sealed class NewPlayer : IDisposable
             SceneChanged();
             return Record(new RunRecord(scene, level, false, deaths, revives, player.SpellsCast));
         }
+    }
+
+    /// <summary>Once an enemy is near, the stick is held and swung round it, leg after leg, until the hero falls.</summary>
+    void RunAmongEnemies(DungeonPlayer player)
+    {
+        for (var leg = 0; leg < 400 && player.Hero.IsAlive; leg++)
+        {
+            if (player.NearestLiveEnemy() is not { } enemy || Vector3.Distance(enemy.Transform.Position, player.Hero.Position) > 8f)
+                return;
+            var angle = leg * 1.3f;
+            player.Walk(enemy.Transform.Position + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 2f, steps: 60);
+        }
+    }
+
+    /// <summary>What lies about the hero when a run stalls: the live enemies, the loot, the exits, and how far the stick moves him toward the exit.</summary>
+    static string Around(DungeonPlayer player)
+    {
+        var hero = player.Hero;
+        var live = player.Director.GetRegisteredAgents().Where(a => a.IsAlive).Select(a => a + "@" + a.Transform.Position);
+        var chests = Engine.FindAll<DungeonChest>().Where(c => !c.IsOpened).Select(c => c.SceneObject.Name + "@" + c.Transform.Position);
+        var exits = Engine.FindAll<DungeonExitTrigger>().Select(e => e.Transform.Position + (e.SceneObject.ActiveInHierarchy ? "" : " (off)"));
+        var from = hero.Position;
+        if (exits.Any())
+            player.Walk(Engine.FindAll<DungeonExitTrigger>().First().Transform.Position, steps: 30);
+        return $"Live enemies: [{string.Join(", ", live)}]; unopened chests: [{string.Join(", ", chests)}]; exits: [{string.Join(", ", exits)}]; loot given up: [{string.Join(", ", player.LootLeft)}]; "
+            + $"a second's walk toward the exit moved the hero {hero.Position - from}.";
     }
 
     RunRecord Record(RunRecord run)

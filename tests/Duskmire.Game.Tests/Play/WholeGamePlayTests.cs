@@ -11,7 +11,7 @@ namespace Duskmire.Game.Tests.Play;
 /// better, unlocking chests while the clock runs, claiming quests, learning a skill, taking the
 /// shop's free offer, upgrading and dismantling, with the save read back at every scene change.
 /// </summary>
-public sealed class WholeGamePlayTests : IDisposable
+public sealed class WholeGamePlayTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     const int LastAct = 2;
     const int MaxRuns = 30;
@@ -67,17 +67,16 @@ public sealed class WholeGamePlayTests : IDisposable
         var learnt = new List<string>();
         var upgrades = 0;
         var dismantled = 0;
-        // Past the first two acts the player goes on into the third until a fall has been revived
-        // and a run lost.
-        bool Done() => Data.ActsUserData.ActIndex > LastAct && player.Runs.Any(r => r.Revives > 0) && player.Runs.Any(r => !r.Won);
+        bool Done() => Data.ActsUserData.ActIndex > LastAct;
         while (!Done())
         {
-            Assert.True(player.Runs.Count < MaxRuns, "The first two acts, a revive and a lost run were not all played. " + Story());
-            // Revive once for gems; a later fall ends the run.
+            Assert.True(player.Runs.Count < MaxRuns, "The first two acts were not won. " + Story());
+            // The first run is played carelessly, for a fall, a revive for gems, a second fall and
+            // a lost run; later falls are revived while the gems last.
             var where = player.Game.CurrentScene?.GetType().Name + " " + Data.ActsUserData.ActIndex + "/" + Data.ActsUserData.DungeonIndex;
             try
             {
-                player.PlayRun(revive: player.Runs.Sum(r => r.Revives) == 0);
+                player.PlayRun(careless: player.Runs.Count == 0);
             }
             catch (Xunit.Sdk.XunitException e)
             {
@@ -115,8 +114,9 @@ public sealed class WholeGamePlayTests : IDisposable
                 player.Play();
         }
 
-        Assert.Contains(player.Runs, r => r.Revives > 0);
-        Assert.Contains(player.Runs, r => !r.Won);
+        output.WriteLine(Story());
+        // The careless first run: a fall, the revive, a second fall, and the run lost.
+        Assert.Equal((false, 2, 1), (player.Runs[0].Won, player.Runs[0].Deaths, player.Runs[0].Revives));
         Assert.True(freeOffer && quests > 0 && upgrades > 0 && dismantled > 0, $"quests {quests}, upgrades {upgrades}, dismantled {dismantled}. " + Story());
         Assert.Equal(["Fury"], learnt);
         player.ComeBackLater(TimeSpan.FromMinutes(1));
