@@ -36,10 +36,6 @@ public sealed class DungeonPlayer
     int m_Leg;
     string m_Goal = "nowhere yet";
     readonly List<Vector3> m_LootLeft = [];
-    readonly Dictionary<Vector3, int> m_LootWalks = [];
-
-    /// <summary>The walks toward one spot of loot after which it is given up.</summary>
-    const int MaxLootWalks = 6;
 
     /// <summary>A player of the dungeon scene open now, with the director and the drops its locator lists.</summary>
     public DungeonPlayer(HeadlessHost host, IScene scene)
@@ -87,10 +83,9 @@ public sealed class DungeonPlayer
             var goal = target?.Transform.Position ?? loot ?? ExitPosition();
             m_Goal = (target is not null ? "enemy " + target.SceneObject.Name : loot is not null ? "loot" : "the exit") + " at " + goal;
             Walk(goal, () => target is not null && EnemyInReach(-0.5f));
-            // Loot that stays where it lies once the hero stands on it is not to be had by walking,
-            // nor is loot the hero has walked toward a few times without getting to it.
-            if (loot is { } spot && ((Flat(Hero.Position, spot) < 1f
-                && !m_Host.RunUntil(() => !LootSpots().Any(p => Flat(p, spot) < 0.1f), 60)) || (m_LootWalks[spot] = m_LootWalks.GetValueOrDefault(spot) + 1) > MaxLootWalks))
+            // Loot that stays where it lies once the hero stands on it is not to be had by walking.
+            if (loot is { } spot && Flat(Hero.Position, spot) < 1f
+                && !m_Host.RunUntil(() => !LootSpots().Any(p => Flat(p, spot) < 0.1f), 60))
                 m_LootLeft.Add(spot);
             if (EnemyInReach(-0.5f))
                 FightNear();

@@ -75,8 +75,6 @@ sealed class MenuPlayer(BootFixture game)
         Ui.Tap(button is not null ? button : label);
     }
 
-    public bool Shows(string caption) => Ui.VisibleTexts().Contains(caption);
-
     /// <summary>The back key (Escape).</summary>
     public void Back()
     {
@@ -258,13 +256,20 @@ sealed class MenuPlayer(BootFixture game)
 
     // The recycle page.
 
-    /// <summary>Recycles the item the recycle page selects first, answering yes and taking the rewards; the item's UID.</summary>
-    public int RecycleFirst()
+    /// <summary>Recycles an item from the recycle page: its cell tapped, Recycle, yes, and the rewards taken.</summary>
+    public void Recycle(int uid)
     {
         Tap(AtMain().m_RecycleButton!);
         var page = WaitForTop<InventoryScreen>("The recycle button does not open the inventory.");
         Settle();
-        var uid = page.m_ItemsPanel!.SelectedSlot!.ItemUID;
+        if (page.m_ItemsPanel!.SelectedSlot?.ItemUID != uid)
+        {
+            var cell = page.m_ItemsPanel.m_InventoryWidget!.Slots.FirstOrDefault(c => c.ItemUID == uid && c.SceneObject.ActiveInHierarchy);
+            Assert.True(cell is not null, $"The recycle page does not list the item {uid} — " + Seen());
+            Tap(cell!.m_Button!);
+            Settle(10);
+        }
+        Assert.Equal(uid, page.m_ItemsPanel.SelectedSlot?.ItemUID);
         Tap(page.m_RecycleButton!);
         var question = WaitForTop<ItemRecycleScreen>("Recycle does not ask.");
         Tap(question.m_YesButton!);
@@ -272,7 +277,6 @@ sealed class MenuPlayer(BootFixture game)
         while (Top is not InventoryScreen)
             AnswerPopUp();
         BackToMain();
-        return uid;
     }
 
     // The chests page (on the main screen).
@@ -292,7 +296,7 @@ sealed class MenuPlayer(BootFixture game)
 
     // The quests page.
 
-    /// <summary>Opens the quests and claims the first quest done on any tab; the quest's claimed reward count, or false when none was done.</summary>
+    /// <summary>Opens the quests and claims the first quest done on any tab; false when none was done.</summary>
     public bool ClaimAQuest()
     {
         Tap(AtMain().m_QuestsButton!);

@@ -67,6 +67,7 @@ public sealed class WholeGamePlayTests(Xunit.Abstractions.ITestOutputHelper outp
         var learnt = new List<string>();
         var upgrades = 0;
         var dismantled = 0;
+        var recycled = 0;
         bool Done() => Data.ActsUserData.ActIndex > LastAct;
         while (!Done())
         {
@@ -85,11 +86,16 @@ public sealed class WholeGamePlayTests(Xunit.Abstractions.ITestOutputHelper outp
 
             menu.AtMain();
             menu.EquipBetterItems();
-            // Room for the chests' rewards: what is not worn and could be is turned into dust.
+            // Room for the chests' rewards: what is not worn and could be is recycled once, then turned into dust.
             foreach (var spare in Spares())
             {
-                menu.Dismantle(spare);
-                dismantled++;
+                if (recycled++ == 0)
+                    menu.Recycle(spare);
+                else
+                {
+                    menu.Dismantle(spare);
+                    dismantled++;
+                }
             }
             TendChests();
             menu.EquipBetterItems();
@@ -117,7 +123,7 @@ public sealed class WholeGamePlayTests(Xunit.Abstractions.ITestOutputHelper outp
         output.WriteLine(Story());
         // The careless first run: a fall, the revive, a second fall, and the run lost.
         Assert.Equal((false, 2, 1), (player.Runs[0].Won, player.Runs[0].Deaths, player.Runs[0].Revives));
-        Assert.True(freeOffer && quests > 0 && upgrades > 0 && dismantled > 0, $"quests {quests}, upgrades {upgrades}, dismantled {dismantled}. " + Story());
+        Assert.True(freeOffer && quests > 0 && upgrades > 0 && dismantled > 0 && recycled > 0, $"quests {quests}, upgrades {upgrades}, recycled {recycled}, dismantled {dismantled}. " + Story());
         Assert.Equal(["Fury"], learnt);
         player.ComeBackLater(TimeSpan.FromMinutes(1));
         Assert.IsType<MainScene>(player.Game.CurrentScene);
