@@ -1,7 +1,6 @@
 using System.Numerics;
 using Duskmire.Game.Tests.Shell;
 using Duskmire.Platform;
-using Duskmire.Platform.Navigation;
 using Game.Dungeon;
 using Korvale.Agents;
 using Mossgate.Game;
@@ -16,7 +15,7 @@ public sealed class GeneratedDungeonPlayTests : IDisposable
     const string FirstDungeon = "Dungeon_Warrens_A";
 
     readonly BootFixture m_Game = new();
-    readonly NavPath m_Path = new();
+    readonly StickSteering m_Steering = new();
 
     // A finished run leaves the game's time stopped; the next test's engine must not inherit it.
     public void Dispose()
@@ -35,22 +34,7 @@ public sealed class GeneratedDungeonPlayTests : IDisposable
         return Assert.IsType<DynamicDungeonScene>(m_Game.CurrentScene);
     }
 
-    /// <summary>The stick's push toward a point: along the path to it, in the camera's flat frame.</summary>
-    Vector2 PushToward(PlayerCharacterDungeonEntity hero, Vector3 goal)
-    {
-        var from = hero.Position;
-        var next = goal;
-        if (NavigationSystem.CalculatePath(from, goal, m_Path))
-            next = m_Path.Corners.FirstOrDefault(c => Vector2.Distance(new(c.X, c.Z), new(from.X, from.Z)) > 0.3f, goal);
-        var direction = new Vector3(next.X - from.X, 0, next.Z - from.Z);
-        if (direction.LengthSquared() < 1e-6f)
-            return Vector2.Zero;
-        direction = Vector3.Normalize(direction);
-        var camera = Engine.FindAll<Camera>().First(c => c.IsMain).Transform.Forward;
-        var forward = Vector3.Normalize(camera with { Y = 0 });
-        var right = new Vector3(forward.Z, 0, -forward.X);
-        return new Vector2(Vector3.Dot(direction, right), -Vector3.Dot(direction, forward)) * 120f;
-    }
+    Vector2 PushToward(PlayerCharacterDungeonEntity hero, Vector3 goal) => m_Steering.Toward(hero.Position, goal);
 
     [Fact]
     public void The_hero_clears_the_first_dungeon_of_the_first_act_room_by_room_and_its_exit_completes_it()

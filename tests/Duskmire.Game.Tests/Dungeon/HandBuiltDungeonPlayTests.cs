@@ -84,15 +84,27 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
         var input = m_Game.Host.Input;
         var finger = new Vector2(270, 760);
         var start = hero.Transform.Position;
+        var steering = new StickSteering();
         for (var leg = 0; leg < 40 && !director.IsCompleted; leg++)
         {
-            // Push the stick straight up: the hero walks away from the camera, down the hall.
+            // Walk to the nearest enemy still standing, then to the exit, round the pillars as a
+            // player steers: pushing straight up the hall stands the hero against a pillar, and
+            // passes an enemy that stepped aside.
+            var target = enemies.Where(e => e.IsAlive).OrderBy(e => Vector3.Distance(e.Transform.Position, hero.Position)).FirstOrDefault();
+            Vector3 Goal() => target?.Transform.Position ?? HandBuiltDungeon.ExitPosition with { Y = 0 };
             input.PointerDown(finger);
             m_Game.Host.Run(1);
-            input.PointerMove(finger + new Vector2(0, -120));
-            var walked = m_Game.Host.RunUntil(() => director.IsCompleted
-                || director.GetClosestEnemyInRange(hero.Position, hero.AutoAttackRange - 0.5f) is Agent, 600);
-            input.PointerUp(finger + new Vector2(0, -120));
+            var push = steering.Toward(hero.Position, Goal());
+            input.PointerMove(finger + push);
+            var walked = m_Game.Host.RunUntil(() =>
+            {
+                if (director.IsCompleted || director.GetClosestEnemyInRange(hero.Position, hero.AutoAttackRange - 0.5f) is Agent)
+                    return true;
+                push = steering.Toward(hero.Position, Goal());
+                input.PointerMove(finger + push);
+                return false;
+            }, 600);
+            input.PointerUp(finger + push);
             m_Game.Host.Run(1);
             Assert.True(walked, $"The hero walked the hall without meeting anything: at {hero.Transform.Position}, stick {director.Joystick!.Direction} {director.Joystick.IsInput}, state {hero.CurrentState}, enemies at {string.Join(";", enemies.Select(e => e.Transform.Position + ":" + e.IsAlive))}, nav {hero.Agent!.IsOnArea}");
             // Let go: the hero fights whatever is near until nothing is left in reach.

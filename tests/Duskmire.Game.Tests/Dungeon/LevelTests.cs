@@ -143,6 +143,31 @@ public sealed class LevelTests : ShippedPackTest
     }
 
     [Fact]
+    public void A_built_level_draws_every_floor_wall_piece_and_exit_marker_where_the_file_puts_it_in_the_world()
+    {
+        var level = LevelLoader.Read("Dungeon_Crypt_A");
+        var rooms = BuildIntoScene("Dungeon_Crypt_A").Setup.Rooms;
+
+        static Vector3[] Placed(Transform under, params string[] names) =>
+            under.SceneObject.GetComponentsInChildren<MeshRenderer>(true).Where(r => names.Contains(r.SceneObject.Name)).Select(r => Flat(r.Transform.Position)).ToArray();
+        static Vector3 Flat(Vector3 v) => new(MathF.Round(v.X, 2), 0, MathF.Round(v.Z, 2));
+        for (var i = 0; i < rooms.Count; i++)
+        {
+            var data = level.Rooms[i];
+            // Rooms away from the origin show where the pieces' positions were taken as offsets from the room.
+            Assert.Equal(data.Floors.Select(f => Flat(new Vector3((f.XMin + f.XMax) / 2, 0, (f.ZMin + f.ZMax) / 2))), Placed(rooms[i].Transform, "Floor", "Passage Floor"));
+            Assert.Equal(data.Walls.Select(w => Flat(w.Center)), Placed(rooms[i].Transform, "Wall"));
+            Assert.Equal(data.Scenery.Select(s => Flat(s.Position)), Placed(rooms[i].Transform, "South Wall"));
+            Assert.All(data.Props.Concat(data.Variations.SelectMany(VariantProps)), p => Assert.Contains(Flat(p.Position), Placed(rooms[i].Transform, p.Name)));
+            Assert.Equal(data.ExitTriggers.Select(e => Flat(e.Center)), Placed(rooms[i].Transform, "Exit Stairs"));
+        }
+        Assert.Contains(level.Rooms, r => r.ExitTriggers.Count > 0);
+    }
+
+    static IEnumerable<PropData> VariantProps(VariationGroupData group) =>
+        group.Variants.SelectMany(v => v.Props.Concat(v.Groups.SelectMany(VariantProps)));
+
+    [Fact]
     public void A_closed_door_blocks_the_way_on_until_its_room_opens_it()
     {
         var dungeon = BuildIntoScene("Dungeon_Warrens_A");
