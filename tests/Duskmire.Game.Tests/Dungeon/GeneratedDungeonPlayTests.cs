@@ -49,11 +49,9 @@ public sealed class GeneratedDungeonPlayTests : IDisposable
         Assert.True(rooms.Count > 3);
         Assert.Empty(rooms[0].GameData.Spawns.Enemies);
         Assert.Contains(rooms, r => r.GameData.Spawns.Enemies.Count > 0);
-        var exit = rooms.Single(r => r.ExitTriggers.Count > 0).ExitTriggers[0];
-        // Side rooms may lie beyond the exit room: the exit stays shut until every room is cleared,
-        // so the walk to them does not end the run.
-        var exitVolume = exit.SceneObject.GetComponent<Duskmire.Platform.Physics.Collider>()!;
-        exitVolume.Enabled = false;
+        var exitRoom = director.GeneratedDungeon.Setup.MainRooms[^1];
+        var exit = Assert.Single(rooms, r => r.ExitTriggers.Count > 0).ExitTriggers[0];
+        Assert.Same(exitRoom, exit.Transform.Parent!.SceneObject.GetComponent<DungeonRoom>());
 
         var input = m_Game.Host.Input;
         var finger = new Vector2(270, 760);
@@ -68,9 +66,11 @@ public sealed class GeneratedDungeonPlayTests : IDisposable
             hero.AgentData.Properties.ApplyResourceEffect(Korvale.User.UserResourceType.Health, -1e9);
             foreach (var room in rooms.Where(r => director.IsRoomActive(r) && !opened.Contains(r)))
                 opened.Add(room);
+            // Every side room has opened before the exit room: the exit room's enemies come last,
+            // so the walk into the exit room ends the run with the rest of the dungeon cleared.
             var target = director.GetRegisteredAgents().OfType<Agent>().Where(a => a.IsAlive)
-                .OrderBy(a => Vector3.Distance(a.Transform.Position, hero.Position)).FirstOrDefault();
-            exitVolume.Enabled = target is null && rooms.All(r => r.GameData.Spawned && r.GameData.ActiveEnemies.Count == 0);
+                .OrderBy(a => exitRoom.GameData.ActiveEnemies.Contains(a))
+                .ThenBy(a => Vector3.Distance(a.Transform.Position, hero.Position)).FirstOrDefault();
             var goal = target?.Transform.Position ?? exit.Transform.Position;
 
             var push = PushToward(hero, goal);

@@ -64,6 +64,10 @@ public sealed class LevelTests : ShippedPackTest
         { "slot", "is not on the walkable floor" },
         { "pose", "the same pose open and closed" },
         { "obstacle", "no obstacle to block its passage" },
+        { "beyond", "which leads on to more rooms" },
+        { "deep", "lies past the exit room" },
+        { "far", "as far from the start as the exit room or farther" },
+        { "stairs", "stands within 4 of an exit" },
     };
 
     [Theory]
@@ -72,6 +76,7 @@ public sealed class LevelTests : ShippedPackTest
     {
         var level = LevelLoader.Read("Dungeon_Warrens_A");
         var second = level.Rooms[level.MainRooms[1]];
+        var side = Enumerable.Range(0, level.Rooms.Count).First(i => !level.MainRooms.Contains(i));
         switch (breakage)
         {
             case "door":
@@ -92,9 +97,37 @@ public sealed class LevelTests : ShippedPackTest
             case "obstacle":
                 second.Doors[0].Obstacle.Size = Vector3.Zero;
                 break;
+            case "beyond":
+                level.Rooms[level.MainRooms[^1]].ExitRooms.Add(side);
+                break;
+            case "deep":
+                // The side room hangs off the room before the exit room: both open together.
+                level.Rooms[level.Rooms[side].EntryRoom].ExitRooms.Remove(side);
+                level.Rooms[side].EntryRoom = level.MainRooms[^2];
+                level.Rooms[level.MainRooms[^2]].ExitRooms.Add(side);
+                break;
+            case "far":
+                level.Rooms[side].Trigger.Center = new Vector3(500, 1.5f, 500);
+                break;
+            case "stairs":
+                var last = level.Rooms[level.MainRooms[^1]];
+                last.SpawnSlots[0].Position = last.ExitTriggers[0].Center with { Y = 0 } + new Vector3(0, 0, 1.5f);
+                break;
         }
 
         Assert.Contains(LevelValidator.Validate(level), p => p.Contains(problem, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_generator_ends_every_main_path_in_the_exit_room_at_the_far_end_with_the_side_rooms_before_it()
+    {
+        var tiles = LevelLoader.ReadTiles("BasicDungeon");
+        foreach (var seed in Enumerable.Range(1, 40))
+        {
+            var baked = LevelBake.Bake(new CustomLevelGenerator { Seed = seed, LevelName = "Deep", MainPathLength = 8, BranchCount = 3, BranchLength = 2 }, tiles);
+            Assert.True(baked.Valid, $"seed {seed}: {string.Join(" ", baked.Problems)}");
+            Assert.True(baked.Level.Rooms.Count > 8, $"seed {seed}: no side room");
+        }
     }
 
     GeneratedDungeon BuildIntoScene(string levelName)

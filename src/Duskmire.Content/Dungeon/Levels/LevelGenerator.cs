@@ -48,29 +48,39 @@ public static class LevelGenerator
 
     static List<Cell>? Layout(CustomLevelGenerator settings, Random random)
     {
+        var last = settings.MainPathLength - 1;
         for (var attempt = 0; attempt < Math.Max(1, settings.MaxFailedAttempts); attempt++)
         {
             var cells = new List<Cell> { new(0, 0, -1) };
             var taken = new HashSet<(int, int)> { (0, 0) };
-            if (!Walk(cells, taken, 0, settings.MainPathLength - 1, random))
+            if (!Walk(cells, taken, 0, last, random, _ => true))
                 continue;
-            for (var b = 0; b < settings.BranchCount && settings.MainPathLength > 2; b++)
-            {
-                var from = random.Next(1, settings.MainPathLength - 1);
-                Walk(cells, taken, from, settings.BranchLength, random);
-            }
+            // The exit room is the far end: no room of the main path lies farther from the start.
+            var far = Distance(cells[last]);
+            if (cells.Take(last).Any(c => Distance(c) >= far))
+                continue;
+            // Side rooms hang off the main path before the exit room, so every one of them has
+            // opened by the time the exit room does, and none lies beyond it.
+            var lastFrom = last - 1 - settings.BranchLength;
+            for (var b = 0; b < settings.BranchCount && lastFrom >= 1; b++)
+                Walk(cells, taken, random.Next(1, lastFrom + 1), settings.BranchLength, random, c => Distance(c) < far);
             return cells;
         }
         return null;
     }
 
-    // Adds up to steps rooms in a chain from the room at index from; false when it ran into itself.
-    static bool Walk(List<Cell> cells, HashSet<(int, int)> taken, int from, int steps, Random random)
+    static int Distance(Cell cell) => Distance((cell.X, cell.Z));
+
+    static int Distance((int X, int Z) cell) => cell.X * cell.X + cell.Z * cell.Z;
+
+    // Adds up to steps rooms in a chain from the room at index from, each on a free cell that
+    // allowed admits; false when it ran out of such cells.
+    static bool Walk(List<Cell> cells, HashSet<(int, int)> taken, int from, int steps, Random random, Func<(int X, int Z), bool> allowed)
     {
         var current = from;
         for (var s = 0; s < steps; s++)
         {
-            var free = Directions.Select(d => (cells[current].X + d.X, cells[current].Z + d.Z)).Where(c => !taken.Contains(c)).ToList();
+            var free = Directions.Select(d => (cells[current].X + d.X, cells[current].Z + d.Z)).Where(c => !taken.Contains(c) && allowed(c)).ToList();
             if (free.Count == 0)
                 return false;
             var next = free[random.Next(free.Count)];
@@ -111,20 +121,24 @@ public static class LevelGenerator
         foreach (var exit in room.ExitRooms)
             AddPassage(room, exit, centre, half, layout[index], layout[exit], picked[exit], tiles);
 
-        var slotCount = index == 0 ? 0 : index == settings.MainPathLength - 1 ? settings.FinalRoomSpawnPoints : settings.PathSpawnPoints;
-        foreach (var slot in tile.Slots.OrderBy(_ => random.Next()).Take(slotCount))
-            room.SpawnSlots.Add(new PoseData { Position = At(centre, slot), Yaw = random.Next(8) * 45f });
-        room.ChestSpawnPoint = new PoseData { Position = At(centre, tile.Chest), Yaw = 180 };
-        room.Props.AddRange(tile.Props.Select(p => Moved(p, centre)));
-        room.Variations.AddRange(tile.Variations.Select(g => Moved(g, centre)));
+        var exits = new List<Vector3>();
         if (index == settings.MainPathLength - 1)
         {
             // The exit lies across the room from where the player comes in.
             var from = SideTowards(layout[index], layout[layout[index].Parent]);
             var away = new Vector2(-from.Item1, -from.Item2);
             var spot = centre + away * (MathF.Min(half.X, half.Y) - 2f);
-            room.ExitTriggers.Add(new BoxData { Center = new Vector3(Round(spot.X), 1f, Round(spot.Y)), Size = new Vector3(2.5f, 2f, 2.5f) });
+            var box = new BoxData { Center = new Vector3(Round(spot.X), 1f, Round(spot.Y)), Size = new Vector3(2.5f, 2f, 2.5f) };
+            room.ExitTriggers.Add(box);
+            exits.Add(box.Center with { Y = 0 });
         }
+        var slotCount = index == 0 ? 0 : index == settings.MainPathLength - 1 ? settings.FinalRoomSpawnPoints : settings.PathSpawnPoints;
+        var slots = tile.Slots.Select(slot => At(centre, slot)).Where(p => exits.All(e => Vector3.Distance(p, e) >= LevelValidator.ExitClearance));
+        foreach (var slot in slots.OrderBy(_ => random.Next()).Take(slotCount))
+            room.SpawnSlots.Add(new PoseData { Position = slot, Yaw = random.Next(8) * 45f });
+        room.ChestSpawnPoint = new PoseData { Position = At(centre, tile.Chest), Yaw = 180 };
+        room.Props.AddRange(tile.Props.Select(p => Moved(p, centre)));
+        room.Variations.AddRange(tile.Variations.Select(g => Moved(g, centre)));
     }
 
     static Vector2 CentreOf(Cell cell, RoomTileSet tiles) => new(cell.X * tiles.CellPitch, cell.Z * tiles.CellPitch);
