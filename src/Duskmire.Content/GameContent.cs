@@ -21,6 +21,7 @@ public static class GameContent
         Scenes.Register(SampleScene.Name, SampleScene.Build);
         BuiltInResources.AddFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
         ContentFaults.AddCheck("the settings", Korvale.Settings.SettingsResources.CheckShipped);
+        ContentFaults.AddCheck("the levels", () => ShippedLevels.Check([ShellScenes.TutorialDungeon, .. ShellScenes.ActDungeons]));
         ChestTemplates.Register();
         HideableScenery.Register();
         HeroTemplate.Register();

@@ -69,6 +69,13 @@ public static class LevelValidator
         }
         foreach (var (room, index) in level.Rooms.Select((r, i) => (r, i)).Where(p => !reached.Contains(p.i)))
             problems.Add($"{room.Name} (room {index}) is not reached through the doors from the start room.");
+        foreach (var room in level.Rooms)
+        {
+            if (room.EntryRoom < -1 || room.EntryRoom >= level.Rooms.Count)
+                problems.Add($"{room.Name}: its entry room {room.EntryRoom} does not exist.");
+            foreach (var door in room.Doors.Where(d => !room.ExitRooms.Contains(d.ToRoom)))
+                problems.Add($"{room.Name}: {door.Name} leads to room {door.ToRoom}, which is none of the rooms entered from here.");
+        }
     }
 
     static void CheckMainPath(LevelData level, List<string> problems)
@@ -136,8 +143,17 @@ public static class LevelValidator
         return doors;
     }
 
+    /// <summary>No level reaches farther from the origin than this; the walkable area is a grid over the whole level.</summary>
+    public const float MaxExtent = 2000f;
+
     static void CheckFloor(LevelData level, List<string> problems)
     {
+        var floors = level.Rooms.SelectMany(r => r.Floors).ToList();
+        if (floors.Count == 0 || floors.Any(f => !(f.XMin < f.XMax && f.ZMin < f.ZMax) || new[] { f.XMin, f.XMax, f.ZMin, f.ZMax }.Any(v => !(MathF.Abs(v) <= MaxExtent))))
+        {
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"The level has no floor, or a floor that is empty or lies beyond {MaxExtent} units."));
+            return;
+        }
         var area = LevelNavigation.Build(level);
         foreach (var room in level.Rooms)
         {
