@@ -103,6 +103,55 @@ public sealed class GeneratedDungeonPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_camera_follows_the_hero_from_room_to_room_keeping_him_in_the_middle_of_the_picture()
+    {
+        var director = Enter().Director!;
+        Assert.True(m_Game.Host.RunUntil(director.IsGameReady, 600));
+        var hero = director.Player!;
+        var camera = Engine.FindAll<Camera>().First(c => c.IsMain);
+        var start = camera.Transform.Position;
+
+        var far = director.GeneratedDungeon.Setup.MainRooms[^1].Transform.Position with { Y = 0 };
+        hero.Agent!.Warp(far);
+        m_Game.Host.Run(120);
+
+        Assert.Equal(start + far, camera.Transform.Position, new Vector3Tolerance(0.1f));
+        // The hero stands where the camera looks.
+        var toHero = Vector3.Normalize(hero.Position - camera.Transform.Position);
+        Assert.True(Vector3.Dot(toHero, camera.Transform.Forward) > 0.99f, $"The camera looks away from the hero: {Vector3.Dot(toHero, camera.Transform.Forward)}");
+    }
+
+    [Fact]
+    public void The_chest_of_the_last_main_room_stands_at_its_point_and_swings_open_when_the_hero_walks_into_it()
+    {
+        var director = Enter().Director!;
+        Assert.True(m_Game.Host.RunUntil(director.IsGameReady, 600));
+        var chest = Assert.Single(Engine.FindAll<DungeonChest>());
+        var point = director.GeneratedDungeon.Setup.MainRooms[^1].ChestSpawnPoint!;
+        Assert.Equal(point.Position, chest.Transform.Position);
+        // A chest the player can see and walk into.
+        Assert.NotEmpty(chest.SceneObject.GetComponentsInChildren<MeshRenderer>());
+        Assert.True(chest.m_Collider is { IsTrigger: true, Enabled: true });
+        var lid = chest.Transform.Find("Lid")!;
+        var closed = lid.LocalRotation;
+
+        director.Player!.Agent!.Warp(chest.Transform.Position + chest.Transform.Forward * 0.9f);
+        m_Game.Host.Run(60);
+
+        Assert.True(chest.IsOpened);
+        Assert.False(chest.m_Collider!.Enabled);
+        Assert.True(Quaternion.Dot(closed, lid.LocalRotation) < 0.9f, "The lid did not swing open.");
+        Assert.Empty(m_Game.Log.Errors);
+    }
+
+    sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
+    [Fact]
     public void The_tutorial_dungeon_runs_on_the_rooms_director_and_shows_no_intro_card()
     {
         m_Game.WriteSave(tutorialDungeonFinished: false);
