@@ -97,7 +97,8 @@ public sealed class GeneratedDungeonPlayTests : IDisposable
         }
 
         Assert.True(director.IsCompleted, $"The hero stopped at {hero.Position}, rooms opened {opened.Count} of {rooms.Count}.");
-        Assert.All(rooms.Where(r => r.GameData.Spawns.Enemies.Count > 0), r => Assert.Empty(r.GameData.ActiveEnemies));
+        var left = rooms.SelectMany(r => r.GameData.ActiveEnemies.OfType<Agent>().Select(a => $"{a} in {r.Name} at {a.Transform.Position}")).ToList();
+        Assert.True(left.Count == 0, $"The run ended with the hero at {hero.Position}, the exit at {exit.Transform.Position}, and {string.Join("; ", left)} standing.");
         Assert.True(opened.Count > 3);
         Assert.Empty(m_Game.Log.Errors);
     }

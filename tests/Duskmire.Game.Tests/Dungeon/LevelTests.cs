@@ -127,6 +127,10 @@ public sealed class LevelTests : ShippedPackTest
             var baked = LevelBake.Bake(new CustomLevelGenerator { Seed = seed, LevelName = "Deep", MainPathLength = 8, BranchCount = 3, BranchLength = 2 }, tiles);
             Assert.True(baked.Valid, $"seed {seed}: {string.Join(" ", baked.Problems)}");
             Assert.True(baked.Level.Rooms.Count > 8, $"seed {seed}: no side room");
+            // The stairs stand in a niche beyond the exit room's own floor, out of the fight.
+            var exitRoom = baked.Level.Rooms[baked.Level.MainRooms[^1]];
+            var floor = exitRoom.Floors[0];
+            Assert.All(exitRoom.ExitTriggers, e => Assert.False(e.Center.X > floor.XMin && e.Center.X < floor.XMax && e.Center.Z > floor.ZMin && e.Center.Z < floor.ZMax, $"seed {seed}: the exit stands on the room's floor"));
         }
     }
 

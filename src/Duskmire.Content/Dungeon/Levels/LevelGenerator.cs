@@ -116,19 +116,22 @@ public static class LevelGenerator
             openSides.Add(SideTowards(layout[index], layout[layout[index].Parent]));
         foreach (var exit in room.ExitRooms)
             openSides.Add(SideTowards(layout[index], layout[exit]));
+        // The exit lies across the room from where the player comes in, in a niche beyond the
+        // far wall: a fight in the room never steps onto it by chance.
+        var final = index == settings.MainPathLength - 1;
+        var (fromX, fromZ) = final ? SideTowards(layout[index], layout[layout[index].Parent]) : (0, 0);
+        var away = (-fromX, -fromZ);
+        if (final)
+            openSides.Add(away);
         foreach (var side in Directions)
             AddSideWalls(room, centre, half, side, openSides.Contains(side), tiles);
         foreach (var exit in room.ExitRooms)
             AddPassage(room, exit, centre, half, layout[index], layout[exit], picked[exit], tiles);
 
         var exits = new List<Vector3>();
-        if (index == settings.MainPathLength - 1)
+        if (final)
         {
-            // The exit lies across the room from where the player comes in.
-            var from = SideTowards(layout[index], layout[layout[index].Parent]);
-            var away = new Vector2(-from.Item1, -from.Item2);
-            var spot = centre + away * (MathF.Min(half.X, half.Y) - 2f);
-            var box = new BoxData { Center = new Vector3(Round(spot.X), 1f, Round(spot.Y)), Size = new Vector3(2.5f, 2f, 2.5f) };
+            var box = AddExitNiche(room, centre, half, away, tiles);
             room.ExitTriggers.Add(box);
             exits.Add(box.Center with { Y = 0 });
         }
@@ -218,6 +221,40 @@ public static class LevelGenerator
             CloseClip = new ClipData { Name = "DoorClose", Length = DoorClipLength },
             Obstacle = new BoxData { Center = new Vector3(0, h / 2, 0), Size = new Vector3(pw, h, t) },
         });
+    }
+
+    const float NicheDepth = 4f;
+
+    // A dead end as wide as a passage beyond the room's wall on that side, walled round; the exit
+    // volume fills its far part.
+    static BoxData AddExitNiche(RoomData room, Vector2 centre, Vector2 half, (int X, int Z) side, RoomTileSet tiles)
+    {
+        var t = tiles.WallThickness;
+        var h = tiles.WallHeight;
+        var pw = tiles.PassageWidth;
+        var alongX = side.X != 0;
+        var dir = new Vector2(side.X, side.Z);
+        var edge = centre + dir * (alongX ? half.X : half.Y);
+        var end = edge + dir * NicheDepth;
+        var across = new Vector2(MathF.Abs(dir.Y), MathF.Abs(dir.X));
+        var a = edge - across * (pw / 2);
+        var b = end + across * (pw / 2);
+        room.Floors.Add(Floor(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        var mid = (edge + end) / 2;
+        foreach (var sign in new[] { -1, 1 })
+        {
+            var line = mid + across * (sign * (pw / 2 + t / 2));
+            room.Walls.Add(alongX
+                ? new BoxData { Center = new Vector3(Round(line.X), h / 2, Round(line.Y)), Size = new Vector3(NicheDepth, h, t) }
+                : new BoxData { Center = new Vector3(Round(line.X), h / 2, Round(line.Y)), Size = new Vector3(t, h, NicheDepth) });
+        }
+        var back = end + dir * (t / 2);
+        var backSize = pw + 2 * t;
+        room.Walls.Add(alongX
+            ? new BoxData { Center = new Vector3(Round(back.X), h / 2, Round(back.Y)), Size = new Vector3(t, h, backSize) }
+            : new BoxData { Center = new Vector3(Round(back.X), h / 2, Round(back.Y)), Size = new Vector3(backSize, h, t) });
+        var spot = end - dir * 1.5f;
+        return new BoxData { Center = new Vector3(Round(spot.X), 1f, Round(spot.Y)), Size = alongX ? new Vector3(2.5f, 2f, pw - 0.5f) : new Vector3(pw - 0.5f, 2f, 2.5f) };
     }
 
     static void PlaceTutorialSteps(LevelData level, List<Cell> layout, List<RoomTile> picked, RoomTileSet tiles)
