@@ -53,7 +53,7 @@ public static class GameContent
         if (!Scenes.IsRegistered(name))
             return false;
         ContentFaults.CheckAll();
-        if (name == HandBuiltDungeon.Name)
+        if (ShellScenes.ActDungeons.Contains(name))
         {
             // A game scene: it needs the game's services, so the game boots and then goes there.
             Scenes.Load(FirstScene);

@@ -153,6 +153,18 @@ public sealed class GeneratedDungeonPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_program_asked_for_a_baked_dungeon_boots_the_game_and_then_goes_there()
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true, data => data.ActsUserData.SetAct(1));
+
+        Assert.True(Duskmire.Content.GameContent.Boot(FirstDungeon));
+
+        Assert.True(m_Game.Host.RunUntil(() => m_Game.CurrentScene is DynamicDungeonScene { Director: not null } s && s.Director.IsGameReady(), 1200));
+        Assert.Equal(FirstDungeon, ((DynamicDungeonScene)m_Game.CurrentScene!).Director!.GeneratedDungeon.LevelName);
+        Assert.Empty(m_Game.Log.Errors);
+    }
+
+    [Fact]
     public void The_tutorial_dungeon_runs_on_the_rooms_director_and_shows_no_intro_card()
     {
         m_Game.WriteSave(tutorialDungeonFinished: false);
