@@ -21,6 +21,7 @@ public static class GameContent
         Scenes.Register(SampleScene.Name, SampleScene.Build);
         BuiltInResources.AddFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
         ContentFaults.AddCheck("the settings", Korvale.Settings.SettingsResources.CheckShipped);
+        ContentFaults.AddCheck("the levels", () => ShippedLevels.Check([ShellScenes.TutorialDungeon, .. ShellScenes.ActDungeons]));
         ChestTemplates.Register();
         HideableScenery.Register();
         HeroTemplate.Register();
@@ -63,7 +64,7 @@ public static class GameContent
         if (!Scenes.IsRegistered(name))
             return false;
         ContentFaults.CheckAll();
-        if (name == HandBuiltDungeon.Name)
+        if (ShellScenes.ActDungeons.Contains(name))
         {
             // A game scene: it needs the game's services, so the game boots and then goes there.
             Scenes.Load(FirstScene);
