@@ -236,7 +236,14 @@ public static class RunScreens
         var grid = WidgetTemplates.Grid("Backpack", panel, new Vector2(720, 360), Top, new Vector2(0, y), 4);
         var transfer = grid.SceneObject.AddComponent<InventoryItemsTransferWidget>();
         transfer.m_ItemSlotPrefab = cell;
-        transfer.m_ContentParent = grid;
+        transfer.m_ScrollerItemsRoot = grid;
+        // Under the list, shown only while the inventory cannot take everything: the notice and the space purchase.
+        var full = WidgetTemplates.Text("InventoryFull", panel, new Vector2(340, 90), Top, new Vector2(-190, y - 235), "Inventory full!", Theme.CaptionSize, Theme.Danger, TextAlign.Right, bold: true).SceneObject;
+        full.SetActive(false);
+        transfer.m_InventoryFullInfo = full;
+        var buy = WidgetTemplates.BuySpace(UiBuild.Place("BuySpace", panel, new Vector2(340, 100), Top, new Vector2(190, y - 235)));
+        buy.SceneObject.SetActive(false);
+        transfer.m_BuyMoreSpaceWidget = buy;
         return transfer;
     }
 
