@@ -9,8 +9,8 @@ public sealed class WindowRunScreensTests
     const int PlayX = 270;
     const int PlayY = 525;
 
-    /// <summary>A player past both tutorials, saved into <paramref name="dataDir"/>.</summary>
-    static void WriteSave(string dataDir)
+    /// <summary>A player past both tutorials (or only the dungeon's), saved into <paramref name="dataDir"/>.</summary>
+    internal static void WriteSave(string dataDir, bool menuTutorialFinished = true)
     {
         AppInfo.Reset();
         AppInfo.SetDataDirectory(dataDir);
@@ -21,7 +21,7 @@ public sealed class WindowRunScreensTests
         user.Initialize(null!);
         user.InitUser(true);
         user.Data.CommonUserData.TutorialDungeonFinished = true;
-        user.Data.CommonUserData.TutorialEquipAndFirstPlayFinished = true;
+        user.Data.CommonUserData.TutorialEquipAndFirstPlayFinished = menuTutorialFinished;
         user.Save(true);
         Korvale.Settings.SettingsManagerBase.Unload();
         AppInfo.Reset();
