@@ -165,7 +165,8 @@ public static class GuiScreens
         var y = -40f;
         RectTransform Section(string title, float height)
         {
-            UiBuild.Label(UiBuild.Place(title + " Title", content, new Vector2(984, 70), Top, new Vector2(0, y - 35)), title, Theme.HeadingSize, Theme.Text, bold: true);
+            // Titles at the left, so the timers at the right of some never run into them.
+            UiBuild.Label(UiBuild.Place(title + " Title", content, new Vector2(984, 70), Top, new Vector2(0, y - 35)), title, Theme.HeadingSize, Theme.Text, TextAlign.Left, bold: true);
             var section = UiBuild.Rect(title, content, new Vector2(984, height), Top, new Vector2(0, y - 90));
             y -= 90 + height + 48;
             return section;

@@ -125,7 +125,8 @@ public static class MenuScreens
 
     static EquipmentSlot Slot(RectTransform parent, EquipmentSlotTypes type, string label, Vector2 offset)
     {
-        const float size = 140;
+        // A little smaller than the 170 between rows, so each label has its own room under its cell.
+        const float size = 130;
         var rt = UiBuild.Place(type.ToString(), parent, new Vector2(size, size), Top, offset);
         var slot = rt.SceneObject.AddComponent<EquipmentSlot>();
         slot.m_Type = type;
@@ -133,7 +134,7 @@ public static class MenuScreens
         slot.m_ItemSlot = WidgetTemplates.ItemSlot(cellRect);
         cellRect.SizeDelta = new Vector2(size, size);
         slot.m_ItemSlotTransform = cellRect;
-        UiBuild.Label(UiBuild.Place("Label", rt, new Vector2(200, 36), Bottom, new Vector2(0, -16)), label, Theme.SmallSize, Theme.TextSecondary);
+        UiBuild.Label(UiBuild.Place("Label", rt, new Vector2(200, 36), Bottom, new Vector2(0, -21)), label, Theme.SmallSize, Theme.TextSecondary);
         // Over the cell, so its button and not the cell's takes the click while the slot is offered.
         var overlay = UiBuild.Stretch("Waiting", rt, -8);
         var image = overlay.SceneObject.AddComponent<Image>();
@@ -277,9 +278,12 @@ public static class MenuScreens
         const float scale = 0.82f;
         screen.m_OriginalItemItemAttributesWidget = Card("Current", root, Top, new Vector2(0, -517), 6);
         screen.m_OriginalItemItemAttributesWidget.Transform.LocalScale = new Vector3(scale, scale, 1);
-        UiBuild.Label(UiBuild.Place("Arrow", root, new Vector2(120, 60), Top, new Vector2(380, -875)), "▼", Theme.HeadingSize, Theme.Accent, bold: true);
         screen.m_LevelItemItemAttributesWidget = Card("Next", root, Bottom, new Vector2(0, 688), 6);
         screen.m_LevelItemItemAttributesWidget.Transform.LocalScale = new Vector3(scale, scale, 1);
+        // Between the two cards, on a round badge of its own over their edges.
+        var arrow = UiBuild.Place("Arrow", root, new Vector2(84, 84), Top, new Vector2(0, -875));
+        UiBuild.Panel(arrow, Theme.PanelRaised, 42);
+        UiBuild.Label(UiBuild.Stretch("Glyph", arrow), "▼", Theme.CaptionSize, Theme.Accent, bold: true);
         var prices = UiBuild.Place("Prices", root, new Vector2(984, 90), Bottom, new Vector2(0, 262));
         screen.m_LevelGoldCurrencyManualWidget = WidgetTemplates.Currency<Korvale.Gui.CurrencyManualWidget>(UiBuild.Place("Gold", prices, new Vector2(300, 72), Centre, new Vector2(-180, 0)), 300);
         screen.m_LevelDustCurrencyManualWidget = WidgetTemplates.Currency<Korvale.Gui.CurrencyManualWidget>(UiBuild.Place("Dust", prices, new Vector2(300, 72), Centre, new Vector2(180, 0)), 300);

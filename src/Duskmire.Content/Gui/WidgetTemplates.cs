@@ -238,8 +238,14 @@ public static class WidgetTemplates
     {
         rt.SizeDelta = new Vector2(width, 72);
         widget.m_Image = Picture("Icon", rt, new Vector2(60, 60), new Vector2(0, 0.5f), new Vector2(36, 0), Color.White);
-        widget.m_Count = Text("Count", rt, new Vector2(width - 80, 64), new Vector2(0, 0.5f), new Vector2(76 + (width - 80) / 2, 0), "0", Theme.BodySize, Theme.Text, TextAlign.Left, bold: true);
+        widget.m_Count = Text("Count", rt, new Vector2(width - 80, 64), new Vector2(0, 0.5f), new Vector2(76 + (width - 80) / 2, 0), "0", Theme.BodySize, TextOn(rt.Parent), TextAlign.Left, bold: true);
     }
+
+    /// <summary>Dark text on a primary (gold) button, as its caption is; light text elsewhere.</summary>
+    static Color TextOn(Transform? parent) =>
+        parent?.SceneObject.GetComponent<Button>() is not null && parent.SceneObject.GetComponent<Image>() is { } face && face.Color == Theme.Accent
+            ? Theme.Background
+            : Theme.Text;
 
     /// <summary>The top bar's live counter: icon, amount and the add button at its right end.</summary>
     public static CurrencyWidget Counter(RectTransform rt)
