@@ -506,7 +506,8 @@ public static class MenuScreens
 
     static SceneObject SkillDetail()
     {
-        var (screen, panel) = Dialog<SkillDetailScreen>(new Vector2(810, 700));
+        // Only the skill's face and its button: no more panel than they need.
+        var (screen, panel) = Dialog<SkillDetailScreen>(new Vector2(810, 600));
         screen.m_SkillDetailWidget = SkillFace<SkillDetailWidget>(UiBuild.Place("Skill", panel, new Vector2(400, 280), Top, new Vector2(0, -200)));
         var close = UiBuild.Button(UiBuild.Place("Close", panel, new Vector2(96, 96), TopRight, new Vector2(-70, -70)), "X", primary: false);
         CloseOnClick(close);

@@ -402,12 +402,14 @@ public static class RunScreens
             button.TargetGraphic = image;
             return button;
         }
-        screen.m_TutorialInventoryClick = Step("InventoryHint", "Open your bag to get ready.", 1500).SceneObject;
+        // Just above the hub row, over the chests row, so it covers neither the top bar nor the act card.
+        screen.m_TutorialInventoryClick = Step("InventoryHint", "Open your bag to get ready.", 560).SceneObject;
         var item = Step("ItemHint", "Tap the new item.", 900);
-        var equip = Step("EquipHint", "Equip it.", 420);
+        // Above the item card, which the equip button sits under.
+        var equip = Step("EquipHint", "Equip it.", 1300);
         screen.m_SelectEquipSlotEquip = Step("SlotHint", "It goes into this slot.", 1300).SceneObject;
         var exit = Step("ExitHint", "Well done. Back to the camp.", 1300);
-        var play = Step("PlayHint", "Now descend: press PLAY.", 1600);
+        var play = Step("PlayHint", "Now descend: press PLAY.", 1420);
         (screen.m_TutorialItem, screen.m_TutorialEquip, screen.m_TutorialExitEquip, screen.m_TutorialPlayDungeon) =
             (item.SceneObject, equip.SceneObject, exit.SceneObject, play.SceneObject);
         // Over the first cell of the equipment's grid, its Equip button and its back button, and the act card's PLAY.
