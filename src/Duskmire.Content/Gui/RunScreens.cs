@@ -129,7 +129,17 @@ public static class RunScreens
             buttons[i] = UiBuild.Button(UiBuild.Place(hub[i], root, new Vector2(154, 150), Bottom, new Vector2((i - 2.5f) * 168, 140)), hub[i], primary: false);
         (screen.m_InfoButton, screen.m_InventoryButton, screen.m_QuestsButton, screen.m_ShopMenuButton, screen.m_SkillsButton, screen.m_RecycleButton) =
             (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5]);
+        // A badge top-right of each button with a badge kind: new items on the bag, the three quest kinds, learnt skills.
+        HubBadge(buttons[1], 0);
+        HubBadge(buttons[2], 2, 3, 4);
+        HubBadge(buttons[4], 1);
         return screen.SceneObject;
+    }
+
+    static void HubBadge(Button button, params int[] kinds)
+    {
+        var badge = WidgetTemplates.Badge(UiBuild.Place("Badge", button.Transform, new Vector2(56, 56), new Vector2(1, 1), new Vector2(-12, -12)));
+        badge.m_MiniNotificationIds = [.. kinds.Select(k => new Korvale.Settings.MiniNotificationId(k))];
     }
 
     /// <summary>The top bar's player panel: the level, health and mana with their refill times while they refill, and the experience.</summary>

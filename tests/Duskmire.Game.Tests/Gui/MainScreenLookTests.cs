@@ -57,4 +57,22 @@ public sealed class MainScreenLookTests : IDisposable
         Assert.False(ui.IsVisible(panel.m_ManaTimerText!));
         Assert.Equal(3, ui.FindAll<CurrencyWidget>().Count(c => ui.IsVisible(c)));
     }
+
+    [Fact]
+    public void The_hub_buttons_badges_count_their_kinds_entries_and_hide_without_any()
+    {
+        BootToMenu(_ => { });
+        var ui = m_Game.Host.Ui();
+        var main = m_Game.CurrentScene!.GetContext()!.Locator.Get<Mossgate.Framework.Screens.Core.IScreenHolder>()!.GetOnStack<Mossgate.Game.Gui.MainScreen>(false)!;
+        MiniNotificationWidget Badge(Duskmire.Platform.UI.Button b) => b.SceneObject.GetComponentInChildren<MiniNotificationWidget>(true)!;
+        Assert.All(new[] { main.m_InventoryButton!, main.m_QuestsButton!, main.m_SkillsButton! }, b => Assert.False(ui.IsVisible(Badge(b))));
+
+        var badges = m_Game.CurrentScene!.GetContext()!.Locator.Get<Korvale.Gameplay.Notifications.MiniNotificationService>()!;
+        badges.AddMiniNotification(new Korvale.Settings.MiniNotificationId(2), 7, false);
+        badges.AddMiniNotification(new Korvale.Settings.MiniNotificationId(4), 8, false);
+        m_Game.Host.Run(2);
+        Assert.True(ui.IsVisible(Badge(main.m_QuestsButton!)));
+        Assert.Equal("2", Badge(main.m_QuestsButton!).m_CountText!.Text!.Text);
+        Assert.False(ui.IsVisible(Badge(main.m_InventoryButton!)));
+    }
 }
