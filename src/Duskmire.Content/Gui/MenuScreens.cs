@@ -215,6 +215,7 @@ public static class MenuScreens
     static PlayerInventoryStats Summary(RectTransform rt)
     {
         UiBuild.Panel(rt, raised: true);
+        Figure(rt);
         var stats = rt.SceneObject.AddComponent<PlayerInventoryStats>();
         stats.m_AttributeInfoWidgetPrefab = WidgetTemplates.Template("SummaryLine", new Vector2(310, 40), SummaryLine);
         // The heading, its margin and the gap below the columns.
@@ -238,6 +239,22 @@ public static class MenuScreens
         grid.ConstraintCount = 2;
         stats.m_BonusContent = bonusLines;
         return stats;
+    }
+
+    /// <summary>The hero's outline behind the summary, so the slots stand around a figure as on a paper doll.</summary>
+    static void Figure(RectTransform panel)
+    {
+        void Part(string name, Vector2 size, Vector2 at, float radius)
+        {
+            var image = UiBuild.Place(name, panel, size, Top, at).SceneObject.AddComponent<Image>();
+            (image.Color, image.CornerRadius, image.RaycastTarget) = (Theme.PanelBorder, radius, false);
+        }
+        Part("Head", new Vector2(120, 120), new Vector2(0, -330), 60);
+        Part("Body", new Vector2(230, 280), new Vector2(0, -550), 60);
+        Part("Arm L", new Vector2(60, 240), new Vector2(-160, -540), 30);
+        Part("Arm R", new Vector2(60, 240), new Vector2(160, -540), 30);
+        Part("Leg L", new Vector2(80, 90), new Vector2(-60, -735), 30);
+        Part("Leg R", new Vector2(80, 90), new Vector2(60, -735), 30);
     }
 
     static (SceneObject Group, Transform Content) Group(string title, RectTransform parent, Vector2 anchor, Vector2 position)
