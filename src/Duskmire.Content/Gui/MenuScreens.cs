@@ -390,7 +390,8 @@ public static class MenuScreens
         var screen = UiBuild.ScreenTemplate<CreditsMainScreen>(transparent: true);
         var root = (RectTransform)screen.Transform;
         UiBuild.Label(UiBuild.Place("Title", root, new Vector2(984, 110), Top, new Vector2(0, -200)), "CREDITS", Theme.TitleSize, Theme.Accent, bold: true);
-        UiBuild.Label(UiBuild.Place("Team", root, new Vector2(984, 600), Top, new Vector2(0, -700)),
+        // Under the title and above the character at its desk, which the scene draws in the middle.
+        UiBuild.Label(UiBuild.Place("Team", root, new Vector2(984, 300), Top, new Vector2(0, -450)),
             "Made by the Duskmire team\n\nDesign, code, pictures and sounds\nall made for this game", Theme.BodySize, Theme.Text);
         screen.m_CloseButton = UiBuild.Button(root, "BACK", primary: true, 600, Bottom, new Vector2(0, 300));
         return screen.SceneObject;
