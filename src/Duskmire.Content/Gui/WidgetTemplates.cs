@@ -578,6 +578,9 @@ public static class WidgetTemplates
     {
         var widget = rt.SceneObject.AddComponent<ActProgressWidget>();
         widget.m_DungeonProgressBar = Bar(UiBuild.Stretch("Bar", rt, 0), Theme.Accent);
+        // The stretched bar has no size of its own yet: round it by the height it fills.
+        widget.m_DungeonProgressBar.SceneObject.GetComponent<Image>()!.CornerRadius = rt.SizeDelta.Y / 2;
+        widget.m_DungeonProgressBar.m_TargetImage!.CornerRadius = rt.SizeDelta.Y / 2 - 4;
         var marks = UiBuild.Stretch("Marks", rt, 0);
         var row = marks.SceneObject.AddComponent<HorizontalLayoutGroup>();
         (row.ChildAlignment, row.Spacing) = (TextAlign.Center, 0);
