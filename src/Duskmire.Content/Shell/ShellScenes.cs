@@ -81,6 +81,7 @@ public static class ShellScenes
         sceneObject.m_MainCamera = MainCamera(camera);
         sceneObject.m_GameScreenHolder = ScreenHolder<GameScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
         sceneObject.m_HeroAnimator = MenuFigures.Hero(sceneObject.Transform, Vector3.Zero);
+        sceneObject.m_EquipItemsAgent = sceneObject.m_HeroAnimator.SceneObject.GetComponent<EquipItemsAgent>();
         WorldBuild.Box("Floor", new Vector3(0, -0.05f, 4), new Vector3(16, 0.1f, 16), Theme.Floor);
         Music(sceneObject.SceneObject, MenuMusic);
     }
