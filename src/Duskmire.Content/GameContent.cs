@@ -21,6 +21,7 @@ public static class GameContent
         Scenes.Register(SampleScene.Name, SampleScene.Build);
         BuiltInResources.AddFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
         ContentFaults.AddCheck("the settings", Korvale.Settings.SettingsResources.CheckShipped);
+        ContentFaults.AddCheck("the levels", () => ShippedLevels.Check([ShellScenes.TutorialDungeon, .. ShellScenes.ActDungeons]));
         ChestTemplates.Register();
         HideableScenery.Register();
         HeroTemplate.Register();
@@ -40,6 +41,17 @@ public static class GameContent
     }
 
     /// <summary>
+    /// Starts, on worker threads, the work of the start that stands on its own (the generated
+    /// sounds, the settings' JSON form), so it runs while the window opens. Nothing waits for it:
+    /// what is not ready when asked for is made where it is asked for, as without this call.
+    /// </summary>
+    public static void PrepareAhead()
+    {
+        SoundBank.RenderAhead();
+        _ = Task.Run(() => Korvale.Settings.SettingsJson.Options);
+    }
+
+    /// <summary>
     /// Registers the content and loads the first scene, or <paramref name="scene"/> in its place (the
     /// samples); the hosts call this once after the engine starts. False, with nothing loaded, for a
     /// scene that is not registered. Shipped content that cannot be read stops the start here with
@@ -52,7 +64,7 @@ public static class GameContent
         if (!Scenes.IsRegistered(name))
             return false;
         ContentFaults.CheckAll();
-        if (name == HandBuiltDungeon.Name)
+        if (ShellScenes.ActDungeons.Contains(name))
         {
             // A game scene: it needs the game's services, so the game boots and then goes there.
             Scenes.Load(FirstScene);

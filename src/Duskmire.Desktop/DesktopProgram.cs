@@ -33,6 +33,8 @@ internal static class DesktopProgram
             return NoDisplayExitCode;
         }
 
+        // Opening the window takes a good part of the start: the content's standalone work runs meanwhile.
+        Content.GameContent.PrepareAhead();
         using var host = new DesktopHost(options);
         if (!host.Open())
         {

@@ -14,6 +14,7 @@ internal sealed class FrameTiming
     readonly List<double> m_Times = [];
     TimeSpan m_CpuAtWarm;
     long m_WallAtWarm;
+    long m_AllocatedAtWarm;
     long m_Started;
 
     public void BeginFrame() => m_Started = Stopwatch.GetTimestamp();
@@ -25,10 +26,11 @@ internal sealed class FrameTiming
         {
             m_CpuAtWarm = Process.GetCurrentProcess().TotalProcessorTime;
             m_WallAtWarm = Stopwatch.GetTimestamp();
+            m_AllocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 
-    /// <summary>"frames N: mean, median, p95, max" of the frames after the warm-up, then the CPU line.</summary>
+    /// <summary>"frames N: mean, median, p95, max" of the frames after the warm-up, then the CPU line and the bytes allocated per frame.</summary>
     public string Report()
     {
         var measured = m_Times.Skip(Math.Min(WarmUpFrames, m_Times.Count / 2)).Order().ToArray();
@@ -42,6 +44,9 @@ internal sealed class FrameTiming
             return line;
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - m_CpuAtWarm).TotalMilliseconds / after;
         var wall = Stopwatch.GetElapsedTime(m_WallAtWarm).TotalMilliseconds / after;
-        return line + "\n" + string.Create(inv, $"cpu: {cpu:0.00} ms per frame, wall {wall:0.00} ms per frame, over {after} frames");
+        // The frame loop's own thread: what each frame left for the collector.
+        var allocated = (GC.GetAllocatedBytesForCurrentThread() - m_AllocatedAtWarm) / after;
+        return line + "\n" + string.Create(inv, $"cpu: {cpu:0.00} ms per frame, wall {wall:0.00} ms per frame, over {after} frames")
+            + "\n" + string.Create(inv, $"allocated: {allocated} bytes per frame on the frame loop's thread");
     }
 }

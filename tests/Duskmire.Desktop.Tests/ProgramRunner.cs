@@ -13,10 +13,11 @@ internal static class ProgramRunner
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>Runs the program (<paramref name="program"/>: another copy of Duskmire.dll) with the arguments.</summary>
     public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120,
-        Action<Process>? whileRunning = null)
+        Action<Process>? whileRunning = null, string? program = null)
     {
-        var psi = StartInfo("dotnet", [ProgramPath, .. args]);
+        var psi = StartInfo("dotnet", [program ?? ProgramPath, .. args]);
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");

@@ -2,15 +2,15 @@ using Duskmire.Platform;
 
 namespace Duskmire.Desktop.Tests;
 
-/// <summary>The main screen in the real window: a click on the act card's PLAY takes the player into the dungeon.</summary>
+/// <summary>The main screen in the real window: a click on the act card's PLAY takes the player into the dungeon; a new player's rating prompt answers a star's click.</summary>
 public sealed class WindowRunScreensTests
 {
     // The act card's PLAY, in window pixels (540x960).
     const int PlayX = 270;
     const int PlayY = 525;
 
-    /// <summary>A player past both tutorials, saved into <paramref name="dataDir"/>.</summary>
-    static void WriteSave(string dataDir)
+    /// <summary>A player past both tutorials (or only the dungeon's), saved into <paramref name="dataDir"/>.</summary>
+    static void WriteSave(string dataDir, bool menuTutorialFinished = true)
     {
         AppInfo.Reset();
         AppInfo.SetDataDirectory(dataDir);
@@ -21,7 +21,7 @@ public sealed class WindowRunScreensTests
         user.Initialize(null!);
         user.InitUser(true);
         user.Data.CommonUserData.TutorialDungeonFinished = true;
-        user.Data.CommonUserData.TutorialEquipAndFirstPlayFinished = true;
+        user.Data.CommonUserData.TutorialEquipAndFirstPlayFinished = menuTutorialFinished;
         user.Save(true);
         Korvale.Settings.SettingsManagerBase.Unload();
         AppInfo.Reset();
@@ -50,6 +50,40 @@ public sealed class WindowRunScreensTests
             // The act card's gold PLAY is there on the menu and gone in the dungeon.
             Assert.True(IsGold(a.GetPixel(PlayX - 100, PlayY)), "The menu shows no PLAY button.");
             Assert.False(IsGold(b.GetPixel(PlayX - 100, PlayY)), "The window still shows the main screen's PLAY after the click.");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // In window pixels (540x960): the fourth star, and the left half of the Rate button, which is empty until a star is chosen.
+    const int StarX = 338, StarY = 465;
+    const int RateX = 320, RateY = 590;
+
+    [Fact]
+    public void A_click_on_a_star_shows_the_gold_Rate_button_beside_Later()
+    {
+        ProgramRunner.RequireDisplay();
+        Assert.True(ProgramRunner.HasTool("xdotool"), "The click test needs xdotool (the test script installs it).");
+        var dir = ProgramRunner.TempFolder();
+        try
+        {
+            var before = Path.Combine(dir, "before.png");
+            var after = Path.Combine(dir, "after.png");
+            WriteSave(Path.Combine(dir, "a"), menuTutorialFinished: false);
+            WriteSave(Path.Combine(dir, "b"), menuTutorialFinished: false);
+            var r = ProgramRunner.Run(["--frames", "300", "--screenshot", before, "--data-dir", Path.Combine(dir, "a")]);
+            Assert.True(r.ExitCode == 0, r.Errors);
+            r = ProgramRunner.Run(["--frames", "500", "--screenshot", after, "--data-dir", Path.Combine(dir, "b")], whileRunning: _ =>
+                ProgramRunner.ClickInWindow(StarX, StarY, 3000));
+            Assert.True(r.ExitCode == 0, r.Errors);
+
+            var a = PngCodec.Decode(File.ReadAllBytes(before));
+            var b = PngCodec.Decode(File.ReadAllBytes(after));
+            Assert.True(IsGold(b.GetPixel(StarX, StarY)), "The clicked star is not lit.");
+            Assert.False(IsGold(a.GetPixel(RateX, RateY)), "Rate shows before a star is chosen.");
+            Assert.True(IsGold(b.GetPixel(RateX, RateY)), "The window shows no Rate button after a star was clicked.");
         }
         finally
         {

@@ -115,16 +115,34 @@ public static class SoundBank
     /// <summary>Every clip address the bank makes.</summary>
     public static IEnumerable<string> ClipAddresses => s_Sounds.Keys;
 
+    // Clips rendered ahead on a worker thread by address; each is handed out once, to the first load.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> s_Ahead = new(StringComparer.Ordinal);
+
     /// <summary>Registers every clip and the source template; a clip is made when it is first loaded.</summary>
     public static void Register()
     {
         foreach (var (address, layers) in s_Sounds)
         {
-            var name = address[(address.LastIndexOf('/') + 1)..];
-            Duskmire.Platform.Assets.Register(address, () => Synth.Render(name, layers()));
+            var name = NameOf(address);
+            Duskmire.Platform.Assets.Register(address, () => TakeAhead(address) ?? Synth.Render(name, layers()));
         }
         Duskmire.Platform.Assets.Register(SourceTemplate, BuildSourceTemplate);
     }
+
+    /// <summary>
+    /// Starts rendering every clip, the music first, one after another on a worker thread (a clip
+    /// is plain samples, made from its layers alone), so the first loads at the start find them
+    /// made. A load never waits: a clip not made yet is rendered where it is asked for.
+    /// </summary>
+    public static void RenderAhead() => Task.Run(() =>
+    {
+        foreach (var (address, layers) in s_Sounds.OrderBy(s => s.Key.StartsWith(Music, StringComparison.Ordinal) ? 0 : 1))
+            s_Ahead.TryAdd(address, Synth.Render(NameOf(address), layers()));
+    });
+
+    static AudioClip? TakeAhead(string address) => s_Ahead.TryRemove(address, out var clip) ? clip : null;
+
+    static string NameOf(string address) => address[(address.LastIndexOf('/') + 1)..];
 
     static SceneObject BuildSourceTemplate()
     {

@@ -1,16 +1,16 @@
 using System.Numerics;
-using Duskmire.Content.Combat;
 using Duskmire.Platform;
 using Duskmire.Platform.Animation;
 using Duskmire.Platform.Physics;
 using Mossgate.Game.Dungeon;
+using Music;
 
 namespace Duskmire.Content.Dungeon;
 
 /// <summary>
 /// The dungeon chests' object templates, which the act settings name among the built-in
-/// resources: a wooden box with a lid and a band in the chest's colour, and a trigger volume a
-/// little larger than the box, so walking into it opens it; the lid swings back as it opens.
+/// resources: a banded box whose lid swings open on its hinge when the hero walks into the
+/// chest's volume, the loot dropping in front of it.
 /// </summary>
 public static class ChestTemplates
 {
@@ -22,6 +22,14 @@ public static class ChestTemplates
         "Dungeon/Chests/BossChest",
     ];
 
+    /// <summary>The sound action of a chest opening ("ChestUse").</summary>
+    public const int OpenSound = 5;
+
+    /// <summary>The name of the opening clip; it swings the "Lid" back.</summary>
+    public const string OpenClip = "ChestOpen";
+
+    const float Width = 1.2f, Height = 0.7f, Depth = 0.8f, LidHeight = 0.24f;
+
     public static void Register()
     {
         foreach (var name in Names)
@@ -31,31 +39,39 @@ public static class ChestTemplates
     static SceneObject Build(string name)
     {
         var template = SceneObject.CreateTemplate(name);
-        var chest = template.AddComponent<DungeonChest>();
-        var band = name.Contains("Premium", StringComparison.Ordinal) ? Theme.Accent
-            : name.Contains("Boss", StringComparison.Ordinal) ? Theme.Danger
-            : Theme.Barrel;
-        var model = new SceneObject("Model", template.Transform);
-        CombatLook.Shape(model.Transform, "Box", PrimitiveMesh.Box, new Vector3(0, 0.3f, 0), new Vector3(0.9f, 0.6f, 0.6f), Theme.Door);
-        CombatLook.Shape(model.Transform, "Band", PrimitiveMesh.Box, new Vector3(0, 0.3f, 0), new Vector3(0.92f, 0.12f, 0.62f), band);
-        // The lid turns about its back edge.
-        var hinge = new SceneObject("Lid", model.Transform);
-        hinge.Transform.LocalPosition = new Vector3(0, 0.6f, -0.3f);
-        CombatLook.Shape(hinge.Transform, "Top", PrimitiveMesh.Box, new Vector3(0, 0.08f, 0.3f), new Vector3(0.92f, 0.16f, 0.62f), band);
+        var (wood, band) = name switch
+        {
+            "Dungeon/Chests/PremiumChest" => (Theme.Experience, Theme.Accent),
+            "Dungeon/Chests/BossChest" => (Theme.EnemyBoss, Theme.Accent),
+            _ => (Theme.Door, Theme.Barrel),
+        };
+        // The chest faces its local +Z; the lid hangs on a hinge along the back edge.
+        WorldBuild.Shape("Body", PrimitiveMesh.Box, new Vector3(0, Height / 2, 0), new Vector3(Width, Height, Depth), wood, template.Transform);
+        WorldBuild.Shape("Band", PrimitiveMesh.Box, new Vector3(0, Height / 2, 0), new Vector3(Width + 0.04f, 0.12f, Depth + 0.04f), band, template.Transform);
+        var lid = new SceneObject("Lid", template.Transform);
+        lid.Transform.LocalPosition = new Vector3(0, Height, -Depth / 2);
+        WorldBuild.Shape("Lid Top", PrimitiveMesh.Box, new Vector3(0, LidHeight / 2, Depth / 2), new Vector3(Width + 0.04f, LidHeight, Depth + 0.04f), wood, lid.Transform);
+        WorldBuild.Shape("Lock", PrimitiveMesh.Box, new Vector3(0, 0, Depth + 0.03f), new Vector3(0.18f, 0.22f, 0.06f), band, lid.Transform);
 
         var volume = template.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(1.6f, 1.2f, 1.4f);
         volume.Center = new Vector3(0, 0.6f, 0);
-        chest.m_Collider = volume;
-        chest.m_DropPoint = CombatLook.Point(template.Transform, "DropPoint", new Vector3(0, 0.6f, 0));
+        volume.Size = new Vector3(Width + 0.8f, 1.2f, Depth + 0.8f);
+        var drop = new SceneObject("Drop Point", template.Transform);
+        drop.Transform.LocalPosition = new Vector3(0, 0.3f, Depth / 2 + 0.8f);
 
-        var clips = template.AddComponent<LegacyAnimation>();
-        clips.PlayAutomatically = false;
-        var open = new AnimationClip("open") { Length = 0.4f, WrapMode = WrapMode.Once };
-        open.SetCurve("Model/Lid", ClipProperty.RotationX, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.4f, -105f)));
-        chest.m_Animation = clips;
+        var animation = template.AddComponent<LegacyAnimation>();
+        animation.PlayAutomatically = false;
+        var open = new AnimationClip(OpenClip) { Legacy = true, WrapMode = WrapMode.ClampForever };
+        open.SetCurve("Lid", ClipProperty.RotationX, AnimationCurve.EaseInOut(0, 0, 0.4f, -105));
+        animation.AddClip(open);
+
+        var chest = template.AddComponent<DungeonChest>();
+        chest.m_Animation = animation;
         chest.m_AnimOpen = open;
+        chest.m_Collider = volume;
+        chest.m_DropPoint = drop.Transform;
+        chest.m_OpenSound = new AudioActionSettingsId(OpenSound);
         return template;
     }
 }

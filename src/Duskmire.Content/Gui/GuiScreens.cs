@@ -135,7 +135,7 @@ public static class GuiScreens
         var grid = WidgetTemplates.Grid("Items", panel, new Vector2(730, 600), Top, new Vector2(0, -540), 4);
         var transfer = grid.SceneObject.AddComponent<InventoryItemsTransferWidget>();
         transfer.m_ItemSlotPrefab = cell;
-        transfer.m_ContentParent = grid;
+        transfer.m_ScrollerItemsRoot = grid;
         screen.m_InventoryItemsTransfer = transfer;
         screen.m_ClaimButton = UiBuild.Button(panel, "Claim", primary: true, 400, Bottom, new Vector2(0, 100));
         return screen.SceneObject;
@@ -165,7 +165,8 @@ public static class GuiScreens
         var y = -40f;
         RectTransform Section(string title, float height)
         {
-            UiBuild.Label(UiBuild.Place(title + " Title", content, new Vector2(984, 70), Top, new Vector2(0, y - 35)), title, Theme.HeadingSize, Theme.Text, bold: true);
+            // Titles at the left, so the timers at the right of some never run into them.
+            UiBuild.Label(UiBuild.Place(title + " Title", content, new Vector2(984, 70), Top, new Vector2(0, y - 35)), title, Theme.HeadingSize, Theme.Text, TextAlign.Left, bold: true);
             var section = UiBuild.Rect(title, content, new Vector2(984, height), Top, new Vector2(0, y - 90));
             y -= 90 + height + 48;
             return section;
@@ -198,10 +199,7 @@ public static class GuiScreens
         WidgetTemplates.CurrencyPack(UiBuild.Place("DustPack", dust, new Vector2(300, 380), Centre, new Vector2(-324, 0)), "DustPack", Gem, 30);
         var space = UiBuild.Place("Space", dust, new Vector2(560, 380), Centre, new Vector2(162, 0));
         UiBuild.Panel(space, raised: true);
-        var spaceButton = UiBuild.Button(UiBuild.Place("Buy", space, new Vector2(500, 120), Bottom, new Vector2(0, 90)), "");
-        var buySpace = WidgetTemplates.Currency<BuyMoreSpaceButtonWidget>(UiBuild.Place("Price", spaceButton.Transform, new Vector2(220, 72), Centre, Vector2.Zero), 220);
-        buySpace.m_IncreaseSpaceButton = spaceButton;
-        buySpace.m_TermBuyXInventorySpace = new Utils.LocalizedTermId("Shop/BuyInventorySpace");
+        var buySpace = WidgetTemplates.BuySpace(UiBuild.Place("Buy", space, new Vector2(500, 120), Bottom, new Vector2(0, 90)));
         buySpace.m_BuyInventorySpaceTextHelper = WidgetTemplates.Text("Label", space, new Vector2(500, 60), Top, new Vector2(0, -70), "", Theme.BodySize, Theme.Text, bold: true);
         var size = space.SceneObject.AddComponent<InventorySizeWidget>();
         size.m_Count = WidgetTemplates.Text("Fill", space, new Vector2(500, 60), Top, new Vector2(0, -150), "", Theme.CaptionSize, Theme.TextSecondary);

@@ -125,7 +125,8 @@ public static class MenuScreens
 
     static EquipmentSlot Slot(RectTransform parent, EquipmentSlotTypes type, string label, Vector2 offset)
     {
-        const float size = 140;
+        // A little smaller than the 170 between rows, so each label has its own room under its cell.
+        const float size = 130;
         var rt = UiBuild.Place(type.ToString(), parent, new Vector2(size, size), Top, offset);
         var slot = rt.SceneObject.AddComponent<EquipmentSlot>();
         slot.m_Type = type;
@@ -133,7 +134,7 @@ public static class MenuScreens
         slot.m_ItemSlot = WidgetTemplates.ItemSlot(cellRect);
         cellRect.SizeDelta = new Vector2(size, size);
         slot.m_ItemSlotTransform = cellRect;
-        UiBuild.Label(UiBuild.Place("Label", rt, new Vector2(200, 36), Bottom, new Vector2(0, -16)), label, Theme.SmallSize, Theme.TextSecondary);
+        UiBuild.Label(UiBuild.Place("Label", rt, new Vector2(200, 36), Bottom, new Vector2(0, -21)), label, Theme.SmallSize, Theme.TextSecondary);
         // Over the cell, so its button and not the cell's takes the click while the slot is offered.
         var overlay = UiBuild.Stretch("Waiting", rt, -8);
         var image = overlay.SceneObject.AddComponent<Image>();
@@ -214,6 +215,7 @@ public static class MenuScreens
     static PlayerInventoryStats Summary(RectTransform rt)
     {
         UiBuild.Panel(rt, raised: true);
+        Figure(rt);
         var stats = rt.SceneObject.AddComponent<PlayerInventoryStats>();
         stats.m_AttributeInfoWidgetPrefab = WidgetTemplates.Template("SummaryLine", new Vector2(310, 40), SummaryLine);
         // The heading, its margin and the gap below the columns.
@@ -237,6 +239,22 @@ public static class MenuScreens
         grid.ConstraintCount = 2;
         stats.m_BonusContent = bonusLines;
         return stats;
+    }
+
+    /// <summary>The hero's outline behind the summary, so the slots stand around a figure as on a paper doll.</summary>
+    static void Figure(RectTransform panel)
+    {
+        void Part(string name, Vector2 size, Vector2 at, float radius)
+        {
+            var image = UiBuild.Place(name, panel, size, Top, at).SceneObject.AddComponent<Image>();
+            (image.Color, image.CornerRadius, image.RaycastTarget) = (Theme.PanelBorder, radius, false);
+        }
+        Part("Head", new Vector2(120, 120), new Vector2(0, -330), 60);
+        Part("Body", new Vector2(230, 280), new Vector2(0, -550), 60);
+        Part("Arm L", new Vector2(60, 240), new Vector2(-160, -540), 30);
+        Part("Arm R", new Vector2(60, 240), new Vector2(160, -540), 30);
+        Part("Leg L", new Vector2(80, 90), new Vector2(-60, -735), 30);
+        Part("Leg R", new Vector2(80, 90), new Vector2(60, -735), 30);
     }
 
     static (SceneObject Group, Transform Content) Group(string title, RectTransform parent, Vector2 anchor, Vector2 position)
@@ -277,9 +295,12 @@ public static class MenuScreens
         const float scale = 0.82f;
         screen.m_OriginalItemItemAttributesWidget = Card("Current", root, Top, new Vector2(0, -517), 6);
         screen.m_OriginalItemItemAttributesWidget.Transform.LocalScale = new Vector3(scale, scale, 1);
-        UiBuild.Label(UiBuild.Place("Arrow", root, new Vector2(120, 60), Top, new Vector2(380, -875)), "▼", Theme.HeadingSize, Theme.Accent, bold: true);
         screen.m_LevelItemItemAttributesWidget = Card("Next", root, Bottom, new Vector2(0, 688), 6);
         screen.m_LevelItemItemAttributesWidget.Transform.LocalScale = new Vector3(scale, scale, 1);
+        // Between the two cards, on a round badge of its own over their edges.
+        var arrow = UiBuild.Place("Arrow", root, new Vector2(84, 84), Top, new Vector2(0, -875));
+        UiBuild.Panel(arrow, Theme.PanelRaised, 42);
+        UiBuild.Label(UiBuild.Stretch("Glyph", arrow), "▼", Theme.CaptionSize, Theme.Accent, bold: true);
         var prices = UiBuild.Place("Prices", root, new Vector2(984, 90), Bottom, new Vector2(0, 262));
         screen.m_LevelGoldCurrencyManualWidget = WidgetTemplates.Currency<Korvale.Gui.CurrencyManualWidget>(UiBuild.Place("Gold", prices, new Vector2(300, 72), Centre, new Vector2(-180, 0)), 300);
         screen.m_LevelDustCurrencyManualWidget = WidgetTemplates.Currency<Korvale.Gui.CurrencyManualWidget>(UiBuild.Place("Dust", prices, new Vector2(300, 72), Centre, new Vector2(180, 0)), 300);
@@ -369,7 +390,8 @@ public static class MenuScreens
         var screen = UiBuild.ScreenTemplate<CreditsMainScreen>(transparent: true);
         var root = (RectTransform)screen.Transform;
         UiBuild.Label(UiBuild.Place("Title", root, new Vector2(984, 110), Top, new Vector2(0, -200)), "CREDITS", Theme.TitleSize, Theme.Accent, bold: true);
-        UiBuild.Label(UiBuild.Place("Team", root, new Vector2(984, 600), Top, new Vector2(0, -700)),
+        // Under the title and above the character at its desk, which the scene draws in the middle.
+        UiBuild.Label(UiBuild.Place("Team", root, new Vector2(984, 300), Top, new Vector2(0, -450)),
             "Made by the Duskmire team\n\nDesign, code, pictures and sounds\nall made for this game", Theme.BodySize, Theme.Text);
         screen.m_CloseButton = UiBuild.Button(root, "BACK", primary: true, 600, Bottom, new Vector2(0, 300));
         return screen.SceneObject;
@@ -502,7 +524,8 @@ public static class MenuScreens
 
     static SceneObject SkillDetail()
     {
-        var (screen, panel) = Dialog<SkillDetailScreen>(new Vector2(810, 700));
+        // Only the skill's face and its button: no more panel than they need.
+        var (screen, panel) = Dialog<SkillDetailScreen>(new Vector2(810, 600));
         screen.m_SkillDetailWidget = SkillFace<SkillDetailWidget>(UiBuild.Place("Skill", panel, new Vector2(400, 280), Top, new Vector2(0, -200)));
         var close = UiBuild.Button(UiBuild.Place("Close", panel, new Vector2(96, 96), TopRight, new Vector2(-70, -70)), "X", primary: false);
         CloseOnClick(close);

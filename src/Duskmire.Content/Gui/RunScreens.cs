@@ -55,20 +55,29 @@ public static class RunScreens
         WidgetTemplates.Text("Title", parent, new Vector2(parent.SizeDelta.X - 80, size * 1.6f), Top, new Vector2(0, y), text, size, color ?? Theme.Text, bold: true);
 
     /// <summary>The act card: name, dungeon counter, progress bar, max item level, PLAY and the acts button.</summary>
-    static ActWidget ActCard(RectTransform rt)
+    static ActWidget ActCard(RectTransform rt, bool actProgress = false)
     {
         UiBuild.Panel(rt, raised: true);
         var card = rt.SceneObject.AddComponent<ActWidget>();
-        card.ActName = WidgetTemplates.Text("ActName", rt, new Vector2(760, 90), Top, new Vector2(0, -80), "", Theme.HeadingSize, Theme.Accent, bold: true);
+        // The name keeps clear of the acts button at the card's right.
+        card.ActName = WidgetTemplates.Text("ActName", rt, new Vector2(600, 90), Top, new Vector2(-85, -80), "", Theme.HeadingSize, Theme.Accent, bold: true);
         card.m_ActNames = [card.ActName.SceneObject];
         card.DungeonValue = WidgetTemplates.Text("DungeonValue", rt, new Vector2(300, 60), Top, new Vector2(0, -170), "", Theme.BodySize, Theme.Text, bold: true);
         var track = UiBuild.Place("Progress", rt, new Vector2(700, 36), Top, new Vector2(0, -236));
-        UiBuild.Panel(track, Theme.BarTrack, 18);
-        var fill = UiBuild.Stretch("Fill", track, 4).SceneObject.AddComponent<Image>();
-        fill.Color = Theme.Accent;
-        fill.CornerRadius = 14;
-        fill.Kind = ImageKind.Filled;
-        card.ActProgress = fill;
+        if (actProgress)
+        {
+            // The active act's card carries the act's progress bar, with a mark between dungeons; the card fills the same bar.
+            card.ActProgress = WidgetTemplates.ActProgress(track).m_DungeonProgressBar!.m_TargetImage;
+        }
+        else
+        {
+            UiBuild.Panel(track, Theme.BarTrack, 18);
+            var fill = UiBuild.Stretch("Fill", track, 4).SceneObject.AddComponent<Image>();
+            fill.Color = Theme.Accent;
+            fill.CornerRadius = 14;
+            fill.Kind = ImageKind.Filled;
+            card.ActProgress = fill;
+        }
         UiBuild.Label(UiBuild.Place("MaxLevelLabel", rt, new Vector2(420, 50), Top, new Vector2(-110, -310)), "Max item level", Theme.CaptionSize, Theme.TextSecondary, TextAlign.Right);
         card.MaxItemLevelValue = WidgetTemplates.Text("MaxItemLevelValue", rt, new Vector2(160, 50), Top, new Vector2(190, -310), "", Theme.CaptionSize, Theme.Text, TextAlign.Left, bold: true);
         card.PlayButton = UiBuild.Button(rt, ActWidget.PlayCaption, primary: true, 520, Bottom, new Vector2(0, 110));
@@ -101,8 +110,16 @@ public static class RunScreens
         image.Color = new Color(0, 0, 0, 0.7f);
         image.RaycastTarget = false;
         screen.m_TutorialBlackBackground = dark.SceneObject;
-        UiBuild.Label(UiBuild.Place("Title", root, new Vector2(984, 110), Top, new Vector2(0, -140)), "DUSKMIRE", Theme.TitleSize, Theme.Accent, bold: true);
-        screen.m_ActWidget = ActCard(UiBuild.Place("ActCard", root, new Vector2(860, 560), Centre, new Vector2(0, 80)));
+        PlayerPanel(UiBuild.Place("PlayerPanel", root, new Vector2(984, 200), Top, new Vector2(0, -148)));
+        string[] currencies = ["Currencies/Gold", "Currencies/Gem", "Currencies/Dust"];
+        ScrollItemType[] bookmarks = [ScrollItemType.Gold, ScrollItemType.Gem, ScrollItemType.Dust];
+        for (var i = 0; i < currencies.Length; i++)
+        {
+            var counter = WidgetTemplates.Counter(UiBuild.Place("Counter" + i, root, new Vector2(300, 88), Top, new Vector2((i - 1) * 330, -310)));
+            (counter.m_ID, counter.m_ScrollItemType) = (new Korvale.Settings.ItemSettingsID(currencies[i]), bookmarks[i]);
+        }
+        UiBuild.Label(UiBuild.Place("Title", root, new Vector2(984, 110), Top, new Vector2(0, -460)), "DUSKMIRE", Theme.TitleSize, Theme.Accent, bold: true);
+        screen.m_ActWidget = ActCard(UiBuild.Place("ActCard", root, new Vector2(860, 560), Centre, new Vector2(0, 80)), actProgress: true);
         // The chests row sits under the act card, above the hub.
         MenuScreens.ChestsPage(UiBuild.Place("Chests", root, new Vector2(984, 400), Centre, new Vector2(0, -430)));
         // "Bag" opens the equipment; "Recycle" the whole inventory with its recycle button.
@@ -112,7 +129,42 @@ public static class RunScreens
             buttons[i] = UiBuild.Button(UiBuild.Place(hub[i], root, new Vector2(154, 150), Bottom, new Vector2((i - 2.5f) * 168, 140)), hub[i], primary: false);
         (screen.m_InfoButton, screen.m_InventoryButton, screen.m_QuestsButton, screen.m_ShopMenuButton, screen.m_SkillsButton, screen.m_RecycleButton) =
             (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5]);
+        // A badge top-right of each button with a badge kind: new items on the bag, the three quest kinds, learnt skills.
+        HubBadge(buttons[1], 0);
+        HubBadge(buttons[2], 2, 3, 4);
+        HubBadge(buttons[4], 1);
         return screen.SceneObject;
+    }
+
+    static void HubBadge(Button button, params int[] kinds)
+    {
+        var badge = WidgetTemplates.Badge(UiBuild.Place("Badge", button.Transform, new Vector2(56, 56), new Vector2(1, 1), new Vector2(-12, -12)));
+        badge.m_MiniNotificationIds = [.. kinds.Select(k => new Korvale.Settings.MiniNotificationId(k))];
+    }
+
+    /// <summary>The top bar's player panel: the level, health and mana with their refill times while they refill, and the experience.</summary>
+    static MainMenuPlayerWidget PlayerPanel(RectTransform rt)
+    {
+        UiBuild.Panel(rt, raised: true);
+        var panel = rt.SceneObject.AddComponent<MainMenuPlayerWidget>();
+        var left = new Vector2(0, 1);
+        var badge = UiBuild.Place("Level", rt, new Vector2(140, 140), new Vector2(0, 0.5f), new Vector2(100, 0));
+        UiBuild.Panel(badge, Theme.BarTrack, 70);
+        panel.m_TextHelper = WidgetTemplates.Text("Value", badge, new Vector2(140, 100), Centre, Vector2.Zero, "1", Theme.HeadingSize, Theme.Experience, bold: true);
+        (Image Fill, TextHelper Value, TextHelper Timer) Resource(string name, Color colour, float x)
+        {
+            var bar = WidgetTemplates.Bar(UiBuild.Place(name, rt, new Vector2(370, 52), left, new Vector2(x, -52)), colour);
+            var value = WidgetTemplates.Text("Value", bar.Transform, new Vector2(370, 52), Centre, Vector2.Zero, "", Theme.SmallSize, Theme.Text, bold: true);
+            var timer = WidgetTemplates.Text(name + "Timer", rt, new Vector2(370, 40), left, new Vector2(x, -104), "", Theme.SmallSize, Theme.TextSecondary);
+            return (bar.m_TargetImage!, value, timer);
+        }
+        (panel.m_HealthProgress, panel.m_HealthText, panel.m_HealthTimerText) = Resource("Health", Theme.Danger, 389);
+        (panel.m_ManaProgress, panel.m_ManaText, panel.m_ManaTimerText) = Resource("Mana", Theme.Mana, 777);
+        // The refill times show only while their resource refills.
+        panel.m_HealthRegenVisuals = [panel.m_HealthTimerText.SceneObject];
+        panel.m_ManaRegenVisuals = [panel.m_ManaTimerText.SceneObject];
+        panel.m_XPProgress = WidgetTemplates.Bar(UiBuild.Place("XP", rt, new Vector2(758, 28), left, new Vector2(583, -158)), Theme.Experience).m_TargetImage;
+        return panel;
     }
 
     static SceneObject Acts()
@@ -236,7 +288,14 @@ public static class RunScreens
         var grid = WidgetTemplates.Grid("Backpack", panel, new Vector2(720, 360), Top, new Vector2(0, y), 4);
         var transfer = grid.SceneObject.AddComponent<InventoryItemsTransferWidget>();
         transfer.m_ItemSlotPrefab = cell;
-        transfer.m_ContentParent = grid;
+        transfer.m_ScrollerItemsRoot = grid;
+        // Under the list, shown only while the inventory cannot take everything: the notice and the space purchase.
+        var full = WidgetTemplates.Text("InventoryFull", panel, new Vector2(340, 90), Top, new Vector2(-190, y - 235), "Inventory full!", Theme.CaptionSize, Theme.Danger, TextAlign.Right, bold: true).SceneObject;
+        full.SetActive(false);
+        transfer.m_InventoryFullInfo = full;
+        var buy = WidgetTemplates.BuySpace(UiBuild.Place("BuySpace", panel, new Vector2(340, 100), Top, new Vector2(190, y - 235)));
+        buy.SceneObject.SetActive(false);
+        transfer.m_BuyMoreSpaceWidget = buy;
         return transfer;
     }
 
@@ -353,12 +412,14 @@ public static class RunScreens
             button.TargetGraphic = image;
             return button;
         }
-        screen.m_TutorialInventoryClick = Step("InventoryHint", "Open your bag to get ready.", 1500).SceneObject;
+        // Just above the hub row, over the chests row, so it covers neither the top bar nor the act card.
+        screen.m_TutorialInventoryClick = Step("InventoryHint", "Open your bag to get ready.", 560).SceneObject;
         var item = Step("ItemHint", "Tap the new item.", 900);
-        var equip = Step("EquipHint", "Equip it.", 420);
+        // Above the item card, which the equip button sits under.
+        var equip = Step("EquipHint", "Equip it.", 1300);
         screen.m_SelectEquipSlotEquip = Step("SlotHint", "It goes into this slot.", 1300).SceneObject;
         var exit = Step("ExitHint", "Well done. Back to the camp.", 1300);
-        var play = Step("PlayHint", "Now descend: press PLAY.", 1600);
+        var play = Step("PlayHint", "Now descend: press PLAY.", 1420);
         (screen.m_TutorialItem, screen.m_TutorialEquip, screen.m_TutorialExitEquip, screen.m_TutorialPlayDungeon) =
             (item.SceneObject, equip.SceneObject, exit.SceneObject, play.SceneObject);
         // Over the first cell of the equipment's grid, its Equip button and its back button, and the act card's PLAY.

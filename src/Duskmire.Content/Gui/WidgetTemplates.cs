@@ -228,12 +228,24 @@ public static class WidgetTemplates
     /// <summary>A currency icon with its number (a price or an amount).</summary>
     public static T Currency<T>(RectTransform rt, float width = 260) where T : CurrencyManualWidget
     {
-        rt.SizeDelta = new Vector2(width, 72);
         var widget = rt.SceneObject.AddComponent<T>();
-        widget.m_Image = Picture("Icon", rt, new Vector2(60, 60), new Vector2(0, 0.5f), new Vector2(36, 0), Color.White);
-        widget.m_Count = Text("Count", rt, new Vector2(width - 80, 64), new Vector2(0, 0.5f), new Vector2(76 + (width - 80) / 2, 0), "0", Theme.BodySize, Theme.Text, TextAlign.Left, bold: true);
+        PriceParts(widget, rt, width);
         return widget;
     }
+
+    /// <summary>The icon and the number of a price, in <paramref name="rt"/> sized to <paramref name="width"/>.</summary>
+    static void PriceParts(CurrencyManualWidget widget, RectTransform rt, float width)
+    {
+        rt.SizeDelta = new Vector2(width, 72);
+        widget.m_Image = Picture("Icon", rt, new Vector2(60, 60), new Vector2(0, 0.5f), new Vector2(36, 0), Color.White);
+        widget.m_Count = Text("Count", rt, new Vector2(width - 80, 64), new Vector2(0, 0.5f), new Vector2(76 + (width - 80) / 2, 0), "0", Theme.BodySize, TextOn(rt.Parent), TextAlign.Left, bold: true);
+    }
+
+    /// <summary>Dark text on a primary (gold) button, as its caption is; light text elsewhere.</summary>
+    static Color TextOn(Transform? parent) =>
+        parent?.SceneObject.GetComponent<Button>() is not null && parent.SceneObject.GetComponent<Image>() is { } face && face.Color == Theme.Accent
+            ? Theme.Background
+            : Theme.Text;
 
     /// <summary>The top bar's live counter: icon, amount and the add button at its right end.</summary>
     public static CurrencyWidget Counter(RectTransform rt)
@@ -246,6 +258,18 @@ public static class WidgetTemplates
         var add = UiBuild.Place("Add", rt, new Vector2(72, 72), new Vector2(1, 0.5f), new Vector2(-44, 0));
         counter.m_AddCurrency = UiBuild.Button(add, "+");
         return counter;
+    }
+
+    /// <summary>The inventory-space purchase: a button with its price in gems; each press buys the settings' step of slots.</summary>
+    public static BuyMoreSpaceButtonWidget BuySpace(RectTransform rt, float priceWidth = 220)
+    {
+        // The widget sits on the button itself, so showing or hiding it takes the button along.
+        var button = UiBuild.Button(rt, "");
+        var buy = rt.SceneObject.AddComponent<BuyMoreSpaceButtonWidget>();
+        PriceParts(buy, UiBuild.Place("Price", rt, new Vector2(priceWidth, 72), new Vector2(0.5f, 0.5f), Vector2.Zero), priceWidth);
+        buy.m_IncreaseSpaceButton = button;
+        buy.m_TermBuyXInventorySpace = new Utils.LocalizedTermId("Shop/BuyInventorySpace");
+        return buy;
     }
 
     /// <summary>A bar: the rounded track, a coloured fill by width and the value centred.</summary>
@@ -554,6 +578,9 @@ public static class WidgetTemplates
     {
         var widget = rt.SceneObject.AddComponent<ActProgressWidget>();
         widget.m_DungeonProgressBar = Bar(UiBuild.Stretch("Bar", rt, 0), Theme.Accent);
+        // The stretched bar has no size of its own yet: round it by the height it fills.
+        widget.m_DungeonProgressBar.SceneObject.GetComponent<Image>()!.CornerRadius = rt.SizeDelta.Y / 2;
+        widget.m_DungeonProgressBar.m_TargetImage!.CornerRadius = rt.SizeDelta.Y / 2 - 4;
         var marks = UiBuild.Stretch("Marks", rt, 0);
         var row = marks.SceneObject.AddComponent<HorizontalLayoutGroup>();
         (row.ChildAlignment, row.Spacing) = (TextAlign.Center, 0);

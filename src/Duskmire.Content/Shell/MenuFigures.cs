@@ -21,19 +21,22 @@ public static class MenuFigures
         Part(root, "Bench", PrimitiveMesh.Box, new Vector3(0, 0.25f, 0.2f), new Vector3(1.6f, 0.5f, 0.6f), Theme.Door);
         Part(root, "Torso", PrimitiveMesh.Capsule, new Vector3(0, 0.95f, 0.15f), new Vector3(0.55f, 0.5f, 0.45f), Theme.Accent);
         Part(root, "Head", PrimitiveMesh.Sphere, new Vector3(0, 1.65f, 0.15f), new Vector3(0.42f), Theme.Text);
-        Part(root, "Sword", PrimitiveMesh.Box, new Vector3(0.55f, 0.75f, -0.1f), new Vector3(0.08f, 1.2f, 0.08f), Theme.TextSecondary);
+        // The hands hold the equipped weapons' models while the equipment page is open (the equip-items service).
+        var hands = root.AddComponent<EquipItemsAgent>();
+        hands.m_RightHand = Anchor(root, "Hand R", new Vector3(0.55f, 0.75f, -0.1f));
+        hands.m_LeftHand = Anchor(root, "Hand L", new Vector3(-0.55f, 0.75f, -0.1f));
         Part(root, "Leg L", PrimitiveMesh.Box, new Vector3(-0.15f, 0.55f, -0.2f), new Vector3(0.2f, 0.2f, 0.7f), Theme.PanelRaised);
         Part(root, "Leg R", PrimitiveMesh.Box, new Vector3(0.15f, 0.55f, -0.2f), new Vector3(0.2f, 0.2f, 0.7f), Theme.PanelRaised);
 
         // Seated: low on the bench, the thighs forward. Standing: up in front of the bench, the legs under the body.
         var sit = Held("sit",
-            ("Torso", ClipProperty.PositionY, 0.95f), ("Head", ClipProperty.PositionY, 1.65f), ("Sword", ClipProperty.PositionY, 0.75f),
+            ("Torso", ClipProperty.PositionY, 0.95f), ("Head", ClipProperty.PositionY, 1.65f), ("Hand R", ClipProperty.PositionY, 0.75f), ("Hand L", ClipProperty.PositionY, 0.75f),
             ("Leg L", ClipProperty.PositionY, 0.55f), ("Leg R", ClipProperty.PositionY, 0.55f),
             ("Leg L", ClipProperty.PositionZ, -0.2f), ("Leg R", ClipProperty.PositionZ, -0.2f),
             ("Leg L", ClipProperty.RotationX, 0f), ("Leg R", ClipProperty.RotationX, 0f));
         sit.SetCurve("Head", ClipProperty.PositionY, Breathe(1.65f, 1.68f, 3f));
         var stand = Held("stand",
-            ("Torso", ClipProperty.PositionY, 1.4f), ("Head", ClipProperty.PositionY, 2.1f), ("Sword", ClipProperty.PositionY, 1.1f),
+            ("Torso", ClipProperty.PositionY, 1.4f), ("Head", ClipProperty.PositionY, 2.1f), ("Hand R", ClipProperty.PositionY, 1.1f), ("Hand L", ClipProperty.PositionY, 1.1f),
             ("Leg L", ClipProperty.PositionY, 0.4f), ("Leg R", ClipProperty.PositionY, 0.4f),
             ("Leg L", ClipProperty.PositionZ, -0.05f), ("Leg R", ClipProperty.PositionZ, -0.05f),
             ("Leg L", ClipProperty.RotationX, 90f), ("Leg R", ClipProperty.RotationX, 90f));
@@ -111,6 +114,14 @@ public static class MenuFigures
         part.Transform.SetParent(root.Transform, false);
         part.Transform.LocalPosition = localPosition;
         return part;
+    }
+
+    /// <summary>An empty point of the figure that the poses move like its parts.</summary>
+    static Transform Anchor(SceneObject root, string name, Vector3 localPosition)
+    {
+        var anchor = new SceneObject(name, root.Transform);
+        anchor.Transform.LocalPosition = localPosition;
+        return anchor.Transform;
     }
 
     // A held pose: each part's value for the whole clip.

@@ -81,6 +81,7 @@ public static class ShellScenes
         sceneObject.m_MainCamera = MainCamera(camera);
         sceneObject.m_GameScreenHolder = ScreenHolder<GameScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
         sceneObject.m_HeroAnimator = MenuFigures.Hero(sceneObject.Transform, Vector3.Zero);
+        sceneObject.m_EquipItemsAgent = sceneObject.m_HeroAnimator.SceneObject.GetComponent<EquipItemsAgent>();
         WorldBuild.Box("Floor", new Vector3(0, -0.05f, 4), new Vector3(16, 0.1f, 16), Theme.Floor);
         Music(sceneObject.SceneObject, MenuMusic);
     }
@@ -90,15 +91,22 @@ public static class ShellScenes
         var sceneObject = new SceneObject(name).AddComponent<TScene>();
         var camera = Camera(sceneObject.SceneObject, depth: 0);
         camera.FieldOfView = 50f;
-        // Above and behind the room's centre, about 55 degrees down.
+        // Above and behind the hero, about 55 degrees down and far enough to show a whole room,
+        // following him from room to room.
         var pitch = 55f * MathUtil.Deg2Rad;
-        camera.Transform.Position = new Vector3(0, MathF.Sin(pitch) * 24f, -MathF.Cos(pitch) * 24f);
+        var offset = new Vector3(0, MathF.Sin(pitch) * 24f, -MathF.Cos(pitch) * 24f);
+        camera.Transform.Position = offset;
         camera.Transform.LookAt(Vector3.Zero);
         sceneObject.m_Camera = camera;
         sceneObject.m_MainCamera = MainCamera(camera);
         sceneObject.m_GameScreenHolder = ScreenHolder<GameScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
         // Stands inactive until the room's director starts him.
-        sceneObject.m_Player = Duskmire.Content.Dungeon.HeroTemplate.Build(null, Vector3.Zero);
+        var hero = Duskmire.Content.Dungeon.HeroTemplate.Build(null, Vector3.Zero);
+        sceneObject.m_Player = hero;
+        var follow = camera.SceneObject.AddComponent<CameraFollow>();
+        follow.Target = hero.Transform;
+        follow.Offset = offset;
+        follow.LookOffset = Vector3.Zero;
         Music(sceneObject.SceneObject, DungeonMusic);
 
         // The scene's baked level; its start room lies at the origin, under the camera.

@@ -53,6 +53,9 @@ public sealed record ClipCurve(string Path, ClipProperty Property, AnimationCurv
 public sealed class AnimationClip
 {
     readonly List<ClipCurve> m_Curves = [];
+
+    // The curves by path, in the order the paths first appear; made again after a change, not every sample.
+    (string Path, ClipCurve[] Curves)[]? m_ByPath;
     AnimationEvent[] m_Events = [];
     float? m_Length;
 
@@ -108,6 +111,7 @@ public sealed class AnimationClip
         m_Curves.RemoveAll(c => c.Path == path && c.Property == property);
         if (curve is not null)
             m_Curves.Add(new ClipCurve(path, property, curve));
+        m_ByPath = null;
     }
 
     /// <summary>Position curves for X, Y and Z at once.</summary>
@@ -118,23 +122,28 @@ public sealed class AnimationClip
         SetCurve(path, ClipProperty.PositionZ, z);
     }
 
-    public void ClearCurves() => m_Curves.Clear();
+    public void ClearCurves()
+    {
+        m_Curves.Clear();
+        m_ByPath = null;
+    }
 
     /// <summary>Puts the objects below <paramref name="root"/> into the pose at a clip time.</summary>
     public void SampleAnimation(SceneObject root, float time)
     {
         if (m_Curves.Count == 0)
             return;
-        foreach (var group in m_Curves.GroupBy(c => c.Path))
+        m_ByPath ??= [.. m_Curves.GroupBy(c => c.Path).Select(g => (g.Key, g.ToArray()))];
+        foreach (var (path, curves) in m_ByPath)
         {
-            var target = group.Key.Length == 0 ? root.Transform : root.Transform.Find(group.Key);
+            var target = path.Length == 0 ? root.Transform : root.Transform.Find(path);
             if (target is null)
                 continue;
-            Apply(target, group, time);
+            Apply(target, curves, time);
         }
     }
 
-    static void Apply(Transform target, IEnumerable<ClipCurve> curves, float time)
+    static void Apply(Transform target, ClipCurve[] curves, float time)
     {
         Vector3? position = null, euler = null, scale = null;
         Color? color = null;

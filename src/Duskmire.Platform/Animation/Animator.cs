@@ -384,8 +384,11 @@ public sealed class Animator : Component
         var graph = m_Controller!.Graph;
         var current = m_Current!;
         var playing = m_Next?.State ?? current.State;
-        foreach (var t in graph.AnyStateTransitions)
+        // Indexed, not enumerated through the read-only list: this runs for every animator every frame.
+        var any = graph.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (!t.CanTransitionToSelf && t.Destination == playing)
                 continue;
             if (ExitTimeReached(t, current, prevNormalized) && ConditionsHold(t))
@@ -396,8 +399,10 @@ public sealed class Animator : Component
         }
         if (m_Next is not null)
             return;
-        foreach (var t in current.State.Transitions)
+        var own = current.State.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (ExitTimeReached(t, current, prevNormalized) && ConditionsHold(t))
             {
                 Take(t);
@@ -419,8 +424,10 @@ public sealed class Animator : Component
 
     bool ConditionsHold(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             if (!m_Parameters.TryGetValue(c.ParameterHash, out var v))
                 return false;
             var value = v.Type == AnimatorParameterType.Int ? v.Int : v.Float;
@@ -470,7 +477,7 @@ public sealed class Animator : Component
             if (components[i] is IAnimatorMoveReceiver r && components[i].IsActiveAndEnabled)
             {
                 handled = true;
-                Guard.Run(() => r.OnAnimatorMove(this));
+                Guard.Run((Receiver: r, Animator: this), static s => s.Receiver.OnAnimatorMove(s.Animator));
             }
         }
         if (handled || !ApplyRootMotion)
@@ -486,6 +493,6 @@ public sealed class Animator : Component
         var components = SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is IAnimatorLookAtReceiver r && components[i].IsActiveAndEnabled)
-                Guard.Run(() => r.OnAnimatorLookAt(this));
+                Guard.Run((Receiver: r, Animator: this), static s => s.Receiver.OnAnimatorLookAt(s.Animator));
     }
 }

@@ -126,7 +126,8 @@ public sealed class AudioVoice : IDisposable
     /// <summary>Fade with distance from the engine's listener; off by default (heard at full volume).</summary>
     public bool Spatial
     {
-        get { lock (m_Gate) return m_Spatial; }
+        // Only the main thread writes it, and every source asks each frame: read without the mixer's lock.
+        get => Volatile.Read(ref m_Spatial);
         set { lock (m_Gate) m_Spatial = value; }
     }
 

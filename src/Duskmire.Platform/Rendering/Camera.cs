@@ -28,6 +28,9 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 /// <summary>Looks along its transform's forward; cameras draw in order of <see cref="Depth"/>.</summary>
 public sealed class Camera : Component
 {
+    // The meshes the camera drew last frame: the next frame's list starts with that room.
+    internal int LastMeshCount;
+
     public CameraProjection Projection { get; set; } = CameraProjection.Perspective;
 
     /// <summary>Vertical field of view in degrees.</summary>

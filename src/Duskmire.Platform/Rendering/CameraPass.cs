@@ -35,7 +35,8 @@ public sealed class CameraPass
     /// <summary>The viewport in screen pixels.</summary>
     public required Rect PixelRect { get; init; }
 
-    public List<MeshDraw> Meshes { get; } = [];
+    /// <summary>The meshes in the order the renderers emitted them; the builder sizes it by the camera's last frame, so it does not grow while filled.</summary>
+    public List<MeshDraw> Meshes { get; init; } = [];
 
     /// <summary>Particles and other camera-facing squares, drawn after the meshes.</summary>
     public List<BillboardDraw> Billboards { get; } = [];

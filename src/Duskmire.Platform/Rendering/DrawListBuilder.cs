@@ -5,6 +5,10 @@ public static class DrawListBuilder
 {
     static readonly List<IOverlayEmitter> s_Emitters = [];
 
+    // The frame's cameras and emitters in drawing order, kept between frames so a frame sorts without allocating.
+    static readonly List<Camera> s_CameraOrder = [];
+    static readonly List<IOverlayEmitter> s_EmitterOrder = [];
+
     public static void AddEmitter(IOverlayEmitter emitter)
     {
         if (!s_Emitters.Contains(emitter))
@@ -18,7 +22,7 @@ public static class DrawListBuilder
     internal static DrawList Build(List<Draw2D> debugGui)
     {
         var list = new DrawList { ScreenSize = Display.Size };
-        var cameras = RenderRegistry.Cameras.OrderBy(c => c.Depth).ToArray();
+        var cameras = SortedCopy(RenderRegistry.Cameras, s_CameraOrder, static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var cam in cameras)
         {
             var t = cam.Transform;
@@ -36,17 +40,20 @@ public static class DrawListBuilder
                 Clear = cam.Clear,
                 ClearColor = cam.ClearColor,
                 PixelRect = cam.PixelRect,
+                Meshes = new List<MeshDraw>(cam.LastMeshCount),
             };
             foreach (var r in RenderRegistry.Renderers)
                 if (r.Visible && cam.DrawsLayer(r.SceneObject.Layer))
                     r.Emit(pass);
+            cam.LastMeshCount = pass.Meshes.Count;
             RenderPipeline.Run(cam, pass);
             list.Passes.Add(pass);
         }
         Light.Collect(list.Lights);
         if (s_Emitters.Count > 0)
         {
-            foreach (var e in s_Emitters.OrderBy(e => e.SortKey).ToArray())
+            // A copy: an emitter may add or remove emitters while the list is drawn.
+            foreach (var e in SortedCopy(s_Emitters, s_EmitterOrder, static (a, b) => a.SortKey.CompareTo(b.SortKey)))
             {
                 try
                 {
@@ -59,6 +66,23 @@ public static class DrawListBuilder
             }
         }
         list.Overlay.AddRange(debugGui);
+        s_CameraOrder.Clear();
+        s_EmitterOrder.Clear();
         return list;
+    }
+
+    /// <summary>The items copied into <paramref name="into"/> in a stable order (equal keys keep their registration order), as ordering them by key did.</summary>
+    static List<T> SortedCopy<T>(IReadOnlyList<T> items, List<T> into, Comparison<T> compare)
+    {
+        into.Clear();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var at = into.Count;
+            while (at > 0 && compare(into[at - 1], item) > 0)
+                at--;
+            into.Insert(at, item);
+        }
+        return into;
     }
 }

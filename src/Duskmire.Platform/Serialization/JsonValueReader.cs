@@ -83,7 +83,8 @@ sealed class JsonValueReader(EngineJsonOptions options)
     {
         Expect(element, JsonValueKind.Array, type);
         var isArray = shape.Kind == ShapeKind.Array;
-        var list = isArray ? Array.CreateInstance(shape.Element!, element.GetArrayLength()) : (IList)Activator.CreateInstance(type)!;
+        var length = element.GetArrayLength();
+        var list = isArray ? Array.CreateInstance(shape.Element!, length) : shape.NewList!(length);
         var index = 0;
         foreach (var item in element.EnumerateArray())
         {

@@ -21,12 +21,21 @@ sealed class TypeShape
 {
     static readonly ConcurrentDictionary<Type, TypeShape> s_Cache = new();
 
+    static readonly MethodInfo s_MakeList = typeof(TypeShape).GetMethod(nameof(MakeList), BindingFlags.NonPublic | BindingFlags.Static)!;
+
     TypeShape(ShapeKind kind, Type? element = null, string? reason = null)
     {
         Kind = kind;
         Element = element;
         Reason = reason;
+        if (kind == ShapeKind.List)
+            NewList = s_MakeList.MakeGenericMethod(element!).CreateDelegate<Func<int, IList>>();
     }
+
+    /// <summary>For a <see cref="List{T}"/>: a new empty one with room for that many entries, so a read never grows it.</summary>
+    public Func<int, IList>? NewList { get; }
+
+    static IList MakeList<T>(int capacity) => new List<T>(capacity);
 
     public ShapeKind Kind { get; }
 

@@ -65,6 +65,78 @@ public sealed class BrokenContentTests : IDisposable
         Assert.Contains(log.Errors, e => e.Contains(file, StringComparison.Ordinal));
     }
 
+    const string Level = "Levels/Dungeon_Warrens_A.json";
+
+    /// <summary>The shipped first dungeon of the first act, damaged one way.</summary>
+    static string BrokenLevel(string breakage)
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", Level));
+        var level = Duskmire.Content.Dungeon.Levels.LevelLoader.Parse(text);
+        var room = level.Rooms[level.MainRooms[1]];
+        switch (breakage)
+        {
+            case "cut short":
+                return text[..(text.Length / 2)];
+            case "door to nowhere":
+                room.Doors[0].ToRoom = level.Rooms.Count + 3;
+                break;
+            case "exit room to nowhere":
+                room.ExitRooms.Add(level.Rooms.Count + 3);
+                break;
+            case "slot off the floor":
+                room.SpawnSlots[0].Position = new System.Numerics.Vector3(1000, 0, 1000);
+                break;
+            case "rooms given as a number":
+                return text.Replace("\"Rooms\": [", "\"Rooms\": 5, \"Unused\": [", StringComparison.Ordinal);
+            case "no rooms":
+                level.Rooms.Clear();
+                break;
+        }
+        return Duskmire.Content.Dungeon.Levels.LevelLoader.Write(level);
+    }
+
+    public static TheoryData<string, string> BrokenLevels => new()
+    {
+        { "cut short", "Malformed JSON" },
+        { "door to nowhere", "which is none of the rooms entered from here" },
+        { "exit room to nowhere", "does not exist" },
+        { "slot off the floor", "is not on the walkable floor" },
+        { "rooms given as a number", "Cannot read field 'LevelData.Rooms'" },
+        { "no rooms", "The level has no room." },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void A_broken_shipped_level_stops_the_start_naming_the_file_and_what_is_wrong(string breakage, string reason)
+    {
+        Ship(Level, BrokenLevel(breakage));
+        using var log = Log.Capture();
+
+        var error = Assert.Throws<BrokenContentException>(() => GameContent.Boot());
+
+        var fault = Assert.Single(error.Faults);
+        Assert.Equal(Level, fault.File);
+        Assert.Contains(reason, fault.Reason, StringComparison.Ordinal);
+        Assert.Contains(Level, error.Message, StringComparison.Ordinal);
+        Assert.Empty(Scenes.Persistent.RootObjects);
+        Assert.Contains(log.Errors, e => e.Contains(Level, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_a_scene_builds_that_is_not_shipped_and_a_tile_set_cut_short_stop_the_start()
+    {
+        Ship("Levels/Tiles/BasicDungeon.json", "{\"ThemeName\": ");
+        GameContent.Register();
+        ContentFaults.AddCheck("the levels", () => Duskmire.Content.Dungeon.Levels.ShippedLevels.Check(["TutorialDungeon", "Dungeon_Unbaked"]));
+
+        var error = Assert.Throws<BrokenContentException>(ContentFaults.CheckAll);
+
+        Assert.Contains(error.Faults, f => f.File == "Levels/Tiles/BasicDungeon.json");
+        Assert.Contains(new ContentFault("Levels/Dungeon_Unbaked.json", "the file is missing"), error.Faults);
+        // A level whose theme has no readable tile set cannot be drawn.
+        Assert.Contains(error.Faults, f => f.File == "Levels/TutorialDungeon.json" && f.Reason.Contains("BasicDungeon", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_shipped_content_passes_the_check_and_the_game_boots()
     {

@@ -64,6 +64,10 @@ public sealed class LevelTests : ShippedPackTest
         { "slot", "is not on the walkable floor" },
         { "pose", "the same pose open and closed" },
         { "obstacle", "no obstacle to block its passage" },
+        { "beyond", "which leads on to more rooms" },
+        { "deep", "lies past the exit room" },
+        { "far", "as far from the start as the exit room or farther" },
+        { "stairs", "stands within 4 of an exit" },
     };
 
     [Theory]
@@ -72,6 +76,7 @@ public sealed class LevelTests : ShippedPackTest
     {
         var level = LevelLoader.Read("Dungeon_Warrens_A");
         var second = level.Rooms[level.MainRooms[1]];
+        var side = Enumerable.Range(0, level.Rooms.Count).First(i => !level.MainRooms.Contains(i));
         switch (breakage)
         {
             case "door":
@@ -92,9 +97,41 @@ public sealed class LevelTests : ShippedPackTest
             case "obstacle":
                 second.Doors[0].Obstacle.Size = Vector3.Zero;
                 break;
+            case "beyond":
+                level.Rooms[level.MainRooms[^1]].ExitRooms.Add(side);
+                break;
+            case "deep":
+                // The side room hangs off the room before the exit room: both open together.
+                level.Rooms[level.Rooms[side].EntryRoom].ExitRooms.Remove(side);
+                level.Rooms[side].EntryRoom = level.MainRooms[^2];
+                level.Rooms[level.MainRooms[^2]].ExitRooms.Add(side);
+                break;
+            case "far":
+                level.Rooms[side].Trigger.Center = new Vector3(500, 1.5f, 500);
+                break;
+            case "stairs":
+                var last = level.Rooms[level.MainRooms[^1]];
+                last.SpawnSlots[0].Position = last.ExitTriggers[0].Center with { Y = 0 } + new Vector3(0, 0, 1.5f);
+                break;
         }
 
         Assert.Contains(LevelValidator.Validate(level), p => p.Contains(problem, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_generator_ends_every_main_path_in_the_exit_room_at_the_far_end_with_the_side_rooms_before_it()
+    {
+        var tiles = LevelLoader.ReadTiles("BasicDungeon");
+        foreach (var seed in Enumerable.Range(1, 40))
+        {
+            var baked = LevelBake.Bake(new CustomLevelGenerator { Seed = seed, LevelName = "Deep", MainPathLength = 8, BranchCount = 3, BranchLength = 2 }, tiles);
+            Assert.True(baked.Valid, $"seed {seed}: {string.Join(" ", baked.Problems)}");
+            Assert.True(baked.Level.Rooms.Count > 8, $"seed {seed}: no side room");
+            // The stairs stand in a niche beyond the exit room's own floor, out of the fight.
+            var exitRoom = baked.Level.Rooms[baked.Level.MainRooms[^1]];
+            var floor = exitRoom.Floors[0];
+            Assert.All(exitRoom.ExitTriggers, e => Assert.False(e.Center.X > floor.XMin && e.Center.X < floor.XMax && e.Center.Z > floor.ZMin && e.Center.Z < floor.ZMax, $"seed {seed}: the exit stands on the room's floor"));
+        }
     }
 
     GeneratedDungeon BuildIntoScene(string levelName)
@@ -141,6 +178,31 @@ public sealed class LevelTests : ShippedPackTest
         Assert.Contains(dungeon.SceneObject.GetComponentsInChildren<MeshRenderer>(true), r => r.SceneObject.Name == "South Wall" && r.SceneObject.Layer == hideable);
         Assert.Empty(m_Log.Errors);
     }
+
+    [Fact]
+    public void A_built_level_draws_every_floor_wall_piece_and_exit_marker_where_the_file_puts_it_in_the_world()
+    {
+        var level = LevelLoader.Read("Dungeon_Crypt_A");
+        var rooms = BuildIntoScene("Dungeon_Crypt_A").Setup.Rooms;
+
+        static Vector3[] Placed(Transform under, params string[] names) =>
+            under.SceneObject.GetComponentsInChildren<MeshRenderer>(true).Where(r => names.Contains(r.SceneObject.Name)).Select(r => Flat(r.Transform.Position)).ToArray();
+        static Vector3 Flat(Vector3 v) => new(MathF.Round(v.X, 2), 0, MathF.Round(v.Z, 2));
+        for (var i = 0; i < rooms.Count; i++)
+        {
+            var data = level.Rooms[i];
+            // Rooms away from the origin show where the pieces' positions were taken as offsets from the room.
+            Assert.Equal(data.Floors.Select(f => Flat(new Vector3((f.XMin + f.XMax) / 2, 0, (f.ZMin + f.ZMax) / 2))), Placed(rooms[i].Transform, "Floor", "Passage Floor"));
+            Assert.Equal(data.Walls.Select(w => Flat(w.Center)), Placed(rooms[i].Transform, "Wall"));
+            Assert.Equal(data.Scenery.Select(s => Flat(s.Position)), Placed(rooms[i].Transform, "South Wall"));
+            Assert.All(data.Props.Concat(data.Variations.SelectMany(VariantProps)), p => Assert.Contains(Flat(p.Position), Placed(rooms[i].Transform, p.Name)));
+            Assert.Equal(data.ExitTriggers.Select(e => Flat(e.Center)), Placed(rooms[i].Transform, "Exit Stairs"));
+        }
+        Assert.Contains(level.Rooms, r => r.ExitTriggers.Count > 0);
+    }
+
+    static IEnumerable<PropData> VariantProps(VariationGroupData group) =>
+        group.Variants.SelectMany(v => v.Props.Concat(v.Groups.SelectMany(VariantProps)));
 
     [Fact]
     public void A_closed_door_blocks_the_way_on_until_its_room_opens_it()

@@ -3,6 +3,7 @@ using Korvale.Gameplay;
 using Korvale.Gameplay.Quests;
 using Korvale.Settings;
 using Korvale.Settings.Quests;
+using Korvale.User.DataModules;
 using Mossgate;
 using Mossgate.Framework.Core;
 
@@ -305,6 +306,30 @@ public sealed class QuestSystemTests : IDisposable
         Assert.Equal(1, ((GoalKillEnemy)hunter.Goals[0]).KillCount);
         slay.DeActivate();
     }
+
+    [Fact]
+    public void A_goal_that_counts_after_a_load_is_packed_again_and_one_that_did_not_keeps_its_packed_text()
+    {
+        Now = new DateTime(2024, 3, 5, 12, 0, 0);
+        StartScene();
+        Kill("Enemies/Goblin");
+        m_World.User.Save(true);
+        m_World.User.Load();
+        var unchanged = PackedGoals(m_World.User.Data.QuestUserData.GetWeeklyQuests());
+
+        StartScene();
+        Kill("Enemies/Goblin");
+        m_World.User.Save(true);
+
+        var loaded = m_World.Player.StartUser().Data.QuestUserData;
+        var slay = loaded.GetDailyQuests().Single(q => q.SettingsID.GetID() == "DailyQuests/SlayMonsters");
+        Assert.Equal(2, ((GoalKillEnemy)slay.Goals[0]).KillCount);
+        Assert.Equal(unchanged, PackedGoals(loaded.GetWeeklyQuests()));
+    }
+
+    /// <summary>The goals' packed texts as the quests write them.</summary>
+    static string[] PackedGoals(IEnumerable<Quest> quests) =>
+        [.. quests.Select(q => SaveJson.ToJson(q)).Order(StringComparer.Ordinal)];
 
     [Fact]
     public void The_reset_keys_replace_a_set_and_its_badges_and_the_weekly_system_takes_the_group_with_it()

@@ -58,4 +58,29 @@ public sealed class ActAndEnemyWidgetTests : IDisposable
             Assert.Equal(attributes[i].SettingID.GetSettings()!.GetDescription(attributes[i].Value1, enemy.Properties.GetUserLevel()), lines[i].m_InfoText!.Text!.Text);
         Assert.Equal(attributes.Length - 2, log.Errors.Count(e => e.Contains(LineList.NoMoreSpace, StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData("Bosses/GoblinKing", "R3")]
+    [InlineData("Enemies/Orc", "R1")]
+    public void A_spawned_enemy_lists_the_attributes_of_its_kind_and_rarity(string kind, string rarity)
+    {
+        m_World.TestScreen(root =>
+        {
+            var line = WidgetTemplates.Template("AttributeLine", new Vector2(880, 56), WidgetTemplates.AttributeLine);
+            WidgetTemplates.EnemyAttributes(UiBuild.Place("Enemy", root, new Vector2(880, 400), new Vector2(0.5f, 0.5f), Vector2.Zero), line, 6);
+        });
+        m_World.Show(ScreenView<WidgetTestScreen>.ID);
+        var widget = m_World.Ui.Find<EnemyAttributesWidget>();
+        // As a spawn makes it: the settings' data at a level and rarity, nothing loaded by hand.
+        var enemy = new Korvale.Enemy.EnemyData(new EnemySettingsID(kind).GetSettings()!, 3, new RaritySettingsID(rarity));
+        enemy.Initialize();
+        var own = enemy.EnemyAttributes.GetAllAttributes();
+        Assert.NotEmpty(own);
+        widget.SetEnemy(enemy);
+        m_World.Settle(5);
+        var shown = widget.Lines.Where(l => l.SceneObject.ActiveSelf).Select(l => l.m_InfoText!.Text!.Text).ToArray();
+        Assert.Equal(own.Length, shown.Length);
+        foreach (var attribute in own)
+            Assert.Contains(attribute.SettingID.GetSettings()!.GetDescription(attribute.Value1, 3), shown);
+    }
 }

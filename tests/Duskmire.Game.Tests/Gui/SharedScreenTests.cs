@@ -58,14 +58,18 @@ public sealed class SharedScreenTests : IDisposable
         var prompt = m_World.Show(RateUsScreen.ID);
         m_World.Settle();
         Assert.DoesNotContain("Rate", m_World.Texts());
+        // Each event goes out from a worker of its own, so the next tap waits until the last one is written.
+        void Logged(string name) =>
+            Assert.True(m_World.Host.RunUntil(() => Duskmire.Platform.Sdk.AnalyticsLogFile.ReadAll(AppInfo.PersistentDataPath).Contains(name, StringComparison.Ordinal), 300), name);
         m_World.Ui.Tap("Star5");
+        Logged("rate_us_star_5");
         m_World.Ui.Tap("Star2");
+        Logged("rate_us_star_2");
         m_World.TapText("Rate");
         m_World.Settle();
         Assert.Equal(2, prompt.Stars);
         Assert.Equal(Mossgate.Game.Commands.RateUsCloseState.RateUsClicked, prompt.LastCloseState);
-        // The analytics log is written as the events are sent, a little after the taps.
-        m_World.Host.RunUntil(() => Duskmire.Platform.Sdk.AnalyticsLogFile.ReadAll(AppInfo.PersistentDataPath).Contains("rate_us_clicked", StringComparison.Ordinal), 300);
+        Logged("rate_us_clicked");
         var log = Duskmire.Platform.Sdk.AnalyticsLogFile.ReadAll(AppInfo.PersistentDataPath);
         var order = new[] { "rate_us_star_5", "rate_us_star_2", "rate_us_clicked" }.Select(n => log.IndexOf(n, StringComparison.Ordinal)).ToArray();
         Assert.True(order[0] >= 0 && order[0] < order[1] && order[1] < order[2], log);

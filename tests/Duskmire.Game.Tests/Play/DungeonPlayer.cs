@@ -160,10 +160,17 @@ public sealed class DungeonPlayer
         return true;
     }
 
-    /// <summary>The live enemy nearest the hero among those the director has in the fight.</summary>
-    public Agent? NearestLiveEnemy() =>
-        m_Director.GetRegisteredAgents().OfType<Agent>().Where(a => a.IsAlive)
-            .OrderBy(a => Vector3.Distance(a.Transform.Position, Hero.Position)).FirstOrDefault();
+    /// <summary>
+    /// The live enemy nearest the hero among those the director has in the fight; those of a baked
+    /// level's exit room come last, so the side rooms are cleared before the walk into the exit room.
+    /// </summary>
+    public Agent? NearestLiveEnemy()
+    {
+        var exitRoom = (m_Director as DynamicDungeonDirector)?.GeneratedDungeon.Setup.MainRooms.LastOrDefault();
+        return m_Director.GetRegisteredAgents().OfType<Agent>().Where(a => a.IsAlive)
+            .OrderBy(a => exitRoom?.GameData.ActiveEnemies.Contains(a) == true)
+            .ThenBy(a => Vector3.Distance(a.Transform.Position, Hero.Position)).FirstOrDefault();
+    }
 
     /// <summary>The nearest unopened chest, or loot on the ground that can be picked up, if any.</summary>
     Vector3? NextLoot()

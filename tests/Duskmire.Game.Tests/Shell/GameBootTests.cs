@@ -63,7 +63,7 @@ public sealed class GameBootTests : IDisposable
 
         Assert.Equal(global, BootFixture.Listed(m_Game.GameLocator));
         Assert.Equal(["MainCamera", "GameScreenHolder", "CommandService", "DebugService", "InventoryController", "SkillService", "NotificationService", "MiniNotificationService", "DailyQuestSystem",
-            "WeeklyQuestSystem", "MonthlyQuestSystem", "ActsService", "MainMenuHeroService", "RollTableService", "ShopService", "StatisticsService", "InternetCheckerService", "HealthRegenService", .. global],
+            "WeeklyQuestSystem", "MonthlyQuestSystem", "ActsService", "MainMenuHeroService", "RollTableService", "ShopService", "EquipItemsService", "StatisticsService", "InternetCheckerService", "HealthRegenService", .. global],
             BootFixture.Listed(m_Game.CurrentScene!.GetContext()!.Locator));
 
         RunChange(m_Game.Loading.LoadToInGame("TutorialDungeon"));

@@ -30,6 +30,25 @@ public sealed class LegacyAnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_curve_set_or_cleared_after_a_sample_is_what_the_next_sample_poses()
+    {
+        var clip = Slide();
+        var (_, panel, _) = Door(clip);
+        clip.SampleAnimation(panel.Parent!.SceneObject, 0.5f);
+        Assert.Equal(1f, panel.LocalPosition.X, 3);
+
+        clip.SetCurve("Panel", ClipProperty.PositionX, AnimationCurve.Linear(0f, 0f, 1f, 6f));
+        clip.SetCurve("Panel", ClipProperty.PositionY, AnimationCurve.Linear(0f, 0f, 1f, 4f));
+        clip.SampleAnimation(panel.Parent!.SceneObject, 0.5f);
+        Assert.Equal(new Vector3(3f, 2f, 0f), panel.LocalPosition);
+
+        clip.ClearCurves();
+        panel.LocalPosition = Vector3.Zero;
+        clip.SampleAnimation(panel.Parent!.SceneObject, 0.5f);
+        Assert.Equal(Vector3.Zero, panel.LocalPosition);
+    }
+
+    [Fact]
     public void A_clip_played_once_poses_its_path_keeps_the_last_pose_and_stops()
     {
         var (player, panel, events) = Door(Slide());

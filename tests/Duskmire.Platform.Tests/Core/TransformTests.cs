@@ -12,6 +12,28 @@ public sealed class TransformTests : IDisposable
     static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
+    [Theory]
+    [InlineData("arm", "arm")]
+    [InlineData("arm/hand", "hand")]
+    [InlineData("arm/hand/finger", "finger")]
+    [InlineData("arm/hand/", null)]
+    [InlineData("arm//hand", null)]
+    [InlineData("/arm", null)]
+    [InlineData("hand", null)]
+    [InlineData("arm/hand/finger/nail", null)]
+    [InlineData("", null)]
+    public void Find_walks_one_child_name_per_part_of_the_path(string path, string? found)
+    {
+        var root = new SceneObject("root");
+        var arm = new SceneObject("arm", root.Transform);
+        var hand = new SceneObject("hand", arm.Transform);
+        _ = new SceneObject("finger", hand.Transform);
+        // A longer name that starts with the part is another child.
+        _ = new SceneObject("armour", root.Transform);
+
+        Assert.Equal(found, root.Transform.Find(path)?.SceneObject.Name);
+    }
+
     [Fact]
     public void World_values_follow_the_parent_chain()
     {

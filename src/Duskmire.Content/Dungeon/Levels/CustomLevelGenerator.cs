@@ -40,7 +40,7 @@ public class CustomLevelGenerator
     /// <summary>Rooms on the main path, the start room and the final room included.</summary>
     public int MainPathLength = 6;
 
-    /// <summary>Side branches off the main path (never off the start or the final room).</summary>
+    /// <summary>Side branches off the main path: never off the start room, each ending before the exit room and nearer the start.</summary>
     public int BranchCount = 2;
 
     public int BranchLength = 1;

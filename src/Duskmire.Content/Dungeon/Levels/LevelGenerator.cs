@@ -48,29 +48,39 @@ public static class LevelGenerator
 
     static List<Cell>? Layout(CustomLevelGenerator settings, Random random)
     {
+        var last = settings.MainPathLength - 1;
         for (var attempt = 0; attempt < Math.Max(1, settings.MaxFailedAttempts); attempt++)
         {
             var cells = new List<Cell> { new(0, 0, -1) };
             var taken = new HashSet<(int, int)> { (0, 0) };
-            if (!Walk(cells, taken, 0, settings.MainPathLength - 1, random))
+            if (!Walk(cells, taken, 0, last, random, _ => true))
                 continue;
-            for (var b = 0; b < settings.BranchCount && settings.MainPathLength > 2; b++)
-            {
-                var from = random.Next(1, settings.MainPathLength - 1);
-                Walk(cells, taken, from, settings.BranchLength, random);
-            }
+            // The exit room is the far end: no room of the main path lies farther from the start.
+            var far = Distance(cells[last]);
+            if (cells.Take(last).Any(c => Distance(c) >= far))
+                continue;
+            // Side rooms hang off the main path before the exit room, so every one of them has
+            // opened by the time the exit room does, and none lies beyond it.
+            var lastFrom = last - 1 - settings.BranchLength;
+            for (var b = 0; b < settings.BranchCount && lastFrom >= 1; b++)
+                Walk(cells, taken, random.Next(1, lastFrom + 1), settings.BranchLength, random, c => Distance(c) < far);
             return cells;
         }
         return null;
     }
 
-    // Adds up to steps rooms in a chain from the room at index from; false when it ran into itself.
-    static bool Walk(List<Cell> cells, HashSet<(int, int)> taken, int from, int steps, Random random)
+    static int Distance(Cell cell) => Distance((cell.X, cell.Z));
+
+    static int Distance((int X, int Z) cell) => cell.X * cell.X + cell.Z * cell.Z;
+
+    // Adds up to steps rooms in a chain from the room at index from, each on a free cell that
+    // allowed admits; false when it ran out of such cells.
+    static bool Walk(List<Cell> cells, HashSet<(int, int)> taken, int from, int steps, Random random, Func<(int X, int Z), bool> allowed)
     {
         var current = from;
         for (var s = 0; s < steps; s++)
         {
-            var free = Directions.Select(d => (cells[current].X + d.X, cells[current].Z + d.Z)).Where(c => !taken.Contains(c)).ToList();
+            var free = Directions.Select(d => (cells[current].X + d.X, cells[current].Z + d.Z)).Where(c => !taken.Contains(c) && allowed(c)).ToList();
             if (free.Count == 0)
                 return false;
             var next = free[random.Next(free.Count)];
@@ -106,25 +116,32 @@ public static class LevelGenerator
             openSides.Add(SideTowards(layout[index], layout[layout[index].Parent]));
         foreach (var exit in room.ExitRooms)
             openSides.Add(SideTowards(layout[index], layout[exit]));
+        // The exit lies across the room from where the player comes in, in a niche beyond the
+        // far wall: a fight in the room never steps onto it by chance.
+        var final = index == settings.MainPathLength - 1;
+        var (fromX, fromZ) = final ? SideTowards(layout[index], layout[layout[index].Parent]) : (0, 0);
+        var away = (-fromX, -fromZ);
+        if (final)
+            openSides.Add(away);
         foreach (var side in Directions)
             AddSideWalls(room, centre, half, side, openSides.Contains(side), tiles);
         foreach (var exit in room.ExitRooms)
             AddPassage(room, exit, centre, half, layout[index], layout[exit], picked[exit], tiles);
 
+        var exits = new List<Vector3>();
+        if (final)
+        {
+            var box = AddExitNiche(room, centre, half, away, tiles);
+            room.ExitTriggers.Add(box);
+            exits.Add(box.Center with { Y = 0 });
+        }
         var slotCount = index == 0 ? 0 : index == settings.MainPathLength - 1 ? settings.FinalRoomSpawnPoints : settings.PathSpawnPoints;
-        foreach (var slot in tile.Slots.OrderBy(_ => random.Next()).Take(slotCount))
-            room.SpawnSlots.Add(new PoseData { Position = At(centre, slot), Yaw = random.Next(8) * 45f });
+        var slots = tile.Slots.Select(slot => At(centre, slot)).Where(p => exits.All(e => Vector3.Distance(p, e) >= LevelValidator.ExitClearance));
+        foreach (var slot in slots.OrderBy(_ => random.Next()).Take(slotCount))
+            room.SpawnSlots.Add(new PoseData { Position = slot, Yaw = random.Next(8) * 45f });
         room.ChestSpawnPoint = new PoseData { Position = At(centre, tile.Chest), Yaw = 180 };
         room.Props.AddRange(tile.Props.Select(p => Moved(p, centre)));
         room.Variations.AddRange(tile.Variations.Select(g => Moved(g, centre)));
-        if (index == settings.MainPathLength - 1)
-        {
-            // The exit lies across the room from where the player comes in.
-            var from = SideTowards(layout[index], layout[layout[index].Parent]);
-            var away = new Vector2(-from.Item1, -from.Item2);
-            var spot = centre + away * (MathF.Min(half.X, half.Y) - 2f);
-            room.ExitTriggers.Add(new BoxData { Center = new Vector3(Round(spot.X), 1f, Round(spot.Y)), Size = new Vector3(2.5f, 2f, 2.5f) });
-        }
     }
 
     static Vector2 CentreOf(Cell cell, RoomTileSet tiles) => new(cell.X * tiles.CellPitch, cell.Z * tiles.CellPitch);
@@ -206,6 +223,40 @@ public static class LevelGenerator
         });
     }
 
+    const float NicheDepth = 4f;
+
+    // A dead end as wide as a passage beyond the room's wall on that side, walled round; the exit
+    // volume fills its far part.
+    static BoxData AddExitNiche(RoomData room, Vector2 centre, Vector2 half, (int X, int Z) side, RoomTileSet tiles)
+    {
+        var t = tiles.WallThickness;
+        var h = tiles.WallHeight;
+        var pw = tiles.PassageWidth;
+        var alongX = side.X != 0;
+        var dir = new Vector2(side.X, side.Z);
+        var edge = centre + dir * (alongX ? half.X : half.Y);
+        var end = edge + dir * NicheDepth;
+        var across = new Vector2(MathF.Abs(dir.Y), MathF.Abs(dir.X));
+        var a = edge - across * (pw / 2);
+        var b = end + across * (pw / 2);
+        room.Floors.Add(Floor(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        var mid = (edge + end) / 2;
+        foreach (var sign in new[] { -1, 1 })
+        {
+            var line = mid + across * (sign * (pw / 2 + t / 2));
+            room.Walls.Add(alongX
+                ? new BoxData { Center = new Vector3(Round(line.X), h / 2, Round(line.Y)), Size = new Vector3(NicheDepth, h, t) }
+                : new BoxData { Center = new Vector3(Round(line.X), h / 2, Round(line.Y)), Size = new Vector3(t, h, NicheDepth) });
+        }
+        var back = end + dir * (t / 2);
+        var backSize = pw + 2 * t;
+        room.Walls.Add(alongX
+            ? new BoxData { Center = new Vector3(Round(back.X), h / 2, Round(back.Y)), Size = new Vector3(t, h, backSize) }
+            : new BoxData { Center = new Vector3(Round(back.X), h / 2, Round(back.Y)), Size = new Vector3(backSize, h, t) });
+        var spot = end - dir * 1.5f;
+        return new BoxData { Center = new Vector3(Round(spot.X), 1f, Round(spot.Y)), Size = alongX ? new Vector3(2.5f, 2f, pw - 0.5f) : new Vector3(pw - 0.5f, 2f, 2.5f) };
+    }
+
     static void PlaceTutorialSteps(LevelData level, List<Cell> layout, List<RoomTile> picked, RoomTileSet tiles)
     {
         // Story, melee kill, spell kill and kill-all in the first four main rooms; collect and exit
@@ -227,7 +278,7 @@ public static class LevelGenerator
 
     /// <summary>
     /// The last room split across the way from its entry to its exit: the entry half past the
-    /// door, and the exit half up to the far wall, around the exit. A gap of a unit lies between
+    /// door, and the exit half up to the far wall and into the exit's niche. A gap of a unit lies between
     /// them: leaving a step's volume hides every step panel, so were they to overlap, leaving the
     /// first would hide the second's panel as it came up.
     /// </summary>
@@ -241,7 +292,8 @@ public static class LevelGenerator
         var width = across.X * tile.Width + across.Y * tile.Depth - 3;
         const float gap = 1f, door = 1.5f;
         var entryLength = length / 2 - door - gap / 2;
-        var exitLength = length / 2 - gap / 2;
+        // The exit half reaches on into the exit's niche beyond the far wall.
+        var exitLength = length / 2 - gap / 2 + NicheDepth;
         BoxData Box(float offset, float along)
         {
             var c = centre + away * offset;

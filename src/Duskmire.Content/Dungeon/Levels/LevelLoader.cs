@@ -215,8 +215,13 @@ public static class LevelLoader
         return o;
     }
 
-    static SceneObject Piece(string name, PrimitiveMesh mesh, Vector3 position, Vector3 size, Color color, Transform parent) =>
-        WorldBuild.Shape(name, mesh, position, size, color, parent);
+    // A level file gives every piece in world space; its parent (a room centred on its volume) is no offset.
+    static SceneObject Piece(string name, PrimitiveMesh mesh, Vector3 position, Vector3 size, Color color, Transform parent)
+    {
+        var o = WorldBuild.Shape(name, mesh, Vector3.Zero, size, color, parent);
+        o.Transform.Position = position;
+        return o;
+    }
 
     static void Trigger(SceneObject o, Vector3 size)
     {

@@ -147,8 +147,6 @@ public abstract class CharacterDungeonEntity : DungeonEntityBase, IAnimCallback
     {
         if (m_InventoryController?.GetEquippedItem(slot) is not { } item)
             return null;
-        if (item.SettingsID.GetSettings() is not WeaponSettings weapon || !weapon.InHandPrefab.RuntimeKeyIsValid())
-            return null;
-        return await weapon.InHandPrefab.LoadObject<SceneObject>();
+        return await EquipItemsAgent.LoadInHandModel(item);
     }
 }

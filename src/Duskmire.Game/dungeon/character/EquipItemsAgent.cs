@@ -1,3 +1,4 @@
+using Korvale.Game.Utils;
 using Duskmire.Platform;
 using Mossgate.Framework.Core;
 using Mossgate.Framework.Core.Extensions;
@@ -52,6 +53,14 @@ public class EquipItemsAgent : Component
             SetEquippedWeapon(weapon);
         if (offhand is not null)
             SetEquippedOffhand(offhand);
+    }
+
+    /// <summary>The loaded in-hand model template of a weapon (not instantiated); none for no item, an item that is not a weapon or one without a model.</summary>
+    public static async Task<SceneObject?> LoadInHandModel(Korvale.User.Inventory.InventoryItem? item)
+    {
+        if (item?.SettingsID.GetSettings() is not Korvale.Settings.WeaponSettings weapon || !weapon.InHandPrefab.RuntimeKeyIsValid())
+            return null;
+        return await weapon.InHandPrefab.LoadObject<SceneObject>();
     }
 
     SceneObject Hold(SceneObject template, Transform? hand)

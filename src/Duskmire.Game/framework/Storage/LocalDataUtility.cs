@@ -31,14 +31,15 @@ public static class LocalDataUtility
     }
 
     /// <summary>A new <typeparamref name="T"/> read from the key's file; none when there is no file or it is empty.</summary>
-    public static T? Load<T>(string dataKey = "") where T : class
+    public static T? Load<T>(string dataKey = "") where T : class => Load<T>(out _, dataKey);
+
+    /// <summary>As <see cref="Load{T}(string)"/>, handing back the file's text (empty when there is no file), so a caller that checks it reads the file once.</summary>
+    public static T? Load<T>(out string text, string dataKey = "") where T : class
     {
         var path = PathOf<T>(dataKey);
         // A temporary file is only ever left by a write that did not finish.
         DataFile.RemoveTemp(path);
-        if (!File.Exists(path))
-            return null;
-        var text = File.ReadAllText(path, Encoding.UTF8);
+        text = File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : "";
         return text.Length == 0 ? null : EngineJson.FromJson<T>(text);
     }
 

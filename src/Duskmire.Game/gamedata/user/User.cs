@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Duskmire.Platform;
 using Korvale.Core;
 using Korvale.Gameplay;
@@ -76,12 +75,12 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
         var path = LocalDataUtility.PathOf<UserDataManager>();
         try
         {
-            var loaded = ReadSaveFile();
+            var loaded = ReadSaveFile(out var fileText);
             if (loaded is not null)
                 m_DataModules = loaded;
             InitUser(loaded is null);
             if (loaded is not null)
-                KeepDroppedData(path);
+                KeepDroppedData(path, fileText);
         }
         catch (UnreadableSaveException e) when (File.Exists(path))
         {
@@ -166,12 +165,12 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
     }
 
     /// <summary>The save file's modules, not yet loaded; none when there is no file. A file that is not JSON of the save's form is unreadable.</summary>
-    static UserDataManager? ReadSaveFile()
+    static UserDataManager? ReadSaveFile(out string fileText)
     {
         UserDataManager? loaded;
         try
         {
-            loaded = LocalDataUtility.Load<UserDataManager>();
+            loaded = LocalDataUtility.Load<UserDataManager>(out fileText);
         }
         catch (System.Text.Json.JsonException e)
         {
@@ -184,11 +183,12 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
 
     /// <summary>
     /// A load that dropped data it could not place would lose it at the next save: the file is
-    /// copied aside byte for byte first, and the error names the copy.
+    /// copied aside byte for byte first, and the error names the copy. The modules' loads have
+    /// already found what they left out; the file's own text is the one they were read from.
     /// </summary>
-    void KeepDroppedData(string path)
+    void KeepDroppedData(string path, string fileText)
     {
-        var dropped = UserDataManager.FindUnplacedData(File.ReadAllText(path, Encoding.UTF8));
+        var dropped = m_DataModules.FindUnplacedData(fileText);
         if (dropped.Count == 0)
             return;
         DroppedDataCopy = PutAside(path, "dropped", (from, to, overwrite) => File.Copy(from, to, overwrite));

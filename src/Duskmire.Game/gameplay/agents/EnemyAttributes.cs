@@ -35,5 +35,8 @@ public class EnemyAttributes : IAttributesProvider
         return false;
     }
 
+    /// <summary>The kind's and the rarity's attributes, one total per attribute.</summary>
+    public ItemAttribute[] GetAllAttributes() => [.. m_ActiveAttributes.Values];
+
     public ItemAttribute? PassiveBodyAttribute_Internal(AttributeSettingsID settingId) => m_ActiveAttributes.GetValueOrDefault(settingId);
 }

@@ -33,6 +33,11 @@ public class Quest : ISerializationCallbacks, IGoalStatusUpdate
     [NonSerialized]
     IQuestStatusUpdate? m_StatusReceiver;
 
+    // Each goal's JSON and its packed text as last read or written: a goal that has not changed
+    // since is not packed again (a save and the load's check write every quest).
+    [NonSerialized]
+    readonly Dictionary<Goal, (string Json, string Packed)> m_PackedGoals = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>An empty quest, as the save reads it.</summary>
     public Quest()
     {
@@ -101,8 +106,18 @@ public class Quest : ISerializationCallbacks, IGoalStatusUpdate
     {
         m_GoalData.Clear();
         foreach (var goal in m_Goals)
-            m_GoalData.Add(new GoalData { SettingsId = goal.SettingsId, Data = ZipHelper.Compress(SaveJson.ToJson(goal)) });
+            m_GoalData.Add(new GoalData { SettingsId = goal.SettingsId, Data = Pack(goal) });
         m_GoalData.AddRange(m_UnresolvedGoals);
+    }
+
+    string Pack(Goal goal)
+    {
+        var json = SaveJson.ToJson(goal);
+        if (m_PackedGoals.TryGetValue(goal, out var last) && string.Equals(last.Json, json, StringComparison.Ordinal))
+            return last.Packed;
+        var packed = ZipHelper.Compress(json);
+        m_PackedGoals[goal] = (json, packed);
+        return packed;
     }
 
     public virtual void OnAfterDeserialize()
@@ -111,6 +126,7 @@ public class Quest : ISerializationCallbacks, IGoalStatusUpdate
         SaveNulls.Repair(this, nameof(Quest) + " " + m_ID);
         m_Goals.Clear();
         m_UnresolvedGoals.Clear();
+        m_PackedGoals.Clear();
         foreach (var data in m_GoalData)
         {
             if (data.SettingsId.GetSettings() is not { } settings)
@@ -123,7 +139,11 @@ public class Quest : ISerializationCallbacks, IGoalStatusUpdate
             var goal = settings.CreateGoal(data.SettingsId);
             // A goal saved with no text (or a null one) starts from its record, as a new goal does.
             if (data.Data.Length > 0)
-                SaveJson.ReadInto(ZipHelper.Decompress(data.Data), goal);
+            {
+                var json = ZipHelper.Decompress(data.Data);
+                SaveJson.ReadInto(json, goal);
+                m_PackedGoals[goal] = (json, data.Data);
+            }
             m_Goals.Add(goal);
         }
     }

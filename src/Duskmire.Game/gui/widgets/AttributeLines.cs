@@ -204,12 +204,12 @@ public class UserAttributesWidget : ScreenWidget, IInitializable<IContext>
     }
 
     /// <summary>An agent's passive body attributes at its level, sorted by group, without group headers.</summary>
-    public static void ShowBodyAttributes(AttributeInfoWidget[] lines, AgentData agent)
-    {
-        var level = agent.Properties.GetUserLevel();
-        LineList.Fill(lines, SortByGroup(agent.Attributes.GetAllPassiveBodyAttributes()),
-            (line, a) => line.SetAttribute(a, level), l => l.Hide());
-    }
+    public static void ShowBodyAttributes(AttributeInfoWidget[] lines, AgentData agent) =>
+        ShowAttributes(lines, agent.Attributes.GetAllPassiveBodyAttributes(), agent.Properties.GetUserLevel());
+
+    /// <summary>Attribute lines at <paramref name="level"/>, sorted by group, without group headers; the lines left over hide.</summary>
+    public static void ShowAttributes(AttributeInfoWidget[] lines, IEnumerable<ItemAttribute> attributes, int level) =>
+        LineList.Fill(lines, SortByGroup(attributes), (line, a) => line.SetAttribute(a, level), l => l.Hide());
 
     /// <summary>Attributes by their rendering group, ascending; attributes of one group keep their order.</summary>
     public static IEnumerable<ItemAttribute> SortByGroup(IEnumerable<ItemAttribute> attributes) =>
@@ -234,7 +234,29 @@ public class EnemyAttributesWidget : ScreenWidget, IInitializable<IContext>
 
     public IReadOnlyList<AttributeInfoWidget> Lines => m_AttributeInfos;
 
-    public void SetEnemy(AgentData enemyData) => UserAttributesWidget.ShowBodyAttributes(m_AttributeInfos, enemyData);
+    public void SetEnemy(AgentData enemyData) =>
+        UserAttributesWidget.ShowAttributes(m_AttributeInfos, BodyAttributes(enemyData), enemyData.Properties.GetUserLevel());
+
+    /// <summary>
+    /// An enemy's body: what its kind and rarity give it (its own table, where a spawned enemy
+    /// keeps its armour and the like) and its equipped effects, one total per attribute.
+    /// </summary>
+    public static IEnumerable<ItemAttribute> BodyAttributes(AgentData enemy)
+    {
+        var own = (enemy as Korvale.Enemy.NonPlayerAgentData)?.EnemyAttributes.GetAllAttributes() ?? [];
+        var totals = new Dictionary<AttributeSettingsID, ItemAttribute>();
+        var order = new List<ItemAttribute>();
+        foreach (var attribute in own.Concat(enemy.Attributes.GetAllPassiveBodyAttributes()))
+        {
+            if (!totals.TryGetValue(attribute.SettingID, out var total))
+            {
+                totals[attribute.SettingID] = total = new ItemAttribute(attribute.SettingID, 0);
+                order.Add(total);
+            }
+            total.Value1 += attribute.Value1;
+        }
+        return order;
+    }
 }
 
 /// <summary>One property of an agent: its name, level and experience bar.</summary>

@@ -87,6 +87,9 @@ public class SkillLearningDetail : ScreenWidget, IInitializable<IContext>
     {
         m_Done = true;
         m_Time?.SetText("");
+        // An empty slot learns nothing: its bar is empty, not left at the last skill's fill.
+        if (m_Progress is not null)
+            m_Progress.fillAmount = 0;
         if (m_Text is not null)
             m_Text.Term = m_EmptyTextId.GetTerm();
         m_Image?.SceneObject.SetActive(false);

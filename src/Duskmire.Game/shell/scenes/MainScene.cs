@@ -31,6 +31,9 @@ public class MainScene : Scene
     /// <summary>Set in the scene's content: the animator of the hero figure behind the menu.</summary>
     public Animator? m_HeroAnimator;
 
+    /// <summary>Set in the scene's content: the hand anchors of the hero figure, which hold the equipped weapons' models.</summary>
+    public EquipItemsAgent? m_EquipItemsAgent;
+
     /// <summary>Set in the scene's content: objects shown only at a high enough performance tier.</summary>
     public List<PerformanceLimitedObject> m_PerformanceObjects = [];
 
@@ -88,6 +91,7 @@ public class MainScene : Scene
         new MainMenuHeroService(m_HeroAnimator),
         new RollTableService(),
         new ShopService(),
+        .. (object[])(m_EquipItemsAgent is null ? [] : [new EquipItemsService(m_EquipItemsAgent)]),
         new StatisticsService(),
         new InternetCheckerService(),
         new HealthRegenService(),

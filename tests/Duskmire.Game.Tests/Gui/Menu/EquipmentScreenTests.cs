@@ -141,4 +141,55 @@ public sealed class EquipmentScreenTests : IDisposable
         Assert.False(screen.m_RightItemItemAttributesWidget!.SceneObject.ActiveSelf);
         Assert.Null(screen.SelectedCell);
     }
+
+    /// <summary>The hands of the hero figure behind the menu.</summary>
+    internal static EquipItemsAgent MenuHeroHands() =>
+        Scenes.Active.RootObjects.Select(o => o.GetComponentInChildren<EquipItemsAgent>()).Single(a => a is not null)!;
+
+    /// <summary>A dagger in the right hand, as a new player starts.</summary>
+    internal static int EquipDagger(GuiWorld world)
+    {
+        var dagger = world.Add("Weapons/Dagger", 1, "R1");
+        world.Data.UserEquipment.Equip(EquipmentSlotTypes.RWeapon, dagger);
+        world.Data.LoadEquipStats();
+        return dagger;
+    }
+
+    [Fact]
+    public void The_page_puts_the_equipped_weapons_model_in_the_menu_heros_hand_equipping_swaps_it_and_the_exit_button_clears_the_hands()
+    {
+        var hands = MenuHeroHands();
+        Assert.Null(hands.EquipedWeapon);
+        EquipDagger(m_World);
+        var axe = m_World.Add("Weapons/Axe", 1, "R1");
+        Open();
+        Assert.True(m_World.Host.RunUntil(() => hands.EquipedWeapon is not null, 30));
+        Assert.Equal("InHand Dagger", hands.EquipedWeapon!.Name);
+
+        m_World.Ui.Tap(Cell(axe));
+        m_World.Settle(5);
+        m_World.TapText("Equip");
+        m_World.Settle(60);
+        Assert.Equal("InHand Axe", hands.EquipedWeapon?.Name);
+        Assert.Single(hands.m_RightHand!.Children);
+
+        m_World.TapText("<");
+        m_World.Settle(30);
+        Assert.IsType<MainScreen>(m_World.Top);
+        Assert.Null(hands.EquipedWeapon);
+        Assert.Empty(hands.m_RightHand.Children);
+    }
+
+    [Fact]
+    public void A_close_by_the_back_key_leaves_the_weapon_model_in_the_heros_hand()
+    {
+        var hands = MenuHeroHands();
+        EquipDagger(m_World);
+        Open();
+        Assert.True(m_World.Host.RunUntil(() => hands.EquipedWeapon is not null, 30));
+        m_World.Host.PressKey(Key.Escape);
+        m_World.Settle(30);
+        Assert.IsType<MainScreen>(m_World.Top);
+        Assert.NotNull(hands.EquipedWeapon);
+    }
 }

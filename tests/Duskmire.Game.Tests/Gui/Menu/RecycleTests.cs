@@ -140,4 +140,23 @@ public sealed class RecycleTests : IDisposable
         Assert.Equal(-1, m_World.Data.Equipment.GetItemUID(Korvale.User.EquipmentSlotTypes.Head));
         Assert.False(HasHelmet);
     }
+
+    [Fact]
+    public void Recycling_the_equipped_weapon_takes_its_model_out_of_the_heros_hand()
+    {
+        var hands = EquipmentScreenTests.MenuHeroHands();
+        var weapon = EquipmentScreenTests.EquipDagger(m_World);
+        // The back key leaves the page with the model still in the hand.
+        m_World.Show(EquipmentScreen.ID);
+        Assert.True(m_World.Host.RunUntil(() => hands.EquipedWeapon is not null, 60));
+        m_World.Host.PressKey(Duskmire.Platform.Key.Escape);
+        m_World.Settle();
+        m_World.Show(ItemRecycleScreen.ID, weapon);
+        m_World.Settle();
+        m_World.TapText("Yes");
+        m_World.Settle(60);
+        Assert.IsType<ItemRewardScreen>(m_World.Top);
+        Assert.Null(hands.EquipedWeapon);
+        Assert.Empty(hands.m_RightHand!.Children);
+    }
 }

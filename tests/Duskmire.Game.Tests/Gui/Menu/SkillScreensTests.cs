@@ -41,6 +41,16 @@ public sealed class SkillScreensTests : IDisposable
     }
 
     [Fact]
+    public void A_free_learning_slot_shows_an_empty_bar()
+    {
+        m_World.Show(SkillScreen.ID);
+        m_World.Settle();
+        var slot = m_World.Ui.FindAll<Korvale.Gui.SkillLearningDetail>().Single(s => m_World.Ui.IsVisible(s));
+        Assert.Null(slot.LearningSkill);
+        Assert.Equal(0f, slot.m_Progress!.fillAmount);
+    }
+
+    [Fact]
     public void Learnings_that_finish_are_celebrated_one_after_the_other_each_once_with_one_loop()
     {
         m_World.Show(SkillScreen.ID);

@@ -40,6 +40,10 @@ public sealed class EquipAndPlayTutorialBootTests : IDisposable
     static void WearEverything(UserData data) =>
         data.UserEquipment.Equip(EquipmentSlotTypes.Head, data.UserInventory.GetFirstItemUIDByID(ItemCategory.Wearables, new ItemSettingsID("Wearables/Helmet")));
 
+    /// <summary>Loot that fits both ring slots.</summary>
+    static void GiveRing(UserData data) =>
+        data.UserInventory.AddItem(new InventoryItemCreateData(new ItemSettingsID("Wearables/Ring"), new RaritySettingsID("R1"), 1, 1));
+
     /// <summary>A hub button's face; the hub's buttons look alike until the tutorial dims them.</summary>
     static Color Face(Button b) => b.SceneObject.GetComponentsInChildren<Image>(true)[0].Color;
 
@@ -139,5 +143,24 @@ public sealed class EquipAndPlayTutorialBootTests : IDisposable
         var before = Gold();
         Messages.Publish(ChannelId.ADD_FREE_SHOP_ITEMS, [new InventoryItemCreateData(gold, null, 1, 40)], 0);
         WaitFor(() => Gold() == before + 40, "A claim after the tutorial's end does not run.");
+    }
+
+    [Fact]
+    public void A_ring_that_fits_two_slots_waits_for_the_players_slot_choice_and_the_tutorial_goes_on()
+    {
+        var (main, overlay) = BootToTheInventoryHint(GiveRing);
+        m_Ui.Tap(main.Tutorial_GetInventoryButton()!);
+        var equipment = Wait(() => Holder.GetOnStack<EquipmentScreen>(false), "The inventory button does not open the equipment.");
+        WaitFor(() => overlay.m_TutorialItem!.ActiveInHierarchy && Holder.GetTopOnStack() == overlay, "The item hint does not show.");
+        m_Ui.Tap(overlay.m_SelectItemButton!);
+        WaitFor(() => overlay.m_TutorialEquip!.ActiveInHierarchy, "The equip hint does not follow the item hint.");
+        m_Ui.Tap(overlay.m_EquipButton!);
+        var ring2 = equipment.m_EquipmentSlots.Single(s => s.SlotType == EquipmentSlotTypes.Ring2);
+        WaitFor(() => overlay.m_SelectEquipSlotEquip!.ActiveInHierarchy && ring2.m_WaitingForSelectionOverlay!.ActiveInHierarchy, "The slot hint does not show.");
+        m_Ui.Tap(ring2.m_WaitingForSelectionButton!);
+        WaitFor(() => overlay.m_TutorialExitEquip!.ActiveInHierarchy, "The exit hint does not follow the slot choice.");
+        var user = m_Game.GameLocator.Get<Korvale.User.User>()!.Data;
+        Assert.NotEqual(-1, user.UserEquipment.GetItemUID(EquipmentSlotTypes.Ring2));
+        Assert.DoesNotContain(m_Game.Log.Warnings, w => w.Contains("tutorial ends early", StringComparison.Ordinal));
     }
 }

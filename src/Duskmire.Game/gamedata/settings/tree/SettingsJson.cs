@@ -105,7 +105,8 @@ public static class SettingsJson
         {
             var reference = Activator.CreateInstance<T>();
             var address = element.ValueKind == JsonValueKind.String ? element.GetString() : throw new InvalidDataException("an asset reference is written as its address");
-            EngineJson.FromJsonOverwrite(JsonSerializer.Serialize(new Dictionary<string, string?> { ["m_AssetGUID"] = address }), reference);
+            // The reference's own field, through its saved form: the engine's writer quotes the text (the reflection serialiser cost a cold start 30 ms).
+            EngineJson.FromJsonOverwrite("{\"m_AssetGUID\":" + EngineJson.ToJson(address, typeof(string)) + "}", reference);
             return reference;
         }
     }

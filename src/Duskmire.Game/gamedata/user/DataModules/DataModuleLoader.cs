@@ -15,6 +15,9 @@ public abstract class DataModuleLoader
     [NonSerialized]
     int m_CurrentVersion;
 
+    [NonSerialized]
+    List<string> m_UnplacedMembers = [];
+
     public int m_Version
     {
         get => V;
@@ -30,15 +33,24 @@ public abstract class DataModuleLoader
     /// <summary>The module this loader loaded last.</summary>
     public DataModule? CurrentData => m_CurrentData;
 
+    /// <summary>
+    /// The members of the packed module that the last load did not keep (a damaged or unknown name),
+    /// as <see cref="SaveJson.FindUnplacedMembers"/> names them; empty when it kept everything.
+    /// </summary>
+    public IReadOnlyList<string> UnplacedMembers => m_UnplacedMembers;
+
     /// <summary>A new module of that version with its construction defaults; none for a version the loader does not know.</summary>
     public abstract DataModule? GetDataModule(int version);
 
     /// <summary>
     /// Unpacks the module (a fresh one when nothing was packed) and brings it to the latest version.
-    /// A packed text that cannot be decoded raises <see cref="UnreadableSaveException"/>.
+    /// A packed text that cannot be decoded raises <see cref="UnreadableSaveException"/>. What the
+    /// read did not keep is found in the same pass (<see cref="UnplacedMembers"/>), so the save's
+    /// check for dropped data unpacks nothing again.
     /// </summary>
     public DataModule Load()
     {
+        m_UnplacedMembers = [];
         if (V == 0)
         {
             V = 1;
@@ -49,7 +61,10 @@ public abstract class DataModuleLoader
         {
             try
             {
-                SaveJson.ReadInto(ZipHelper.Decompress(D), module);
+                var json = ZipHelper.Decompress(D);
+                SaveJson.ReadInto(json, module);
+                // Before the migration: the members are those of the version the file was written in.
+                m_UnplacedMembers = SaveJson.FindUnplacedMembers(json, module);
             }
             catch (Exception e) when (IsUndecodable(e))
             {

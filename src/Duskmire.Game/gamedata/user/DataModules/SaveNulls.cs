@@ -32,16 +32,22 @@ public static class SaveNulls
     {
         ArgumentNullException.ThrowIfNull(record);
         // The path is kept as steps and written out only for a warning: a sound save has none.
-        var path = new List<string> { where };
+        var path = new List<Step>(8) { new(where, 0) };
         RepairRecord(record, path);
     }
 
-    static void RepairRecord(object record, List<string> path)
+    /// <summary>One step of the path to a value: a member or key's text, else a list index (formatted only for a warning).</summary>
+    readonly record struct Step(string? Text, int Index)
+    {
+        public override string ToString() => Text ?? "[" + Index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]";
+    }
+
+    static void RepairRecord(object record, List<Step> path)
     {
         foreach (var plan in s_Plans.GetOrAdd(record.GetType(), s_MakePlan))
         {
             var value = plan.Field.GetValue(record);
-            path.Add(plan.Step);
+            path.Add(new(plan.Step, 0));
             if (value is null && plan.Empty is not null)
             {
                 value = plan.Empty();
@@ -54,7 +60,7 @@ public static class SaveNulls
         }
     }
 
-    static void RepairValue(object value, List<string> path)
+    static void RepairValue(object value, List<Step> path)
     {
         switch (value)
         {
@@ -65,7 +71,7 @@ public static class SaveNulls
                 {
                     if (entry.Value is null)
                         continue;
-                    path.Add("[\"" + entry.Key + "\"]");
+                    path.Add(new("[\"" + entry.Key + "\"]", 0));
                     RepairValue(entry.Value, path);
                     path.RemoveAt(path.Count - 1);
                 }
@@ -75,7 +81,7 @@ public static class SaveNulls
                 {
                     if (entries[i] is not { } entry)
                         continue;
-                    path.Add("[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]");
+                    path.Add(new(null, i));
                     RepairValue(entry, path);
                     path.RemoveAt(path.Count - 1);
                 }

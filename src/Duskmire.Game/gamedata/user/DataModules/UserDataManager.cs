@@ -62,13 +62,14 @@ public sealed class UserDataManager : DataManager
         .Select(f => f.Name).ToArray();
 
     /// <summary>
-    /// What of a save file's text a load cannot place and so drops: a member that names no module
-    /// (a damaged name), a loader member other than its version and text, a module whose version
-    /// reads 0 while it holds packed text, a name given twice (only the last is read), and inside a
-    /// module's packed JSON a member its module does not have. Empty when the load keeps
-    /// everything; the text must be JSON.
+    /// What of a save file's text the load of these loaders could not place and so dropped: a
+    /// member that names no module (a damaged name), a loader member other than its version and
+    /// text, a module whose version reads 0 while it holds packed text, a name given twice (only the
+    /// last is read), and inside a module's packed JSON a member its module does not have (found
+    /// by the module's own load, <see cref="DataModuleLoader.UnplacedMembers"/>). Empty when the
+    /// load kept everything; the text must be JSON, the one these loaders were read from.
     /// </summary>
-    public static List<string> FindUnplacedData(string fileText)
+    public List<string> FindUnplacedData(string fileText)
     {
         var found = new List<string>();
         using var document = JsonDocument.Parse(fileText);
@@ -77,14 +78,19 @@ public sealed class UserDataManager : DataManager
         var modules = new HashSet<string>(StringComparer.Ordinal);
         foreach (var member in document.RootElement.EnumerateObject())
         {
-            if (!FileMembers.Contains(member.Name, StringComparer.Ordinal))
+            if (!s_LoaderFields.TryGetValue(member.Name, out var field))
                 found.Add("\"" + member.Name + "\" names no module");
             else if (!modules.Add(member.Name))
                 found.Add("the module \"" + member.Name + "\" is given twice");
-            else if (member.Value.ValueKind == JsonValueKind.Object)
+            else
             {
-                FindUnplacedInLoader(member.Name, member.Value, found);
-                FindUnplacedInModule(member.Name, member.Value, found);
+                if (member.Value.ValueKind == JsonValueKind.Object)
+                    FindUnplacedInLoader(member.Name, member.Value, found);
+                if (field.GetValue(this) is DataModuleLoader loader)
+                {
+                    foreach (var path in loader.UnplacedMembers)
+                        found.Add("\"" + member.Name + "\" holds the unknown member \"" + path + "\"");
+                }
             }
         }
         return found;
@@ -93,28 +99,6 @@ public sealed class UserDataManager : DataManager
     static readonly Dictionary<string, FieldInfo> s_LoaderFields = typeof(UserDataManager).GetFields(BindingFlags.Instance | BindingFlags.Public)
         .Where(f => FileMembers.Contains(f.Name, StringComparer.Ordinal))
         .ToDictionary(f => f.Name, StringComparer.Ordinal);
-
-    /// <summary>The packed module read into a fresh module of its version: the members it did not keep.</summary>
-    static void FindUnplacedInModule(string name, JsonElement loader, List<string> found)
-    {
-        if (!loader.TryGetProperty(nameof(DataModuleLoader.V), out var v) || !v.TryGetInt32(out var version) || version <= 0
-            || !loader.TryGetProperty(nameof(DataModuleLoader.D), out var d) || d.ValueKind != JsonValueKind.String || d.GetString() is not { Length: > 0 } packed)
-            return;
-        var fresh = (DataModuleLoader)Activator.CreateInstance(s_LoaderFields[name].FieldType)!;
-        if (fresh.GetDataModule(version) is not { } module)
-            return;
-        try
-        {
-            var json = ZipHelper.Decompress(packed);
-            SaveJson.ReadInto(json, module);
-            foreach (var path in SaveJson.FindUnplacedMembers(json, module))
-                found.Add("\"" + name + "\" holds the unknown member \"" + path + "\"");
-        }
-        catch (Exception e) when (DataModuleLoader.IsUndecodable(e))
-        {
-            // The load itself finds it unreadable and keeps the whole file aside.
-        }
-    }
 
     static void FindUnplacedInLoader(string module, JsonElement loader, List<string> found)
     {

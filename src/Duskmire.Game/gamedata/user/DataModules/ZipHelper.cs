@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Compression;
 using System.Text;
 
@@ -32,15 +33,23 @@ public static class ZipHelper
     {
         var bytes = Convert.FromBase64String(packed);
         using var gzip = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
-        using var text = new MemoryStream();
-        var chunk = new byte[81920];
-        int read;
-        while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
+        // A load unpacks every module and every quest goal: a pooled chunk, not a fresh one each time.
+        var chunk = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
         {
-            if (text.Length + read > MaxUnpackedBytes)
-                throw new InvalidDataException("The packed text expands beyond " + MaxUnpackedBytes / (1024 * 1024) + " MB.");
-            text.Write(chunk, 0, read);
+            using var text = new MemoryStream(bytes.Length * 4);
+            int read;
+            while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (text.Length + read > MaxUnpackedBytes)
+                    throw new InvalidDataException("The packed text expands beyond " + MaxUnpackedBytes / (1024 * 1024) + " MB.");
+                text.Write(chunk, 0, read);
+            }
+            return s_Utf16.GetString(text.GetBuffer(), 0, (int)text.Length);
         }
-        return s_Utf16.GetString(text.GetBuffer(), 0, (int)text.Length);
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
     }
 }

@@ -50,6 +50,7 @@ public class EquipmentScreen : ScreenView<EquipmentScreen>, IInitializable<ICont
     UserService m_User = null!;
     InventoryController m_InventoryController = null!;
     AnalyticsService? m_AnalyticsService;
+    EquipItemsService? m_EquipItemsService;
     EquipmentSetupData? m_Data;
     EquipmentSlotTypes m_RequiredSlotType;
     int m_CurrentItemUID = -1;
@@ -70,6 +71,7 @@ public class EquipmentScreen : ScreenView<EquipmentScreen>, IInitializable<ICont
         m_UserData = m_User.Data;
         m_InventoryController = context.Locator.Get<InventoryController>() ?? throw new InvalidOperationException("The equipment screen needs the inventory controller.");
         m_AnalyticsService = context.Locator.Get<AnalyticsService>();
+        m_EquipItemsService = context.Locator.Get<EquipItemsService>();
         m_AssignButton?.AddClearListener(EquipItem);
         m_UnAssignButton?.AddClearListener(UnAssign);
         m_UpgradeButton?.AddClearListener(OnUpgradeClick);
@@ -141,7 +143,22 @@ public class EquipmentScreen : ScreenView<EquipmentScreen>, IInitializable<ICont
         m_InventoryWidget?.Show(this, GetRequiredItems(), false, m_CurrentItemUID);
         m_PlayerInventoryStats?.Refresh();
         OnCleanUp();
+        ShowHeroWeapons().Forget();
     }
+
+    /// <summary>The models of the equipped right-hand and left-hand weapons into the menu hero's hands, the right one loaded first.</summary>
+    async Task ShowHeroWeapons()
+    {
+        var equipment = m_UserData.UserEquipment;
+        var right = m_InventoryController.GetItem(equipment.GetItemUID(EquipmentSlotTypes.RWeapon));
+        var left = m_InventoryController.GetItem(equipment.GetItemUID(EquipmentSlotTypes.LWeapon));
+        var weapon = await LoadWeponGameObject(right);
+        var offhand = await LoadWeponGameObject(left);
+        m_EquipItemsService?.ShowEquipedItems(true, weapon, offhand);
+    }
+
+    /// <summary>The in-hand model template of a weapon; none for no item or an item that is not a weapon.</summary>
+    public static Task<SceneObject?> LoadWeponGameObject(InventoryItem? weaponItem) => EquipItemsAgent.LoadInHandModel(weaponItem);
 
     public void ItemSlotSelected(ItemSlot slot)
     {
@@ -276,6 +293,18 @@ public class EquipmentScreen : ScreenView<EquipmentScreen>, IInitializable<ICont
         m_UserData.UserEquipment.Equip(slot.SlotType, itemUid);
         slot.SetItem(itemUid, false, true, hasBetterItem);
         m_UserData.LoadEquipStats();
+        if (item.Category == ItemCategory.Weapon)
+            HoldWeapon(item).Forget();
+    }
+
+    /// <summary>The weapon's model into the hand its design record names: the right for an item of the RWeapon slot type, else the left.</summary>
+    async Task HoldWeapon(InventoryItem item)
+    {
+        var model = await LoadWeponGameObject(item);
+        if (item.SettingsID.GetSettings() is { } settings && (settings.SlotType & EquipmentSlotTypes.RWeapon) != 0)
+            m_EquipItemsService?.SetEquipedWeapon(model);
+        else
+            m_EquipItemsService?.SetEquipedOffhand(model);
     }
 
     public void UnAssign()
@@ -284,6 +313,10 @@ public class EquipmentScreen : ScreenView<EquipmentScreen>, IInitializable<ICont
         m_RightItemItemAttributesWidget?.SceneObject.SetActive(false);
         if (m_EquipmentSlot is null)
             return;
+        if ((m_EquipmentSlot.SlotType & EquipmentSlotTypes.RWeapon) != 0)
+            m_EquipItemsService?.ClearEquipedWeapon();
+        if ((m_EquipmentSlot.SlotType & EquipmentSlotTypes.LWeapon) != 0)
+            m_EquipItemsService?.ClearEquipedOffhand();
         EquipItem(m_EquipmentSlot, -1);
         Reset();
     }
@@ -344,6 +377,7 @@ public class EquipmentScreen : ScreenView<EquipmentScreen>, IInitializable<ICont
             Reset();
             return;
         }
+        m_EquipItemsService?.ShowEquipedItems(false, null, null);
         CloseScreen();
     }
 

@@ -94,7 +94,8 @@ public class ItemRecycleScreen : ScreenView<ItemRecycleScreen, int>, IInitializa
                 return;
             }
             var info = new RewardInfo { Rewards = rewards, RewardsInventoryUIDs = new int[rewards.Length] };
-            // The item leaves first, so its own place is free for a reward.
+            // The item leaves first, so its own place is free for a reward; a recycled weapon leaves the hero's hand too.
+            DropHeroModel(m_ItemUID);
             m_UserData.UserEquipment.RemoveItem(m_ItemUID);
             m_InventoryController.Consume(m_ItemUID, 1);
             for (var i = 0; i < rewards.Length; i++)
@@ -107,6 +108,15 @@ public class ItemRecycleScreen : ScreenView<ItemRecycleScreen, int>, IInitializa
         {
             m_Recycling = false;
         }
+    }
+
+    void DropHeroModel(int uid)
+    {
+        var hands = m_Context.Locator.Get<EquipItemsService>();
+        if (m_UserData.UserEquipment.GetItemUID(EquipmentSlotTypes.RWeapon) == uid)
+            hands?.ClearEquipedWeapon();
+        if (m_UserData.UserEquipment.GetItemUID(EquipmentSlotTypes.LWeapon) == uid)
+            hands?.ClearEquipedOffhand();
     }
 
     // The recycled item's own place is free for a reward, as it leaves before the rewards come.

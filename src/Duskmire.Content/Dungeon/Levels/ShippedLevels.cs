@@ -1,0 +1,76 @@
+using System.Text.Json;
+using Duskmire.Platform;
+using Duskmire.Platform.Serialization;
+
+namespace Duskmire.Content.Dungeon.Levels;
+
+/// <summary>
+/// The start's check of the baked levels and their tile sets: every level a scene builds is
+/// there, and every file under "Levels" reads and passes the baker's own checks, so a damaged
+/// one is reported to <see cref="ContentFaults"/> by name instead of failing when its dungeon loads.
+/// </summary>
+public static class ShippedLevels
+{
+    const string TilesFolder = LevelLoader.Folder + "/Tiles";
+
+    /// <summary>Reads every shipped level and tile set; <paramref name="required"/> are the levels the scenes build.</summary>
+    public static void Check(IEnumerable<string> required)
+    {
+        var themes = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var text in BuiltInResources.LoadAll<TextAsset>(TilesFolder))
+        {
+            if (Read(text, t => EngineJson.FromJson<RoomTileSet>(t.Text)) is not null)
+                themes.Add(text.Name[(TilesFolder.Length + 1)..]);
+        }
+        foreach (var name in required.Where(n => !BuiltInResources.Exists(LevelLoader.Folder + "/" + n)))
+            ContentFaults.Report(FileOf(LevelLoader.Folder + "/" + name), "the file is missing");
+        // Reading and checking a level touches nothing shared: the files are checked side by side,
+        // so the start waits for the largest one only. Faults are reported in file order after.
+        var levels = BuiltInResources.LoadAll<TextAsset>(LevelLoader.Folder).Where(t => !t.Name.StartsWith(TilesFolder + "/", StringComparison.Ordinal)).ToArray();
+        var faults = new string?[levels.Length];
+        Parallel.For(0, levels.Length, i => faults[i] = Fault(() => Check(LevelLoader.Parse(levels[i].Text), themes)));
+        for (var i = 0; i < levels.Length; i++)
+        {
+            if (faults[i] is { } reason)
+                ContentFaults.Report(FileOf(levels[i].Name), reason);
+        }
+    }
+
+    static void Check(LevelData level, HashSet<string> themes)
+    {
+        if (!themes.Contains(level.ThemeName))
+            throw new InvalidDataException($"its theme \"{level.ThemeName}\" has no room-tile set");
+        var problems = LevelValidator.Validate(level);
+        if (problems.Count > 0)
+            throw new InvalidDataException(string.Join(" ", problems));
+    }
+
+    static T? Read<T>(TextAsset text, Func<TextAsset, T> read) where T : class
+    {
+        T? value = null;
+        if (Fault(() => value = read(text)) is { } reason)
+            ContentFaults.Report(FileOf(text.Name), reason);
+        return value;
+    }
+
+    // Why a file cannot be read, or why its level breaks the checks; null when it is sound.
+    static string? Fault(Action read)
+    {
+        try
+        {
+            read();
+            return null;
+        }
+        catch (Exception error) when (error is JsonException or InvalidDataException or InvalidOperationException or FormatException)
+        {
+            return error.Message;
+        }
+        catch (Exception error) when (error is NullReferenceException or ArgumentException or IndexOutOfRangeException)
+        {
+            // A list or record given as null, or an index out of every list, in a level file.
+            return "a list, record or index the level needs is missing or wrong (" + error.Message + ")";
+        }
+    }
+
+    static string FileOf(string resource) => resource + ".json";
+}

@@ -1,0 +1,49 @@
+namespace Duskmire.Desktop.Tests;
+
+/// <summary>An installed copy of the program with one of its own content files damaged refuses to start, naming the file.</summary>
+public sealed class WindowBrokenContentTests : IDisposable
+{
+    readonly string m_Folder = ProgramRunner.TempFolder();
+
+    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+
+    /// <summary>A copy of the program beside the tests, its content file damaged as given.</summary>
+    string Install(string file, Func<string, string> damage)
+    {
+        var program = Path.Combine(m_Folder, "program");
+        foreach (var source in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(program, Path.GetRelativePath(AppContext.BaseDirectory, source));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(source, target);
+        }
+        var path = Path.Combine(program, "Resources", file);
+        File.WriteAllText(path, damage(File.ReadAllText(path)));
+        return Path.Combine(program, "Duskmire.dll");
+    }
+
+    public static TheoryData<string, string> Damaged => new()
+    {
+        { "Settings/Rarities.json", "cut short" },
+        { "Levels/Dungeon_Warrens_A.json", "cut short" },
+        { "Levels/Dungeon_Warrens_A.json", "a door to nowhere" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_content_file_stops_the_program_with_code_3_and_a_message_naming_it(string file, string damage)
+    {
+        ProgramRunner.RequireDisplay();
+        var program = Install(file, text => damage == "cut short"
+            ? text[..(text.Length / 2)]
+            : text.Replace("\"ToRoom\": 1,", "\"ToRoom\": 99,", StringComparison.Ordinal));
+
+        var r = ProgramRunner.Run(["--frames", "30", "--data-dir", Path.Combine(m_Folder, "data")], program: program);
+
+        Assert.True(r.ExitCode == DesktopProgram.BrokenContentExitCode, $"exit {r.ExitCode}: {r.Errors}");
+        Assert.Contains("Duskmire cannot start", r.Errors, StringComparison.Ordinal);
+        Assert.Contains(file, r.Errors, StringComparison.Ordinal);
+        // Nothing of the player's was written by a start that never began.
+        Assert.False(Directory.Exists(Path.Combine(m_Folder, "data")) && Directory.EnumerateFiles(Path.Combine(m_Folder, "data"), "*", SearchOption.AllDirectories).Any());
+    }
+}
