@@ -139,7 +139,8 @@ sealed class NewPlayer : IDisposable
         {
             try
             {
-                player.PlayToExit();
+                // The crypts' far rooms and the walk back to the exit take more legs than a small level.
+                player.PlayToExit(maxLegs: 1500);
             }
             catch (Xunit.Sdk.XunitException e)
             {

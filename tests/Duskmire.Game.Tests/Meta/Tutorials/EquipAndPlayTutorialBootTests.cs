@@ -40,9 +40,12 @@ public sealed class EquipAndPlayTutorialBootTests : IDisposable
     static void WearEverything(UserData data) =>
         data.UserEquipment.Equip(EquipmentSlotTypes.Head, data.UserInventory.GetFirstItemUIDByID(ItemCategory.Wearables, new ItemSettingsID("Wearables/Helmet")));
 
-    /// <summary>Loot that fits both ring slots.</summary>
-    static void GiveRing(UserData data) =>
+    /// <summary>Loot that fits both ring slots, the only item not worn.</summary>
+    static void GiveRing(UserData data)
+    {
+        WearEverything(data);
         data.UserInventory.AddItem(new InventoryItemCreateData(new ItemSettingsID("Wearables/Ring"), new RaritySettingsID("R1"), 1, 1));
+    }
 
     /// <summary>A hub button's face; the hub's buttons look alike until the tutorial dims them.</summary>
     static Color Face(Button b) => b.SceneObject.GetComponentsInChildren<Image>(true)[0].Color;
