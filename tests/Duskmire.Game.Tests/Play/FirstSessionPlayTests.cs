@@ -78,13 +78,20 @@ public sealed class FirstSessionPlayTests : IDisposable
         Assert.True(spare.Length > 0, "The first session left no spare item: " + string.Join(", ", player.Data.UserInventory.GetAllUIDs().Select(u => player.Data.UserInventory.GetItem(u))));
         menu.Dismantle(spare[0]);
         Assert.Null(player.Data.UserInventory.GetItem(spare[0]));
-        // The worn weapon upgraded; short of gold or dust, the player earns them in the next dungeon.
+        // The worn weapon upgraded; short of gold or dust, the player dismantles what he has spare
+        // and, with nothing spare, earns them in the next dungeon.
         while (!menu.Upgrade(player.Data.UserEquipment.GetItemUID(EquipmentSlotTypes.RWeapon)))
         {
             Assert.True(player.Runs.Count < 6, $"The upgrade stays out of reach: gold {Count("Gold")}, dust {Count("Dust")}; runs {string.Join("; ", player.Runs)}.");
+            if (Spares() is [var more, ..])
+            {
+                menu.Dismantle(more);
+                continue;
+            }
             player.Play();
             player.PlayRun();
             menu.AtMain();
+            menu.EquipBetterItems();
         }
 
         // The save read back after the session is the player.
