@@ -32,23 +32,9 @@ public sealed class BootFixture : IDisposable
 
     public string SavePath => LocalDataUtility.PathOf<UserDataManager>();
 
-    /// <summary>
-    /// Writes a new player's save before the game boots, with any further change. A player who finished the tutorial dungeon has also finished the menu's
-    /// equip-and-play tutorial unless <paramref name="menuTutorialFinished"/> says otherwise, so
-    /// the main screen is not covered by the first visit's prompts.
-    /// </summary>
-    public void WriteSave(bool tutorialDungeonFinished, Action<Korvale.User.UserData>? change = null, bool? menuTutorialFinished = null)
-    {
-        SettingsManagerBase.LoadSetting(0, false);
-        var user = Korvale.User.User.CreateUser(null);
-        user.Initialize(null!);
-        user.InitUser(true);
-        user.Data.CommonUserData.TutorialDungeonFinished = tutorialDungeonFinished;
-        user.Data.CommonUserData.TutorialEquipAndFirstPlayFinished = menuTutorialFinished ?? tutorialDungeonFinished;
-        change?.Invoke(user.Data);
-        user.Save(true);
-        EngineObject.DestroyImmediate(user.SceneObject);
-    }
+    /// <summary>Writes a new player's save before the game boots, with any further change (<see cref="NewPlayerSave.Write"/>).</summary>
+    public void WriteSave(bool tutorialDungeonFinished, Action<Korvale.User.UserData>? change = null, bool? menuTutorialFinished = null) =>
+        NewPlayerSave.Write(tutorialDungeonFinished, change, menuTutorialFinished);
 
     /// <summary>Opens the boot scene, as the program does; the game root is created at once, started on the next frame.</summary>
     public Mossgate.Game.Game Open()
