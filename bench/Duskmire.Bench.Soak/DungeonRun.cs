@@ -39,6 +39,9 @@ sealed class DungeonRun(SoakGame game)
 
     HeadlessHost Host => game.Host;
 
+    /// <summary>The spells tapped in this run.</summary>
+    public int Casts { get; private set; }
+
     /// <summary>
     /// Fights for up to <paramref name="fightSeconds"/> of game time; a win or a death ends it
     /// sooner, else the HUD's leave button does.
@@ -166,6 +169,7 @@ sealed class DungeonRun(SoakGame game)
             if (!slot.CanCastNow)
                 continue;
             game.Ui.Tap(slot);
+            Casts++;
             m_NextCast = FrameTime.Time + 1f;
             return;
         }

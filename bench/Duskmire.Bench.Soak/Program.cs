@@ -24,6 +24,7 @@ var wall = Stopwatch.StartNew();
 var counts = new List<SoakCounts>();
 var ends = new Dictionary<RunEnd, int>();
 var stuck = 0;
+var casts = 0;
 using (var game = new SoakGame())
 {
     game.SettleInMainMenu();
@@ -40,7 +41,9 @@ using (var game = new SoakGame())
         try
         {
             game.PlayDungeon(FirstAct, scene);
-            var end = new DungeonRun(game).Play(toTheEnd ? 150f : 12f);
+            var dungeonRun = new DungeonRun(game);
+            var end = dungeonRun.Play(toTheEnd ? 150f : 12f);
+            casts += dungeonRun.Casts;
             ends[end] = ends.GetValueOrDefault(end) + 1;
             outcome = end.ToString();
             game.SettleInMainMenu();
@@ -55,6 +58,7 @@ using (var game = new SoakGame())
         var taken = SoakCounts.Take();
         counts.Add(taken);
 
+
         Console.WriteLine(string.Create(inv,
             $"run {run,3} {dungeons[scene],-18} {outcome,-5} {FrameTime.UnscaledTime - gameStart,6:0.0} s game {Stopwatch.GetElapsedTime(started).TotalSeconds,5:0.0} s wall  {taken.Line()}"));
     }
@@ -62,7 +66,7 @@ using (var game = new SoakGame())
 
 // Summary
 Console.WriteLine();
-Console.WriteLine(string.Create(inv, $"soak: {runs} runs in {wall.Elapsed.TotalMinutes:0.0} min: {ends.GetValueOrDefault(RunEnd.Won)} won, {ends.GetValueOrDefault(RunEnd.Left)} left, {ends.GetValueOrDefault(RunEnd.Died)} died, {stuck} stuck; {tally.Warnings} warnings logged"));
+Console.WriteLine(string.Create(inv, $"soak: {runs} runs in {wall.Elapsed.TotalMinutes:0.0} min: {ends.GetValueOrDefault(RunEnd.Won)} won, {ends.GetValueOrDefault(RunEnd.Left)} left, {ends.GetValueOrDefault(RunEnd.Died)} died, {stuck} stuck; {casts} spells cast; {tally.Warnings} warnings logged"));
 foreach (var (message, count) in tally.FirstErrors)
     Console.WriteLine(string.Create(inv, $"  {count,4} x {message}"));
 var failed = false;
@@ -81,11 +85,10 @@ if (counts.Count > 0)
     foreach (var (name, read, watched) in SoakCounts.Objects)
     {
         var ceiling = warmUp.Max(read);
-        var detail = $"last {read(last)}, highest of the first {warmUp.Length} runs {ceiling}";
         if (watched)
-            Target(name, read(last) <= ceiling, detail);
+            Target(name, read(last) <= ceiling, $"last {read(last)}, highest of the first {warmUp.Length} runs {ceiling}");
         else
-            Console.WriteLine($"info  {name,-30} {detail}");
+            Console.WriteLine(string.Create(inv, $"info  {name,-30} last {read(last)}, highest of all runs {counts.Max(read)}"));
     }
 }
 Target("logic per frame, 30 enemies", crowd.Mean <= 1.0,

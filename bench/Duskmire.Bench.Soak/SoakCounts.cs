@@ -21,8 +21,10 @@ readonly record struct SoakCounts(
 {
     /// <summary>
     /// Names and readers of the object counts, in the order the report prints them; the watched
-    /// ones must not grow. Templates stay loaded for the session, one per kind, and the later runs
-    /// meet kinds the first ones did not (the loot's icons, rarer enemies), so that count is shown only.
+    /// ones must not grow. The rest are shown with their highest: templates stay loaded for the
+    /// session, one per kind, and later runs meet kinds the first ones did not (the loot's icons,
+    /// rarer enemies); the setting IDs kept for a reload rise and fall as the gone ones are
+    /// forgotten; the audio record keeps a fixed number of the latest sounds.
     /// </summary>
     public static readonly (string Name, Func<SoakCounts, long> Read, bool Watched)[] Objects =
     [
@@ -35,7 +37,7 @@ readonly record struct SoakCounts(
         ("tweens", c => c.Tweens, true),
         ("main-thread posts", c => c.Posted, true),
         ("loaded scenes", c => c.Scenes, true),
-        ("setting IDs kept for a reload", c => c.SettingIds, true),
+        ("setting IDs kept for a reload", c => c.SettingIds, false),
         ("sounds kept in the audio record", c => c.Sounds, false),
     ];
 
