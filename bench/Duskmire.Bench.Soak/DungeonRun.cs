@@ -42,6 +42,9 @@ sealed class DungeonRun(SoakGame game)
     /// <summary>The spells tapped in this run.</summary>
     public int Casts { get; private set; }
 
+    /// <summary>The dungeon's world as the fight ended, to look for afterwards.</summary>
+    public LeftBehind? World { get; private set; }
+
     /// <summary>
     /// Fights for up to <paramref name="fightSeconds"/> of game time; a win or a death ends it
     /// sooner, else the HUD's leave button does.
@@ -68,6 +71,7 @@ sealed class DungeonRun(SoakGame game)
             Host.Frame();
         }
         Release();
+        World = LeftBehind.Take();
         if (end is null)
         {
             Host.Run(1);

@@ -25,10 +25,11 @@ var counts = new List<SoakCounts>();
 var ends = new Dictionary<RunEnd, int>();
 var stuck = 0;
 var casts = 0;
+var namedHeld = false;
 using (var game = new SoakGame())
 {
     game.SettleInMainMenu();
-    Console.WriteLine(string.Create(inv, $"after the boot: {SoakCounts.Take().Line()}"));
+    Console.WriteLine(string.Create(inv, $"after the boot: {SoakCounts.Take(null).Line()}"));
     for (var run = 1; run <= runs; run++)
     {
         var started = Stopwatch.GetTimestamp();
@@ -38,12 +39,14 @@ using (var game = new SoakGame())
         var scene = (run - 1) % dungeons.Length;
         var toTheEnd = (run - 1) / dungeons.Length % 2 == 0;
         string outcome;
+        LeftBehind? world = null;
         try
         {
             game.PlayDungeon(FirstAct, scene);
             var dungeonRun = new DungeonRun(game);
             var end = dungeonRun.Play(toTheEnd ? 150f : 12f);
             casts += dungeonRun.Casts;
+            world = dungeonRun.World;
             ends[end] = ends.GetValueOrDefault(end) + 1;
             outcome = end.ToString();
             game.SettleInMainMenu();
@@ -55,7 +58,13 @@ using (var game = new SoakGame())
             outcome = "stuck";
             Recover(game);
         }
-        var taken = SoakCounts.Take();
+        var taken = SoakCounts.Take(world);
+        if (taken.HeldObjects > 0 && !namedHeld)
+        {
+            // Once: what outlived its dungeon, by name, for the search for whatever holds it.
+            namedHeld = true;
+            Console.WriteLine("  held after the run: " + string.Join(", ", world!.HeldNames().GroupBy(n => n).Select(g => $"{g.Key} x{g.Count()}")));
+        }
         counts.Add(taken);
 
 
@@ -80,6 +89,8 @@ if (counts.Count > 0)
     var growth = (last.HeapBytes - baseline.HeapBytes) / (double)baseline.HeapBytes;
     Target("managed heap", growth <= 0.10,
         $"run {Math.Min(BaselineRun, counts.Count)} {baseline.HeapBytes / 1048576.0:0.00} MB, last {last.HeapBytes / 1048576.0:0.00} MB ({growth:+0.0%;-0.0%}; at most +10 %)");
+    Target("dungeon objects held after it", counts.Max(c => c.HeldObjects) == 0,
+        $"{counts.Max(c => c.HeldObjects)} at most, of the objects of the run's dungeon destroyed with it yet still reachable (must be 0)");
     // The first runs meet every enemy kind and sound once; after them nothing should grow.
     var warmUp = counts.Take(BaselineRun).ToArray();
     foreach (var (name, read, watched) in SoakCounts.Objects)

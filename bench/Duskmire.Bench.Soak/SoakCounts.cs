@@ -17,7 +17,8 @@ readonly record struct SoakCounts(
     int Posted,
     int Scenes,
     int SettingIds,
-    int Sounds)
+    int Sounds,
+    int HeldObjects)
 {
     /// <summary>
     /// Names and readers of the object counts, in the order the report prints them; the watched
@@ -41,9 +42,11 @@ readonly record struct SoakCounts(
         ("sounds kept in the audio record", c => c.Sounds, false),
     ];
 
-    /// <summary>Collects the garbage in full first, so the heap is what is still referenced.</summary>
-    public static SoakCounts Take()
+    /// <summary>Collects the garbage in full first, so the heap is what is still referenced; <paramref name="world"/> is the last run's dungeon.</summary>
+    public static SoakCounts Take(LeftBehind? world)
     {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var heap = GC.GetTotalMemory(forceFullCollection: true);
         var objects = 0;
         foreach (var scene in Duskmire.Platform.Scenes.Loaded.Append(Duskmire.Platform.Scenes.Persistent).Distinct())
@@ -61,7 +64,8 @@ readonly record struct SoakCounts(
             Engine.SyncContext?.Pending ?? 0,
             Duskmire.Platform.Scenes.LoadedCount,
             Korvale.Settings.SettingsManagerBase.RegisteredIdCount,
-            (Duskmire.Platform.Audio.AudioSystem.Device as Duskmire.Platform.Audio.NullAudioDevice)?.Played.Count ?? 0);
+            (Duskmire.Platform.Audio.AudioSystem.Device as Duskmire.Platform.Audio.NullAudioDevice)?.Played.Count ?? 0,
+            world?.Held() ?? 0);
     }
 
     static int CountTree(Transform t)
@@ -73,5 +77,5 @@ readonly record struct SoakCounts(
     }
 
     public string Line() => string.Create(CultureInfo.InvariantCulture,
-        $"heap {HeapBytes / 1048576.0,7:0.00} MB  objects {SceneObjects,5}  components {Components,5}/{AllComponents,5}  listeners {Listeners,3}  waits {Waits,3}  routines {Routines,3}  tweens {Tweens,3}  posts {Posted,2}  scenes {Scenes}  ids {SettingIds,4}  sounds {Sounds,4}");
+        $"heap {HeapBytes / 1048576.0,7:0.00} MB  objects {SceneObjects,5}  components {Components,5}/{AllComponents,5}  listeners {Listeners,3}  waits {Waits,3}  routines {Routines,3}  tweens {Tweens,3}  posts {Posted,2}  scenes {Scenes}  ids {SettingIds,4}  sounds {Sounds,4}  held {HeldObjects}");
 }
