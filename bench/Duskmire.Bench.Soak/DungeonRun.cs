@@ -23,9 +23,10 @@ enum RunEnd
 /// <summary>
 /// One run through a dungeon by the HUD alone: the stick walks the hero along the walkable ground
 /// toward the nearest enemy (the exit once none is left), lets go so the hero auto-attacks what is
-/// in reach, taps every spell that is ready, and ends on the outcome screens' own buttons.
+/// in reach, taps every spell that is ready, and ends on the outcome screens' own buttons. The
+/// dungeon's objects join <paramref name="world"/> as the fight ends.
 /// </summary>
-sealed class DungeonRun(SoakGame game)
+sealed class DungeonRun(SoakGame game, LeftBehind world)
 {
     // A finger in the lower half of the window, clear of the HUD's buttons; the push is past the
     // stick's radius (50 pixels on the 540x960 window), so the stick is fully over.
@@ -42,8 +43,6 @@ sealed class DungeonRun(SoakGame game)
     /// <summary>The spells tapped in this run.</summary>
     public int Casts { get; private set; }
 
-    /// <summary>The dungeon's world as the fight ended, to look for afterwards.</summary>
-    public LeftBehind? World { get; private set; }
 
     /// <summary>
     /// Fights for up to <paramref name="fightSeconds"/> of game time; a win or a death ends it
@@ -71,7 +70,7 @@ sealed class DungeonRun(SoakGame game)
             Host.Frame();
         }
         Release();
-        World = LeftBehind.Take();
+        world.AddLoadedScenes();
         if (end is null)
         {
             Host.Run(1);

@@ -3,23 +3,21 @@ using Duskmire.Platform;
 namespace Duskmire.Bench.Soak;
 
 /// <summary>
-/// Weak references to every object of a dungeon's world, taken as the run ends: once the menu is
-/// back and the garbage collected, any of them that is destroyed yet still reachable is held by
-/// something that outlived its scene.
+/// Weak references to every object of the scenes a run passes through (the menu it leaves, the
+/// dungeon as its fight ends): once the menu is back and the garbage collected, any of them that
+/// is destroyed yet still reachable is held by something that outlived its scene.
 /// </summary>
 sealed class LeftBehind
 {
     readonly List<WeakReference<SceneObject>> m_Objects = [];
 
-    /// <summary>Every object in the loaded scenes but the persistent one.</summary>
-    public static LeftBehind Take()
+    /// <summary>Tracks every object in the loaded scenes but the persistent one.</summary>
+    public void AddLoadedScenes()
     {
-        var taken = new LeftBehind();
         foreach (var scene in Scenes.Loaded)
             if (scene != Scenes.Persistent)
                 foreach (var root in scene.RootObjects)
-                    taken.Add(root.Transform);
-        return taken;
+                    Add(root.Transform);
     }
 
     public int Tracked => m_Objects.Count;

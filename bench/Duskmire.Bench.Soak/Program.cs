@@ -39,14 +39,14 @@ using (var game = new SoakGame())
         var scene = (run - 1) % dungeons.Length;
         var toTheEnd = (run - 1) / dungeons.Length % 2 == 0;
         string outcome;
-        LeftBehind? world = null;
+        var world = new LeftBehind();
         try
         {
+            world.AddLoadedScenes();
             game.PlayDungeon(FirstAct, scene);
-            var dungeonRun = new DungeonRun(game);
+            var dungeonRun = new DungeonRun(game, world);
             var end = dungeonRun.Play(toTheEnd ? 150f : 12f);
             casts += dungeonRun.Casts;
-            world = dungeonRun.World;
             ends[end] = ends.GetValueOrDefault(end) + 1;
             outcome = end.ToString();
             game.SettleInMainMenu();
@@ -63,7 +63,7 @@ using (var game = new SoakGame())
         {
             // Once: what outlived its dungeon, by name, for the search for whatever holds it.
             namedHeld = true;
-            Console.WriteLine("  held after the run: " + string.Join(", ", world!.HeldNames().GroupBy(n => n).Select(g => $"{g.Key} x{g.Count()}")));
+            Console.WriteLine("  held after the run: " + string.Join(", ", world.HeldNames().GroupBy(n => n).Select(g => $"{g.Key} x{g.Count()}")));
         }
         counts.Add(taken);
 
@@ -89,8 +89,8 @@ if (counts.Count > 0)
     var growth = (last.HeapBytes - baseline.HeapBytes) / (double)baseline.HeapBytes;
     Target("managed heap", growth <= 0.10,
         $"run {Math.Min(BaselineRun, counts.Count)} {baseline.HeapBytes / 1048576.0:0.00} MB, last {last.HeapBytes / 1048576.0:0.00} MB ({growth:+0.0%;-0.0%}; at most +10 %)");
-    Target("dungeon objects held after it", counts.Max(c => c.HeldObjects) == 0,
-        $"{counts.Max(c => c.HeldObjects)} at most, of the objects of the run's dungeon destroyed with it yet still reachable (must be 0)");
+    Target("scene objects held after a run", counts.Max(c => c.HeldObjects) == 0,
+        $"{counts.Max(c => c.HeldObjects)} at most, of the objects of the menu and the dungeon a run left, destroyed yet still reachable (must be 0)");
     // The first runs meet every enemy kind and sound once; after them nothing should grow.
     var warmUp = counts.Take(BaselineRun).ToArray();
     foreach (var (name, read, watched) in SoakCounts.Objects)

@@ -42,7 +42,7 @@ readonly record struct SoakCounts(
         ("sounds kept in the audio record", c => c.Sounds, false),
     ];
 
-    /// <summary>Collects the garbage in full first, so the heap is what is still referenced; <paramref name="world"/> is the last run's dungeon.</summary>
+    /// <summary>Collects the garbage in full first, so the heap is what is still referenced; <paramref name="world"/> holds the scenes the last run left.</summary>
     public static SoakCounts Take(LeftBehind? world)
     {
         GC.Collect();
