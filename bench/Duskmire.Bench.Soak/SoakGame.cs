@@ -25,13 +25,8 @@ sealed class SoakGame : IDisposable
 
     public SoakGame()
     {
-        AppInfo.Reset();
-        AppInfo.SetDataDirectory(Path.Combine(m_Root, "data"));
-        SettingsManagerBase.Unload();
-        ScreenLoaderAssetBundles.FindScreenSettings = static () => SettingsManagerBase.Get<IScreenSettingsAssetBundleLoader>();
-        Host = new HeadlessHost();
-        GameContent.Register();
-        NewPlayerSave.Write(tutorialDungeonFinished: true);
+        Host = HeadlessGame.Start(Path.Combine(m_Root, "data"));
+        HeadlessGame.WriteNewPlayerSave(tutorialDungeonFinished: true);
         Scenes.Load(GameContent.FirstScene);
         Root = Scenes.Persistent.RootObjects.Select(o => o.GetComponent<Mossgate.Game.Game>()).First(g => g is not null)!;
         Host.Run(1);

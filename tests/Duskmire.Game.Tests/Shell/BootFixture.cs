@@ -16,14 +16,8 @@ public sealed class BootFixture : IDisposable
 
     public BootFixture()
     {
-        AppInfo.Reset();
-        AppInfo.SetDataDirectory(Path.Combine(m_Root, "data"));
-        SettingsManagerBase.Unload();
-        // Another test may have left its own screen table in place.
-        ScreenLoaderAssetBundles.FindScreenSettings = static () => SettingsManagerBase.Get<IScreenSettingsAssetBundleLoader>();
-        Host = new HeadlessHost();
         Log = Duskmire.Platform.Log.Capture();
-        GameContent.Register();
+        Host = HeadlessGame.Start(Path.Combine(m_Root, "data"));
     }
 
     public HeadlessHost Host { get; }
@@ -32,9 +26,9 @@ public sealed class BootFixture : IDisposable
 
     public string SavePath => LocalDataUtility.PathOf<UserDataManager>();
 
-    /// <summary>Writes a new player's save before the game boots, with any further change (<see cref="NewPlayerSave.Write"/>).</summary>
+    /// <summary>Writes a new player's save before the game boots, with any further change (<see cref="HeadlessGame.WriteNewPlayerSave"/>).</summary>
     public void WriteSave(bool tutorialDungeonFinished, Action<Korvale.User.UserData>? change = null, bool? menuTutorialFinished = null) =>
-        NewPlayerSave.Write(tutorialDungeonFinished, change, menuTutorialFinished);
+        HeadlessGame.WriteNewPlayerSave(tutorialDungeonFinished, change, menuTutorialFinished);
 
     /// <summary>Opens the boot scene, as the program does; the game root is created at once, started on the next frame.</summary>
     public Mossgate.Game.Game Open()
