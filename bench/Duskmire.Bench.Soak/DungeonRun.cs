@@ -43,7 +43,6 @@ sealed class DungeonRun(SoakGame game, LeftBehind world)
     /// <summary>The spells tapped in this run.</summary>
     public int Casts { get; private set; }
 
-
     /// <summary>
     /// Fights for up to <paramref name="fightSeconds"/> of game time; a win or a death ends it
     /// sooner, else the HUD's leave button does.
@@ -74,8 +73,7 @@ sealed class DungeonRun(SoakGame game, LeftBehind world)
         if (end is null)
         {
             Host.Run(1);
-            game.Wait(() => game.Top is DungeonMainScreen || director.IsCompleted || !hero.IsAlive, 600,
-                $"the HUD on top, to leave (the top is {game.Top?.GetType().Name ?? "nothing"})");
+            game.Wait(() => game.Top is DungeonMainScreen || director.IsCompleted || !hero.IsAlive, 600, "the HUD on top, to leave");
             if (director.IsCompleted)
                 end = RunEnd.Won;
             else if (!hero.IsAlive)
@@ -184,7 +182,7 @@ sealed class DungeonRun(SoakGame game, LeftBehind world)
         for (var frames = 0; !game.Loading.IsChangingScene; frames++)
         {
             if (frames > 3000)
-                throw new SoakStuckException($"the outcome screens to lead back to the menu (the top is {game.Top?.GetType().Name ?? "nothing"})");
+                throw new SoakStuckException($"the outcome screens to lead back to the menu (the top is {game.TopName})");
             var button = game.Top switch
             {
                 LoseScreen lose => Shown(lose.m_LeaveButton) ?? Shown(lose.m_DieButton) ?? Shown(lose.m_ClaimButton),

@@ -51,11 +51,14 @@ sealed class SoakGame : IDisposable
 
     public IScreenView? Top => CurrentScene?.GetContext() is null ? null : Holder.GetTopOnStack();
 
-    /// <summary>Runs frames until the condition holds, else fails the run with what was awaited.</summary>
+    /// <summary>The class of the screen on top, for the message of a run that stuck.</summary>
+    public string TopName => Top?.GetType().Name ?? "nothing";
+
+    /// <summary>Runs frames until the condition holds, else fails the run with what was awaited and the screen on top.</summary>
     public void Wait(Func<bool> condition, int frames, string what)
     {
         if (!Host.RunUntil(condition, frames))
-            throw new SoakStuckException(what);
+            throw new SoakStuckException($"{what} (the top is {TopName})");
     }
 
     /// <summary>
@@ -84,12 +87,12 @@ sealed class SoakGame : IDisposable
             }
             Host.Frame();
         }
-        throw new SoakStuckException($"the main screen on top of the menu (the top is {Top?.GetType().Name ?? "nothing"})");
+        throw new SoakStuckException($"the main screen on top of the menu (the top is {TopName})");
     }
 
     /// <summary>
     /// PLAY on the main screen, through the pre-fight screen when it comes, into the dungeon the
-    /// act's scene list names. The act is set to the first act with that one dungeon listed first.
+    /// act's scene list names: the act is set afresh first, with that one dungeon in its list.
     /// </summary>
     public void PlayDungeon(int actIndex, int sceneIndexInAct)
     {
@@ -101,7 +104,7 @@ sealed class SoakGame : IDisposable
         for (var frames = 0; !Loading.IsChangingScene; frames++)
         {
             if (frames > 1200)
-                throw new SoakStuckException($"PLAY to start a dungeon (the top is {Top?.GetType().Name ?? "nothing"})");
+                throw new SoakStuckException($"PLAY to start a dungeon (the top is {TopName})");
             switch (Top)
             {
                 case PreFightScreen { PlayButton: { } play } when play.SceneObject.ActiveInHierarchy && Ui.IsVisible(play):
