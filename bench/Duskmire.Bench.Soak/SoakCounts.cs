@@ -23,7 +23,7 @@ readonly record struct SoakCounts(
     /// <summary>
     /// Names and readers of the object counts, in the order the report prints them; the watched
     /// ones must not grow. The rest are shown with their highest: templates stay loaded for the
-    /// session, one per kind, and later runs meet kinds the first ones did not (the loot's icons,
+    /// program's run, one per kind, and later runs meet kinds the first ones did not (the loot's icons,
     /// rarer enemies); the setting IDs kept for a reload rise and fall as the gone ones are
     /// forgotten; the audio record keeps a fixed number of the latest sounds.
     /// </summary>

@@ -4,14 +4,14 @@ namespace Duskmire.Platform.Audio;
 /// The device used headless and whenever no real one opens. It mixes on the main thread as
 /// simulated time passes, so voices end and scheduled starts happen at the DSP times a real
 /// device would give them, and it keeps a record of the latest sounds that started (the desktop
-/// falls back to it without sound, for sessions of any length, so the record is bounded).
+/// falls back to it without sound, however long it runs, so the record is bounded).
 /// </summary>
 public sealed class NullAudioDevice : IAudioDevice
 {
     // 10 ms at 48 kHz: small enough to stay in cache, large enough to keep the per-call cost low.
     const int k_BlockFrames = 512;
 
-    /// <summary>How many of the latest starts the record keeps; a long session drops the oldest.</summary>
+    /// <summary>How many of the latest starts the record keeps; a long run drops the oldest.</summary>
     public const int RecordCapacity = 4096;
 
     readonly AudioEngine m_Engine;

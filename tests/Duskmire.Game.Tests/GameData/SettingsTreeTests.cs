@@ -187,7 +187,7 @@ public class SettingsTreeTests
             Assert.Null(missing.GetSettings());
         Assert.Equal(before + 1, SettingsManagerBase.RegisteredIdCount);
 
-        // IDs made and dropped all session long (a run's loot, its records).
+        // IDs made and dropped all along the program's run (a run's loot, its records).
         for (var round = 0; round < 5; round++)
         {
             ResolveAndDrop(1000);

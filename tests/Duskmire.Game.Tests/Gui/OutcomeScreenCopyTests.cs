@@ -19,7 +19,7 @@ public sealed class OutcomeScreenCopyTests : IDisposable
     [InlineData(typeof(LoseScreen))]
     public void A_screen_gone_with_its_scene_leaves_its_template_holding_none_of_that_scenes_services(Type screen)
     {
-        // The templates live for the session; a run shared with their copies would keep each
+        // The templates live as long as the program; a run shared with their copies would keep each
         // dungeon's whole world alive until the next one.
         var template = SceneObject.CreateTemplate("Outcome");
         template.AddComponent(screen);

@@ -82,7 +82,7 @@ public class NullAudioDeviceTests
     }
 
     [Fact]
-    public void The_record_keeps_only_the_latest_starts_so_a_long_session_does_not_grow_it()
+    public void The_record_keeps_only_the_latest_starts_so_a_long_run_does_not_grow_it()
     {
         var voice = m_Engine.CreateVoice();
         voice.Clip = Constant(48, sampleRate: 48000);

@@ -110,7 +110,7 @@ public class VictoryScreen : ScreenView<VictoryScreen>, IInitializable<IContext>
     public AudioActionSettingsId m_ShowSound = new();
 
     // Each copy its own run: shared with the template, it would keep the last dungeon's services
-    // (and through them its whole world) alive for the session.
+    // (and through them its whole world) alive as long as the program runs.
     OutcomeRun m_Run = new();
 
     RollTableService? m_RollTableService;
@@ -236,7 +236,7 @@ public class LoseScreen : ScreenView<LoseScreen, LoseScreen.LoseScreenData>, IIn
     public WatchAdButtonWidget? m_ReviveVideo;
 
     // Each copy its own run: shared with the template, it would keep the last dungeon's services
-    // (and through them its whole world) alive for the session.
+    // (and through them its whole world) alive as long as the program runs.
     OutcomeRun m_Run = new();
     DungeonDirector? m_Director;
     AdsService? m_AdsService;

@@ -113,7 +113,7 @@ public abstract class SettingsManagerBase : StringSettingsCollection
         var references = root.m_SettingReferences;
         if (references.Count >= root.m_PruneAt)
         {
-            // IDs are made and dropped all session long (loot, a run's records): forget the gone
+            // IDs are made and dropped all along the program's run (loot, a run's records): forget the gone
             // ones before the list doubles, so it follows the IDs alive rather than all ever made.
             references.RemoveAll(static r => !r.TryGetTarget(out _));
             root.m_PruneAt = Math.Max(PruneFloor, references.Count * 2);
