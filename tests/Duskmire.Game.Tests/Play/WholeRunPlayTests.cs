@@ -46,9 +46,8 @@ public sealed class WholeRunPlayTests : IDisposable
             HeroSaves.InAct(data, act: 1, dungeon: 1, 0, 0, 0, 1);
             HeroSaves.Seasoned(data);
             HeroSaves.NearNextLevel(data);
-            var currencies = SettingsManager.ItemCollection!.CurrencyCollection!;
-            HeroSaves.Give(data, currencies.Gold, StartGold - SavedPlayer.Of(data).Gold);
-            HeroSaves.Give(data, currencies.Gem, StartGems - SavedPlayer.Of(data).Gems);
+            HeroSaves.Give(data, Currencies.Gold, StartGold - SavedPlayer.Of(data).Gold);
+            HeroSaves.Give(data, Currencies.Gem, StartGems - SavedPlayer.Of(data).Gems);
             // Hurt: the pre-fight refill is offered.
             HeroSaves.Hurt(data, 0.5f);
         });
@@ -88,5 +87,36 @@ public sealed class WholeRunPlayTests : IDisposable
         var player = new DungeonPlayer(m_Game.Host, scene);
         player.PlayToExit();
         Assert.Empty(player.LootLeft);
+
+        // Victory: the statistics count up, the experience is awarded, the chest is announced.
+        Assert.True(m_Game.Host.RunUntil(() => Ui.IsVisible("Claim"), 1200), $"Claim did not show; {Seen}");
+        var victory = Assert.IsType<VictoryScreen>(Top());
+        Assert.Contains("VICTORY", Ui.VisibleTexts());
+        Assert.Contains(VictoryScreen.NewChestText, Ui.VisibleTexts());
+        Assert.True(victory.MissionXP > 0);
+        var level = SavedPlayer.Of(Data).Level;
+        Assert.True(level > start.Level, "The run gained no level.");
+        var (gold, gems) = (Backpack(Currencies.Gold), Backpack(Currencies.Gem));
+        Assert.True(gold > 0, "The run picked up no gold.");
+        TapWhenShown("Claim");
+        m_Game.WaitForChange();
+
+        // The main menu celebrates the new level first.
+        WaitForTop<LevelUpScreen>();
+        Assert.Contains("LEVEL UP!", Ui.VisibleTexts());
+        TapWhenShown("Claim");
+        WaitForTop<MainScreen>();
+        var won = SavedPlayer.Read();
+        Assert.Equal(new SavedPlayer(StartGold - 1000 + gold, StartGems + gems, level, won.Experience, start.Chests + 1, Backpack: 0,
+            Act: 1, Dungeon: 2, GemRevives: 0, Refills: 0, LastShownLevel: level), won);
+        Trail.AssertInOrder(0, "MainScene", nameof(MainScreen), nameof(PreFightScreen), "LoadingScene", "Dungeon_Warrens_A", nameof(DungeonIntroScreen),
+            nameof(DungeonMainScreen), nameof(VictoryScreen), "LoadingScene", "MainScene", nameof(LevelUpScreen), nameof(MainScreen));
+        Assert.Empty(m_Game.Log.Errors);
     }
+
+    static Korvale.Settings.CurrencySettingsCollection Currencies => SettingsManager.ItemCollection!.CurrencyCollection!;
+
+    /// <summary>How much of a currency the run's backpack holds.</summary>
+    int Backpack(ItemSettingsID currency) =>
+        Data.BackpackData.Items.Where(i => i.ItemID.GetID() == currency.GetID()).Sum(i => i.Amount);
 }
