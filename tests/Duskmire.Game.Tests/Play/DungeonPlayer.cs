@@ -92,6 +92,31 @@ public sealed class DungeonPlayer
     }
 
     /// <summary>
+    /// Loses on purpose: the finger stays down and keeps the stick pushed at the nearest enemy, so
+    /// the hero presses against it without ever striking, until he falls; fails the test when he
+    /// is still standing after <paramref name="maxSeconds"/> of game time.
+    /// </summary>
+    public void LetTheEnemiesWin(float maxSeconds = 240f)
+    {
+        var input = m_Host.Input;
+        var push = Vector2.Zero;
+        input.PointerDown(Finger);
+        m_Host.Run(1);
+        var frames = (int)(maxSeconds / m_Host.Step);
+        for (var frame = 0; frame < frames && Hero.IsAlive && !m_Director.IsCompleted; frame += 2)
+        {
+            var target = NearestLiveEnemy();
+            m_Goal = target is null ? "no enemy left" : "enemy " + target.SceneObject.Name + " at " + target.Transform.Position;
+            push = target is null ? Vector2.Zero : PushToward(target.Transform.Position);
+            input.PointerMove(Finger + push);
+            m_Host.Run(2);
+        }
+        input.PointerUp(Finger + push);
+        m_Host.Run(1);
+        Assert.False(Hero.IsAlive, "The enemies did not win. " + Describe());
+    }
+
+    /// <summary>
     /// One leg: the finger goes down, drags toward the goal along the path for up to
     /// <paramref name="steps"/> corrections (two frames each) or until <paramref name="arrived"/>,
     /// and lifts.

@@ -77,19 +77,13 @@ public sealed class WholeRunPlayTests : IDisposable
         Assert.Equal((StartGold, StartGems, 0, 1, 1), (start.Gold, start.Gems, start.Backpack, start.Act, start.Dungeon));
 
         // Run 1: the pre-fight refill is bought once, the dungeon is cleared to its exit.
-        TapWhenShown(ActWidget.PlayCaption);
-        TapWhenShown("Buy");
+        var player = EnterDungeon(buyRefill: true);
         Assert.True(Data.UserProperties.GetResource(UserResourceType.Health)!.IsFull());
-        m_Game.WaitForChange();
-        var scene = Assert.IsType<Mossgate.Game.Dungeon.DynamicDungeonScene>(m_Game.CurrentScene);
-        WaitForTop<DungeonMainScreen>();
-        Assert.True(m_Game.Host.RunUntil(() => Top() is DungeonMainScreen && Trail.Steps.Contains(nameof(DungeonIntroScreen)), 1200), Seen);
-        var player = new DungeonPlayer(m_Game.Host, scene);
         player.PlayToExit();
         Assert.Empty(player.LootLeft);
 
         // Victory: the statistics count up, the experience is awarded, the chest is announced.
-        Assert.True(m_Game.Host.RunUntil(() => Ui.IsVisible("Claim"), 1200), $"Claim did not show; {Seen}");
+        WaitForClaim();
         var victory = Assert.IsType<VictoryScreen>(Top());
         Assert.Contains("VICTORY", Ui.VisibleTexts());
         Assert.Contains(VictoryScreen.NewChestText, Ui.VisibleTexts());
@@ -112,6 +106,60 @@ public sealed class WholeRunPlayTests : IDisposable
         Trail.AssertInOrder(0, "MainScene", nameof(MainScreen), nameof(PreFightScreen), "LoadingScene", "Dungeon_Warrens_A", nameof(DungeonIntroScreen),
             nameof(DungeonMainScreen), nameof(VictoryScreen), "LoadingScene", "MainScene", nameof(LevelUpScreen), nameof(MainScreen));
         Assert.Empty(m_Game.Log.Errors);
+
+        // Run 2: the hero lets the enemies win, is revived for gems and plays on to the exit.
+        var runTwo = Trail.Steps.Count;
+        player = EnterDungeon(buyRefill: false);
+        player.LetTheEnemiesWin();
+        Assert.True(m_Game.Host.RunUntil(() => Ui.IsVisible("ReviveGems"), 600), $"No revive was offered; {Seen}");
+        Assert.Contains("You died", Ui.VisibleTexts());
+        TapWhenShown("ReviveGems");
+        WaitForTop<DungeonMainScreen>();
+        var price = SettingsManager.GeneralSettings!.GameSettings!.DungeonReviveGemPrices[0];
+        var revived = SavedPlayer.Read();
+        Assert.Equal((won.Gems - price, 1), (revived.Gems, revived.GemRevives));
+        Assert.True(m_Game.Host.RunUntil(() => player.Hero.IsAlive && !player.Hero.IsAnimLyingDead, 300), player.Describe());
+        player.PlayToExit();
+        WaitForClaim();
+        (gold, gems) = (Backpack(Currencies.Gold), Backpack(Currencies.Gem));
+        TapWhenShown("Claim");
+        m_Game.WaitForChange();
+        ClaimAnyLevelUp();
+        var wonAgain = SavedPlayer.Read();
+        Assert.Equal((won.Gold + gold, revived.Gems + gems, 0, 3, 0), (wonAgain.Gold, wonAgain.Gems, wonAgain.Backpack, wonAgain.Dungeon, wonAgain.GemRevives));
+        Assert.Equal(won.Chests + 1, wonAgain.Chests);
+        Trail.AssertInOrder(runTwo, "LoadingScene", "Dungeon_Warrens_A", nameof(DungeonIntroScreen), nameof(DungeonMainScreen), nameof(LoseScreen),
+            nameof(DungeonMainScreen), nameof(VictoryScreen), "LoadingScene", "MainScene", nameof(MainScreen));
+        Assert.Empty(m_Game.Log.Errors);
+    }
+
+    /// <summary>PLAY on the act card, the pre-fight offer taken or declined when it comes, then the intro card (in a dungeon of rooms) until the HUD is on top.</summary>
+    DungeonPlayer EnterDungeon(bool buyRefill)
+    {
+        TapWhenShown(ActWidget.PlayCaption);
+        Assert.True(m_Game.Host.RunUntil(() => m_Game.Loading.IsChangingScene || Top() is PreFightScreen, 600), $"PLAY led nowhere; {Seen}");
+        if (Top() is PreFightScreen)
+            TapWhenShown(buyRefill ? "Buy" : "Play");
+        else
+            Assert.False(buyRefill, "No refill was offered.");
+        m_Game.WaitForChange();
+        var scene = m_Game.CurrentScene!;
+        WaitForTop<DungeonMainScreen>();
+        if (scene is Mossgate.Game.Dungeon.DynamicDungeonScene)
+            Assert.True(m_Game.Host.RunUntil(() => Top() is DungeonMainScreen && Trail.Steps[^2] == nameof(DungeonIntroScreen), 1200), $"The intro card did not come and go; {Seen}");
+        return new DungeonPlayer(m_Game.Host, scene);
+    }
+
+    void WaitForClaim() =>
+        Assert.True(m_Game.Host.RunUntil(() => Ui.IsVisible("Claim"), 1200), $"Claim did not show; {Seen}");
+
+    /// <summary>In the main menu: the level-up screen's Claim when a level was gained, then the main screen.</summary>
+    void ClaimAnyLevelUp()
+    {
+        Assert.True(m_Game.Host.RunUntil(() => !m_Game.Loading.IsChangingScene && Top() is MainScreen or LevelUpScreen, 1200), Seen);
+        if (Top() is LevelUpScreen)
+            TapWhenShown("Claim");
+        WaitForTop<MainScreen>();
     }
 
     static Korvale.Settings.CurrencySettingsCollection Currencies => SettingsManager.ItemCollection!.CurrencyCollection!;
