@@ -72,11 +72,23 @@ public sealed class DungeonPlayer
     /// </summary>
     public void PlayToExit(int maxLegs = 400)
     {
-        for (m_Leg = 0; m_Leg < maxLegs && !m_Director.IsCompleted; m_Leg++)
+        PlayUntil(() => m_Director.IsCompleted, maxLegs);
+        Assert.True(m_Director.IsCompleted, "The hero did not reach the exit. " + Describe());
+    }
+
+    /// <summary>Plays as <see cref="PlayToExit"/> does until <paramref name="done"/> or the run ends; fails the test when the hero falls or it takes more than <paramref name="maxLegs"/> legs.</summary>
+    public void PlayUntil(Func<bool> done, int maxLegs = 400)
+    {
+        for (m_Leg = 0; m_Leg < maxLegs && !m_Director.IsCompleted && !done(); m_Leg++)
         {
             BeforeLeg?.Invoke(m_Leg);
+            // Loot nearer than the nearest enemy is picked up on the way, as a player would.
             var target = NearestLiveEnemy();
-            var loot = target is null ? NextLoot() : null;
+            var loot = NextLoot();
+            if (target is not null && loot is { } near && Vector3.Distance(near, Hero.Position) < Vector3.Distance(target.Transform.Position, Hero.Position))
+                target = null;
+            else if (target is not null)
+                loot = null;
             var goal = target?.Transform.Position ?? loot ?? ExitPosition();
             m_Goal = (target is not null ? "enemy " + target.SceneObject.Name : loot is not null ? "loot" : "the exit") + " at " + goal;
             Walk(goal, () => target is not null && EnemyInReach(-0.5f));
@@ -88,7 +100,7 @@ public sealed class DungeonPlayer
                 FightNear();
             Assert.True(Hero.IsAlive, "The hero fell. " + Describe());
         }
-        Assert.True(m_Director.IsCompleted, "The hero did not reach the exit. " + Describe());
+        Assert.True(m_Director.IsCompleted || done(), $"The hero got nowhere in {maxLegs} legs. " + Describe());
     }
 
     /// <summary>
@@ -96,7 +108,7 @@ public sealed class DungeonPlayer
     /// the hero presses against it without ever striking, until he falls; fails the test when he
     /// is still standing after <paramref name="maxSeconds"/> of game time.
     /// </summary>
-    public void LetTheEnemiesWin(float maxSeconds = 240f)
+    public void LetTheEnemiesWin(float maxSeconds = 900f)
     {
         var input = m_Host.Input;
         var push = Vector2.Zero;

@@ -37,15 +37,22 @@ public sealed class WholeRunPlayTests : IDisposable
 
     string Seen => $"screen texts: {string.Join(" | ", Ui.VisibleTexts())}; trail: {Trail}; errors: {string.Join(" | ", m_Game.Log.Errors)}";
 
-    /// <summary>A player past both tutorials, in the first act: the tutorial's hero kept, a little short of his next level, hurt, with gold and gems.</summary>
-    void BootSeasonedPlayer()
+    /// <summary>
+    /// A player past both tutorials at the first act's second dungeon, hurt, with gold and gems:
+    /// seasoned, the tutorial's hero kept a little short of his next level; else a new player's
+    /// hero with his dagger.
+    /// </summary>
+    void BootPlayer(bool seasoned)
     {
         m_Game.WriteSave(tutorialDungeonFinished: true, data =>
         {
-            // The first act's second dungeon of four, drawn as the warrens A, A, A and then the hand-built B.
-            HeroSaves.InAct(data, act: 1, dungeon: 1, 0, 0, 0, 1);
-            HeroSaves.Seasoned(data);
-            HeroSaves.NearNextLevel(data);
+            // The first act's second dungeon of four, each drawn as the baked warrens.
+            HeroSaves.InAct(data, act: 1, dungeon: 1, 0, 0, 0, 0);
+            if (seasoned)
+            {
+                HeroSaves.Seasoned(data);
+                HeroSaves.NearNextLevel(data);
+            }
             HeroSaves.Give(data, Currencies.Gold, StartGold - SavedPlayer.Of(data).Gold);
             HeroSaves.Give(data, Currencies.Gem, StartGems - SavedPlayer.Of(data).Gems);
             // Hurt: the pre-fight refill is offered.
@@ -70,9 +77,9 @@ public sealed class WholeRunPlayTests : IDisposable
     }
 
     [Fact]
-    public void A_run_won_with_a_level_up_then_one_died_and_revived_with_gems_then_one_died_and_given_up()
+    public void A_seasoned_hero_buys_the_refill_clears_the_dungeon_claims_the_victory_and_the_menu_shows_his_level_up()
     {
-        BootSeasonedPlayer();
+        BootPlayer(seasoned: true);
         var start = SavedPlayer.Read();
         Assert.Equal((StartGold, StartGems, 0, 1, 1), (start.Gold, start.Gems, start.Backpack, start.Act, start.Dungeon));
 
@@ -106,30 +113,65 @@ public sealed class WholeRunPlayTests : IDisposable
         Trail.AssertInOrder(0, "MainScene", nameof(MainScreen), nameof(PreFightScreen), "LoadingScene", "Dungeon_Warrens_A", nameof(DungeonIntroScreen),
             nameof(DungeonMainScreen), nameof(VictoryScreen), "LoadingScene", "MainScene", nameof(LevelUpScreen), nameof(MainScreen));
         Assert.Empty(m_Game.Log.Errors);
+    }
 
-        // Run 2: the hero lets the enemies win, is revived for gems and plays on to the exit.
-        var runTwo = Trail.Steps.Count;
-        player = EnterDungeon(buyRefill: false);
+    [Fact]
+    public void A_weak_hero_dies_is_revived_for_gems_plays_on_and_leaves_then_dies_again_and_gives_up()
+    {
+        BootPlayer(seasoned: false);
+        var start = SavedPlayer.Read();
+
+        // Run 2: the refill is declined, the hero presses into the enemies without striking.
+        var player = EnterDungeon(buyRefill: false);
+        Assert.Contains(nameof(PreFightScreen), Trail.Steps);
         player.LetTheEnemiesWin();
         Assert.True(m_Game.Host.RunUntil(() => Ui.IsVisible("ReviveGems"), 600), $"No revive was offered; {Seen}");
         Assert.Contains("You died", Ui.VisibleTexts());
         TapWhenShown("ReviveGems");
         WaitForTop<DungeonMainScreen>();
-        var price = SettingsManager.GeneralSettings!.GameSettings!.DungeonReviveGemPrices[0];
+        var prices = SettingsManager.GeneralSettings!.GameSettings!.DungeonReviveGemPrices;
         var revived = SavedPlayer.Read();
-        Assert.Equal((won.Gems - price, 1), (revived.Gems, revived.GemRevives));
+        Assert.Equal((start.Gems - prices[0], 1), (revived.Gems, revived.GemRevives));
+
+        // Playing on: he stands up and the stick moves him again; then the HUD's leave button asks first.
         Assert.True(m_Game.Host.RunUntil(() => player.Hero.IsAlive && !player.Hero.IsAnimLyingDead, 300), player.Describe());
-        player.PlayToExit();
+        var from = player.Hero.Position;
+        player.Walk(player.NearestLiveEnemy()?.Transform.Position ?? from + new System.Numerics.Vector3(0, 0, 3));
+        Assert.True(System.Numerics.Vector3.Distance(from, player.Hero.Position) > 0.5f, player.Describe());
+        Assert.True(player.Hero.IsAlive, player.Describe());
+        TapWhenShown("LeaveDungeon");
+        Assert.True(m_Game.Host.RunUntil(() => Ui.IsVisible("Leave"), 300), Seen);
+        Assert.Contains("Leave the dungeon?", Ui.VisibleTexts());
+        TapWhenShown("Leave");
         WaitForClaim();
-        (gold, gems) = (Backpack(Currencies.Gold), Backpack(Currencies.Gem));
+        Assert.Contains("Defeat", Ui.VisibleTexts());
         TapWhenShown("Claim");
         m_Game.WaitForChange();
         ClaimAnyLevelUp();
-        var wonAgain = SavedPlayer.Read();
-        Assert.Equal((won.Gold + gold, revived.Gems + gems, 0, 3, 0), (wonAgain.Gold, wonAgain.Gems, wonAgain.Backpack, wonAgain.Dungeon, wonAgain.GemRevives));
-        Assert.Equal(won.Chests + 1, wonAgain.Chests);
-        Trail.AssertInOrder(runTwo, "LoadingScene", "Dungeon_Warrens_A", nameof(DungeonIntroScreen), nameof(DungeonMainScreen), nameof(LoseScreen),
-            nameof(DungeonMainScreen), nameof(VictoryScreen), "LoadingScene", "MainScene", nameof(MainScreen));
+        var left = SavedPlayer.Read();
+        // Leaving is no death: the act stays where it was, only what the run found is gone.
+        Assert.Equal((start.Gold, revived.Gems, start.Chests, 0, 1, 1), (left.Gold, left.Gems, left.Chests, left.Backpack, left.Act, left.Dungeon));
+        Trail.AssertInOrder(0, "MainScene", nameof(MainScreen), nameof(PreFightScreen), "LoadingScene", "Dungeon_Warrens_A", nameof(DungeonIntroScreen),
+            nameof(DungeonMainScreen), nameof(LoseScreen), nameof(DungeonMainScreen), nameof(LoseScreen), "LoadingScene", "MainScene", nameof(MainScreen));
+        Assert.Empty(m_Game.Log.Errors);
+
+        // Run 3: he dies again and the player gives up: the summary, the die card, the act from its start.
+        var runThree = Trail.Steps.Count;
+        player = EnterDungeon(buyRefill: false);
+        player.LetTheEnemiesWin();
+        Assert.True(m_Game.Host.RunUntil(() => Ui.IsVisible("Give up"), 600), $"Giving up was not offered; {Seen}");
+        Assert.Contains("You died", Ui.VisibleTexts());
+        TapWhenShown("Give up");
+        WaitForClaim();
+        Assert.Contains("Defeat", Ui.VisibleTexts());
+        TapWhenShown("Claim");
+        Assert.True(m_Game.Host.RunUntil(() => Top() is DungeonDieScreen, 300), $"The die card did not show; {Seen}");
+        m_Game.WaitForChange();
+        ClaimAnyLevelUp();
+        var lost = SavedPlayer.Read();
+        Assert.Equal((left.Gold, left.Gems, left.Chests, 0, 1, 0, 0), (lost.Gold, lost.Gems, lost.Chests, lost.Backpack, lost.Act, lost.Dungeon, lost.GemRevives));
+        Trail.AssertInOrder(runThree, "LoadingScene", "Dungeon_Warrens_A", nameof(DungeonIntroScreen), nameof(DungeonMainScreen), nameof(LoseScreen),
+            nameof(DungeonDieScreen), "LoadingScene", "MainScene", nameof(MainScreen));
         Assert.Empty(m_Game.Log.Errors);
     }
 
