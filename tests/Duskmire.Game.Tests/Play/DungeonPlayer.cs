@@ -18,7 +18,8 @@ namespace Duskmire.Game.Tests.Play;
 /// pushed by a pointer drag along the walkable path toward the nearest live enemy, let go so the
 /// hero auto-attacks, a ready spell is cast by tapping its HUD button while an enemy is near,
 /// unopened chests and loot on the ground are walked over, and then the exit is walked into.
-/// It reads the scene to decide where to go, never changes it; a leg that makes no progress
+/// While the game's time is held all but still (a tutorial step waiting for a cast) it taps a
+/// ready spell first. It reads the scene to decide where to go, never changes it; a leg that makes no progress
 /// fails with where the hero stands and what is near.
 /// </summary>
 public sealed class DungeonPlayer
@@ -82,6 +83,9 @@ public sealed class DungeonPlayer
         for (m_Leg = 0; m_Leg < maxLegs && !m_Director.IsCompleted && !done(); m_Leg++)
         {
             BeforeLeg?.Invoke(m_Leg);
+            // Time held all but still (the tutorial's spell step) waits for a cast, wherever the enemies are.
+            if (FrameTime.TimeScale < 0.01f && CastReadySpell(anyRange: true))
+                continue;
             // Loot nearer than the nearest enemy is picked up on the way, as a player would.
             var target = NearestLiveEnemy();
             var loot = NextLoot();
@@ -162,8 +166,8 @@ public sealed class DungeonPlayer
         var ended = false;
         for (var frame = 0; frame < maxFrames && !ended; frame += 5)
         {
-            if (CastSpells)
-                CastReadySpell();
+            if (CastSpells || FrameTime.TimeScale < 0.01f)
+                CastReadySpell(anyRange: FrameTime.TimeScale < 0.01f);
             ended = m_Host.RunUntil(FightOver, 5);
         }
         Assert.True(ended || FightOver(), "The fight did not end. " + Describe());
@@ -172,10 +176,10 @@ public sealed class DungeonPlayer
     bool FightOver() => m_Director.IsCompleted || !Hero.IsAlive
         || (Hero.CurrentState is PlayerIdleState && !EnemyInReach(0f));
 
-    /// <summary>Taps the first spell button on the HUD that can cast now, when an enemy is within <see cref="SpellRange"/>; true when one was tapped.</summary>
-    public bool CastReadySpell()
+    /// <summary>Taps the first spell button on the HUD that can cast now, when an enemy is within <see cref="SpellRange"/> (or at any range); true when one was tapped.</summary>
+    public bool CastReadySpell(bool anyRange = false)
     {
-        if (!Hero.IsAlive || m_Director.GetClosestEnemyInRange(Hero.Position, SpellRange) is not Agent)
+        if (!Hero.IsAlive || (!anyRange && m_Director.GetClosestEnemyInRange(Hero.Position, SpellRange) is not Agent))
             return false;
         var ui = m_Host.Ui();
         var button = ui.FindAll<SpellSlotWidget>().FirstOrDefault(s => s.CanCastNow && ui.IsVisible(s));
