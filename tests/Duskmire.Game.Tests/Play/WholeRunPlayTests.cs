@@ -95,6 +95,10 @@ public sealed class WholeRunPlayTests : IDisposable
         Assert.Contains("VICTORY", Ui.VisibleTexts());
         Assert.Contains(VictoryScreen.NewChestText, Ui.VisibleTexts());
         Assert.True(victory.MissionXP > 0);
+        // The count-up ends on the run's own statistics.
+        var kills = m_Game.CurrentScene!.GetContext()!.Locator.Get<global::Game.Services.StatisticsService>()!.GetMissionStatistics().EnemiesKilled;
+        Assert.True(kills > 0);
+        Assert.Equal((Shown(kills), Shown(victory.MissionXP)), (ValueText("Enemies Value"), ValueText("Experience Value")));
         var level = SavedPlayer.Of(Data).Level;
         Assert.True(level > start.Level, "The run gained no level.");
         var (gold, gems) = (Backpack(Currencies.Gold), Backpack(Currencies.Gem));
@@ -203,6 +207,11 @@ public sealed class WholeRunPlayTests : IDisposable
             TapWhenShown("Claim");
         WaitForTop<MainScreen>();
     }
+
+    static string Shown(long number) => number.ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture);
+
+    /// <summary>What a statistics value of the outcome screen shows.</summary>
+    string ValueText(string name) => Ui.Find(name).GetComponent<Duskmire.Platform.UI.Text>()!.Text;
 
     static Korvale.Settings.CurrencySettingsCollection Currencies => SettingsManager.ItemCollection!.CurrencyCollection!;
 
