@@ -170,6 +170,8 @@ public sealed class WholeRunPlayTests : IDisposable
         Assert.Contains("Defeat", Ui.VisibleTexts());
         TapWhenShown("Claim");
         Assert.True(m_Game.Host.RunUntil(() => Top() is DungeonDieScreen, 300), $"The die card did not show; {Seen}");
+        // It counts the lost dungeons down to the act's first.
+        Assert.True(m_Game.Host.RunUntil(() => Ui.VisibleTexts().Contains(DungeonCard(0)), 600), $"The die card did not count down to the first dungeon; {Seen}");
         m_Game.WaitForChange();
         ClaimAnyLevelUp();
         var lost = SavedPlayer.Read();
@@ -190,11 +192,22 @@ public sealed class WholeRunPlayTests : IDisposable
             Assert.False(buyRefill, "No refill was offered.");
         m_Game.WaitForChange();
         var scene = m_Game.CurrentScene!;
-        WaitForTop<DungeonMainScreen>();
         if (scene is Mossgate.Game.Dungeon.DynamicDungeonScene)
-            Assert.True(m_Game.Host.RunUntil(() => Top() is DungeonMainScreen && Trail.Steps[^2] == nameof(DungeonIntroScreen), 1200), $"The intro card did not come and go; {Seen}");
+        {
+            // The card names the act and the dungeon's number, then leaves by itself.
+            var acts = scene.GetContext()!.Locator.Get<Mossgate.Game.Services.ActsService>()!;
+            var card = new[] { "Act: " + acts.GetActiveAct().Name, DungeonCard(acts.GetDungeonIndex()) };
+            Assert.True(m_Game.Host.RunUntil(() => Top() is DungeonIntroScreen && card.All(Ui.VisibleTexts().Contains), 1200), $"The intro card did not show {string.Join(", ", card)}; {Seen}");
+            WaitForTop<DungeonMainScreen>();
+            Assert.Equal(nameof(DungeonIntroScreen), Trail.Steps[^2]);
+        }
+        else
+            WaitForTop<DungeonMainScreen>();
         return new DungeonPlayer(m_Game.Host, scene);
     }
+
+    /// <summary>The cards' line for a dungeon of the first act's four.</summary>
+    static string DungeonCard(int index) => $"Dungeon: {index + 1} / 4";
 
     void WaitForClaim() =>
         Assert.True(m_Game.Host.RunUntil(() => Ui.IsVisible("Claim"), 1200), $"Claim did not show; {Seen}");
