@@ -137,11 +137,10 @@ public sealed class WholeRunPlayTests : IDisposable
         var revived = SavedPlayer.Read();
         Assert.Equal((start.Gems - prices[0], 1), (revived.Gems, revived.GemRevives));
 
-        // Playing on: he stands up and the stick moves him again; then the HUD's leave button asks first.
+        // Playing on: he stands up and, the stick let go, strikes back; then the HUD's leave button asks first.
         Assert.True(m_Game.Host.RunUntil(() => player.Hero.IsAlive && !player.Hero.IsAnimLyingDead, 300), player.Describe());
-        var from = player.Hero.Position;
-        player.Walk(player.NearestLiveEnemy()?.Transform.Position ?? from + new System.Numerics.Vector3(0, 0, 3));
-        Assert.True(System.Numerics.Vector3.Distance(from, player.Hero.Position) > 0.5f, player.Describe());
+        var standing = EnemyHealth(player);
+        Assert.True(m_Game.Host.RunUntil(() => EnemyHealth(player) < standing, 600), "The revived hero did not fight. " + player.Describe());
         Assert.True(player.Hero.IsAlive, player.Describe());
         TapWhenShown("LeaveDungeon");
         Assert.True(m_Game.Host.RunUntil(() => Ui.IsVisible("Leave"), 300), Seen);
@@ -205,6 +204,10 @@ public sealed class WholeRunPlayTests : IDisposable
             WaitForTop<DungeonMainScreen>();
         return new DungeonPlayer(m_Game.Host, scene);
     }
+
+    /// <summary>The health of every enemy the director has in the fight, together.</summary>
+    static double EnemyHealth(DungeonPlayer player) =>
+        player.Director.GetRegisteredAgents().OfType<Korvale.Agents.Agent>().Sum(a => a.AgentData.Properties.GetResourceValue(UserResourceType.Health));
 
     /// <summary>The cards' line for a dungeon of the first act's four.</summary>
     static string DungeonCard(int index) => $"Dungeon: {index + 1} / 4";
