@@ -109,6 +109,9 @@ public sealed class WholeRunPlayTests : IDisposable
         // The main menu celebrates the new level first.
         WaitForTop<LevelUpScreen>();
         Assert.Contains("LEVEL UP!", Ui.VisibleTexts());
+        WaitForClaim();
+        Assert.Equal(Shown(level), ValueText("Level Value"));
+        Assert.True(Data.UserProperties.GetResource(UserResourceType.Health)!.IsFull());
         TapWhenShown("Claim");
         WaitForTop<MainScreen>();
         var won = SavedPlayer.Read();
