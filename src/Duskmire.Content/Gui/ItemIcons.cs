@@ -32,8 +32,8 @@ public static class ItemIcons
     [
         "Amulet", "Axe", "Bite", "Blade", "Boots", "Bow", "ChestPlate", "Claws", "Club", "Dagger", "Dust", "Fangs", "Fireball",
         "Gem", "Gloves", "Gold", "GoldenChest", "Hammer", "HealthPotion", "Helmet", "IceShard", "Lightning", "Mace", "ManaPotion",
-        "Meteor", "Pauldrons", "PoisonCloud", "PoisonSpit", "Ring", "SilverChest", "Spear", "SpitFire", "Staff", "Sword", "WebShot",
-        "WoodenChest",
+        "Meteor", "Pauldrons", "PoisonCloud", "PoisonSpit", "Ring", "SilverChest", "Spear", "SpitFire", "Staff", "Sword", "Ward",
+        "WebShot", "WoodenChest",
     ];
 
     static readonly string[] OtherAddresses =
@@ -42,7 +42,7 @@ public static class ItemIcons
         "Icons/Shop/DustPack", "Icons/Shop/StarterPack", "Icons/Shop/GemLarge", "Icons/Shop/GemSmall", "Icons/Shop/GoldLarge", "Icons/Shop/GoldSmall", "Icons/Shop/VideoGold", "Icons/SkillCategories/Defense", "Icons/SkillCategories/Offense", "Icons/SkillCategories/Utility", "Icons/Skills/Fury", "Icons/Skills/Sharpness", "Icons/Skills/Swiftness", "Icons/Skills/Toughness",
         "Icons/Attributes/Armor", "Icons/Attributes/ArmorPercent", "Icons/Attributes/BonusDamage", "Icons/Attributes/BonusDamagePercent",
         "Icons/Attributes/Cooldown", "Icons/Attributes/Damage", "Icons/Attributes/Heal", "Icons/Attributes/ManaCost",
-        "Icons/Attributes/ManaRestore", "Icons/Attributes/MoveSpeed", "Icons/Attributes/MoveSpeedBonus",
+        "Icons/Attributes/ManaRestore", "Icons/Attributes/MoveSpeed", "Icons/Attributes/MoveSpeedBonus", "Icons/Attributes/RageDamage",
     ];
 
     /// <summary>The address of the shared empty-cell and star pictures.</summary>
@@ -113,7 +113,7 @@ public static class ItemIcons
         if (name is "Star")
             return Kind.Star;
         if (name is "Sword" or "Blade" or "Dagger" or "Axe" or "Mace" or "Club" or "Hammer" or "Claws" or "Fangs" or "Bite"
-            or "Damage" or "BonusDamage" or "BonusDamagePercent" or "Strength")
+            or "Damage" or "BonusDamage" or "BonusDamagePercent" or "RageDamage" or "Strength")
             return Kind.Sword;
         return Kind.Orb;
     }

@@ -12,8 +12,8 @@ using Utils;
 namespace Duskmire.Game.Tests.Content;
 
 /// <summary>
-/// The content check of the loaded settings tree: every setting ID, sound, badge, category and term
-/// that a record names resolves, every listed child has its asset, and every act fills each of its
+/// The content check of the loaded settings tree: every setting ID, sound, badge, category, term and
+/// icon that a record names resolves, every listed child has its asset, and every act fills each of its
 /// dungeons and names only registered scenes. Each problem names the asset's file and the field.
 /// </summary>
 sealed class SettingsLint
@@ -136,7 +136,13 @@ sealed class SettingsLint
     {
         switch (value)
         {
-            case null or string or Enum or AssetReference or DungeonChest or Duskmire.Platform.Audio.AudioMixerGroup:
+            case AssetReference reference:
+                // Icons are the pictures the screens load as records are shown; other addresses are
+                // checked by the content that loads them.
+                if (reference.RuntimeKey.StartsWith("Icons/", StringComparison.Ordinal) && !Duskmire.Platform.Assets.Contains(reference.RuntimeKey))
+                    Problem(file, path, $"names the icon \"{reference.RuntimeKey}\", which the content does not draw");
+                return;
+            case null or string or Enum or DungeonChest or Duskmire.Platform.Audio.AudioMixerGroup:
                 return;
             case SettingsIDBase id:
                 if (id.GetID().Length > 0 && Resolve(id) is null)

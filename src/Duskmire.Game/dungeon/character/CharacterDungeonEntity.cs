@@ -76,7 +76,9 @@ public abstract class CharacterDungeonEntity : DungeonEntityBase, IAnimCallback
         if (AnimCallbackReceiver is not null)
             AnimCallbackReceiver.m_AnimCallback = this;
         IsAnimLyingDead = false;
-        m_Components = [.. SceneObject.GetComponentsInChildren<ICharacterComponent>(false)];
+        // The director sets the hero up before it shows him: a search of active objects only
+        // would find none, and his loot collector would never run.
+        m_Components = [.. SceneObject.GetComponentsInChildren<ICharacterComponent>(true)];
         foreach (var component in m_Components)
             component.Initialize(context);
         Equipping = EquipPlayerWithItems();
