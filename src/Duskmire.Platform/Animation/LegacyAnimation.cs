@@ -218,6 +218,10 @@ public sealed class LegacyAnimation : Component
             Play();
     }
 
+    // A destroyed player never steps again: its clips stop here, or whatever waits for their end
+    // (a prop's break, a clip task) would wait for ever and keep the whole object alive.
+    protected override void OnDestroy() => Stop();
+
     protected override void OnCloned(Component original)
     {
         var source = (LegacyAnimation)original;

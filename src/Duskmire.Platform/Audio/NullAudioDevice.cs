@@ -3,16 +3,20 @@ namespace Duskmire.Platform.Audio;
 /// <summary>
 /// The device used headless and whenever no real one opens. It mixes on the main thread as
 /// simulated time passes, so voices end and scheduled starts happen at the DSP times a real
-/// device would give them, and it keeps a record of every sound that started.
+/// device would give them, and it keeps a record of the latest sounds that started (the desktop
+/// falls back to it without sound, however long it runs, so the record is bounded).
 /// </summary>
 public sealed class NullAudioDevice : IAudioDevice
 {
     // 10 ms at 48 kHz: small enough to stay in cache, large enough to keep the per-call cost low.
     const int k_BlockFrames = 512;
 
+    /// <summary>How many of the latest starts the record keeps; a long run drops the oldest.</summary>
+    public const int RecordCapacity = 4096;
+
     readonly AudioEngine m_Engine;
     readonly float[] m_Block = new float[k_BlockFrames * 2];
-    readonly List<AudioPlayRecord> m_Played = [];
+    readonly Queue<AudioPlayRecord> m_Played = new();
     double m_PendingFrames;
 
     public NullAudioDevice(AudioEngine engine)
@@ -24,7 +28,7 @@ public sealed class NullAudioDevice : IAudioDevice
 
     public bool IsOpen { get; private set; }
 
-    /// <summary>Every sound started since the device opened or the record was cleared, in start order.</summary>
+    /// <summary>The sounds started since the device opened or the record was cleared, in start order: the latest <see cref="RecordCapacity"/> of them.</summary>
     public IReadOnlyList<AudioPlayRecord> Played
     {
         get
@@ -84,6 +88,10 @@ public sealed class NullAudioDevice : IAudioDevice
         var record = new AudioPlayRecord(voice.ClipNameLocked ?? "", (double)frame / SampleRate,
             voice.OutputLocked, voice.VolumeLocked, voice.TimeLocked);
         lock (m_Played)
-            m_Played.Add(record);
+        {
+            if (m_Played.Count == RecordCapacity)
+                m_Played.Dequeue();
+            m_Played.Enqueue(record);
+        }
     }
 }

@@ -78,6 +78,9 @@ public static class Engine
 
     public static double LongestRenderMs { get; private set; }
 
+    /// <summary>The last frame's update (steps 1 to 5, without the draw), in milliseconds.</summary>
+    public static double LastUpdateMs { get; private set; }
+
     /// <summary>Sets the calling thread up as the main thread and starts with an empty engine.</summary>
     public static void Initialize(EngineOptions? options = null)
     {
@@ -129,6 +132,7 @@ public static class Engine
         LastDrawList = new DrawList();
         LongestUpdateMs = 0;
         LongestRenderMs = 0;
+        LastUpdateMs = 0;
     }
 
     /// <summary>
@@ -206,7 +210,8 @@ public static class Engine
         ProcessDestroyQueue();
         CompactLists();
 
-        LongestUpdateMs = Math.Max(LongestUpdateMs, System.Diagnostics.Stopwatch.GetElapsedTime(started, updated).TotalMilliseconds);
+        LastUpdateMs = System.Diagnostics.Stopwatch.GetElapsedTime(started, updated).TotalMilliseconds;
+        LongestUpdateMs = Math.Max(LongestUpdateMs, LastUpdateMs);
         LongestRenderMs = Math.Max(LongestRenderMs, System.Diagnostics.Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds);
     }
 
@@ -341,4 +346,7 @@ public static class Engine
 
     /// <summary>Number of live components, for diagnostics.</summary>
     public static int ComponentCount => s_All.Count;
+
+    /// <summary>Number of running routines, for diagnostics.</summary>
+    public static int RoutineCount => Routines.Count;
 }

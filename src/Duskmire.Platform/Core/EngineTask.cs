@@ -55,6 +55,9 @@ public static class EngineTask
     static readonly List<TaskCompletionSource> s_EndOfFrameNext = [];
     static bool s_InEndOfFrame;
 
+    /// <summary>Waits not yet ended (frames, delays, conditions, ends of frame), for diagnostics.</summary>
+    public static int PendingCount => s_Waits.Count + s_EndOfFrame.Count + s_EndOfFrameNext.Count;
+
     /// <summary>Completes in the next frame's continuation step.</summary>
     public static Task NextFrame(CancellationToken ct = default)
     {

@@ -61,7 +61,9 @@ public static class PhysicsWorld
         QueryTriggers triggers = QueryTriggers.Include)
     {
         CollectOverlaps(centre, radius, layerMask, triggers);
-        return s_Overlaps.ToArray();
+        var found = s_Overlaps.ToArray();
+        s_Overlaps.Clear();
+        return found;
     }
 
     /// <summary>Colliders touching or inside a sphere, as many as <paramref name="results"/> holds; returns how many.</summary>
@@ -72,6 +74,7 @@ public static class PhysicsWorld
         CollectOverlaps(centre, radius, layerMask, triggers);
         var n = Math.Min(results.Length, s_Overlaps.Count);
         s_Overlaps.CopyTo(0, results, 0, n);
+        s_Overlaps.Clear();
         return n;
     }
 
@@ -165,6 +168,8 @@ public static class PhysicsWorld
         return n;
     }
 
+    // The scratch list is emptied after each answer: the colliders of a scene's last query would
+    // otherwise keep that scene's world alive after it unloads.
     static void CollectOverlaps(Vector3 centre, float radius, int layerMask, QueryTriggers triggers)
     {
         s_Overlaps.Clear();

@@ -88,6 +88,9 @@ internal sealed class TriggerTracker
                 _openSolids.Add(c);
             }
         }
+        // Scratch only: kept, they would hold the colliders (and their scene) after it unloads.
+        _openTriggers.Clear();
+        _openSolids.Clear();
     }
 
     void Test(Collider trigger, Collider other)
@@ -182,5 +185,6 @@ internal sealed class TriggerTracker
                 Log.Exception(e);
             }
         }
+        _listeners.Clear();
     }
 }

@@ -118,6 +118,26 @@ public sealed class GeneratedDungeonPlayTests : IDisposable
         Assert.Empty(m_Game.Log.Errors);
     }
 
+    [Fact]
+    public void The_hero_walking_into_the_dungeon_s_chest_opens_it_once_and_it_drops_its_loot()
+    {
+        var scene = Enter();
+        var director = scene.Director!;
+        Assert.True(m_Game.Host.RunUntil(director.IsGameReady, 600));
+        var chest = Assert.Single(Engine.FindAll<DungeonChest>());
+        var drops = scene.GetContext()!.Locator.Get<Korvale.Gameplay.ItemsDropService>()!;
+        var body = director.Player!.SceneObject.GetComponent<Duskmire.Platform.Physics.Collider>()!;
+
+        // Carried straight to it: the rooms between are not what this is about.
+        director.Player.Agent!.Warp(chest.Transform.Position);
+        Assert.True(m_Game.Host.RunUntil(() => chest.IsOpened, 120), "The chest did not open.");
+        Assert.True(m_Game.Host.RunUntil(() => drops.Items.Count > 0, 120), "The chest dropped nothing.");
+        var dropped = drops.Items.Count;
+        chest.OnTriggerEnter(body);
+        m_Game.Host.Run(60);
+        Assert.Equal(dropped, drops.Items.Count);
+    }
+
     sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskmire.Content.Dungeon;
 using Duskmire.Game.Tests.Shell;
+using Duskmire.Game.Tests.Play;
 using DungeonPlayer = Duskmire.Game.Tests.Play.DungeonPlayer;
 using Duskmire.Platform;
 using Game.Dungeon;
@@ -15,10 +16,12 @@ namespace Duskmire.Game.Tests.Dungeon;
 public sealed class HandBuiltDungeonPlayTests : IDisposable
 {
     readonly BootFixture m_Game = new();
+    ScreenTrail? m_Trail;
 
     // A finished run leaves the game's time stopped; the next test's engine must not inherit it.
     public void Dispose()
     {
+        m_Trail?.Dispose();
         Mossgate.Framework.Core.TimeScaler.SetTimeScale(1f);
         m_Game.Dispose();
     }
@@ -37,39 +40,13 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
         m_Game.Host.Run(1);
         m_Game.WaitForChange();
         var scene = Assert.IsType<DungeonScene>(m_Game.CurrentScene);
-        TopScreenRecorder.Of(m_Game.Host);
+        m_Trail = ScreenTrail.Start();
+        m_Game.Host.Run(1);
         return scene;
     }
 
     /// <summary>How often the screen came on top of the dungeon's stack since the dungeon started.</summary>
-    int Requests(Type screen) => TopScreenRecorder.Of(m_Game.Host).Count(screen);
-
-    /// <summary>Watches the scene's screen stack after every frame and counts each screen's arrivals on top.</summary>
-    sealed class TopScreenRecorder : Component
-    {
-        readonly Dictionary<Type, int> m_Arrivals = [];
-        Type? m_Top;
-
-        public static TopScreenRecorder Of(HeadlessHost host) =>
-            Engine.FindAll<TopScreenRecorder>().FirstOrDefault() ?? Start(host);
-
-        static TopScreenRecorder Start(HeadlessHost host)
-        {
-            var recorder = new SceneObject("Top Screen Recorder").AddComponent<TopScreenRecorder>();
-            host.Run(1);
-            return recorder;
-        }
-
-        public int Count(Type screen) => m_Arrivals.GetValueOrDefault(screen);
-
-        protected override void OnLateFrame()
-        {
-            var top = Engine.FindAll<Mossgate.Game.GameScreenHolder>().FirstOrDefault()?.GetTopOnStack()?.GetType();
-            if (top is not null && top != m_Top)
-                m_Arrivals[top] = m_Arrivals.GetValueOrDefault(top) + 1;
-            m_Top = top;
-        }
-    }
+    int Requests(Type screen) => m_Trail!.Steps.Count(s => s == screen.Name);
 
     [Fact]
     public void The_hero_walks_by_the_stick_kills_every_enemy_by_auto_attack_and_the_exit_completes_the_dungeon_once()

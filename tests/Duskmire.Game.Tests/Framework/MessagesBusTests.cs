@@ -50,6 +50,34 @@ public sealed class MessagesBusTests
     }
 
     [Fact]
+    public void A_local_function_unsubscribed_from_another_call_is_removed_and_the_listener_count_follows()
+    {
+        var channel = new MessageChannel<int>(UniqueName());
+        var before = Messages.ListenerCount;
+        Hook(channel, true);
+        Hook(channel, true);
+        Assert.Equal(before + 1, Messages.ListenerCount);
+        Messages.Publish(channel, 1);
+
+        Hook(channel, false);
+        Messages.Publish(channel, 2);
+
+        Assert.Equal(before, Messages.ListenerCount);
+        Assert.Equal(["heard 1"], m_Calls);
+    }
+
+    // Each call makes a new delegate of the local function; it reaches only the test's own
+    // members, so every one has the same target and method and they are equal.
+    void Hook(MessageChannel<int> channel, bool subscribe)
+    {
+        void Heard(int value) => m_Calls.Add($"heard {value}");
+        if (subscribe)
+            Messages.Subscribe(channel, Heard);
+        else
+            Messages.Unsubscribe(channel, Heard);
+    }
+
+    [Fact]
     public void Publishing_or_unsubscribing_where_nobody_subscribed_does_nothing()
     {
         Messages.Publish(new MessageChannel(UniqueName()));

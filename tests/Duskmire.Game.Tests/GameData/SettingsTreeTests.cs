@@ -174,6 +174,38 @@ public class SettingsTreeTests
     }
 
     [Fact]
+    public void An_id_looked_up_again_and_again_and_ids_long_gone_leave_the_reload_list_bounded()
+    {
+        using var folder = new SettingsFolder();
+        folder.Write("Settings/Rarities/Rarities/R1", """{ "$type": "RaritySettings", "RarityIndex": 1 }""");
+        folder.Load();
+        var before = SettingsManagerBase.RegisteredIdCount;
+
+        // An ID whose record is missing is looked up at every use.
+        var missing = new RaritySettingsID("R9");
+        for (var i = 0; i < 1000; i++)
+            Assert.Null(missing.GetSettings());
+        Assert.Equal(before + 1, SettingsManagerBase.RegisteredIdCount);
+
+        // IDs made and dropped all along the program's run (a run's loot, its records).
+        for (var round = 0; round < 5; round++)
+        {
+            ResolveAndDrop(1000);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.InRange(SettingsManagerBase.RegisteredIdCount, before + 1, before + 2100);
+        GC.KeepAlive(missing);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void ResolveAndDrop(int count)
+    {
+        for (var i = 0; i < count; i++)
+            Assert.NotNull(new RaritySettingsID("R1").GetSettings());
+    }
+
+    [Fact]
     public void The_resource_collection_is_keyed_by_the_resource_names()
     {
         using var folder = new SettingsFolder();

@@ -352,6 +352,33 @@ public sealed class QuestSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_quest_left_by_its_scenes_system_forgets_it_so_the_players_data_does_not_hold_the_scene()
+    {
+        Now = new DateTime(2024, 3, 5, 12, 0, 0);
+        var (daily, _, _) = StartScene();
+        var quest = daily.GetQuests()[0];
+        var old = new SystemLog();
+        quest.Activate(old);
+        quest.GoalChanged(quest.Goals[0]);
+        Assert.Equal(1, old.Changes);
+
+        // The scene ends: its systems let their quests go, which live on in the player's data.
+        quest.DeActivate();
+        quest.GoalChanged(quest.Goals[0]);
+
+        Assert.Equal(1, old.Changes);
+    }
+
+    sealed class SystemLog : IQuestStatusUpdate
+    {
+        public int Changes { get; private set; }
+
+        public void QuestFinished(Quest quest) => Changes++;
+
+        public void QuestChanged() => Changes++;
+    }
+
+    [Fact]
     public void A_description_is_the_translated_term_formatted_with_the_target()
     {
         var quest = new QuestSettingsId("WeeklyQuests/RareGame");

@@ -18,7 +18,8 @@ namespace Duskmire.Game.Tests.Play;
 /// pushed by a pointer drag along the walkable path toward the nearest live enemy, let go so the
 /// hero auto-attacks, a ready spell is cast by tapping its HUD button while an enemy is near,
 /// unopened chests and loot on the ground are walked over, and then the exit is walked into.
-/// It reads the scene to decide where to go, never changes it; a leg that makes no progress
+/// While the game's time is held all but still (a tutorial step waiting for a cast) it taps a
+/// ready spell first. It reads the scene to decide where to go, never changes it; a leg that makes no progress
 /// fails with where the hero stands and what is near.
 /// </summary>
 public sealed class DungeonPlayer
@@ -75,11 +76,26 @@ public sealed class DungeonPlayer
     /// </summary>
     public void PlayToExit(int maxLegs = 400)
     {
-        for (m_Leg = 0; m_Leg < maxLegs && !m_Director.IsCompleted; m_Leg++)
+        PlayUntil(() => m_Director.IsCompleted, maxLegs);
+        Assert.True(m_Director.IsCompleted, "The hero did not reach the exit. " + Describe());
+    }
+
+    /// <summary>Plays as <see cref="PlayToExit"/> does until <paramref name="done"/> or the run ends; fails the test when the hero falls or it takes more than <paramref name="maxLegs"/> legs.</summary>
+    public void PlayUntil(Func<bool> done, int maxLegs = 400)
+    {
+        for (m_Leg = 0; m_Leg < maxLegs && !m_Director.IsCompleted && !done(); m_Leg++)
         {
             BeforeLeg?.Invoke(m_Leg);
+            // Time held all but still (the tutorial's spell step) waits for a cast, wherever the enemies are.
+            if (FrameTime.TimeScale < 0.01f && CastReadySpell(anyRange: true))
+                continue;
+            // Loot nearer than the nearest enemy is picked up on the way, as a player would.
             var target = NearestLiveEnemy();
-            var loot = target is null ? NextLoot() : null;
+            var loot = NextLoot();
+            if (target is not null && loot is { } near && Vector3.Distance(near, Hero.Position) < Vector3.Distance(target.Transform.Position, Hero.Position))
+                target = null;
+            else if (target is not null)
+                loot = null;
             var goal = target?.Transform.Position ?? loot ?? ExitPosition();
             m_Goal = (target is not null ? "enemy " + target.SceneObject.Name : loot is not null ? "loot" : "the exit") + " at " + goal;
             Walk(goal, () => target is not null && EnemyInReach(-0.5f));
@@ -93,7 +109,32 @@ public sealed class DungeonPlayer
                 return;
             Assert.True(Hero.IsAlive, "The hero fell. " + Describe());
         }
-        Assert.True(m_Director.IsCompleted, "The hero did not reach the exit. " + Describe());
+        Assert.True(m_Director.IsCompleted || done(), $"The hero got nowhere in {maxLegs} legs. " + Describe());
+    }
+
+    /// <summary>
+    /// Loses on purpose: the finger stays down and keeps the stick pushed at the nearest enemy, so
+    /// the hero presses against it without ever striking, until he falls; fails the test when he
+    /// is still standing after <paramref name="maxSeconds"/> of game time.
+    /// </summary>
+    public void LetTheEnemiesWin(float maxSeconds = 900f)
+    {
+        var input = m_Host.Input;
+        var push = Vector2.Zero;
+        input.PointerDown(Finger);
+        m_Host.Run(1);
+        var frames = (int)(maxSeconds / m_Host.Step);
+        for (var frame = 0; frame < frames && Hero.IsAlive && !m_Director.IsCompleted; frame += 2)
+        {
+            var target = NearestLiveEnemy();
+            m_Goal = target is null ? "no enemy left" : "enemy " + target.SceneObject.Name + " at " + target.Transform.Position;
+            push = target is null ? Vector2.Zero : PushToward(target.Transform.Position);
+            input.PointerMove(Finger + push);
+            m_Host.Run(2);
+        }
+        input.PointerUp(Finger + push);
+        m_Host.Run(1);
+        Assert.False(Hero.IsAlive, "The enemies did not win. " + Describe());
     }
 
     /// <summary>
@@ -130,8 +171,8 @@ public sealed class DungeonPlayer
         var ended = false;
         for (var frame = 0; frame < maxFrames && !ended; frame += 5)
         {
-            if (CastSpells)
-                CastReadySpell();
+            if (CastSpells || FrameTime.TimeScale < 0.01f)
+                CastReadySpell(anyRange: FrameTime.TimeScale < 0.01f);
             ended = m_Host.RunUntil(FightOver, 5);
         }
         Assert.True(ended || FightOver(), "The fight did not end. " + Describe());
@@ -140,10 +181,10 @@ public sealed class DungeonPlayer
     bool FightOver() => m_Director.IsCompleted || !Hero.IsAlive
         || (Hero.CurrentState is PlayerIdleState && !EnemyInReach(0f));
 
-    /// <summary>Taps the first spell button on the HUD that can cast now, when an enemy is within <see cref="SpellRange"/>; true when one was tapped.</summary>
-    public bool CastReadySpell()
+    /// <summary>Taps the first spell button on the HUD that can cast now, when an enemy is within <see cref="SpellRange"/> (or at any range); true when one was tapped.</summary>
+    public bool CastReadySpell(bool anyRange = false)
     {
-        if (!Hero.IsAlive || m_Director.GetClosestEnemyInRange(Hero.Position, SpellRange) is not Agent)
+        if (!Hero.IsAlive || (!anyRange && m_Director.GetClosestEnemyInRange(Hero.Position, SpellRange) is not Agent))
             return false;
         return TapReadySpell();
     }

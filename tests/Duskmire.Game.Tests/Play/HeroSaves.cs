@@ -8,10 +8,11 @@ namespace Duskmire.Game.Tests.Play;
 public static class HeroSaves
 {
     /// <summary>
-    /// The hero the tutorial dungeon lends a new player, kept for good: his level, a sword,
-    /// armour, two spells, the super spell and potions, equipped, at full health and mana.
+    /// The hero the tutorial dungeon lends a new player, kept for good: his level (or
+    /// <paramref name="level"/>), a sword, armour, two spells, the super spell and potions,
+    /// equipped, at full health and mana.
     /// </summary>
-    public static void Seasoned(UserData data)
+    public static void Seasoned(UserData data, int? level = null)
     {
         var setup = SettingsManager.GeneralSettings?.PlayerSettings?.TutorialUserSetup
             ?? throw new InvalidOperationException("The settings have no tutorial set-up.");
@@ -21,10 +22,10 @@ public static class HeroSaves
             if (item is not null)
                 data.UserEquipment.Equip(entry.SlotType, item.ItemUID);
         }
-        data.UserProperties.SetUserLevel(setup.Level);
+        data.UserProperties.SetUserLevel(level ?? setup.Level);
         // The resources' maxima follow the level once the properties are set up again.
         data.UserProperties.InitData();
-        data.CommonUserData.LastShownLevel = setup.Level;
+        data.CommonUserData.LastShownLevel = level ?? setup.Level;
         data.LoadEquipStats();
         data.UserProperties.SetResourcesToFull([UserResourceType.Health, UserResourceType.Mana, UserResourceType.RageCharge]);
     }

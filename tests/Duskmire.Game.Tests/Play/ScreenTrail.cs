@@ -20,20 +20,29 @@ public sealed class ScreenTrail : IEngineModule, IDisposable
     public static ScreenTrail Start() => new();
 
     /// <summary>Scene names and screen type names in the order they came up; a scene's name stands before its screens.</summary>
-    public IReadOnlyList<string> Steps => m_Steps;
+    public IReadOnlyList<string> Steps
+    {
+        get
+        {
+            // A stack can change after the late pass (at the frame's end): look once more.
+            Record();
+            return m_Steps;
+        }
+    }
 
     /// <summary>Where the trail stands now, for a failure message.</summary>
-    public override string ToString() => string.Join(" > ", m_Steps);
+    public override string ToString() => string.Join(" > ", Steps);
 
     /// <summary>Fails unless <paramref name="expected"/> appear in this order from <paramref name="from"/> on (others may come between); returns where the last one was.</summary>
     public int AssertInOrder(int from, params string[] expected)
     {
+        var steps = Steps;
         var at = from;
         foreach (var step in expected)
         {
             var found = -1;
-            for (var i = at; i < m_Steps.Count; i++)
-                if (m_Steps[i] == step)
+            for (var i = at; i < steps.Count; i++)
+                if (steps[i] == step)
                 {
                     found = i;
                     break;
@@ -48,7 +57,9 @@ public sealed class ScreenTrail : IEngineModule, IDisposable
     {
     }
 
-    public void AfterLateUpdate()
+    public void AfterLateUpdate() => Record();
+
+    void Record()
     {
         var scene = Scenes.Active?.Name;
         if (scene != m_Scene)

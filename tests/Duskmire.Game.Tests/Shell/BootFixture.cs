@@ -16,20 +16,8 @@ public sealed class BootFixture : IDisposable
 
     public BootFixture()
     {
-        AppInfo.Reset();
         Log = Duskmire.Platform.Log.Capture();
-        Host = Start();
-    }
-
-    HeadlessHost Start()
-    {
-        AppInfo.SetDataDirectory(Path.Combine(m_Root, "data"));
-        SettingsManagerBase.Unload();
-        // Another test may have left its own screen table in place.
-        ScreenLoaderAssetBundles.FindScreenSettings = static () => SettingsManagerBase.Get<IScreenSettingsAssetBundleLoader>();
-        var host = new HeadlessHost();
-        GameContent.Register();
-        return host;
+        Host = HeadlessGame.Start(Path.Combine(m_Root, "data"));
     }
 
     public HeadlessHost Host { get; private set; }
@@ -42,7 +30,7 @@ public sealed class BootFixture : IDisposable
     {
         AppInfo.NotifyQuitting();
         Host.Dispose();
-        Host = Start();
+        Host = HeadlessGame.Start(Path.Combine(m_Root, "data"));
         if (clock is not null)
             AppInfo.Clock = clock;
         return Boot();
@@ -52,23 +40,9 @@ public sealed class BootFixture : IDisposable
 
     public string SavePath => LocalDataUtility.PathOf<UserDataManager>();
 
-    /// <summary>
-    /// Writes a new player's save before the game boots, with any further change. A player who finished the tutorial dungeon has also finished the menu's
-    /// equip-and-play tutorial unless <paramref name="menuTutorialFinished"/> says otherwise, so
-    /// the main screen is not covered by the first visit's prompts.
-    /// </summary>
-    public void WriteSave(bool tutorialDungeonFinished, Action<Korvale.User.UserData>? change = null, bool? menuTutorialFinished = null)
-    {
-        SettingsManagerBase.LoadSetting(0, false);
-        var user = Korvale.User.User.CreateUser(null);
-        user.Initialize(null!);
-        user.InitUser(true);
-        user.Data.CommonUserData.TutorialDungeonFinished = tutorialDungeonFinished;
-        user.Data.CommonUserData.TutorialEquipAndFirstPlayFinished = menuTutorialFinished ?? tutorialDungeonFinished;
-        change?.Invoke(user.Data);
-        user.Save(true);
-        EngineObject.DestroyImmediate(user.SceneObject);
-    }
+    /// <summary>Writes a new player's save before the game boots, with any further change (<see cref="HeadlessGame.WriteNewPlayerSave"/>).</summary>
+    public void WriteSave(bool tutorialDungeonFinished, Action<Korvale.User.UserData>? change = null, bool? menuTutorialFinished = null) =>
+        HeadlessGame.WriteNewPlayerSave(tutorialDungeonFinished, change, menuTutorialFinished);
 
     /// <summary>Opens the boot scene, as the program does; the game root is created at once, started on the next frame.</summary>
     public Mossgate.Game.Game Open()

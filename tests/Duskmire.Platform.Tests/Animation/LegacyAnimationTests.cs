@@ -65,6 +65,22 @@ public sealed class LegacyAnimationTests : IDisposable
         Assert.Equal(["StartAnimation", "EndAnimation"], events.Calls.Select(c => c.Name));
     }
 
+    [Fact]
+    public void A_clip_cut_short_by_its_object_being_destroyed_stops_so_a_wait_for_its_end_ends()
+    {
+        var (player, _, _) = Door(Slide());
+        m_Host.Frame();
+        player.Play("open");
+        m_Host.RunSeconds(0.25f);
+        var waited = EngineTask.WaitWhile(() => player.IsPlayingState("open"));
+
+        EngineObject.Destroy(player.SceneObject);
+        m_Host.Run(2);
+
+        Assert.False(player.IsPlaying);
+        Assert.True(waited.IsCompletedSuccessfully);
+    }
+
     [Theory]
     [InlineData(WrapMode.Loop, 1.25f, 0.5f, true)]
     [InlineData(WrapMode.PingPong, 1.25f, 1.5f, true)]

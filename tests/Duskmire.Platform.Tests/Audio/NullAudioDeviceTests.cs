@@ -82,6 +82,25 @@ public class NullAudioDeviceTests
     }
 
     [Fact]
+    public void The_record_keeps_only_the_latest_starts_so_a_long_run_does_not_grow_it()
+    {
+        var voice = m_Engine.CreateVoice();
+        voice.Clip = Constant(48, sampleRate: 48000);
+        for (var i = 0; i < NullAudioDevice.RecordCapacity + 10; i++)
+        {
+            voice.Time = i % 48 / 48000f;
+            voice.Play();
+            m_Device.Advance(0.002);
+        }
+
+        var played = m_Device.Played;
+        Assert.Equal(NullAudioDevice.RecordCapacity, played.Count);
+        // The oldest ten went; the newest is last.
+        Assert.Equal(10 % 48 / 48000f, played[0].ClipTime);
+        Assert.Equal((NullAudioDevice.RecordCapacity + 9) % 48 / 48000f, played[^1].ClipTime);
+    }
+
+    [Fact]
     public void A_closed_device_records_nothing()
     {
         var voice = m_Engine.CreateVoice();

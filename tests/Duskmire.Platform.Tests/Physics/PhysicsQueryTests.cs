@@ -214,6 +214,33 @@ public sealed class PhysicsQueryTests : IDisposable
         Assert.Equal(4, PhysicsWorld.OverlapSphere(new Vector3(1.5f, 0, 0), 3f).Length);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_overlap_query_keeps_nothing_it_found_once_it_has_answered(bool intoBuffer)
+    {
+        // A collider found by the last query of a scene must not keep that scene's world alive.
+        var found = QueryThenDestroy(intoBuffer);
+        m_Host.Frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(found.TryGetTarget(out _));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference<Collider> QueryThenDestroy(bool intoBuffer)
+    {
+        var sphere = Shape("sphere", Vector3.Zero);
+        if (intoBuffer)
+            Assert.Equal(1, PhysicsWorld.OverlapSphereNonAlloc(Vector3.Zero, 1f, new Collider[1]));
+        else
+            Assert.Single(PhysicsWorld.OverlapSphere(Vector3.Zero, 1f));
+        EngineObject.Destroy(sphere.SceneObject);
+        return new WeakReference<Collider>(sphere);
+    }
+
     [Fact]
     public void Queries_see_colliders_where_they_are_now_and_only_while_enabled()
     {

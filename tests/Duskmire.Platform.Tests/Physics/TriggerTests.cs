@@ -53,6 +53,32 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_trigger_and_a_walker_destroyed_together_are_kept_by_nothing_once_their_exit_is_told()
+    {
+        // The last frame a scene's colliders met must not keep that scene's world alive.
+        var (room, player) = MeetThenDestroy();
+        m_Host.Run(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(room.TryGetTarget(out _));
+        Assert.False(player.TryGetTarget(out _));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    (WeakReference<SceneObject> Room, WeakReference<SceneObject> Player) MeetThenDestroy()
+    {
+        var (room, roomLog) = Room(Vector3.Zero);
+        var (player, _) = Player(Vector3.Zero);
+        m_Host.Run(2);
+        Assert.Equal(["enter player"], roomLog.Heard);
+        EngineObject.Destroy(room);
+        EngineObject.Destroy(player);
+        return (new WeakReference<SceneObject>(room), new WeakReference<SceneObject>(player));
+    }
+
+    [Fact]
     public void Walking_through_a_trigger_reports_one_enter_and_one_exit_to_both_objects()
     {
         var (_, roomLog) = Room(new Vector3(0, 0, 5));

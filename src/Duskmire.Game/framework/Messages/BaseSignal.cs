@@ -3,6 +3,9 @@ namespace Mossgate.Framework.Core;
 /// <summary>Base of the signals: the listener lists behind the message channels.</summary>
 public abstract class BaseSignal
 {
+    /// <summary>How many listeners the list holds.</summary>
+    public abstract int Count { get; }
+
     /// <summary>Whether an equal callback (same target and method) is already in the list, looking from the end.</summary>
     public static bool IsExisting<TCallback>(IReadOnlyList<TCallback> listeners, TCallback callback) where TCallback : Delegate
     {
@@ -23,6 +26,8 @@ public abstract class BaseSignal<TCallback> : BaseSignal where TCallback : Deleg
 
     /// <summary>The listeners in the order they were added.</summary>
     public IReadOnlyList<TCallback> Listener => m_Listener;
+
+    public override int Count => m_Listener.Length;
 
     /// <summary>Appends the callback unless an equal one is already listed.</summary>
     public void AddListener(TCallback callback)

@@ -45,6 +45,9 @@ public static class Messages
     public static void Publish<T, U, V>(MessageChannel<T, U, V> channel, T a, U b, V c) =>
         SignalOf<Signal<T, U, V>>(channel, false)?.Dispatch(a, b, c);
 
+    /// <summary>Every listener of every channel, for diagnostics: a number that grows from one scene change to the next is a listener left behind.</summary>
+    public static int ListenerCount => messages.Values.Sum(static s => s.Count);
+
     /// <summary>The channel's signal when it has this shape; made on a subscription when there is none.</summary>
     static TSignal? SignalOf<TSignal>(Channel channel, bool create) where TSignal : BaseSignal, new()
     {

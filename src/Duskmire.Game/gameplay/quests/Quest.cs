@@ -78,11 +78,14 @@ public class Quest : ISerializationCallbacks, IGoalStatusUpdate
             goal.Activate(this);
     }
 
-    /// <summary>Stops every goal listening, done or not.</summary>
+    /// <summary>Stops every goal listening, done or not, and forgets the system it reported to.</summary>
     public void DeActivate()
     {
         foreach (var goal in m_Goals)
             goal.DeActivate();
+        // The quest lives on in the player's data; the system is its scene's and must not be kept
+        // alive with that scene's whole world until the next scene's system takes it up.
+        m_StatusReceiver = null;
     }
 
     /// <summary>The mean of the goals' progress; 0 for a quest without goals.</summary>

@@ -109,7 +109,9 @@ public class VictoryScreen : ScreenView<VictoryScreen>, IInitializable<IContext>
     public Button? m_ClaimButton;
     public AudioActionSettingsId m_ShowSound = new();
 
-    readonly OutcomeRun m_Run = new();
+    // Each copy its own run: shared with the template, it would keep the last dungeon's services
+    // (and through them its whole world) alive as long as the program runs.
+    OutcomeRun m_Run = new();
 
     RollTableService? m_RollTableService;
     InventoryItemCreateData? m_Chest;
@@ -128,6 +130,8 @@ public class VictoryScreen : ScreenView<VictoryScreen>, IInitializable<IContext>
     public void DeInitialize()
     {
     }
+
+    protected override void OnCloned(Component original) => m_Run = new OutcomeRun();
 
     protected override Task OnSetupBeforeShow()
     {
@@ -231,7 +235,9 @@ public class LoseScreen : ScreenView<LoseScreen, LoseScreen.LoseScreenData>, IIn
     public SpendCurrencyButtonWidget? m_ReviveGems;
     public WatchAdButtonWidget? m_ReviveVideo;
 
-    readonly OutcomeRun m_Run = new();
+    // Each copy its own run: shared with the template, it would keep the last dungeon's services
+    // (and through them its whole world) alive as long as the program runs.
+    OutcomeRun m_Run = new();
     DungeonDirector? m_Director;
     AdsService? m_AdsService;
     AnalyticsService? m_AnalyticsService;
@@ -266,6 +272,8 @@ public class LoseScreen : ScreenView<LoseScreen, LoseScreen.LoseScreenData>, IIn
     public void DeInitialize()
     {
     }
+
+    protected override void OnCloned(Component original) => m_Run = new OutcomeRun();
 
     protected override Task OnSetupBeforeShow(LoseScreenData data1)
     {

@@ -28,6 +28,10 @@ public abstract class SettingsID<T> : SettingsIDBase, IEquatable<SettingsID<T>> 
 
     T? m_CachedSetting;
 
+    // Registered with the loaded root for its reload; an ID whose record is missing looks it up
+    // at every use and must not be listed again each time.
+    bool m_Registered;
+
     protected SettingsID()
     {
     }
@@ -44,7 +48,11 @@ public abstract class SettingsID<T> : SettingsIDBase, IEquatable<SettingsID<T>> 
 
     public override string GetID() => m_SettingsID;
 
-    public override void InvalidateCache() => m_CachedSetting = null;
+    public override void InvalidateCache()
+    {
+        m_CachedSetting = null;
+        m_Registered = false;
+    }
 
     public bool Equals(SettingsID<T>? other) => other is not null && string.Equals(m_SettingsID, other.m_SettingsID, StringComparison.Ordinal);
 
@@ -62,7 +70,8 @@ public abstract class SettingsID<T> : SettingsIDBase, IEquatable<SettingsID<T>> 
         if (!UseNestedCollections)
         {
             m_CachedSetting = GetCollection()?.GetChild(m_SettingsID) as T;
-            SettingsManagerBase.RegisterSettingsID(this);
+            if (!m_Registered)
+                m_Registered = SettingsManagerBase.RegisterSettingsID(this);
             return;
         }
 

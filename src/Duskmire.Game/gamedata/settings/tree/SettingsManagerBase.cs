@@ -20,6 +20,8 @@ public abstract class SettingsManagerBase : StringSettingsCollection
     static SettingsManagerBase? m_Instance;
 
     readonly List<WeakReference<SettingsIDBase>> m_SettingReferences = [];
+    const int PruneFloor = 256;
+    int m_PruneAt = PruneFloor;
 
     /// <summary>The loaded root, none before the first load has finished.</summary>
     public static SettingsManagerBase? Instance => m_Instance;
@@ -98,12 +100,26 @@ public abstract class SettingsManagerBase : StringSettingsCollection
         return result is not null;
     }
 
-    /// <summary>Remembers an ID whose cache a reload must clear.</summary>
-    public static void RegisterSettingsID(SettingsIDBase id)
+    /// <summary>How many IDs the loaded root remembers for a reload, for diagnostics.</summary>
+    public static int RegisteredIdCount => m_Instance?.m_SettingReferences.Count ?? 0;
+
+    /// <summary>Remembers an ID whose cache a reload must clear; false when there is no loaded root to remember it.</summary>
+    public static bool RegisterSettingsID(SettingsIDBase id)
     {
         // IDs resolved while the tree is still loading (content-error messages) have no root yet;
         // they are not registered, which only matters for a reload.
-        m_Instance?.m_SettingReferences.Add(new WeakReference<SettingsIDBase>(id));
+        if (m_Instance is not { } root)
+            return false;
+        var references = root.m_SettingReferences;
+        if (references.Count >= root.m_PruneAt)
+        {
+            // IDs are made and dropped all along the program's run (loot, a run's records): forget the gone
+            // ones before the list doubles, so it follows the IDs alive rather than all ever made.
+            references.RemoveAll(static r => !r.TryGetTarget(out _));
+            root.m_PruneAt = Math.Max(PruneFloor, references.Count * 2);
+        }
+        references.Add(new WeakReference<SettingsIDBase>(id));
+        return true;
     }
 
     static DependencyLocator<ILocatorSettings> Locator => m_LocatorInstance ?? throw new InvalidOperationException("The settings are not loaded.");

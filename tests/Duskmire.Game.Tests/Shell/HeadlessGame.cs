@@ -1,0 +1,45 @@
+using Duskmire.Content;
+using Duskmire.Platform;
+using Korvale.Settings;
+using Mossgate.Framework.Screens;
+
+namespace Duskmire.Game.Tests.Shell;
+
+/// <summary>
+/// The real game set up headless in a data folder of its own, and a new player's save written
+/// there before it boots. The soak benchmark boots the same way, so this file is shared with it
+/// and needs no test framework.
+/// </summary>
+public static class HeadlessGame
+{
+    /// <summary>A headless host over <paramref name="dataDirectory"/>, with the shipped content registered and no settings loaded yet.</summary>
+    public static HeadlessHost Start(string dataDirectory)
+    {
+        AppInfo.Reset();
+        AppInfo.SetDataDirectory(dataDirectory);
+        SettingsManagerBase.Unload();
+        // Another test may have left its own screen table in place.
+        ScreenLoaderAssetBundles.FindScreenSettings = static () => SettingsManagerBase.Get<IScreenSettingsAssetBundleLoader>();
+        var host = new HeadlessHost();
+        GameContent.Register();
+        return host;
+    }
+
+    /// <summary>
+    /// Writes a new player's save. A player who finished the tutorial dungeon has also finished
+    /// the menu's equip-and-play tutorial unless <paramref name="menuTutorialFinished"/> says
+    /// otherwise, so the main screen is not covered by the first visit's prompts.
+    /// </summary>
+    public static void WriteNewPlayerSave(bool tutorialDungeonFinished, Action<Korvale.User.UserData>? change = null, bool? menuTutorialFinished = null)
+    {
+        SettingsManagerBase.LoadSetting(0, false);
+        var user = Korvale.User.User.CreateUser(null);
+        user.Initialize(null!);
+        user.InitUser(true);
+        user.Data.CommonUserData.TutorialDungeonFinished = tutorialDungeonFinished;
+        user.Data.CommonUserData.TutorialEquipAndFirstPlayFinished = menuTutorialFinished ?? tutorialDungeonFinished;
+        change?.Invoke(user.Data);
+        user.Save(true);
+        EngineObject.DestroyImmediate(user.SceneObject);
+    }
+}
