@@ -77,6 +77,8 @@ public sealed class DungeonPlayer
     public void PlayToExit(int maxLegs = 400)
     {
         PlayUntil(() => m_Director.IsCompleted, maxLegs);
+        if (FallEndsPlay && !Hero.IsAlive)
+            return;
         Assert.True(m_Director.IsCompleted, "The hero did not reach the exit. " + Describe());
     }
 

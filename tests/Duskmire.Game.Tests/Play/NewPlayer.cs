@@ -122,8 +122,8 @@ sealed class NewPlayer : IDisposable
     /// Plays the dungeon open now to its end. When the hero falls, the lose screen's revive for
     /// gems is taken while <paramref name="revive"/> allows and offers it (and play goes on), else
     /// the run is given up: Die, Claim, and back to the menu. A won run ends with its victory's claim.
-    /// With <paramref name="careless"/>, the player runs about among the enemies without ever
-    /// letting go of the stick, so the hero never swings, until he falls; he is revived once at most.
+    /// With <paramref name="careless"/>, the player keeps the stick pushed at the enemies without
+    /// ever letting go, so the hero never swings, until he falls; he is revived once at most.
     /// </summary>
     public RunRecord PlayRun(bool revive = true, bool careless = false)
     {
@@ -173,16 +173,11 @@ sealed class NewPlayer : IDisposable
         }
     }
 
-    /// <summary>Once an enemy is near, the stick is held and swung round it, leg after leg, until the hero falls.</summary>
-    void RunAmongEnemies(DungeonPlayer player)
+    /// <summary>Once an enemy is near, the stick is held pushed at it, so the hero never swings, until he falls.</summary>
+    static void RunAmongEnemies(DungeonPlayer player)
     {
-        for (var leg = 0; leg < 400 && player.Hero.IsAlive; leg++)
-        {
-            if (player.NearestLiveEnemy() is not { } enemy || Vector3.Distance(enemy.Transform.Position, player.Hero.Position) > 8f)
-                return;
-            var angle = leg * 1.3f;
-            player.Walk(enemy.Transform.Position + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 2f, steps: 60);
-        }
+        if (player.Hero.IsAlive && player.NearestLiveEnemy() is { } enemy && Vector3.Distance(enemy.Transform.Position, player.Hero.Position) < 8f)
+            player.LetTheEnemiesWin();
     }
 
     /// <summary>What lies about the hero when a run stalls: the live enemies, the loot, the exits, and how far the stick moves him toward the exit.</summary>
