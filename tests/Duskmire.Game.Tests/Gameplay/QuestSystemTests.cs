@@ -73,6 +73,21 @@ public sealed class QuestSystemTests : IDisposable
         Assert.True(m_World.Saved);
     }
 
+    [Fact]
+    public void The_sets_are_saved_as_started_and_each_count_marks_the_quests_for_the_next_save()
+    {
+        Now = new DateTime(2024, 1, 31, 15, 0, 0);
+        StartScene();
+        // Before, the last set made stayed unstarted on disk, and its refresh time and dropped badges in memory only.
+        Assert.Equal(Duskmire.Game.Tests.Play.SaveCheck.InMemory(m_World.User)["Quest"], Duskmire.Game.Tests.Play.SaveCheck.OnDisk()!["Quest"]);
+
+        m_World.User.Save(false);
+        Kill("Enemies/Goblin");
+
+        // Before, a count changed nothing the save looked at, and a quit lost it.
+        Assert.True(m_World.Data.QuestUserData.Dirty);
+    }
+
     [Theory]
     [InlineData("2024-03-05T03:59:00", "2024-03-05T04:00:00")]
     [InlineData("2024-03-05T04:01:00", "2024-03-06T04:00:00")]

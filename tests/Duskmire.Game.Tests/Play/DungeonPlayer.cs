@@ -64,6 +64,9 @@ public sealed class DungeonPlayer
     /// <summary>Where loot was stood on and stayed: nothing the collect pass or a chest's trigger took up.</summary>
     public IReadOnlyList<Vector3> LootLeft => m_LootLeft;
 
+    /// <summary>When set, the hero's fall ends <see cref="PlayToExit"/> (the lose screen takes over) instead of failing the test.</summary>
+    public bool FallEndsPlay { get; set; }
+
     /// <summary>The spells tapped so far.</summary>
     public int SpellsCast { get; private set; }
 
@@ -74,6 +77,8 @@ public sealed class DungeonPlayer
     public void PlayToExit(int maxLegs = 400)
     {
         PlayUntil(() => m_Director.IsCompleted, maxLegs);
+        if (FallEndsPlay && !Hero.IsAlive)
+            return;
         Assert.True(m_Director.IsCompleted, "The hero did not reach the exit. " + Describe());
     }
 
@@ -102,6 +107,8 @@ public sealed class DungeonPlayer
                 m_LootLeft.Add(spot);
             if (EnemyInReach(-0.5f))
                 FightNear();
+            if (FallEndsPlay && !Hero.IsAlive)
+                return;
             Assert.True(Hero.IsAlive, "The hero fell. " + Describe());
         }
         Assert.True(m_Director.IsCompleted || done(), $"The hero got nowhere in {maxLegs} legs. " + Describe());

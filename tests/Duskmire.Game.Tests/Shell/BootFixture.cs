@@ -20,7 +20,21 @@ public sealed class BootFixture : IDisposable
         Host = HeadlessGame.Start(Path.Combine(m_Root, "data"));
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host { get; private set; }
+
+    /// <summary>
+    /// Closes the game as a player does (the quit notification, then the engine's end) and boots it
+    /// again on the same data folder; <paramref name="clock"/> is the device clock of the new start.
+    /// </summary>
+    public Mossgate.Game.Game Restart(TimeProvider? clock = null)
+    {
+        AppInfo.NotifyQuitting();
+        Host.Dispose();
+        Host = HeadlessGame.Start(Path.Combine(m_Root, "data"));
+        if (clock is not null)
+            AppInfo.Clock = clock;
+        return Boot();
+    }
 
     public LogCapture Log { get; }
 

@@ -3,7 +3,7 @@ using Korvale.Settings.Quests;
 
 namespace Korvale.Gameplay.Quests;
 
-/// <summary>The daily quests, refreshed every day at 04:00 local time; its reset saves the player.</summary>
+/// <summary>The daily quests, refreshed every day at 04:00 local time.</summary>
 public class DailyQuestSystem : QuestSystem
 {
     DailyQuestSettingsCollection? m_DailyQuestSettings;
@@ -31,12 +31,6 @@ public class DailyQuestSystem : QuestSystem
     {
         var today = AtRefreshHour(now);
         return today < now ? today.AddDays(1) : today;
-    }
-
-    public override void ResetQuests()
-    {
-        base.ResetQuests();
-        m_User.Save(false);
     }
 
     protected override bool IsTimeToRefresh() => m_UserData.QuestUserData.IsTimeToRefreshDaily();

@@ -67,11 +67,14 @@ public abstract class Goal
 
     /// <summary>
     /// One more; the goal finishes when the count reaches the target exactly, so a target of 0
-    /// never finishes (the handler counts nothing once the goal is done and unsubscribed).
+    /// never finishes (the handler counts nothing once the goal is done and unsubscribed). The
+    /// quest hears of each count, so its module is saved with it: a count nobody heard of was lost
+    /// at the next quit.
     /// </summary>
     protected void CountOne(ref int count, int target)
     {
         count++;
+        m_StatusReceiver?.GoalChanged(this);
         if (count == target)
             Finished();
     }

@@ -87,7 +87,11 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
         ActivateQuests();
     }
 
-    /// <summary>Drops the set's quests (claimed or not) and their badges, then creates and activates a new set.</summary>
+    /// <summary>
+    /// Drops the set's quests (claimed or not) and their badges, then creates and activates a new
+    /// set, and saves: the new refresh time and the dropped badges were otherwise kept in memory
+    /// only, so a crash would replace the set again.
+    /// </summary>
     public virtual void ResetQuests()
     {
         DeActivateQuests();
@@ -96,6 +100,7 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
         MiniNotificationService?.RemoveMiniNotificationAll(m_NotificationId, false);
         CreateQuests();
         ActivateQuests();
+        m_User.Save(false);
     }
 
     public virtual void LoadQuests() => m_Quests.AddRange(GetModuleQuests());
@@ -143,10 +148,22 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
         return Task.FromResult(new RewardInfo { Rewards = [reward], RewardsInventoryUIDs = [uid] });
     }
 
+    /// <summary>
+    /// Starts every quest's goals. Goals that start for the first time change the module, which is
+    /// saved then: the save otherwise kept the last set created still unstarted.
+    /// </summary>
     public void ActivateQuests()
     {
+        var started = false;
         foreach (var quest in m_Quests)
+        {
+            started |= quest.Status is not (QuestStatus.Done or QuestStatus.Claimed) && quest.Goals.Any(g => g.Status == GoalStatus.None);
             quest.Activate(this);
+        }
+        if (!started)
+            return;
+        QuestChanged();
+        m_User.Save(false);
     }
 
     public void DeActivateQuests()

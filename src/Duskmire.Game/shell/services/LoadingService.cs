@@ -109,6 +109,10 @@ public class LoadingService : IInitializable<IContext>
         try
         {
             await change();
+            // What the new scene's start changed (a run's counters cleared, a set of quests
+            // replaced) is on disk before the player does anything in it.
+            if (m_Context?.Locator.Get<Korvale.User.User>() is { Started: true } user)
+                user.Save(false);
         }
         finally
         {

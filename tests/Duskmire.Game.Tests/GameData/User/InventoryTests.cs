@@ -129,6 +129,20 @@ public sealed class InventoryTests : IDisposable
     }
 
     [Fact]
+    public void A_chest_made_without_a_rarity_is_still_found_after_the_save_is_loaded_again()
+    {
+        // A run's chest comes without a rarity; before, the next start hid it as an unknown record.
+        var user = m_World.StartUser();
+        user.Data.UserInventory.AddItem(new InventoryItemCreateData(new ItemSettingsID("Chests/WoodenChest"), null, 1, 1));
+        user.Save(true);
+
+        var reloaded = m_World.StartUser().Data.UserInventory;
+
+        var chest = Assert.Single(reloaded.GetAllUIDs(ItemCategory.Chest));
+        Assert.IsType<ChestInventoryItem>(reloaded.GetItem(chest));
+    }
+
+    [Fact]
     public void A_chest_can_be_claimed_at_its_time_not_a_second_before_and_is_rolled_once()
     {
         var chest = (ChestInventoryItem)m_Inventory.GetItem(Add(new InventoryItemCreateData(new ItemSettingsID("Chests/WoodenChest"), new RaritySettingsID("R1"), 1, 1)))!;

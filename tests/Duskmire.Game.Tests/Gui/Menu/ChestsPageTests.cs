@@ -88,4 +88,36 @@ public sealed class ChestsPageTests : IDisposable
         page.OnOpenClick(page.m_ChestItemSlots.Single(c => c.ItemUID == late), true);
         Assert.Equal(30, m_World.Count("Currencies/Gem"));
     }
+
+    [Fact]
+    public void Once_a_claimed_chest_is_taken_the_next_chest_starts_its_unlock_at_a_tap()
+    {
+        var clock = new Duskmire.Game.Tests.GameData.User.StoppedClock(new DateTime(2026, 3, 2, 9, 0, 0));
+        Duskmire.Platform.AppInfo.Clock = clock;
+        var wooden = m_World.Add("Chests/WoodenChest", 1, "R1");
+        var silver = m_World.Add("Chests/SilverChest", 1, "R3");
+        var page = OpenPage();
+        ChestItemSlot Cell(int uid) => page.m_ChestItemSlots.Single(c => c.ItemUID == uid);
+        m_World.Ui.Tap(Cell(wooden));
+        m_World.Settle(5);
+        var claimed = Chest(wooden);
+        clock.Now = claimed.GetTimeToUnlock().AddSeconds(1);
+        m_World.Ui.Tap(Cell(wooden));
+        m_World.Settle();
+        // The preview's Claim, then the reveal's Next until the page is back on top.
+        for (var i = 0; i < 10 && m_World.Top is not WidgetTestScreen; i++)
+        {
+            m_World.TapText(m_World.Texts().Contains("Next") ? "Next" : "Claim");
+            m_World.Settle();
+        }
+        Assert.True(m_World.Top is WidgetTestScreen, m_World.Top + " is on top: " + string.Join(", ", m_World.Texts()));
+        // Unique IDs are reused once freed: the claimed chest is looked for as itself.
+        Assert.DoesNotContain(m_World.Data.UserInventory.GetAllUIDs(ItemCategory.Chest), u => ReferenceEquals(m_World.Item(u), claimed));
+
+        // Before, the page still held the claimed chest as unlocking and asked to unlock it first.
+        m_World.Ui.Tap(Cell(silver));
+        m_World.Settle(5);
+        Assert.DoesNotContain(ChestsWidget.UnlockPreviousChest, m_World.Texts());
+        Assert.True(Chest(silver).IsOpening());
+    }
 }

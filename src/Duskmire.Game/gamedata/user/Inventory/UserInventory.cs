@@ -177,9 +177,15 @@ public sealed class UserInventory : IInventory
 
     public int GetChestItemsCount() => Chests.ItemCount;
 
-    /// <summary>The item's design record and, for an item with a rarity, the rarity's record both exist.</summary>
+    /// <summary>
+    /// The item's design record and, for an item with a rarity, the rarity's record both exist. A
+    /// chest's empty rarity is a chest made without one (a run's chest): it was usable before the
+    /// save and stays so after it. Equippable items cannot do without theirs.
+    /// </summary>
     static bool HasDesignRecords(InventoryItem item) =>
-        item.SettingsID.GetSettings() is not null && (item.GetRarityID() is not { } rarity || rarity.GetSettings() is not null);
+        item.SettingsID.GetSettings() is not null
+        && (item.GetRarityID() is not { } rarity || rarity.GetSettings() is not null
+            || (item is ChestInventoryItem && string.IsNullOrEmpty(rarity.GetID())));
 
     static ItemCategory CategoryOf(InventoryItemCreateData item) =>
         (item.ItemID?.GetSettings() ?? throw new ArgumentException("Unknown item '" + item.ItemID + "'")).Category;

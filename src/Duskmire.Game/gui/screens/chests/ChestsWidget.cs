@@ -65,6 +65,15 @@ public class ChestsWidget : ScreenWidget, IInitializable<IContext>, IChestSlotSe
     // A screen covering the page (the reward of a claim) makes it re-read the chests now.
     protected override void OnHide(bool stayOnStack, bool isOnTop) => Refresh().Forget();
 
+    // A claim takes its chest once its reveal is answered, under a see-through screen that tells
+    // the page nothing: a chest gone from the inventory makes the page re-read them, or it kept the
+    // claimed chest as the one unlocking and refused to start the next.
+    protected override void OnUpdate(float time, bool isTopScreen)
+    {
+        if (m_InventoryController is { } inventory && m_ChestItems.Any(c => !ReferenceEquals(inventory.GetItem(c.ItemUID), c)))
+            Refresh().Forget();
+    }
+
     public async Task Refresh()
     {
         if (m_InventoryController is null)
