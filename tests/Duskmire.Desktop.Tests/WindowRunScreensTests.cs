@@ -10,7 +10,7 @@ public sealed class WindowRunScreensTests
     const int PlayY = 525;
 
     /// <summary>A player past both tutorials, saved into <paramref name="dataDir"/>.</summary>
-    static void WriteSave(string dataDir)
+    internal static void WriteSave(string dataDir)
     {
         AppInfo.Reset();
         AppInfo.SetDataDirectory(dataDir);

@@ -89,15 +89,17 @@ public static class ShellScenes
         var sceneObject = new SceneObject(name).AddComponent<TScene>();
         var camera = Camera(sceneObject.SceneObject, depth: 0);
         camera.FieldOfView = 50f;
-        // Above and behind the room's centre, about 55 degrees down.
-        var pitch = 55f * MathUtil.Deg2Rad;
-        camera.Transform.Position = new Vector3(0, MathF.Sin(pitch) * 24f, -MathF.Cos(pitch) * 24f);
-        camera.Transform.LookAt(Vector3.Zero);
         sceneObject.m_Camera = camera;
         sceneObject.m_MainCamera = MainCamera(camera);
         sceneObject.m_GameScreenHolder = ScreenHolder<GameScreenHolder>(sceneObject.SceneObject, sortOrder: 0);
         // Stands inactive until the room's director starts him.
         sceneObject.m_Player = Duskmire.Content.Dungeon.HeroTemplate.Build(null, Vector3.Zero);
+        // Above and behind the hero, about 55 degrees down, following him from room to room:
+        // a camera fixed over the start room lost him as soon as he left it.
+        var follow = camera.SceneObject.AddComponent<CameraFollow>();
+        follow.Target = sceneObject.m_Player.Transform;
+        camera.Transform.Position = CameraFollow.DefaultOffset;
+        camera.Transform.LookAt(follow.LookOffset);
         Music(sceneObject.SceneObject, DungeonMusic);
 
         // The scene's baked level; its start room lies at the origin, under the camera.

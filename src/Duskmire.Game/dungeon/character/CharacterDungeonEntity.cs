@@ -76,7 +76,9 @@ public abstract class CharacterDungeonEntity : DungeonEntityBase, IAnimCallback
         if (AnimCallbackReceiver is not null)
             AnimCallbackReceiver.m_AnimCallback = this;
         IsAnimLyingDead = false;
-        m_Components = [.. SceneObject.GetComponentsInChildren<ICharacterComponent>(false)];
+        // The director binds the hero before it shows him: a search of active objects only would
+        // find none of his parts, and he would never pick anything up.
+        m_Components = [.. SceneObject.GetComponentsInChildren<ICharacterComponent>(true)];
         foreach (var component in m_Components)
             component.Initialize(context);
         Equipping = EquipPlayerWithItems();
