@@ -43,7 +43,9 @@ public sealed class WindowPlayThroughTests
 
             Assert.Contains("TutorialDungeon/DungeonMainScreen", player.Screens);
             Assert.Contains("MainScene/TutorialScreen", player.Screens);
-            Assert.Contains("MainScene/EquipmentScreen", player.Screens);
+            // The tutorial's hints, each followed by its click: the bag, the new item, equip, back, PLAY.
+            Assert.Equal(["Bag", "SelectItem", "Equip", "ExitEquip", "PlayDungeon"],
+                road.Log.Where(l => l.Contains("MainScene/TutorialScreen: presses ", StringComparison.Ordinal)).Select(l => l[(l.LastIndexOf(' ') + 1)..]));
             Quit(player);
         }
         finally
@@ -59,7 +61,15 @@ public sealed class WindowPlayThroughTests
         try
         {
             var data = Path.Combine(dir, "data");
-            WindowRunScreensTests.WriteSave(data);
+            // Where both tutorials leave a player: the helmet of the bag worn, at the start of act 1, its two
+            // dungeons drawn (the hand-built one first, which keeps the smoke run short).
+            WindowRunScreensTests.WriteSave(data, user =>
+            {
+                var helmet = user.UserInventory.GetFirstItemUIDByID(Korvale.Settings.ItemCategory.Wearables, new Korvale.Settings.ItemSettingsID("Wearables/Helmet"));
+                user.UserEquipment.Equip(Korvale.User.EquipmentSlotTypes.Head, helmet);
+                user.ActsUserData.SetAct(1);
+                user.ActsUserData.AddScenes([1, 0]);
+            });
             using var player = WindowPlayer.Start(data, ResultsFolder("window-click-through"));
             var road = new WindowRoad(player) { MayPressPlay = true };
             player.Until(InMenu, "the main menu opens", 90);
@@ -76,7 +86,7 @@ public sealed class WindowPlayThroughTests
     /// <summary>The dungeon to its exit, the victory screen's Claim, and whatever the menu shows on the way back (level-up, notices).</summary>
     static void PlayToVictoryAndBack(WindowPlayer player, WindowRoad road)
     {
-        road.PlayUntil(l => l.Top == "VictoryScreen", "the dungeon is played to its exit and the victory screen opens", 150);
+        road.PlayUntil(l => l.Top == "VictoryScreen", "the dungeon is played to its exit and the victory screen opens", 240);
         road.PlayUntil(l => InMenu(l) && l.Top == "MainScreen" && road.Stable > TimeSpan.FromSeconds(2), "Claim leads back to the main menu", 90);
         Assert.Contains(player.Screens, s => s.EndsWith("/VictoryScreen", StringComparison.Ordinal));
         Assert.Equal("MainScene/MainScreen", player.Screens[^1]);

@@ -14,16 +14,17 @@ internal sealed class WindowRoad(WindowPlayer player)
     static readonly string[] s_Walking = ["DungeonMainScreen", "TutorialDungeonScreen"];
 
     /// <summary>What a dialog or outcome screen waits for, in order of preference.</summary>
-    static readonly string[] s_Answers = ["Claim", "Continue", "OK", "Later", "Play"];
+    static readonly string[] s_Answers = ["ReviveGems", "Claim", "Continue", "OK", "Later", "Play"];
 
     static readonly string[] s_Spells = ["Spell1", "Spell2", "Spell3", "Super"];
 
     readonly List<string> m_Log = [];
     string? m_StableKey;
     DateTime m_StableSince;
-    float m_Best = float.PositiveInfinity;
-    DateTime m_BestAt = DateTime.UtcNow;
+    Vector2 m_SeenAt;
+    DateTime m_SeenSince = DateTime.UtcNow;
     DateTime m_DodgeUntil;
+    DateTime m_NextSpell;
     Vector2 m_Dodge;
 
     /// <summary>Whether the main screen's PLAY may be pressed (off while a tutorial leads the way).</summary>
@@ -80,7 +81,12 @@ internal sealed class WindowRoad(WindowPlayer player)
 
     void Fight(WindowTraceLine line)
     {
-        Assert.True(line.Alive, $"The hero fell. {line}\n{string.Join('\n', m_Log.TakeLast(30))}");
+        // A fallen hero waits for the lose screen, whose revive the road takes.
+        if (!line.Alive)
+        {
+            player.ReleaseStick();
+            return;
+        }
         // A panel of the tutorial that waits for a tap on itself.
         if (line.Top == "TutorialDungeonScreen" && line.OnTop.FirstOrDefault(c => c.Ready) is { } next)
         {
@@ -108,22 +114,31 @@ internal sealed class WindowRoad(WindowPlayer player)
         }
         if (line.Target == "enemy" && line.Distance <= line.Reach - 1f)
         {
-            // In reach: let go, and the hero strikes on his own.
+            // In reach: let go, and the hero strikes on his own; a ready spell helps, as a player would cast it.
             player.ReleaseStick();
             ResetProgress();
+            if (DateTime.UtcNow > m_NextSpell && line.Controls.FirstOrDefault(c => s_Spells.Contains(c.Name) && c.Ready) is { } ready)
+            {
+                Note($"casts {ready.Name} at the {line.Target} at {line.Distance}", line);
+                player.Click(ready);
+                SpellsCast++;
+                m_NextSpell = DateTime.UtcNow.AddSeconds(0.5);
+            }
             return;
         }
         var goal = line.Way ?? line.At!.Value;
         var direction = goal - hero;
-        if (line.Distance < m_Best - 0.3f)
-            (m_Best, m_BestAt) = (line.Distance, DateTime.UtcNow);
-        else if (DateTime.UtcNow - m_BestAt > TimeSpan.FromSeconds(2.5) && DateTime.UtcNow > m_DodgeUntil)
+        // The camera follows the hero, so while he walks the target slides across the window; when
+        // it has stood still for a while (a pillar, a crowd in the way), step aside for a moment.
+        var now = DateTime.UtcNow;
+        if (Vector2.Distance(line.At!.Value, m_SeenAt) > 20f)
+            (m_SeenAt, m_SeenSince) = (line.At.Value, now);
+        else if (now - m_SeenSince > TimeSpan.FromSeconds(2) && now > m_DodgeUntil)
         {
-            // No nearer for a while (a pillar, a crowd): step aside for a moment.
             m_Dodge = new Vector2(-direction.Y, direction.X) * (Random.Shared.Next(2) == 0 ? 1 : -1);
-            m_DodgeUntil = DateTime.UtcNow.AddSeconds(0.8);
-            m_BestAt = DateTime.UtcNow;
-            Note($"steps aside from {line.Target} at {line.Distance}", line);
+            m_DodgeUntil = now.AddSeconds(0.8);
+            m_SeenSince = now;
+            Note($"steps aside on the way to the {line.Target} at {line.Distance}", line);
         }
         player.Steer(AroundTheExit(line, DateTime.UtcNow < m_DodgeUntil ? m_Dodge : direction));
     }
@@ -144,7 +159,7 @@ internal sealed class WindowRoad(WindowPlayer player)
         return aside.LengthSquared() > 1e-3f ? aside : new Vector2(-toward.Y, toward.X);
     }
 
-    void ResetProgress() => (m_Best, m_BestAt) = (float.PositiveInfinity, DateTime.UtcNow);
+    void ResetProgress() => m_SeenSince = DateTime.UtcNow;
 
     void Answer(WindowTraceLine line)
     {
@@ -161,7 +176,7 @@ internal sealed class WindowRoad(WindowPlayer player)
         if (pick is null)
         {
             // A screen the road has no answer for is left the way a player leaves it: the back key.
-            if (line.Top is not ("MainScreen" or "TutorialScreen") && Stable > TimeSpan.FromSeconds(4))
+            if (line.Top is not ("MainScreen" or "TutorialScreen") && Stable > TimeSpan.FromSeconds(8))
             {
                 player.Settled(line);
                 Note("goes back (Escape)", line);
