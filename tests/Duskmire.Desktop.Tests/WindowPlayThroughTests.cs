@@ -33,6 +33,7 @@ public sealed class WindowPlayThroughTests
             player.KeyDown("w");
             var walked = player.Until(l => l.Distance < start.Distance - 2f || l.TimeScale < 0.5f, "the hero walks with W held", 10);
             player.KeyUp("w");
+            player.Picture("TutorialDungeon-walking");
             Assert.True(walked.Distance < start.Distance, $"W did not bring the hero nearer: {start.Distance} then {walked.Distance}.");
 
             // Every enemy down, then out through the exit: the main menu.

@@ -25,6 +25,8 @@ internal sealed class WindowRoad(WindowPlayer player)
     DateTime m_SeenSince = DateTime.UtcNow;
     DateTime m_DodgeUntil;
     DateTime m_NextSpell;
+    Vector2 m_Heading;
+    DateTime m_HeadingUntil;
     Vector2 m_Dodge;
 
     /// <summary>Whether the main screen's PLAY may be pressed (off while a tutorial leads the way).</summary>
@@ -127,12 +129,14 @@ internal sealed class WindowRoad(WindowPlayer player)
             return;
         }
         var goal = line.Way ?? line.At!.Value;
-        var direction = goal - hero;
-        // The camera follows the hero, so while he walks the target slides across the window; when
-        // it has stood still for a while (a pillar, a crowd in the way), step aside for a moment.
+        var direction = Committed(goal - hero);
+        // The camera follows the hero, so while he walks the world slides across the window (the
+        // exit stands still in it, so it tells best); when it has stood still for a while (a
+        // pillar, a crowd in the way), step aside for a moment.
         var now = DateTime.UtcNow;
-        if (Vector2.Distance(line.At!.Value, m_SeenAt) > 20f)
-            (m_SeenAt, m_SeenSince) = (line.At.Value, now);
+        var marker = line.Exit ?? line.At!.Value;
+        if (Vector2.Distance(marker, m_SeenAt) > 20f)
+            (m_SeenAt, m_SeenSince) = (marker, now);
         else if (now - m_SeenSince > TimeSpan.FromSeconds(2) && now > m_DodgeUntil)
         {
             m_Dodge = new Vector2(-direction.Y, direction.X) * (Random.Shared.Next(2) == 0 ? 1 : -1);
@@ -141,6 +145,25 @@ internal sealed class WindowRoad(WindowPlayer player)
             Note($"steps aside on the way to the {line.Target} at {line.Distance}", line);
         }
         player.Steer(AroundTheExit(line, DateTime.UtcNow < m_DodgeUntil ? m_Dodge : direction));
+    }
+
+    /// <summary>
+    /// Holds a chosen heading for a moment against one that turns back on it: where two ways around
+    /// an obstacle are about as long, each step can favour the other, and the hero would stand
+    /// rocking between them.
+    /// </summary>
+    Vector2 Committed(Vector2 direction)
+    {
+        var now = DateTime.UtcNow;
+        if (direction.LengthSquared() < 1e-6f)
+            return direction;
+        var turnsBack = m_Heading.LengthSquared() > 0 && Vector2.Dot(Vector2.Normalize(direction), m_Heading) < -0.2f;
+        if (turnsBack && now < m_HeadingUntil)
+            return m_Heading;
+        if (turnsBack || now >= m_HeadingUntil)
+            m_HeadingUntil = now.AddSeconds(1.5);
+        m_Heading = Vector2.Normalize(direction);
+        return direction;
     }
 
     /// <summary>
@@ -176,7 +199,9 @@ internal sealed class WindowRoad(WindowPlayer player)
         if (pick is null)
         {
             // A screen the road has no answer for is left the way a player leaves it: the back key.
-            if (line.Top is not ("MainScreen" or "TutorialScreen") && Stable > TimeSpan.FromSeconds(8))
+            // (Not on the screens that make their button ready in their own time: the outcome's count-up, the intro card.)
+            if (line.Top is not ("MainScreen" or "TutorialScreen" or "VictoryScreen" or "LoseScreen" or "DungeonIntroScreen")
+                && Stable > TimeSpan.FromSeconds(8))
             {
                 player.Settled(line);
                 Note("goes back (Escape)", line);

@@ -36,6 +36,11 @@ public sealed class EquipAndPlayTutorialBootTests : IDisposable
     static void GiveLoot(UserData data) =>
         data.UserInventory.AddItem(new InventoryItemCreateData(new ItemSettingsID("Wearables/Helmet"), new RaritySettingsID("R1"), 1, 1));
 
+    /// <summary>Nothing left in the bag to equip: the new player's spare helmet is worn.</summary>
+    static void WearEverything(UserData data) =>
+        data.UserEquipment.Equip(EquipmentSlotTypes.Head,
+            data.UserInventory.GetFirstItemUIDByID(ItemCategory.Wearables, new ItemSettingsID("Wearables/Helmet")));
+
     /// <summary>A hub button's face; the hub's buttons look alike until the tutorial dims them.</summary>
     static Color Face(Button b) => b.SceneObject.GetComponentsInChildren<Image>(true)[0].Color;
 
@@ -111,7 +116,7 @@ public sealed class EquipAndPlayTutorialBootTests : IDisposable
     [InlineData("the inventory button goes away")]
     public void A_wait_whose_target_is_missing_ends_the_tutorial_finished_with_everything_put_back(string fault)
     {
-        var (main, overlay) = BootToTheInventoryHint(fault.StartsWith("no loot", StringComparison.Ordinal) ? null : GiveLoot);
+        var (main, overlay) = BootToTheInventoryHint(fault.StartsWith("no loot", StringComparison.Ordinal) ? WearEverything : GiveLoot);
         var colour = Face(main.Tutorial_GetInventoryButton()!);
         if (fault.StartsWith("the item hint", StringComparison.Ordinal))
             overlay.m_SelectItemButton!.SceneObject.SetActive(false);
