@@ -126,21 +126,32 @@ internal sealed class WindowTrace : IDisposable
             : null;
         var exit = Engine.FindAll<DungeonExitTrigger>().MinBy(e => Vector3.DistanceSquared(e.Transform.Position, here));
         if (exit is not null)
+        {
             WritePoint("exit", camera, exit.Transform.Position);
+            // The way out too, for a player who leaves the drops where they lie.
+            WriteWay("exitWay", camera, hero, exit.Transform.Position);
+        }
         if ((enemy?.Transform ?? loot?.Transform ?? exit?.Transform) is not { } target)
             return;
         var to = target.Position;
         m_Json.WriteString("target", enemy is not null ? "enemy" : loot is not null ? "loot" : "exit");
         WritePoint("at", camera, to);
         m_Json.WriteNumber("distance", MathF.Round(Vector3.Distance(here with { Y = 0 }, to with { Y = 0 }), 2));
-        // The way there: the first corner of the walkable path that is not where the hero stands.
-        if (NavigationSystem.AreaOf(hero.SceneObject) is { } area && area.CalculatePath(here, to, m_Path, hero.Agent?.Radius ?? 0f))
-            foreach (var corner in m_Path.Corners)
-                if (Vector3.Distance(corner with { Y = 0 }, here with { Y = 0 }) > 0.75f)
-                {
-                    WritePoint("way", camera, corner);
-                    break;
-                }
+        WriteWay("way", camera, hero, to);
+    }
+
+    /// <summary>The way to a point: the first corner of the walkable path that is not where the hero stands.</summary>
+    void WriteWay(string name, Camera camera, PlayerCharacterDungeonEntity hero, Vector3 to)
+    {
+        var here = hero.Transform.Position;
+        if (NavigationSystem.AreaOf(hero.SceneObject) is not { } area || !area.CalculatePath(here, to, m_Path, hero.Agent?.Radius ?? 0f))
+            return;
+        foreach (var corner in m_Path.Corners)
+            if (Vector3.Distance(corner with { Y = 0 }, here with { Y = 0 }) > 0.75f)
+            {
+                WritePoint(name, camera, corner);
+                return;
+            }
     }
 
     void WritePoint(string name, Camera camera, Vector3 world)

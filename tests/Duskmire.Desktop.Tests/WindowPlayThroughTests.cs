@@ -38,6 +38,7 @@ public sealed class WindowPlayThroughTests
 
             // Every enemy down, then out through the exit: the main menu.
             road.PlayUntil(InMenu, "the tutorial dungeon is played to its exit and the main menu opens", 120);
+            Assert.NotEqual("enemy", road.LastInDungeon["TutorialDungeon"].Target);
             // The menu's first visit: rate-us, then the equip-and-play tutorial, whose last hint presses PLAY on act 1's card.
             road.PlayUntil(l => l.InDungeon && l.Scene != "TutorialDungeon" && !l.Changing, "the menu's tutorial leads into act 1's first dungeon", 90);
             PlayToVictoryAndBack(player, road);
@@ -87,6 +88,8 @@ public sealed class WindowPlayThroughTests
     /// <summary>The dungeon to its exit, the victory screen's Claim, and whatever the menu shows on the way back (level-up, notices).</summary>
     static void PlayToVictoryAndBack(WindowPlayer player, WindowRoad road)
     {
+        // The victory takes the backpack home either way; the drops left lying only keep the run short.
+        road.CollectsDrops = false;
         road.PlayUntil(l => l.Top == "VictoryScreen", "the dungeon is played to its exit and the victory screen opens", 240);
         road.PlayUntil(l => InMenu(l) && l.Top == "MainScreen" && road.Stable > TimeSpan.FromSeconds(2), "Claim leads back to the main menu", 90);
         Assert.Contains(player.Screens, s => s.EndsWith("/VictoryScreen", StringComparison.Ordinal));

@@ -32,10 +32,16 @@ internal sealed class WindowRoad(WindowPlayer player)
     /// <summary>Whether the main screen's PLAY may be pressed (off while a tutorial leads the way).</summary>
     public bool MayPressPlay { get; set; }
 
+    /// <summary>Whether drops on the ground are walked to before the exit (the tutorial dungeon asks for it).</summary>
+    public bool CollectsDrops { get; set; } = true;
+
     /// <summary>Spells cast so far.</summary>
     public int SpellsCast { get; private set; }
 
     public IReadOnlyList<string> Log => m_Log;
+
+    /// <summary>The last line seen in each dungeon scene, on the HUD, before the player left it.</summary>
+    public Dictionary<string, WindowTraceLine> LastInDungeon { get; } = [];
 
     void Note(string what, WindowTraceLine line)
     {
@@ -51,6 +57,8 @@ internal sealed class WindowRoad(WindowPlayer player)
         {
             var line = player.Until(_ => true, what, 30);
             player.Notice(line);
+            if (line.InDungeon && !line.Changing && line.Top == "DungeonMainScreen")
+                LastInDungeon[line.Scene] = line;
             var key = $"{line.Scene}/{line.Top}/{line.Changing}";
             if (key != m_StableKey)
                 (m_StableKey, m_StableSince) = (key, DateTime.UtcNow);
@@ -128,7 +136,9 @@ internal sealed class WindowRoad(WindowPlayer player)
             }
             return;
         }
-        var goal = line.Way ?? line.At!.Value;
+        // Drops are picked up where a tutorial asks for it; elsewhere the road heads out once the enemies are down.
+        var headingOut = line.Target == "exit" || (line.Target == "loot" && !CollectsDrops && line.Exit is not null);
+        var goal = headingOut && line.Target != "exit" ? line.ExitWay ?? line.Exit!.Value : line.Way ?? line.At!.Value;
         var direction = Committed(goal - hero);
         // The camera follows the hero, so while he walks the world slides across the window (the
         // exit stands still in it, so it tells best); when it has stood still for a while (a
@@ -144,7 +154,8 @@ internal sealed class WindowRoad(WindowPlayer player)
             m_SeenSince = now;
             Note($"steps aside on the way to the {line.Target} at {line.Distance}", line);
         }
-        player.Steer(AroundTheExit(line, DateTime.UtcNow < m_DodgeUntil ? m_Dodge : direction));
+        var step = DateTime.UtcNow < m_DodgeUntil ? m_Dodge : direction;
+        player.Steer(headingOut ? step : AroundTheExit(line, step));
     }
 
     /// <summary>
@@ -172,7 +183,7 @@ internal sealed class WindowRoad(WindowPlayer player)
     /// </summary>
     static Vector2 AroundTheExit(WindowTraceLine line, Vector2 direction)
     {
-        if (line.Target == "exit" || line.Exit is not { } exit || line.Hero is not { } hero || Vector2.Distance(exit, hero) > 260f)
+        if (line.Exit is not { } exit || line.Hero is not { } hero || Vector2.Distance(exit, hero) > 260f)
             return direction;
         var toward = Vector2.Normalize(exit - hero);
         var along = Vector2.Dot(direction, toward);

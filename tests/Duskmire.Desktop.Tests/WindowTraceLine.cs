@@ -12,7 +12,7 @@ internal sealed record TracedControl(string Name, string? Screen, float X, float
 /// <summary>One line of the program's <c>--trace</c> file: what the window showed at a frame.</summary>
 internal sealed record WindowTraceLine(
     int Frame, float TimeScale, string Scene, bool Changing, string? Top, IReadOnlyList<TracedControl> Controls,
-    Vector2? Hero, bool Alive, float Reach, bool Completed, string? Target, Vector2? At, float Distance, Vector2? Way, Vector2? Exit)
+    Vector2? Hero, bool Alive, float Reach, bool Completed, string? Target, Vector2? At, float Distance, Vector2? Way, Vector2? Exit, Vector2? ExitWay)
 {
     public bool InDungeon => Hero is not null;
 
@@ -37,7 +37,7 @@ internal sealed record WindowTraceLine(
             r.GetProperty("frame").GetInt32(), r.GetProperty("timeScale").GetSingle(), Text("scene") ?? "", r.GetProperty("changing").GetBoolean(),
             Text("top"), controls, Point(r, "hero"), r.TryGetProperty("alive", out var alive) && alive.GetBoolean(),
             r.TryGetProperty("reach", out var reach) ? reach.GetSingle() : 0, r.TryGetProperty("completed", out var done) && done.GetBoolean(),
-            Text("target"), Point(r, "at"), r.TryGetProperty("distance", out var d) ? d.GetSingle() : float.PositiveInfinity, Point(r, "way"), Point(r, "exit"));
+            Text("target"), Point(r, "at"), r.TryGetProperty("distance", out var d) ? d.GetSingle() : float.PositiveInfinity, Point(r, "way"), Point(r, "exit"), Point(r, "exitWay"));
     }
 
     /// <summary>A short account for failure messages.</summary>
