@@ -42,8 +42,8 @@ internal sealed record DesktopOptions
           --tap FRAME:X,Y     press and release the pointer at window pixel X,Y on frame FRAME
           --trace FILE        append one JSON line every 5 frames to FILE: the top screen, the
                               controls a click reaches (window rectangles) and, in a dungeon, the
-                              hero, the exit, and the nearest enemy, else drop, else the exit as
-                              the target with the way to it (window pixels)
+                              hero, the exit and the way out, and the nearest enemy, else drop,
+                              else the exit as the target with the way to it (window pixels)
         """;
 
     /// <summary>Parses the arguments; an error text for anything it does not understand.</summary>

@@ -15,9 +15,10 @@ namespace Duskmire.Desktop;
 /// <summary>
 /// What the window shows, written for a player outside the program (<c>--trace FILE</c>): every
 /// <see cref="Every"/> frames one JSON line with the top screen, the controls a click would reach
-/// now (by object name, with their window rectangles) and, in a dungeon, the hero, his target (the
-/// nearest live enemy, else the nearest drop to pick up, else the exit) and the next corner of the walkable way to it, each in window
-/// pixels through the scene's camera. It only reads; the player must act through the mouse and keys.
+/// now (by object name, with their window rectangles) and, in a dungeon, the hero, the exit, his
+/// target (the nearest live enemy, else the nearest drop to pick up, else the exit) and the next
+/// corner of the walkable way to the target and to the exit, each in window pixels through the
+/// scene's camera. It only reads; the player must act through the mouse and keys.
 /// </summary>
 internal sealed class WindowTrace : IDisposable
 {
