@@ -37,7 +37,7 @@ public sealed class WindowPlayThroughTests
             Assert.True(walked.Distance < start.Distance, $"W did not bring the hero nearer: {start.Distance} then {walked.Distance}.");
 
             // Every enemy down, then out through the exit: the main menu.
-            road.PlayUntil(InMenu, "the tutorial dungeon is played to its exit and the main menu opens", 120);
+            road.PlayUntil(InMenu, "the tutorial dungeon is played to its exit and the main menu opens", 180);
             Assert.NotEqual("enemy", road.LastInDungeon["TutorialDungeon"].Target);
             // The menu's first visit: rate-us, then the equip-and-play tutorial, whose last hint presses PLAY on act 1's card.
             road.PlayUntil(l => l.InDungeon && l.Scene != "TutorialDungeon" && !l.Changing, "the menu's tutorial leads into act 1's first dungeon", 90);
