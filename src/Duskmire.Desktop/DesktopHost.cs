@@ -64,6 +64,7 @@ internal sealed class DesktopHost : IDisposable
 
         var frame = 0;
         var timing = new FrameTiming();
+        using var trace = m_Options.TracePath is { } tracePath ? new WindowTrace(tracePath) : null;
         while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
         {
             frame++;
@@ -78,6 +79,7 @@ internal sealed class DesktopHost : IDisposable
             timing.BeginFrame();
             Engine.Frame(dt);
             timing.EndFrame();
+            trace?.Write(frame);
             if (last)
                 break;
         }

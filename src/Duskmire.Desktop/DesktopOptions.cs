@@ -21,11 +21,30 @@ internal sealed record DesktopOptions
     /// <summary>Switches the developer menu on (F1 opens it), as a development build does.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>A file to append a line of what the window shows to, every few frames (<see cref="WindowTrace"/>).</summary>
+    public string? TracePath { get; init; }
+
     /// <summary>Pointer taps to play, each at a frame and a position in window pixels.</summary>
     public IReadOnlyList<(int Frame, float X, float Y)> Taps { get; init; } = [];
 
     public const string Usage =
-        "usage: Duskmire [--frames N] [--screenshot FILE] [--data-dir DIR] [--scene NAME] [--timing] [--debug] [--tap FRAME:X,Y]...";
+        "usage: Duskmire [--frames N] [--screenshot FILE] [--data-dir DIR] [--scene NAME] [--timing] [--debug] [--tap FRAME:X,Y]... [--trace FILE]";
+
+    /// <summary>What <c>--help</c> prints: the usage line and what each option does.</summary>
+    public const string Help = Usage + """
+
+          --frames N          run N frames, then quit
+          --screenshot FILE   write a picture of frame N (with --frames)
+          --data-dir DIR      keep the save in DIR instead of the default folder
+          --scene NAME        open a sample scene instead of the game
+          --timing            run frames as fast as they go and print frame times at the end
+          --debug             switch the developer menu on (F1 opens it)
+          --tap FRAME:X,Y     press and release the pointer at window pixel X,Y on frame FRAME
+          --trace FILE        append one JSON line every 5 frames to FILE: the top screen, the
+                              controls a click reaches (window rectangles) and, in a dungeon, the
+                              hero, the exit and the way out, and the nearest enemy, else drop,
+                              else the exit as the target with the way to it (window pixels)
+        """;
 
     /// <summary>Parses the arguments; an error text for anything it does not understand.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -66,12 +85,15 @@ internal sealed record DesktopOptions
                     case "--debug":
                         o = o with { Debug = true };
                         break;
+                    case "--trace":
+                        o = o with { TracePath = Path.GetFullPath(Next()) };
+                        break;
                     case "--tap":
                         taps.Add(ParseTap(Next()));
                         break;
                     case "-h":
                     case "--help":
-                        return (null, Usage);
+                        return (null, Help);
                     default:
                         return (null, $"Unknown argument '{a}'.\n{Usage}");
                 }

@@ -9,6 +9,7 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--tap", "12" }, "FRAME:X,Y")]
     [InlineData(new[] { "--bogus" }, "Unknown argument")]
     [InlineData(new[] { "--scene" }, "needs a value")]
+    [InlineData(new[] { "--trace" }, "needs a value")]
     public void Bad_command_lines_are_refused_with_a_reason(string[] args, string reason)
     {
         var (options, error) = DesktopOptions.Parse(args);
@@ -19,8 +20,9 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void A_smoke_run_command_line_is_read_whole()
     {
-        var (o, error) = DesktopOptions.Parse(["--frames", "60", "--screenshot", "out/x.png", "--data-dir", "d", "--scene", "Sample", "--tap", "30:270.5,480", "--debug"]);
+        var (o, error) = DesktopOptions.Parse(["--frames", "60", "--screenshot", "out/x.png", "--data-dir", "d", "--scene", "Sample", "--tap", "30:270.5,480", "--debug", "--trace", "t.jsonl"]);
         Assert.Null(error);
+        Assert.True(Path.IsPathRooted(o!.TracePath));
         Assert.True(o!.Debug);
         Assert.False(DesktopOptions.Parse([]).Options!.Debug);
         Assert.Equal(60, o!.Frames);

@@ -35,6 +35,9 @@ internal static class ProgramRunner
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>Starts the program and leaves it running; the caller reads its output and ends it.</summary>
+    public static Process Start(IEnumerable<string> args) => Process.Start(StartInfo("dotnet", [ProgramPath, .. args]))!;
+
     /// <summary>A fresh folder under the system temp folder, removed by the caller.</summary>
     public static string TempFolder()
     {

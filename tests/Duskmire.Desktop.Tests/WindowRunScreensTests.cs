@@ -9,8 +9,8 @@ public sealed class WindowRunScreensTests
     const int PlayX = 270;
     const int PlayY = 525;
 
-    /// <summary>A player past both tutorials (or only the dungeon's), saved into <paramref name="dataDir"/>.</summary>
-    static void WriteSave(string dataDir, bool menuTutorialFinished = true)
+    /// <summary>A player past both tutorials (or only the dungeon's), saved into <paramref name="dataDir"/>, with any further change.</summary>
+    internal static void WriteSave(string dataDir, bool menuTutorialFinished = true, Action<Korvale.User.UserData>? change = null)
     {
         AppInfo.Reset();
         AppInfo.SetDataDirectory(dataDir);
@@ -22,6 +22,7 @@ public sealed class WindowRunScreensTests
         user.InitUser(true);
         user.Data.CommonUserData.TutorialDungeonFinished = true;
         user.Data.CommonUserData.TutorialEquipAndFirstPlayFinished = menuTutorialFinished;
+        change?.Invoke(user.Data);
         user.Save(true);
         Korvale.Settings.SettingsManagerBase.Unload();
         AppInfo.Reset();

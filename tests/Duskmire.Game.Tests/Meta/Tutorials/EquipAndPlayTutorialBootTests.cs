@@ -116,6 +116,28 @@ public sealed class EquipAndPlayTutorialBootTests : IDisposable
     }
 
 
+    [Fact]
+    public void A_new_player_out_of_the_tutorial_dungeon_finds_a_new_item_in_the_bag_and_the_tutorial_points_at_it()
+    {
+        // No save: the first start opens the tutorial dungeon; the exit is walked into.
+        m_Game.Boot();
+        var dungeon = Assert.IsType<Mossgate.Game.Dungeon.TutorialDynamicDungeonScene>(m_Game.CurrentScene);
+        WaitFor(() => dungeon.Director!.IsGameReady(), "The tutorial dungeon does not start.");
+        dungeon.Director!.CompleteDungeon();
+        WaitFor(() => m_Game.CurrentScene is Mossgate.Game.MainScene && !m_Game.Loading.IsChangingScene, "The menu does not open.");
+        m_Ui = new UiDriver(m_Game.Host);
+        m_Ui.Tap(Wait(() => Holder.GetOnStack<RateUsScreen>(true), "The first visit does not open with the rate-us prompt.").LaterButton!);
+        var overlay = Wait(() => Holder.GetOnStack<TutorialScreen>(true), "The tutorial does not start.");
+        WaitFor(() => overlay.m_TutorialInventoryClick!.ActiveInHierarchy, "The inventory hint does not show.");
+
+        m_Ui.Tap(Holder.GetOnStack<MainScreen>(false)!.Tutorial_GetInventoryButton()!);
+
+        var equipment = Wait(() => Holder.GetOnStack<EquipmentScreen>(false), "The bag does not open.");
+        WaitFor(() => overlay.m_TutorialItem!.ActiveInHierarchy, "The item hint does not show.");
+        Assert.NotNull(equipment.Tutorial_GetFirstItemInInventory());
+        Assert.DoesNotContain(m_Game.Log.Warnings, w => w.Contains("tutorial ends early", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("no loot: the equipment's first cell is empty")]
     [InlineData("the item hint's click area is missing")]
