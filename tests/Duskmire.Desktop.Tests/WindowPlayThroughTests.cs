@@ -43,7 +43,7 @@ public sealed class WindowPlayThroughTests
             road.PlayUntil(l => l.InDungeon && l.Scene != "TutorialDungeon" && !l.Changing, "the menu's tutorial leads into act 1's first dungeon", 90);
             PlayToVictoryAndBack(player, road);
 
-            Assert.Contains("TutorialDungeon/DungeonMainScreen", player.Screens);
+            Assert.Contains("TutorialDungeon/TutorialDungeonScreen", player.Screens);
             Assert.Contains("MainScene/TutorialScreen", player.Screens);
             // The tutorial's hints, each followed by its click: the bag, the new item, equip, back, PLAY.
             Assert.Equal(["Bag", "SelectItem", "Equip", "ExitEquip", "PlayDungeon"],

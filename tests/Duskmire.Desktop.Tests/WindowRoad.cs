@@ -57,7 +57,7 @@ internal sealed class WindowRoad(WindowPlayer player)
         {
             var line = player.Until(_ => true, what, 30);
             player.Notice(line);
-            if (line.InDungeon && !line.Changing && line.Top == "DungeonMainScreen")
+            if (line.InDungeon && !line.Changing && s_Walking.Contains(line.Top))
                 LastInDungeon[line.Scene] = line;
             var key = $"{line.Scene}/{line.Top}/{line.Changing}";
             if (key != m_StableKey)

@@ -14,7 +14,6 @@ public sealed class BakedDungeonHeroTests : IDisposable
 
     public void Dispose()
     {
-        Mossgate.Framework.Core.TimeScaler.SetTimeScale(1f);
         m_Game.Dispose();
     }
 

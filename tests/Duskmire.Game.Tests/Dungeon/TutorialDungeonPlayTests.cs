@@ -25,7 +25,6 @@ public sealed class TutorialDungeonPlayTests : IDisposable
 
     public void Dispose()
     {
-        TimeScaler.SetTimeScale(1f);
         m_Game.Dispose();
     }
 

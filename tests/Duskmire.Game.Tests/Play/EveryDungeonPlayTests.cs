@@ -8,10 +8,8 @@ public sealed class EveryDungeonPlayTests : IDisposable
 {
     readonly BootFixture m_Game = new();
 
-    // A finished run leaves the game's time stopped; the next test's engine must not inherit it.
     public void Dispose()
     {
-        Mossgate.Framework.Core.TimeScaler.SetTimeScale(1f);
         m_Game.Dispose();
     }
 

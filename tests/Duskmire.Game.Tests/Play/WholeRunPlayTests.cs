@@ -21,11 +21,9 @@ public sealed class WholeRunPlayTests : IDisposable
     readonly BootFixture m_Game = new();
     ScreenTrail? m_Trail;
 
-    // A finished run leaves the game's time stopped; the next test's engine must not inherit it.
     public void Dispose()
     {
         m_Trail?.Dispose();
-        Mossgate.Framework.Core.TimeScaler.SetTimeScale(1f);
         m_Game.Dispose();
     }
 

@@ -79,6 +79,8 @@ public sealed class BootFixture : IDisposable
 
     public void Dispose()
     {
+        // A finished run leaves the game's time stopped; the next test's engine must not inherit it.
+        Mossgate.Framework.Core.TimeScaler.SetTimeScale(1f);
         Log.Dispose();
         Host.Dispose();
         SettingsManagerBase.Unload();

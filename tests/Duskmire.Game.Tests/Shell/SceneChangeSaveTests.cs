@@ -12,7 +12,6 @@ public sealed class SceneChangeSaveTests : IDisposable
 
     public void Dispose()
     {
-        Mossgate.Framework.Core.TimeScaler.SetTimeScale(1f);
         m_Game.Dispose();
     }
 
