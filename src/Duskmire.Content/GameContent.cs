@@ -15,11 +15,14 @@ public static class GameContent
     /// <summary>The scene the program opens: the boot scene with the game root.</summary>
     public static string FirstScene => Mossgate.Game.Services.LoadingService.InitSceneName;
 
+    /// <summary>The folder of the content files the game ships.</summary>
+    static string ResourcesFolder => Path.Combine(AppContext.BaseDirectory, "Resources");
+
     /// <summary>Registers every scene builder, the resources folder (the settings tree, term tables and canvas settings) and the templates and generated sounds the settings name.</summary>
     public static void Register()
     {
         Scenes.Register(SampleScene.Name, SampleScene.Build);
-        BuiltInResources.AddFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        BuiltInResources.AddFolder(ResourcesFolder);
         ContentFaults.AddCheck("the settings", Korvale.Settings.SettingsResources.CheckShipped);
         ContentFaults.AddCheck("the levels", () => ShippedLevels.Check([ShellScenes.TutorialDungeon, .. ShellScenes.ActDungeons]));
         ChestTemplates.Register();
@@ -42,13 +45,14 @@ public static class GameContent
 
     /// <summary>
     /// Starts, on worker threads, the work of the start that stands on its own (the generated
-    /// sounds, the settings' JSON form), so it runs while the window opens. Nothing waits for it:
+    /// sounds, the settings' JSON form, the level files' check), so it runs while the window opens. Nothing waits for it:
     /// what is not ready when asked for is made where it is asked for, as without this call.
     /// </summary>
     public static void PrepareAhead()
     {
         SoundBank.RenderAhead();
         _ = Task.Run(() => Korvale.Settings.SettingsJson.Options);
+        ShippedLevels.CheckAhead(ResourcesFolder);
     }
 
     /// <summary>
@@ -60,10 +64,12 @@ public static class GameContent
     public static bool Boot(string? scene = null)
     {
         Register();
+        BootMarks.Mark("registered");
         var name = scene ?? FirstScene;
         if (!Scenes.IsRegistered(name))
             return false;
         ContentFaults.CheckAll();
+        BootMarks.Mark("content checked");
         if (ShellScenes.ActDungeons.Contains(name))
         {
             // A game scene: it needs the game's services, so the game boots and then goes there.

@@ -44,6 +44,7 @@ internal sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady())
             return false;
         m_WindowOpen = true;
+        BootMarks.Mark("window open");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         m_Fonts = new RaylibFonts();
@@ -60,7 +61,9 @@ internal sealed class DesktopHost : IDisposable
         // Falls back to the null device (one info line) when the machine has no sound output.
         AudioSystem.UseDevice(new RaylibAudioDevice(AudioSystem.Engine));
         Display.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        BootMarks.Mark("engine and audio up");
         boot();
+        BootMarks.Mark("booted");
 
         var frame = 0;
         var timing = new FrameTiming();
@@ -80,6 +83,8 @@ internal sealed class DesktopHost : IDisposable
             Engine.Frame(dt);
             timing.EndFrame();
             trace?.Write(frame);
+            if (frame == 1)
+                BootMarks.Mark("first frame drawn");
             if (last)
                 break;
         }

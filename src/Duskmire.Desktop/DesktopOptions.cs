@@ -37,7 +37,8 @@ internal sealed record DesktopOptions
           --screenshot FILE   write a picture of frame N (with --frames)
           --data-dir DIR      keep the save in DIR instead of the default folder
           --scene NAME        open a sample scene instead of the game
-          --timing            run frames as fast as they go and print frame times at the end
+          --timing            print the start's milestones (ms since the process began), run
+                              frames as fast as they go and print frame times at the end
           --debug             switch the developer menu on (F1 opens it)
           --tap FRAME:X,Y     press and release the pointer at window pixel X,Y on frame FRAME
           --trace FILE        append one JSON line every 5 frames to FILE: the top screen, the

@@ -33,6 +33,8 @@ internal static class DesktopProgram
             return NoDisplayExitCode;
         }
 
+        BootMarks.Enabled = options.Timing;
+        BootMarks.Mark("the program's own code runs");
         // Opening the window takes a good part of the start: the content's standalone work runs meanwhile.
         Content.GameContent.PrepareAhead();
         using var host = new DesktopHost(options);

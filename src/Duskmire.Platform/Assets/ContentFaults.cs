@@ -62,6 +62,7 @@ public static class ContentFaults
             {
                 Report(what, e.GetType().Name + ": " + e.Message);
             }
+            BootMarks.Mark("checked " + what);
         }
         var found = Found;
         if (found.Count > 0)

@@ -122,6 +122,35 @@ public sealed class BrokenContentTests : IDisposable
         Assert.Contains(log.Errors, e => e.Contains(Level, StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The window judges the level files on workers while it opens. Judged broken there, or changed
+    /// on disk after they were judged sound, a level still stops the start with its own fault.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_judged_while_the_window_opens_is_refused_when_broken_then_or_since(bool brokenBeforeJudged)
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "Resources");
+        var broken = BrokenLevel("door to nowhere");
+        if (brokenBeforeJudged)
+        {
+            Ship(Level, broken);
+            Duskmire.Content.Dungeon.Levels.ShippedLevels.CheckAhead(Path.Combine(m_Folder, "Resources"));
+        }
+        else
+        {
+            Duskmire.Content.Dungeon.Levels.ShippedLevels.CheckAhead(shipped);
+            Ship(Level, broken);
+        }
+
+        var error = Assert.Throws<BrokenContentException>(() => GameContent.Boot());
+
+        var fault = Assert.Single(error.Faults);
+        Assert.Equal(Level, fault.File);
+        Assert.Contains("which is none of the rooms entered from here", fault.Reason, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_level_a_scene_builds_that_is_not_shipped_and_a_tile_set_cut_short_stop_the_start()
     {

@@ -13,9 +13,36 @@ public static class ShippedLevels
 {
     const string TilesFolder = LevelLoader.Folder + "/Tiles";
 
+    // Verdicts worked out ahead on workers, by the exact text they judged; the start's check takes them.
+    static Task<Dictionary<string, Verdict>>? s_Ahead;
+
+    /// <summary>
+    /// Starts reading and judging the level files of a resources folder on workers, while the window
+    /// opens. The start's <see cref="Check"/> still reads every level it ships; a file whose text is
+    /// the one judged here takes that verdict, any other (changed since, or from another folder) is
+    /// judged there, so a broken level is refused either way.
+    /// </summary>
+    public static void CheckAhead(string resourcesFolder)
+    {
+        var folder = Path.Combine(resourcesFolder, LevelLoader.Folder);
+        s_Ahead = Task.Run(() =>
+        {
+            var texts = Directory.Exists(folder)
+                ? Directory.GetFiles(folder, "*.json").Select(File.ReadAllText).ToArray()
+                : [];
+            var verdicts = new Verdict[texts.Length];
+            Parallel.For(0, texts.Length, i => verdicts[i] = Judge(texts[i]));
+            var byText = new Dictionary<string, Verdict>(StringComparer.Ordinal);
+            for (var i = 0; i < texts.Length; i++)
+                byText[texts[i]] = verdicts[i];
+            return byText;
+        });
+    }
+
     /// <summary>Reads every shipped level and tile set; <paramref name="required"/> are the levels the scenes build.</summary>
     public static void Check(IEnumerable<string> required)
     {
+        var ahead = TakeAhead();
         var themes = new HashSet<string>(StringComparer.Ordinal);
         foreach (var text in BuiltInResources.LoadAll<TextAsset>(TilesFolder))
         {
@@ -28,7 +55,8 @@ public static class ShippedLevels
         // so the start waits for the largest one only. Faults are reported in file order after.
         var levels = BuiltInResources.LoadAll<TextAsset>(LevelLoader.Folder).Where(t => !t.Name.StartsWith(TilesFolder + "/", StringComparison.Ordinal)).ToArray();
         var faults = new string?[levels.Length];
-        Parallel.For(0, levels.Length, i => faults[i] = Fault(() => Check(LevelLoader.Parse(levels[i].Text), themes)));
+        Parallel.For(0, levels.Length, i =>
+            faults[i] = (ahead.TryGetValue(levels[i].Text, out var verdict) ? verdict : Judge(levels[i].Text)).Fault(themes));
         for (var i = 0; i < levels.Length; i++)
         {
             if (faults[i] is { } reason)
@@ -36,13 +64,41 @@ public static class ShippedLevels
         }
     }
 
-    static void Check(LevelData level, HashSet<string> themes)
+    // The verdicts worked out ahead, once; none when nothing was started or it failed (each file is judged here then).
+    static Dictionary<string, Verdict> TakeAhead()
     {
-        if (!themes.Contains(level.ThemeName))
-            throw new InvalidDataException($"its theme \"{level.ThemeName}\" has no room-tile set");
-        var problems = LevelValidator.Validate(level);
-        if (problems.Count > 0)
-            throw new InvalidDataException(string.Join(" ", problems));
+        var ahead = s_Ahead;
+        s_Ahead = null;
+        try
+        {
+            return ahead?.GetAwaiter().GetResult() ?? [];
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>What is wrong with one level's text apart from its theme, which needs the tile sets.</summary>
+    readonly record struct Verdict(string? ReadFault, string? ThemeName, string? ValidationFault)
+    {
+        public string? Fault(HashSet<string> themes) =>
+            ReadFault ?? (ThemeName is null || !themes.Contains(ThemeName)
+                ? $"its theme \"{ThemeName}\" has no room-tile set"
+                : ValidationFault);
+    }
+
+    static Verdict Judge(string text)
+    {
+        LevelData? level = null;
+        if (Fault(() => level = LevelLoader.Parse(text)) is { } readFault)
+            return new Verdict(readFault, null, null);
+        return new Verdict(null, level!.ThemeName, Fault(() =>
+        {
+            var problems = LevelValidator.Validate(level);
+            if (problems.Count > 0)
+                throw new InvalidDataException(string.Join(" ", problems));
+        }));
     }
 
     static T? Read<T>(TextAsset text, Func<TextAsset, T> read) where T : class

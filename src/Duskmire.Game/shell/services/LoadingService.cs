@@ -55,6 +55,7 @@ public class LoadingService : IInitializable<IContext>
         await StartScene(boot);
         await LoadTask(boot, sceneToLoad);
         Log.Info($"First scene {sceneToLoad} is up.");
+        BootMarks.Mark("first scene up");
         // Measuring is still paused from the frame-rate service's own initialisation.
         m_DynamicFpsService?.StartMeasure();
     });
