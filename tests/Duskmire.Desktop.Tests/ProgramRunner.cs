@@ -91,4 +91,11 @@ internal static class ProgramRunner
 
     public static void RequireDisplay() =>
         Assert.True(HasDisplay, "The window tests need a display: run them under xvfb-run (the README's test command does).");
+
+    /// <summary>A display to draw in and xdotool to send it real clicks and keys.</summary>
+    public static void RequireClicks()
+    {
+        RequireDisplay();
+        Assert.True(HasTool("xdotool"), "The window tests need xdotool (the test script installs it).");
+    }
 }

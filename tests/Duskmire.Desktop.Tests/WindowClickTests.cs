@@ -11,8 +11,7 @@ public sealed class WindowClickTests
     [Fact]
     public void A_click_on_the_button_in_the_real_window_changes_what_the_button_shows()
     {
-        ProgramRunner.RequireDisplay();
-        Assert.True(ProgramRunner.HasTool("xdotool"), "The click test needs xdotool (the test script installs it).");
+        ProgramRunner.RequireClicks();
         var dir = ProgramRunner.TempFolder();
         try
         {

@@ -10,8 +10,7 @@ public sealed class WindowJoystickTests
     [Fact]
     public void A_held_drag_shows_the_stick_under_the_pointer_and_a_held_key_walks_the_hero()
     {
-        ProgramRunner.RequireDisplay();
-        Assert.True(ProgramRunner.HasTool("xdotool"), "The window tests need xdotool (the test script installs it).");
+        ProgramRunner.RequireClicks();
         var dir = ProgramRunner.TempFolder();
         try
         {

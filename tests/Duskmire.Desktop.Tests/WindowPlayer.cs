@@ -58,8 +58,7 @@ internal sealed class WindowPlayer : IDisposable
     /// <summary>Starts the program on a save folder with its trace, and waits for its window.</summary>
     public static WindowPlayer Start(string dataDir, string pictureFolder)
     {
-        ProgramRunner.RequireDisplay();
-        Assert.True(ProgramRunner.HasTool("xdotool"), "The window tests need xdotool (the test script installs it).");
+        ProgramRunner.RequireClicks();
         Directory.CreateDirectory(pictureFolder);
         foreach (var old in Directory.GetFiles(pictureFolder))
             File.Delete(old);

@@ -31,8 +31,7 @@ public sealed class WindowRunScreensTests
     [Fact]
     public void A_click_on_play_leaves_the_main_screen_for_the_dungeons_hud()
     {
-        ProgramRunner.RequireDisplay();
-        Assert.True(ProgramRunner.HasTool("xdotool"), "The click test needs xdotool (the test script installs it).");
+        ProgramRunner.RequireClicks();
         var dir = ProgramRunner.TempFolder();
         try
         {
@@ -65,8 +64,7 @@ public sealed class WindowRunScreensTests
     [Fact]
     public void A_click_on_a_star_shows_the_gold_Rate_button_beside_Later()
     {
-        ProgramRunner.RequireDisplay();
-        Assert.True(ProgramRunner.HasTool("xdotool"), "The click test needs xdotool (the test script installs it).");
+        ProgramRunner.RequireClicks();
         var dir = ProgramRunner.TempFolder();
         try
         {

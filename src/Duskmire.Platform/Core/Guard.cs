@@ -22,19 +22,5 @@ internal static class Guard
         }
     }
 
-    public static void Run(Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            Log.Exception(e.InnerException);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
+    public static void Run(Action action) => Run(action, static a => a());
 }

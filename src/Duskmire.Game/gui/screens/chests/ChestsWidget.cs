@@ -52,13 +52,12 @@ public class ChestsWidget : ScreenWidget, IInitializable<IContext>, IChestSlotSe
         m_AnalyticsService = context.Locator.Get<AnalyticsService>();
         foreach (var slot in m_ChestItemSlots)
             slot.SlotInventorySelectionHandler(this);
+        Messages.Subscribe(ChannelId.USER_INVENTORY_CHANGED, OnInventoryChanged);
         Refresh().Forget();
         m_SettingsIdGems = SettingsManager.ItemCollection?.CurrencyCollection?.Gem ?? new ItemSettingsID();
     }
 
-    public void DeInitialize()
-    {
-    }
+    public void DeInitialize() => Messages.Unsubscribe(ChannelId.USER_INVENTORY_CHANGED, OnInventoryChanged);
 
     protected override Task OnSetupBeforeShow() => Refresh();
 
@@ -68,10 +67,16 @@ public class ChestsWidget : ScreenWidget, IInitializable<IContext>, IChestSlotSe
     // A claim takes its chest once its reveal is answered, under a see-through screen that tells
     // the page nothing: a chest gone from the inventory makes the page re-read them, or it kept the
     // claimed chest as the one unlocking and refused to start the next.
-    protected override void OnUpdate(float time, bool isTopScreen)
+    void OnInventoryChanged()
     {
-        if (m_InventoryController is { } inventory && m_ChestItems.Any(c => !ReferenceEquals(inventory.GetItem(c.ItemUID), c)))
-            Refresh().Forget();
+        foreach (var chest in m_ChestItems)
+        {
+            if (!ReferenceEquals(m_InventoryController?.GetItem(chest.ItemUID), chest))
+            {
+                Refresh().Forget();
+                return;
+            }
+        }
     }
 
     public async Task Refresh()
