@@ -32,7 +32,7 @@ if (args is ["--write-save", _])
 }
 
 Scenes.Load(GameContent.FirstScene);
-var game = Scenes.Persistent.RootObjects.Select(o => o.GetComponent<Mossgate.Game.Game>()).First(g => g is not null)!;
+var game = Mossgate.Game.Game.Running!;
 var loading = game.Context!.Locator.Get<LoadingService>()!;
 var (startFrames, startWork) = RunUntil(() => loading.CurrentSceneLoadContext?.MainScene is not null && !loading.IsChangingScene);
 var startTotal = clock.Elapsed.TotalMilliseconds;

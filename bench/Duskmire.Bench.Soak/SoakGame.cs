@@ -28,7 +28,7 @@ sealed class SoakGame : IDisposable
         Host = HeadlessGame.Start(Path.Combine(m_Root, "data"));
         HeadlessGame.WriteNewPlayerSave(tutorialDungeonFinished: true);
         Scenes.Load(GameContent.FirstScene);
-        Root = Scenes.Persistent.RootObjects.Select(o => o.GetComponent<Mossgate.Game.Game>()).First(g => g is not null)!;
+        Root = Mossgate.Game.Game.Running!;
         Host.Run(1);
         Wait(() => !Loading.IsChangingScene && CurrentScene is MainScene, 1200, "the first boot to reach the main menu");
     }

@@ -49,7 +49,7 @@ static class WidgetScenario
         WriteSave();
         Scenes.Load(GameContent.FirstScene);
         host.Run(1);
-        var loading = Scenes.Persistent.RootObjects.Select(o => o.GetComponent<Mossgate.Game.Game>()).First(g => g is not null)!.Context!.Locator.Get<LoadingService>()!;
+        var loading = Mossgate.Game.Game.Running!.Context!.Locator.Get<LoadingService>()!;
         host.RunUntil(() => !loading.IsChangingScene && loading.CurrentSceneLoadContext?.MainScene is not null, 2400);
         var scene = loading.CurrentSceneLoadContext!.MainScene!;
         var holder = ((Component)scene).SceneObject.GetComponentInChildren<SceneScreenHolder>()!;

@@ -44,7 +44,7 @@ internal sealed class WindowTrace : IDisposable
         m_Json.WriteStartObject();
         m_Json.WriteNumber("frame", frame);
         m_Json.WriteNumber("timeScale", FrameTime.TimeScale);
-        var root = Scenes.Persistent.RootObjects.Select(o => o.GetComponent<Mossgate.Game.Game>()).FirstOrDefault(g => g is not null);
+        var root = Mossgate.Game.Game.Running;
         var loading = root?.Context?.Locator.Get<LoadingService>();
         m_Json.WriteString("scene", Scenes.Active.Name);
         m_Json.WriteBoolean("changing", loading?.IsChangingScene ?? false);

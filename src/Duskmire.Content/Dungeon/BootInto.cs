@@ -10,7 +10,7 @@ public sealed class BootInto : Component
 
     protected override void OnFrame()
     {
-        var root = Scenes.Persistent.RootObjects.Select(o => o.GetComponent<Mossgate.Game.Game>()).FirstOrDefault(g => g is not null);
+        var root = Mossgate.Game.Game.Running;
         if (root?.Context?.Locator.Get<LoadingService>() is not { IsChangingScene: false, CurrentSceneLoadContext: not null } loading)
             return;
         loading.LoadToInGame(Scene).Forget();

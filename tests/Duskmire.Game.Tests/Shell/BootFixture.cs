@@ -61,7 +61,7 @@ public sealed class BootFixture : IDisposable
     }
 
     public Mossgate.Game.Game? Root =>
-        Scenes.Persistent.RootObjects.Select(o => o.GetComponent<Mossgate.Game.Game>()).FirstOrDefault(g => g is not null);
+        Mossgate.Game.Game.Running;
 
     public ILocator<object> GameLocator => Root!.Context!.Locator;
 

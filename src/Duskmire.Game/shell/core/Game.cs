@@ -26,6 +26,10 @@ public class Game : GameBase
     /// <summary>The game context, once the root is created.</summary>
     public GameContext? Context => m_GameContext;
 
+    /// <summary>The game object the boot left among the persistent scene's roots; none before the boot.</summary>
+    public static Game? Running =>
+        Scenes.Persistent.RootObjects.Select(o => o.GetComponent<Game>()).FirstOrDefault(g => g is not null);
+
     /// <summary>
     /// The game-wide services; the order is that of registration, initialisation, start, update and
     /// de-initialisation.
