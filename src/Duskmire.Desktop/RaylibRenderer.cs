@@ -140,7 +140,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         RenderTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
-    void DrawPass(CameraPass pass)
+    // Off screen (a capture into a target of the pass's size) there is no scissor and no post pass.
+    void DrawPass(CameraPass pass, bool offscreen = false)
     {
         var camera = new Camera3D
         {
@@ -151,8 +152,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             Projection = pass.Orthographic ? Raylib_cs.CameraProjection.Orthographic : Raylib_cs.CameraProjection.Perspective,
         };
         var r = pass.PixelRect;
-        var scissor = r.X > 0 || r.Y > 0 || r.Width < Raylib.GetScreenWidth() || r.Height < Raylib.GetScreenHeight();
-        var post = RaylibPostPasses.Needs(pass);
+        var scissor = !offscreen && (r.X > 0 || r.Y > 0 || r.Width < Raylib.GetScreenWidth() || r.Height < Raylib.GetScreenHeight());
+        var post = !offscreen && RaylibPostPasses.Needs(pass);
         if (post)
             m_Post.BeginCamera(pass);
         if (scissor)
