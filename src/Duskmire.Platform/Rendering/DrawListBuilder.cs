@@ -31,6 +31,7 @@ public static class DrawListBuilder
             list.Passes.Add(pass);
         }
         Light.Collect(list.Lights);
+        DebugDraw.Collect(list.DebugLines);
         if (s_Emitters.Count > 0)
         {
             // A copy: an emitter may add or remove emitters while the list is drawn.
