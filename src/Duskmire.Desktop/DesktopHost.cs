@@ -49,6 +49,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(270, 480);
         m_Fonts = new RaylibFonts();
         m_Renderer = new RaylibRenderer(m_Fonts);
+        CameraCapture.Current = m_Renderer;
         UiText.Measurer = new RaylibTextMeasurer(m_Fonts);
         return true;
     }
@@ -103,6 +104,8 @@ internal sealed class DesktopHost : IDisposable
     {
         if (Engine.IsInitialized)
             Engine.Shutdown();
+        if (CameraCapture.Current == m_Renderer)
+            CameraCapture.Current = null;
         m_Renderer?.Dispose();
         m_Fonts?.Dispose();
         if (m_WindowOpen)

@@ -125,8 +125,10 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         var first = list.Passes.FirstOrDefault();
         Raylib.ClearBackground(ToRaylib(first?.ClearColor ?? PColor.FromHex("#14121F")));
         Rlgl.DisableBackfaceCulling();
+        m_DebugLines = list.DebugLines;
         foreach (var pass in list.Passes)
             DrawPass(pass);
+        m_DebugLines = null;
         Rlgl.EnableBackfaceCulling();
         DrawOverlay(list.Overlay);
         m_Post.RunFramePasses(list);
@@ -140,7 +142,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         RenderTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
-    void DrawPass(CameraPass pass)
+    // The developer's lines of the frame being drawn.
+    List<DebugLine>? m_DebugLines;
+
+    // Off screen (a capture into a target of the pass's size) there is no scissor and no post pass.
+    void DrawPass(CameraPass pass, bool offscreen = false)
     {
         var camera = new Camera3D
         {
@@ -151,8 +157,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             Projection = pass.Orthographic ? Raylib_cs.CameraProjection.Orthographic : Raylib_cs.CameraProjection.Perspective,
         };
         var r = pass.PixelRect;
-        var scissor = r.X > 0 || r.Y > 0 || r.Width < Raylib.GetScreenWidth() || r.Height < Raylib.GetScreenHeight();
-        var post = RaylibPostPasses.Needs(pass);
+        var scissor = !offscreen && (r.X > 0 || r.Y > 0 || r.Width < Raylib.GetScreenWidth() || r.Height < Raylib.GetScreenHeight());
+        var post = !offscreen && RaylibPostPasses.Needs(pass);
         if (post)
             m_Post.BeginCamera(pass);
         if (scissor)
@@ -162,6 +168,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         foreach (var i in m_Order)
             DrawMesh(pass.Meshes[i]);
         m_Particles.Draw(pass, camera, Flip);
+        if (m_DebugLines is { } lines)
+            foreach (var line in lines)
+                Raylib.DrawLine3D(Flip(line.Start), Flip(line.End), ToRaylib(line.Color));
         Raylib.EndMode3D();
         if (scissor)
             Raylib.EndScissorMode();

@@ -95,8 +95,8 @@ public static class HealthBars
         var pivot = new SceneObject("FillPivot", holder.Transform);
         pivot.Transform.LocalPosition = new Vector3(-0.5f, 0f, -0.015f);
         CombatLook.Shape(pivot.Transform, "Fill", PrimitiveMesh.Box, new Vector3(0.5f, 0f, 0f), new Vector3(1f, 0.11f, 0.02f), Theme.Danger);
-        bar.m_Holder = holder;
-        bar.m_Fill = pivot.Transform;
+        bar.m_HolderTran = holder.Transform;
+        bar.HealthBarScalePointTran = pivot.Transform;
         return bar;
     }
 }

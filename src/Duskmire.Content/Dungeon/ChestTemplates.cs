@@ -2,6 +2,7 @@ using System.Numerics;
 using Duskmire.Platform;
 using Duskmire.Platform.Animation;
 using Duskmire.Platform.Physics;
+using Mossgate.Framework.Animation;
 using Mossgate.Game.Dungeon;
 using Music;
 
@@ -67,7 +68,7 @@ public static class ChestTemplates
         animation.AddClip(open);
 
         var chest = template.AddComponent<DungeonChest>();
-        chest.m_Animation = animation;
+        chest.m_AnimationHandler = template.AddComponent<AnimationHandler>();
         chest.m_AnimOpen = open;
         chest.m_Collider = volume;
         chest.m_DropPoint = drop.Transform;

@@ -62,7 +62,9 @@ public static class JoystickSample
 
         public Camera? View;
 
-        protected override void OnBegin() => m_Hiding.Init(View!, Transform);
+        // The hiding pass follows a fighter; this walker's stands idle beside it, never set up.
+        protected override void OnBegin() =>
+            m_Hiding.Init(View!, GetComponent<PlayerCharacterDungeonEntity>() ?? SceneObject.AddComponent<PlayerCharacterDungeonEntity>());
 
         protected override void OnFrame()
         {

@@ -11,21 +11,26 @@ namespace Game.Dungeon;
 /// </summary>
 public class HealthBar : Component
 {
-    /// <summary>Set on the template: the object shown while hurt.</summary>
-    public SceneObject? m_Holder;
+    /// <summary>Set on the template: holds the bar's pieces, shown while hurt.</summary>
+    public Transform? m_HolderTran;
 
     /// <summary>Set on the template: the pivot scaled along x by the health left.</summary>
-    public Transform? m_Fill;
+    public Transform? HealthBarScalePointTran;
+
+    SceneObject? m_Holder;
 
     /// <summary>The fighter shown; the enemy sets itself at every spawn.</summary>
     public IAgent? m_Entity;
 
-    Transform? m_CameraTransform;
+    Transform? m_CameraTran;
+    Transform? m_Tran;
 
     /// <summary>The camera the bar faces; the bar starts hidden.</summary>
     public void Init(Transform? cameraTran)
     {
-        m_CameraTransform = cameraTran;
+        m_Holder = m_HolderTran?.SceneObject;
+        m_Tran = Transform;
+        m_CameraTran = cameraTran;
         m_Holder?.SetActive(false);
     }
 
@@ -33,15 +38,16 @@ public class HealthBar : Component
 
     protected override void OnLateFrame()
     {
-        if (m_CameraTransform is { } camera && EngineObject.IsAlive(camera) && camera.Position != Transform.Position)
-            Transform.LookAt(camera.Position);
+        var own = m_Tran ?? Transform;
+        if (m_CameraTran is { } camera && EngineObject.IsAlive(camera) && camera.Position != own.Position)
+            own.LookAt(camera.Position);
         if (m_Entity?.AgentData is not { } data)
             return;
         var health = Math.Clamp(data.GetHealthPercentage(), 0f, 1f);
         var show = health > 0f && health < 1f;
-        if (m_Holder is { } holder && holder.ActiveSelf != show)
+        if ((m_Holder ?? m_HolderTran?.SceneObject) is { } holder && holder.ActiveSelf != show)
             holder.SetActive(show);
-        if (show && m_Fill is { } fill)
+        if (show && HealthBarScalePointTran is { } fill)
             fill.LocalScale = new Vector3(health, 1f, 1f);
     }
 }

@@ -129,6 +129,7 @@ public static class Engine
         Lighting.Reset();
         RenderRegistry.Reset();
         DrawListBuilder.ResetEmitters();
+        DebugDraw.Reset();
         LastDrawList = new DrawList();
         LongestUpdateMs = 0;
         LongestRenderMs = 0;

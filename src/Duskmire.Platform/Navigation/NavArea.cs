@@ -192,6 +192,56 @@ public sealed class NavArea
     }
 
     /// <summary>
+    /// The nearest point of the walkable area's edge (where a walkable cell meets a blocked one or
+    /// the grid's border) to <paramref name="source"/>, which stands on a walkable cell; its
+    /// distance is measured flat and its normal points into the walkable side. False off the area.
+    /// </summary>
+    public bool FindClosestEdge(Vector3 source, out NavHit hit)
+    {
+        hit = default;
+        if (!IsWalkable(source))
+            return false;
+        var flat = new Vector2(source.X, source.Z);
+        var bestSq = float.MaxValue;
+        var best = default(NavHit);
+        for (var z = 0; z < Height; z++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                if (!IsWalkable(x, z))
+                    continue;
+                var x0 = Origin.X + x * CellSize;
+                var z0 = Origin.Z + z * CellSize;
+                var x1 = x0 + CellSize;
+                var z1 = z0 + CellSize;
+                // Each side towards a blocked cell is a piece of the edge.
+                if (!IsWalkable(x - 1, z))
+                    Consider(new Vector2(x0, z0), new Vector2(x0, z1), Vector2.UnitX);
+                if (!IsWalkable(x + 1, z))
+                    Consider(new Vector2(x1, z0), new Vector2(x1, z1), -Vector2.UnitX);
+                if (!IsWalkable(x, z - 1))
+                    Consider(new Vector2(x0, z0), new Vector2(x1, z0), Vector2.UnitY);
+                if (!IsWalkable(x, z + 1))
+                    Consider(new Vector2(x0, z1), new Vector2(x1, z1), -Vector2.UnitY);
+            }
+        }
+        hit = best;
+        return bestSq < float.MaxValue;
+
+        void Consider(Vector2 a, Vector2 b, Vector2 inward)
+        {
+            var ab = b - a;
+            var t = Math.Clamp(Vector2.Dot(flat - a, ab) / ab.LengthSquared(), 0f, 1f);
+            var point = a + ab * t;
+            var sq = Vector2.DistanceSquared(flat, point);
+            if (sq >= bestSq)
+                return;
+            bestSq = sq;
+            best = new NavHit(new Vector3(point.X, Origin.Y, point.Y), MathF.Sqrt(sq)) { Normal = new Vector3(inward.X, 0f, inward.Y) };
+        }
+    }
+
+    /// <summary>
     /// Plans a path from <paramref name="from"/> to <paramref name="to"/> into <paramref name="path"/>.
     /// Complete when the target is reachable; Partial (ending at the reachable point nearest to the target)
     /// when it is not; Invalid (no corners) when no walkable cell lies within two cells of the start.

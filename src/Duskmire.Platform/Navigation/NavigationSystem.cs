@@ -71,6 +71,15 @@ public static class NavigationSystem
         return false;
     }
 
+    /// <summary><see cref="NavArea.FindClosestEdge"/> on the current <see cref="Area"/>; false when there is none.</summary>
+    public static bool FindClosestEdge(Vector3 source, out NavHit hit)
+    {
+        if (Area is { } area)
+            return area.FindClosestEdge(source, out hit);
+        hit = default;
+        return false;
+    }
+
     /// <summary><see cref="NavArea.CalculatePath"/> on the current <see cref="Area"/>; an invalid path when there is none.</summary>
     public static bool CalculatePath(Vector3 from, Vector3 to, NavPath path)
     {

@@ -10,6 +10,9 @@ public sealed class DrawList
     /// <summary>Canvases by sort order, then debug overlays.</summary>
     public List<Draw2D> Overlay { get; } = [];
 
+    /// <summary>The developer's lines in world space, drawn over every camera's 3D pass.</summary>
+    public List<DebugLine> DebugLines { get; } = [];
+
     /// <summary>The enabled lights.</summary>
     public List<LightData> Lights { get; } = [];
 

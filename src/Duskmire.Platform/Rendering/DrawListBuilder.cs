@@ -25,31 +25,13 @@ public static class DrawListBuilder
         var cameras = SortedCopy(RenderRegistry.Cameras, s_CameraOrder, static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var cam in cameras)
         {
-            var t = cam.Transform;
-            var pass = new CameraPass
-            {
-                CameraName = cam.Name,
-                Position = t.Position,
-                Forward = t.Forward,
-                Up = t.Up,
-                Orthographic = cam.Orthographic,
-                FieldOfView = cam.FieldOfView,
-                OrthographicSize = cam.OrthographicSize,
-                NearClip = cam.NearClip,
-                FarClip = cam.FarClip,
-                Clear = cam.Clear,
-                ClearColor = cam.ClearColor,
-                PixelRect = cam.PixelRect,
-                Meshes = new List<MeshDraw>(cam.LastMeshCount),
-            };
-            foreach (var r in RenderRegistry.Renderers)
-                if (r.Visible && cam.DrawsLayer(r.SceneObject.Layer))
-                    r.Emit(pass);
+            var pass = BuildPass(cam, cam.PixelRect);
             cam.LastMeshCount = pass.Meshes.Count;
             RenderPipeline.Run(cam, pass);
             list.Passes.Add(pass);
         }
         Light.Collect(list.Lights);
+        DebugDraw.Collect(list.DebugLines);
         if (s_Emitters.Count > 0)
         {
             // A copy: an emitter may add or remove emitters while the list is drawn.
@@ -69,6 +51,32 @@ public static class DrawListBuilder
         s_CameraOrder.Clear();
         s_EmitterOrder.Clear();
         return list;
+    }
+
+    /// <summary>The meshes one camera draws now, into a viewport of <paramref name="pixelRect"/>; no render features run.</summary>
+    public static CameraPass BuildPass(Camera cam, Rect pixelRect)
+    {
+        var t = cam.Transform;
+        var pass = new CameraPass
+        {
+            CameraName = cam.Name,
+            Position = t.Position,
+            Forward = t.Forward,
+            Up = t.Up,
+            Orthographic = cam.Orthographic,
+            FieldOfView = cam.FieldOfView,
+            OrthographicSize = cam.OrthographicSize,
+            NearClip = cam.NearClip,
+            FarClip = cam.FarClip,
+            Clear = cam.Clear,
+            ClearColor = cam.ClearColor,
+            PixelRect = pixelRect,
+            Meshes = new List<MeshDraw>(cam.LastMeshCount),
+        };
+        foreach (var r in RenderRegistry.Renderers)
+            if (r.Visible && cam.DrawsLayer(r.SceneObject.Layer))
+                r.Emit(pass);
+        return pass;
     }
 
     /// <summary>The items copied into <paramref name="into"/> in a stable order (equal keys keep their registration order), as ordering them by key did.</summary>

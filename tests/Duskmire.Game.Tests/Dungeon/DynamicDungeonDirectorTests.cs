@@ -6,6 +6,7 @@ using Korvale.Settings;
 using Mossgate.Framework.Core;
 using Mossgate.Game.Dungeon;
 using Mossgate.Game.Service;
+using Mossgate.Game.Services;
 
 namespace Duskmire.Game.Tests.Dungeon;
 
@@ -19,9 +20,16 @@ public sealed class DynamicDungeonDirectorTests : IDisposable
         public ILocator<object> Locator { get; set; } = new DependencyLocator<object>(true);
     }
 
-    /// <summary>Spawns stand-in fighters; a kind with a gate stays loading until the gate opens.</summary>
+    /// <summary>
+    /// Spawns stand-in fighters; a kind with a gate stays loading until the gate opens. The rooms
+    /// keep the records the test gives them in place of the act's filling.
+    /// </summary>
     sealed class Director(GeneratedDungeon level) : DynamicDungeonDirector(level)
     {
+        protected override void FillDungeon(ActsService actsService)
+        {
+        }
+
         public readonly Dictionary<string, TaskCompletionSource> Gates = [];
         public readonly List<Fighter> Spawned = [];
 
@@ -75,14 +83,11 @@ public sealed class DynamicDungeonDirectorTests : IDisposable
         return prop;
     }
 
-    /// <summary>What the preparation does with the first room once the rooms are filled.</summary>
+    /// <summary>The director's preparation of the level, whose first room is <paramref name="first"/>.</summary>
     void OpenFirst(DungeonRoom first)
     {
-        m_Director.SpawnRoom(first).Forget();
-        m_Host.Run(2);
-        m_Director.ActivateRoomTargets(first);
-        m_Director.UnlockRoom(first).Forget();
-        m_Host.Run(2);
+        Assert.Same(first, m_Level.Setup.Rooms[0]);
+        m_Host.RunUntilDone(m_Director.PrepareDungeon(new ActsService()));
     }
 
     void Kill(IAgent agent)
@@ -187,7 +192,8 @@ public sealed class DynamicDungeonDirectorTests : IDisposable
         var ogres = m_Director.Spawned.Where(f => f.Transform.SceneObject.Name == "Ogre").ToList();
         Assert.Equal(2, ogres.Count);
         Assert.All(ogres, o => Assert.Equal(1, Registered(o)));
-        Assert.Equal(ogres, loading.GameData.ActiveEnemies);
+        // The room keeps its records' order; the gate lets the ogres through in either.
+        Assert.True(ogres.ToHashSet<IAgent>().SetEquals(loading.GameData.ActiveEnemies));
         // Still occupied: the room behind is only spawned ahead.
         Assert.True(last.GameData.Spawned);
         Assert.False(m_Director.IsRoomActive(last));
@@ -202,11 +208,35 @@ public sealed class DynamicDungeonDirectorTests : IDisposable
         var crate = Prop(next);
         OpenFirst(start);
         var rat = Assert.Single(start.GameData.ActiveEnemies);
+        // The preparation puts the first room's own enemies into the fight.
+        Assert.Equal(1, Registered(rat));
 
         Kill(rat);
 
         Assert.All(next.GameData.ActiveEnemies, bat => Assert.Equal(1, Registered(bat)));
         Assert.Equal(1, Registered(crate));
         Assert.Equal(3, m_Director.GetRegisteredAgents().Count);
+    }
+
+    [Theory]
+    [InlineData(true, true, null)]
+    [InlineData(false, true, DynamicDungeonDirector.MissingChestSpawnPointError)]
+    [InlineData(true, false, DynamicDungeonDirector.MissingChestPrefabError)]
+    public void The_preparation_places_a_rooms_chest_at_its_point_and_logs_a_missing_point_or_template(bool point, bool template, string? error)
+    {
+        using var log = Log.Capture();
+        var room = Room("Treasury", 0);
+        if (point)
+            room.ChestSpawnPoint = new SceneObject("Chest Point", room.Transform) { Transform = { Position = new Vector3(2, 0, 3) } }.Transform;
+        var chest = template ? SceneObject.CreateTemplate("Chest").AddComponent<DungeonChest>() : null;
+        room.AddChest(chest!, new ChestsRollTableSettingsID("DungeonReplay"), 1, new RaritySettingsID("R1"), 0f);
+
+        OpenFirst(room);
+
+        var placed = Engine.FindAll<DungeonChest>().Where(c => !c.SceneObject.IsTemplate).ToList();
+        Assert.Equal(error is null ? 1 : 0, placed.Count);
+        Assert.Equal(error is null ? [] : [error], log.Errors);
+        if (error is null)
+            Assert.Equal(new Vector3(2, 0, 3), placed[0].Transform.Position);
     }
 }

@@ -21,7 +21,7 @@ public sealed class HealthBarTests
         bar.Init(camera.Transform);
         host.Run(1);
 
-        Assert.False(bar.m_Holder!.ActiveSelf);
+        Assert.False(bar.m_HolderTran!.SceneObject.ActiveSelf);
         var toCamera = Vector3.Normalize(camera.Transform.Position - bar.Transform.Position);
         Assert.InRange(Vector3.Dot(bar.Transform.Forward, toCamera), 0.999f, 1.001f);
     }
@@ -34,17 +34,17 @@ public sealed class HealthBarTests
         var bar = goblin.m_HealthBar!;
         var properties = goblin.EnemyData!.Properties;
         fight.Host.Run(2);
-        Assert.False(bar.m_Holder!.ActiveSelf);
+        Assert.False(bar.m_HolderTran!.SceneObject.ActiveSelf);
 
         // A draw that neither dodges nor crits.
         EngineRandom.Source = new Duskmire.Game.Tests.GameData.User.FixedDraw(0.9f);
         properties.ApplyResourceEffect(UserResourceType.Health, properties.GetResourceMaxValue(UserResourceType.Health) * 0.25);
         EngineRandom.Reset();
         fight.Host.Run(2);
-        Assert.True(bar.m_Holder.ActiveSelf);
+        Assert.True(bar.m_HolderTran!.SceneObject.ActiveSelf);
 
         properties.ApplyResourceEffect(UserResourceType.Health, 1e9);
         fight.Host.Run(2);
-        Assert.False(bar.m_Holder.ActiveInHierarchy);
+        Assert.False(bar.m_HolderTran!.SceneObject.ActiveInHierarchy);
     }
 }

@@ -24,8 +24,9 @@ public sealed class HideObjectsTests : IDisposable
         m_Camera = cameraObject.AddComponent<Camera>();
         // Ten units from the hero's cast origin (0, 1, 0): up 8 and back 6.
         cameraObject.Transform.Position = new Vector3(0, 9, -6);
-        m_Hero = new SceneObject("Hero");
-        m_Hiding.Init(m_Camera, m_Hero.Transform);
+        var hero = new SceneObject("Hero").AddComponent<PlayerCharacterDungeonEntity>();
+        m_Hero = hero.SceneObject;
+        m_Hiding.Init(m_Camera, hero);
     }
 
     public void Dispose() => m_Host.Dispose();

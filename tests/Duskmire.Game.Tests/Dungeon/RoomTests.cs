@@ -5,6 +5,7 @@ using Duskmire.Platform.Physics;
 using Korvale.Agents;
 using Korvale.Gameplay.Spawn;
 using Korvale.Settings;
+using Mossgate.Framework.Animation;
 using Mossgate.Game.Dungeon;
 
 namespace Duskmire.Game.Tests.Dungeon;
@@ -42,11 +43,14 @@ public sealed class RoomTests : IDisposable
         var animation = o.AddComponent<LegacyAnimation>();
         animation.PlayAutomatically = false;
         var door = o.AddComponent<DungeonDoor>();
-        door.m_Animation = animation;
+        door.m_AnimationHandler = o.AddComponent<AnimationHandler>();
         door.m_OpenAnimation = new AnimationClip("Open") { Legacy = true };
         door.m_OpenAnimation.SetCurve("Panel", ClipProperty.PositionY, AnimationCurve.Linear(0, 1, clipLength, -1));
         door.m_CloseAnimation = new AnimationClip("Close") { Legacy = true };
         door.m_CloseAnimation.SetCurve("Panel", ClipProperty.PositionY, AnimationCurve.Linear(0, -1, clipLength, 1));
+        animation.AddClip(door.m_OpenAnimation);
+        animation.AddClip(door.m_CloseAnimation);
+        new SceneObject("Panel", o.Transform);
         door.m_DoorObstacle = new SceneObject("Obstacle", o.Transform);
         door.m_DoorObstacle.SetActive(!open);
         door.m_IsOpen = open;
@@ -159,6 +163,11 @@ public sealed class RoomTests : IDisposable
     {
         var chest = new SceneObject("Chest").AddComponent<DungeonChest>();
         chest.Transform.Position = new Vector3(3, 0, 4);
+        var animation = chest.SceneObject.AddComponent<LegacyAnimation>();
+        chest.m_AnimOpen = new AnimationClip("Open") { Legacy = true };
+        chest.m_AnimOpen.SetCurve("Lid", ClipProperty.RotationX, AnimationCurve.Linear(0, 0, 2f, -100));
+        animation.AddClip(chest.m_AnimOpen);
+        chest.m_AnimationHandler = chest.SceneObject.AddComponent<AnimationHandler>();
         chest.m_DropItemsTimeout = timeout;
         chest.m_Collider = chest.SceneObject.AddComponent<BoxCollider>();
         var record = new ChestSpawnData(chest, new ChestsRollTableSettingsID("DungeonReplay"), 2, new RaritySettingsID("R1"), 1f);
@@ -168,6 +177,8 @@ public sealed class RoomTests : IDisposable
 
         chest.OnTriggerEnter(Body("Hero", player: true));
         Assert.False(chest.m_Collider.Enabled);
+        Assert.True(animation.IsPlayingState("Open"));
+        Assert.Equal(nameof(AnimationHandler.EndAnimation), chest.m_AnimOpen.Events[^1].FunctionName);
         m_Host.RunSeconds(timeout - 0.1f);
         Assert.Null(raised);
         m_Host.RunSeconds(0.2f);
@@ -218,6 +229,26 @@ public sealed class RoomTests : IDisposable
         Assert.False(closed.IsAnimating);
 
         new SceneObject("Bare Room").AddComponent<DungeonRoom>().OpenDoors();
+    }
+
+    [Fact]
+    public void A_door_plays_its_clip_through_its_handler_from_the_first_pose_and_holds_the_last()
+    {
+        var door = Door(open: false);
+        var panel = door.Transform.Find("Panel")!;
+        panel.LocalPosition = new Vector3(0, 7, 0);
+        m_Host.Frame();
+
+        door.SetOpen(true);
+        m_Host.Frame();
+        Assert.True(door.IsAnimating);
+        Assert.InRange(panel.LocalPosition.Y, 0f, 1f);
+        m_Host.RunSeconds(0.6f);
+
+        Assert.False(door.IsAnimating);
+        Assert.Equal(-1f, panel.LocalPosition.Y, 3);
+        // The handler's own events close every clip it plays.
+        Assert.Equal(nameof(AnimationHandler.EndAnimation), door.m_OpenAnimation!.Events[^1].FunctionName);
     }
 
     [Fact]

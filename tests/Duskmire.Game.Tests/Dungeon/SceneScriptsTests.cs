@@ -94,6 +94,23 @@ public sealed class SceneScriptsTests : IDisposable
     }
 
     [Fact]
+    public void An_older_floating_text_rises_from_where_it_was_shown_and_is_gone_after_its_lifetime()
+    {
+        Step(0.25f);
+        var manager = new SceneObject("Texts").AddComponent<Legacy.FloatingTextManger>();
+        manager.m_RiseSpeed = 2f;
+
+        var text = manager.Show("Dodge!", new Vector3(1, 2, 3));
+        m_Host.Run(3);
+
+        Assert.Equal("Dodge!", text.Text);
+        Assert.Same(manager.Transform, text.Transform.Parent);
+        Assert.Equal(new Vector3(1, 3.5f, 3), text.Transform.Position);
+        m_Host.Frame();
+        Assert.False(EngineObject.IsAlive(text.SceneObject));
+    }
+
+    [Fact]
     public void A_spawner_makes_a_copy_under_itself_after_each_delay_and_a_mover_goes_along_the_world_forward_axis()
     {
         Step(0.25f);

@@ -1,3 +1,4 @@
+using Duskmire.Platform;
 using Mossgate.Framework.Commands;
 using Mossgate.Framework.Conditions;
 using Mossgate.Framework.Core;
@@ -71,10 +72,25 @@ public sealed class CommandsConditionTests
             Assert.Same(journal, heard);
             Assert.Empty(journal.Events);
             Assert.Equal(0, SlotEventJournal.GetUniqueId());
+            Assert.Equal(-1, EventJournal.m_UniqueId);
         }
         finally
         {
             Messages.Unsubscribe(EventJournal.CHANNEL_JOURNAL_CONNECT, OnConnect);
         }
+    }
+
+    [Fact]
+    public void The_game_log_starts_with_every_level_switched_on_and_writes_to_the_engine_log()
+    {
+        Assert.True(Mossgate.Log.InfoEnabled && Mossgate.Log.WarningEnabled && Mossgate.Log.ErrorEnabled);
+        using var capture = Log.Capture();
+
+        Mossgate.Log.Info("i");
+        Mossgate.Log.Warning("w");
+        Mossgate.Log.Error("e");
+
+        Assert.Equal([(LogLevel.Info, "i"), (LogLevel.Warning, "w"), (LogLevel.Error, "e")],
+            capture.Entries.Select(e => (e.Level, e.Message)));
     }
 }

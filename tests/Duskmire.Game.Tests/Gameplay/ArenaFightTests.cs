@@ -54,4 +54,22 @@ public sealed class ArenaFightTests
             Messages.Unsubscribe(ChannelId.QUEST_MAP_ITEM_COLLECT, OnCollect);
         }
     }
+
+    [Fact]
+    public void Caching_a_kind_twice_at_once_pools_both_loads_and_caching_it_again_adds_none()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([]));
+        var director = fight.Root.Director!;
+        var spider = new EnemySettingsID("Enemies/Spider");
+
+        var first = director.CacheEnemy(spider);
+        var second = director.CacheEnemy(spider);
+        fight.Host.RunUntilDone(Task.WhenAll(first, second));
+        fight.Host.RunUntilDone(director.CacheEnemy(spider));
+
+        var pooled = 0;
+        while (fight.Root.Cache!.TryGet("Enemies/Spider", out _))
+            pooled++;
+        Assert.Equal(6, pooled);
+    }
 }

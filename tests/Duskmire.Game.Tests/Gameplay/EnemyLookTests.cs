@@ -60,13 +60,13 @@ public sealed class EnemyLookTests
         var goblin = fight.Root.Spawned.Single();
         var bar = goblin.m_HealthBar!;
         fight.Host.Run(2);
-        Assert.False(bar.m_Holder!.ActiveSelf);
+        Assert.False(bar.m_HolderTran!.SceneObject.ActiveSelf);
         var max = goblin.EnemyData!.Properties.GetResourceMaxValue(UserResourceType.Health);
         Duskmire.Platform.EngineRandom.Source = new Duskmire.Game.Tests.GameData.User.FixedDraw(0.9f);
         goblin.EnemyData.Properties.ApplyResourceEffect(UserResourceType.Health, max / 2.0);
         Duskmire.Platform.EngineRandom.Reset();
         fight.Host.Run(2);
-        Assert.True(bar.m_Holder.ActiveSelf);
-        Assert.Equal(0.5f, bar.m_Fill!.LocalScale.X, 2);
+        Assert.True(bar.m_HolderTran!.SceneObject.ActiveSelf);
+        Assert.Equal(0.5f, bar.HealthBarScalePointTran!.LocalScale.X, 2);
     }
 }

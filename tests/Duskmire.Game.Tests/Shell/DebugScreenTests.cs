@@ -1,4 +1,7 @@
 using Duskmire.Platform;
+using Game.Services;
+using Gui.Screens;
+using Mossgate.Game;
 using Duskmire.Platform.UI;
 using Korvale.Game.Utils.Debugging;
 using Korvale.Settings;
@@ -122,5 +125,22 @@ public sealed class DebugScreenTests : IDisposable
         Assert.Equal(weapons + 1, data.UserInventory.Weapons.ItemCount);
         Assert.Equal(SettingsManager.ActSettingsCollection!.GetChildren().Length - 1, data.ActsUserData.MaxUnlockedActIndex);
         Assert.Throws<ArgumentOutOfRangeException>(() => service.AddItem(ItemCategory.SuperSpell, 1));
+    }
+
+    [Fact]
+    public void The_victory_cheat_counts_its_kills_afresh_and_shows_the_victory_screen_on_top()
+    {
+        var service = BootMenu(debugSwitch: true);
+        var statistics = m_Game.CurrentScene!.GetContext()!.Locator.Get<StatisticsService>()!;
+        statistics.OnEnemyKilled(new EnemySettingsID("Enemies/" + SettingsManager.AgentCollection!.EnemySettings!.GetChildren()[0]), null!, 1);
+        service.ShowScreen();
+
+        service.DebugVictory(3);
+
+        var mission = statistics.GetMissionStatistics();
+        Assert.Equal(3, mission.EnemiesKilled + mission.ElitesKilled + mission.BossesKilled);
+        Assert.False(service.Screen!.SceneObject.ActiveSelf);
+        var holder = ((Component)m_Game.CurrentScene!).SceneObject.GetComponentInChildren<GameScreenHolder>()!;
+        Assert.True(m_Game.Host.RunUntil(() => holder.GetTopOnStack() is VictoryScreen, 300));
     }
 }

@@ -4,6 +4,8 @@ using Duskmire.Game.Tests.Presentation;
 using Duskmire.Platform;
 using Duskmire.Platform.Animation;
 using Duskmire.Platform.Audio;
+using Duskmire.Platform.UI;
+using Korvale.Game.Services;
 using Korvale.Gameplay;
 using Mossgate.Game;
 using Mossgate.Game.Services;
@@ -122,6 +124,14 @@ public sealed class MainCameraAndMenuFiguresTests : ScreenStackFixture
 
         Assert.True(breaks.Count > 2, "The clips' end events did not pick new states.");
         EngineRandom.Source = m_Random;
+    }
+
+    [Fact]
+    public void The_event_system_holder_hands_back_the_input_router_it_was_made_with()
+    {
+        var router = UiInput.Current!;
+
+        Assert.Same(router, new EventSystemSceneComponent(router).Get());
     }
 
     /// <summary>A float draw that is fixed, and integer draws that give the break.</summary>

@@ -70,4 +70,19 @@ public sealed class ShellServicesOnBootTests : IDisposable
         Assert.False(User.Data.CommonUserData.AudioMuteAll);
         Assert.True(User.Data.CommonUserData.SoundsMuteAll);
     }
+
+    [Theory]
+    [InlineData(false, 330)]
+    [InlineData(true, 990)]
+    public void A_missions_experience_adds_up_its_kills_by_tier_and_a_victory_triples_it(bool won, long experience)
+    {
+        var statistics = m_Game.CurrentScene!.GetContext()!.Locator.Get<StatisticsService>()!;
+        statistics.ClearMissionStatistics();
+        var mission = statistics.GetMissionStatistics();
+        mission.AddEnemyKilled(EnemyTier.Basic, 12);
+        mission.AddEnemyKilled(EnemyTier.Elite, 2);
+        mission.AddEnemyKilled(EnemyTier.Boss, 1);
+
+        Assert.Equal(experience, statistics.GetTotalMissionXP(won));
+    }
 }

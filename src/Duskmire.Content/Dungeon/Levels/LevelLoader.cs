@@ -8,6 +8,7 @@ using Duskmire.Platform.Navigation;
 using Duskmire.Platform.Physics;
 using Duskmire.Platform.Serialization;
 using Game.Dungeon.Tutorial;
+using Mossgate.Framework.Animation;
 using Mossgate.Game.Dungeon;
 using Music;
 
@@ -143,7 +144,7 @@ public static class LevelLoader
         obstacle.SetActive(!data.IsOpen);
 
         var door = o.AddComponent<DungeonDoor>();
-        door.m_Animation = animation;
+        door.m_AnimationHandler = o.AddComponent<AnimationHandler>();
         door.m_OpenAnimation = DoorClip(data.OpenClip, data.ClosedHeight, data.OpenHeight);
         door.m_CloseAnimation = DoorClip(data.CloseClip, data.OpenHeight, data.ClosedHeight);
         door.m_DoorObstacle = obstacle;

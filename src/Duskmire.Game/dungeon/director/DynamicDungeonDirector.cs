@@ -47,11 +47,7 @@ public class DynamicDungeonDirector : DungeonDirector
     {
         m_ActsService = actsService;
         m_Enemies = new List<IAgent>(INIT_AGENT_COUNT);
-        var act = actsService.GetActiveAct();
-        var index = actsService.GetDungeonIndex();
-        if (index < 0 || index >= act.DungeonConfigs.Count)
-            throw new ArgumentOutOfRangeException(nameof(actsService), index, $"The act \"{act.Name}\" has no dungeon config at index {index}.");
-        act.FillDungeon(m_GeneratedDungeon.Setup, index, actsService.SpawnPremiumChest(), debug: true);
+        FillDungeon(actsService);
         m_ItemRollTableSettingsID = SettingsManager.ActSettingsCollection?.DefaultGoldTableID ?? new ItemRollTableSettingsID();
 
         var counter = 0;
@@ -72,6 +68,16 @@ public class DynamicDungeonDirector : DungeonDirector
         await SpawnRoom(first);
         ActivateRoomTargets(first);
         await UnlockRoom(first);
+    }
+
+    /// <summary>Has the active act fill the level's rooms with their enemies and the chest.</summary>
+    protected virtual void FillDungeon(ActsService actsService)
+    {
+        var act = actsService.GetActiveAct();
+        var index = actsService.GetDungeonIndex();
+        if (index < 0 || index >= act.DungeonConfigs.Count)
+            throw new ArgumentOutOfRangeException(nameof(actsService), index, $"The act \"{act.Name}\" has no dungeon config at index {index}.");
+        act.FillDungeon(m_GeneratedDungeon.Setup, index, actsService.SpawnPremiumChest(), debug: true);
     }
 
     void PlaceChest(DungeonRoom room, ChestSpawnData record)

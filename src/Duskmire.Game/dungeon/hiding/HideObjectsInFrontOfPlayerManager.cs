@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskmire.Platform;
 using Duskmire.Platform.Physics;
+using Korvale.Agents;
 
 namespace Mossgate.Game;
 
@@ -23,22 +24,19 @@ public class HideObjectsInFrontOfPlayerManager
     static readonly Vector3 s_OriginOffset = new(0f, 1f, 0f);
 
     Transform? m_CameraTran;
-    Transform? m_Player;
+    IAgent? m_Player;
     LayerMask m_MaskWithoutPlayerAndEnemies;
     readonly RaycastHit[] m_Results = new RaycastHit[MaxHits];
     readonly RaycastHit[] m_LastResults = new RaycastHit[MaxHits];
     float m_CurrentTime;
 
-    /// <summary>The camera the hero is seen through, and the hero's transform.</summary>
-    public void Init(Camera camera, Transform player)
+    /// <summary>The camera the hero is seen through, and the hero.</summary>
+    public void Init(Camera camera, IAgent player)
     {
         m_CameraTran = camera.Transform;
         m_Player = player;
         m_MaskWithoutPlayerAndEnemies = LayerMask.GetMask(LayerName);
     }
-
-    /// <summary>The camera the hero is seen through, and the hero.</summary>
-    public void Init(Camera camera, Korvale.Agents.IAgent player) => Init(camera, player.Transform);
 
     public void UpdateInternal(float deltaTime)
     {
@@ -47,10 +45,10 @@ public class HideObjectsInFrontOfPlayerManager
             return;
         // The remainder is dropped: the next cast is a whole interval away.
         m_CurrentTime = 0f;
-        if (m_CameraTran is null || m_Player is null || !EngineObject.IsAlive(m_CameraTran) || !EngineObject.IsAlive(m_Player))
+        if (m_CameraTran is null || m_Player?.Transform is not { } player || !EngineObject.IsAlive(m_CameraTran) || !EngineObject.IsAlive(player))
             return;
 
-        var origin = m_Player.Position + s_OriginOffset;
+        var origin = player.Position + s_OriginOffset;
         var toCamera = m_CameraTran.Position - origin;
         var length = toCamera.Length();
         if (length > 0f)

@@ -4,6 +4,7 @@ using Duskmire.Platform.Animation;
 using Duskmire.Platform.Physics;
 using Duskmire.Platform.Serialization;
 using Korvale.Gameplay.Spawn;
+using Mossgate.Framework.Animation;
 using Music;
 
 namespace Mossgate.Game.Dungeon;
@@ -24,9 +25,9 @@ public class DungeonChest : Component, ITriggerListener
     [Serialized]
     public float m_DropRadius = 2;
 
-    /// <summary>Plays the opening clip.</summary>
+    /// <summary>Plays the opening clip, which its object's animation knows by name.</summary>
     [Serialized]
-    public LegacyAnimation? m_Animation;
+    public AnimationHandler? m_AnimationHandler;
 
     [Serialized]
     public AnimationClip? m_AnimOpen;
@@ -67,12 +68,8 @@ public class DungeonChest : Component, ITriggerListener
         if (m_Collider is not null)
             m_Collider.Enabled = false;
         m_OpenSound.PlayOnMainController();
-        if (m_Animation is not null && m_AnimOpen is not null)
-        {
-            if (m_Animation[m_AnimOpen.Name] is null)
-                m_Animation.AddClip(m_AnimOpen);
-            m_Animation.Play(m_AnimOpen.Name);
-        }
+        if (m_AnimationHandler is not null && m_AnimOpen is not null)
+            m_AnimationHandler.PlayAnimation(m_AnimOpen);
         await EngineTask.Delay(TimeSpan.FromMilliseconds(Math.Floor(m_DropItemsTimeout * 1000)));
         ChestOpened();
     }

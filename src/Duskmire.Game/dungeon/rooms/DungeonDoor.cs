@@ -1,6 +1,7 @@
 using Duskmire.Platform;
 using Duskmire.Platform.Animation;
 using Duskmire.Platform.Serialization;
+using Mossgate.Framework.Animation;
 using Music;
 
 namespace Mossgate.Game.Dungeon;
@@ -11,9 +12,9 @@ namespace Mossgate.Game.Dungeon;
 /// </summary>
 public class DungeonDoor : Component
 {
-    /// <summary>Plays the door's clips.</summary>
+    /// <summary>Plays the door's clips, which its object's animation knows by name.</summary>
     [Serialized]
-    public LegacyAnimation? m_Animation;
+    public AnimationHandler? m_AnimationHandler;
 
     [Serialized]
     public AnimationClip? m_OpenAnimation;
@@ -80,13 +81,11 @@ public class DungeonDoor : Component
         m_Animating = true;
         try
         {
-            if (clip is null || m_Animation is not { IsActiveAndEnabled: true } animation)
+            if (clip is null || m_AnimationHandler is null)
                 return;
-            if (animation[clip.Name] is null)
-                animation.AddClip(clip);
-            animation.Play(clip.Name);
-            // A clip held at its end pose plays on, so the wait is the clip's length of game time.
-            await EngineTask.Delay(clip.Length);
+            // From the clip's first pose, whatever the panel showed before.
+            m_AnimationHandler.ResetToStart(clip);
+            await m_AnimationHandler.PlayAnimation_Task(clip);
         }
         finally
         {

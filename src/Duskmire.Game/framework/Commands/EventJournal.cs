@@ -12,6 +12,9 @@ public sealed class EventJournal
     public static readonly MessageChannel<EventJournal> CHANNEL_JOURNAL_CONNECT = new(nameof(CHANNEL_JOURNAL_CONNECT));
     public static readonly MessageChannel CHANNEL_JOURNAL_REQUEST_CONNECT = new(nameof(CHANNEL_JOURNAL_REQUEST_CONNECT));
 
+    /// <summary>The journal's own ID; no journal is numbered, so it stays -1.</summary>
+    public static int m_UniqueId = -1;
+
     readonly Dictionary<int, object> m_Events = [];
 
     public EventJournal()

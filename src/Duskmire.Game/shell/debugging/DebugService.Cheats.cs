@@ -1,9 +1,12 @@
 using Duskmire.Platform;
+using Game.Services;
+using Gui.Screens;
 using Korvale.Core;
 using Korvale.Gameplay;
 using Korvale.Settings;
 using Korvale.User;
 using Korvale.User.DataModules;
+using Mossgate.Framework.Screens.Core;
 
 namespace Korvale.Game.Utils.Debugging;
 
@@ -128,6 +131,24 @@ public partial class DebugService
         if (acts.ActIndex < 0 || acts.ActIndex >= names.Length || all.GetChild(names[acts.ActIndex]) is not ActSettings act)
             return;
         acts.DungeonIndex = Math.Clamp(acts.DungeonIndex + add, 0, Math.Max(0, act.DungeonsCount() - 1));
+    }
+
+    /// <summary>
+    /// Closes the menu, clears the mission's statistics, counts <paramref name="count"/> kills of
+    /// random enemies (level 0, no rarity) and shows the victory screen on top.
+    /// </summary>
+    public void DebugVictory(int count)
+    {
+        CloseScreen();
+        var statistics = m_GameContext?.Locator.Get<StatisticsService>();
+        statistics?.ClearMissionStatistics();
+        var enemies = SettingsManager.AgentCollection?.EnemySettings?.GetChildren() ?? [];
+        if (enemies.Length > 0)
+        {
+            for (var i = 0; i < count; i++)
+                statistics?.OnEnemyKilled(new EnemySettingsID("Enemies/" + enemies[EngineRandom.Range(0, enemies.Length)]), null!, 0);
+        }
+        (m_ScreenHolder ?? m_GameContext?.Locator.Get<IScreenHolder>())?.Show(VictoryScreen.ID, addOnTop: true);
     }
 
     Korvale.User.User? Player() => m_User ?? m_GameContext?.Locator.Get<Korvale.User.User>();

@@ -54,6 +54,11 @@ public class DynamicDungeonScene : Scene
 
     public DynamicDungeonDirector? Director => m_Director;
 
+    /// <summary>Replaces the level the scene's director is built on; before the scene initialises.</summary>
+    public void SetDungeon(GeneratedDungeon genDungeon) => m_GeneratedDungeon = genDungeon;
+
+    /// <summary>Gives the hero the position and rotation of <paramref name="trans"/>.</summary>
+    public void SetPlayerPosition(Transform trans) => m_Player!.Transform.SetPositionAndRotation(trans.Position, trans.Rotation);
 
     protected override Camera? SceneCamera => m_Camera;
 

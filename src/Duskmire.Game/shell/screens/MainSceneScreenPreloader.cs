@@ -1,5 +1,6 @@
 using Duskmire.Platform;
 using Mossgate.Framework.Screens;
+using Gui.Screens;
 using Mossgate.Game.Gui;
 using Korvale.Game.Utils;
 
@@ -8,11 +9,8 @@ namespace Mossgate.Game;
 /// <summary>Starts loading the main menu's first screens while the main scene is still initialising.</summary>
 public class MainSceneScreenPreloader
 {
-    /// <summary>
-    /// The screens loaded ahead, in order. The equipment screen joins after the main screen when
-    /// it exists.
-    /// </summary>
-    public static readonly Type[] PreloadedScreens = [typeof(MainScreen)];
+    /// <summary>The screens loaded ahead, in the order their loads are asked for.</summary>
+    public static readonly Type[] PreloadedScreens = [typeof(MainScreen), typeof(EquipmentScreen)];
 
     /// <summary>Loads the templates side by side and completes when all are loaded; the asset system keeps them for the holder.</summary>
     public async Task LoadScreensData()

@@ -2,6 +2,7 @@ using Duskmire.Platform.Web;
 using Duskmire.Platform;
 using Korvale.Settings;
 using Mossgate.Framework.Core;
+using Mossgate.Framework.Core.Helpers;
 
 namespace Mossgate.Game.Service;
 
@@ -15,7 +16,7 @@ public class InternetCheckerService : IInitializable<IContext>, IStarteable
     const float k_SecondsBetweenPasses = 5f;
 
     /// <summary>How long one page may take before it counts as not fetched.</summary>
-    public const float RequestTimeoutSeconds = 10f;
+    public const float RequestTimeoutSeconds = WebHelper.RequestTimeoutSeconds;
 
     readonly IWebPageFetcher m_Fetcher;
     readonly IReadOnlyList<string>? m_Pages;

@@ -57,7 +57,7 @@ public sealed class TransformAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void Actions_on_one_event_fire_last_listed_first_and_log_at_debug_level()
+    public void Actions_on_one_event_fire_last_listed_first_and_each_is_logged_at_info_level()
     {
         var a = Spawn(x =>
         {
@@ -68,8 +68,8 @@ public sealed class TransformAnimatorTests : IDisposable
         });
         // The first listed runs last, so its pose stays.
         Assert.Equal(1f, a.Transform.LocalPosition.X);
-        Assert.Equal(2, m_Log.Entries.Count(e => e.Level == LogLevel.Debug && e.Message == "ProcessAction: Position"));
-        Assert.DoesNotContain(m_Log.Entries, e => e.Level >= LogLevel.Info && e.Message.StartsWith("ProcessAction", StringComparison.Ordinal));
+        Assert.Equal(2, m_Log.Entries.Count(e => e.Level == LogLevel.Info && e.Message == "ProcessAction: Position"));
+        Assert.DoesNotContain(m_Log.Entries, e => e.Level != LogLevel.Info && e.Message.StartsWith("ProcessAction", StringComparison.Ordinal));
     }
 
     [Fact]

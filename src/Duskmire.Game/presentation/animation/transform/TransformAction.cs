@@ -152,7 +152,7 @@ public sealed class TransformAction
                         a!.Stop();
                 break;
         }
-        Log.Debug($"ProcessAction: {ActionType}");
+        Log.Info($"ProcessAction: {ActionType}");
     }
 
     /// <summary>Switches the object's own image, raw image, sprite renderer and text.</summary>
