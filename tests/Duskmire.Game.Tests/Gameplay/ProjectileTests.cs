@@ -132,4 +132,58 @@ public sealed class ProjectileTests
         Assert.False(missile.SceneObject.ActiveSelf);
         Assert.Equal(health, rat.EnemyData.Properties.GetResourceValue(UserResourceType.Health));
     }
+
+    // The angle in degrees between the beam's aim and the way from its caster to the target, on the ground.
+    static float AimError(Projectile beam, IAgent caster, IAgent target)
+    {
+        var aim = beam.Transform.Forward with { Y = 0 };
+        var way = (target.Transform.Position - caster.Transform.Position) with { Y = 0 };
+        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(aim), Vector3.Normalize(way)), -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    [Fact]
+    public void An_enemys_beam_turns_from_where_its_caster_faces_to_the_hero_and_burns_him()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([new("Enemies/DarkKnight", new Vector3(4f, 0, 0))]));
+        var knight = fight.Root.Spawned.Single();
+        knight.m_BehaviourTree!.StopBehaviour();
+        // Facing away from the hero, so only the beam's own aim can find him.
+        knight.Transform.Rotation = MathUtil.LookRotation(Vector3.UnitX);
+        var uid = knight.AgentData.Equipment.GetItemUID(EquipmentSlotTypes.Spell1);
+        var beam = (BeamProjectile)fight.Root.Fight!.ProjectileCache.Get(uid);
+        var health = fight.Data.Properties.GetResourceValue(UserResourceType.Health);
+        beam.Fire(knight, 1.5f, 8f, 8f, uid, 1.0);
+        fight.Host.RunSeconds(0.6f);
+        Assert.InRange(AimError(beam, knight, fight.Hero), 0f, 5f);
+        Assert.True(fight.Data.Properties.GetResourceValue(UserResourceType.Health) < health);
+    }
+
+    [Fact]
+    public void A_heros_beam_turns_towards_the_nearest_enemy_over_a_few_frames_and_hits_all_on_its_line_each_tenth_of_a_second()
+    {
+        using var fight = new ArenaFight(With([new("Enemies/Orc", new Vector3(3f, 0, 0)), new("Enemies/Orc", new Vector3(5f, 0, 0))],
+            (EquipmentSlotTypes.Spell2, "EnemySpells/SpitFire")));
+        var near = new Hits();
+        var far = new Hits();
+        var orcs = fight.Root.Spawned;
+        foreach (var orc in orcs)
+            orc.m_BehaviourTree!.StopBehaviour();
+        orcs[0].EnemyData!.RegisterDamageListener(near);
+        orcs[1].EnemyData!.RegisterDamageListener(far);
+        var beam = Projectile<BeamProjectile>(fight, EquipmentSlotTypes.Spell2);
+        beam.Transform.Rotation = Quaternion.Identity;
+        beam.Fire(fight.Hero, 3f, 8f, 8f, fight.Uid(EquipmentSlotTypes.Spell2), 0.05);
+        fight.Host.Frame();
+        // One frame turns a sixth of the way from straight ahead (a quarter turn): about 14 degrees.
+        var turned = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(beam.Transform.Forward with { Y = 0 }), Vector3.UnitZ), -1f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(turned, 10f, 20f);
+        fight.Host.RunSeconds(0.5f);
+        Assert.InRange(AimError(beam, fight.Hero, orcs[0]), 0f, 2f);
+        var (nearBefore, farBefore) = (near.Count, far.Count);
+        fight.Host.RunSeconds(1.4f);
+        // A tick comes once the timer passes 0.1 s: every seventh frame at 60 a second.
+        Assert.InRange(near.Count - nearBefore, 11, 13);
+        Assert.Equal(near.Count - nearBefore, far.Count - farBefore);
+        Assert.All(orcs, o => Assert.True(o.IsAlive));
+    }
 }
