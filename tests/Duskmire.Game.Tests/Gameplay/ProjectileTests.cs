@@ -186,4 +186,21 @@ public sealed class ProjectileTests
         Assert.Equal(near.Count - nearBefore, far.Count - farBefore);
         Assert.All(orcs, o => Assert.True(o.IsAlive));
     }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.25f)]
+    public void A_volley_and_its_shots_end_quietly_when_their_fight_service_is_torn_down(float castFor)
+    {
+        using var fight = new ArenaFight(With([new("Enemies/Rat", new Vector3(0, 0, 6f))], (EquipmentSlotTypes.Spell2, "Spells/IceShard")));
+        using var log = Log.Capture();
+        Assert.NotNull(fight.Root.Fight!.PlayerCastSpell(EquipmentSlotTypes.Spell2));
+        // IceShard's three shards leave 0.1 s apart: torn down with shots still to come, or with all of them in flight.
+        fight.Host.RunSeconds(castFor);
+        fight.Root.Fight.DeInitialize();
+        fight.Host.RunSeconds(2f);
+        Assert.Empty(log.Errors);
+        Assert.DoesNotContain(Engine.FindAll<Projectile>(), p => p.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(Engine.FindAll<Spell>(), s => s.SceneObject.ActiveSelf);
+    }
 }
