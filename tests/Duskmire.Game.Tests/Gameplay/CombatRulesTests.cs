@@ -220,6 +220,43 @@ public sealed class CombatRulesTests
     }
 
     [Fact]
+    public void A_broken_prop_takes_no_more_hits_so_a_second_health_effect_of_the_same_hit_rolls_no_more_loot()
+    {
+        // Every roll of the props' table gives exactly one stack of gold.
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin], new Vector3(2f, 0, 0)), beforeLoad: () =>
+        {
+            var table = new ItemRollTableSettingsID("PropGold").GetSettings()!;
+            table.RollItems = [new ItemRollCountProbability { Count = 1, Probability = 1 }];
+            table.Items = [new ItemRoll { Item = new ItemSettingsID("Currencies/Gold"), Amount = 2, SpawnRarity = 1 }];
+        });
+        var crate = fight.Root.Props.Single();
+        // An item with two enemy-aimed health attributes lands both in one hit.
+        crate.AgentData.Properties.ApplyResourceEffect(UserResourceType.Health, 1.0);
+        crate.AgentData.Properties.ApplyResourceEffect(UserResourceType.Health, 1.0);
+        Assert.True(fight.RunUntil(() => fight.Root.Drops!.Items.Count > 0, 1f));
+        fight.Host.RunSeconds(0.5f);
+        Assert.Single(fight.Root.Drops!.Items);
+    }
+
+    [Fact]
+    public void A_prop_plays_its_break_clip_through_its_animation_handler_then_waits_and_shrinks()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin], new Vector3(2f, 0, 0)));
+        var crate = fight.Root.Props.Single();
+        var model = crate.Transform.Find("Model")!;
+        crate.AgentData.Properties.ApplyResourceEffect(UserResourceType.Health, 1.0);
+        fight.Host.RunSeconds(0.3f);
+        // The handler marks the clip it plays with its start and end events; the clip squashes the model.
+        var clip = Assert.Single(crate.m_DeathAnimations, c => c.Events.Length == 2);
+        Assert.Equal(["StartAnimation", "EndAnimation"], clip.Events.Select(e => e.FunctionName));
+        Assert.True(model.LocalScale.Y < 1f);
+        // The clip's 0.4 s, then the 1 s pause at full size, then 0.5 s of shrinking.
+        fight.Host.RunSeconds(1.0f);
+        Assert.Equal(Vector3.One, crate.Transform.LocalScale);
+        Assert.True(fight.RunUntil(() => !crate.SceneObject.ActiveSelf, 1f));
+    }
+
+    [Fact]
     public void A_stack_is_labelled_with_its_amount_and_lands_on_its_origin_when_no_spot_fits()
     {
         using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
