@@ -88,8 +88,9 @@ public sealed class CombatRulesTests
         var mana = fight.Data.Properties.GetResourceValue(UserResourceType.Mana);
         var item = fightService.PlayerCastSpell(EquipmentSlotTypes.Spell1);
         Assert.NotNull(item);
-        // The mana cost is the rounded sum of the item's mana effects.
-        Assert.InRange(mana - fight.Data.Properties.GetResourceValue(UserResourceType.Mana) - fightService.ManaCost(item!, fight.Data), -0.5, 0.5);
+        // Fireball's cost at level 1: the base power 1.1 × 10 times its 0.3, shown rounded.
+        Assert.Equal(1.1 * 10 * 0.3, mana - fight.Data.Properties.GetResourceValue(UserResourceType.Mana), 5);
+        Assert.Equal(3, fightService.ManaCost(item!, fight.Data));
         var spell = Engine.FindAll<Spell>().Single(s => s.SceneObject.ActiveSelf);
         // Fireball: 0.5 s of cast and 0.3 s of cast end.
         fight.Host.RunSeconds(0.75f);
@@ -98,6 +99,50 @@ public sealed class CombatRulesTests
         Assert.False(spell.SceneObject.ActiveSelf);
         Assert.True(fightService.SpellCache.TryGet(item!.ItemUID, out var pooled));
         Assert.Same(spell, pooled);
+    }
+
+    [Fact]
+    public void Two_costs_of_30_mana_are_each_tested_alone_against_40_and_the_cast_leaves_the_mana_at_0()
+    {
+        // Each cost at level 1 is the base power 11 times its factor: 30 mana.
+        var cost = new ItemAttribute(new AttributeSettingsID("ManaCost"), 30.0 / 11.0);
+        using var fight = new ArenaFight(new ArenaScene.Setup([s_Goblin], [], 8f, AutoFight: false, HeroSpells: [(EquipmentSlotTypes.Spell2, "Spells/IceShard")]),
+            beforeLoad: () => ((SpellSettings)new ItemSettingsID("Spells/IceShard").GetSettings()!).Attributes =
+                [new ItemAttribute(new AttributeSettingsID("Damage"), 1.5), cost, new ItemAttribute(cost.SettingID, cost.Value1)]);
+        var mana = fight.Data.Properties;
+        mana.ApplyResourceEffect(UserResourceType.Mana, mana.GetResourceValue(UserResourceType.Mana) - 40);
+        Assert.Equal(40, mana.GetResourceValue(UserResourceType.Mana), 5);
+        Assert.True(fight.Root.Fight!.HasEnoughResources(EquipmentSlotTypes.Spell2));
+        Assert.NotNull(fight.Root.Fight.PlayerCastSpell(EquipmentSlotTypes.Spell2));
+        Assert.Equal(0, mana.GetResourceValue(UserResourceType.Mana));
+    }
+
+    [Fact]
+    public void A_weapon_without_resource_attributes_sounds_and_announces_but_buffs_no_one_and_costs_no_mana()
+    {
+        // The knight's blade puts Weakness on whom it hits; here it has nothing to deal.
+        using var fight = new ArenaFight(ArenaFight.Still([new("Enemies/DarkKnight", new Vector3(0, 0, 1.2f))]),
+            beforeLoad: () => ((EquippableItemSettings)new ItemSettingsID("EnemyWeapons/Blade").GetSettings()!).Attributes = []);
+        var knight = fight.Root.Spawned.Single();
+        knight.m_BehaviourTree!.StopBehaviour();
+        var blade = knight.AgentData.Inventory.GetItem(knight.AgentData.Equipment.GetItemUID(EquipmentSlotTypes.RWeapon))!;
+        var health = Health(fight.Hero);
+        var announced = 0;
+        void OnChanged() => announced++;
+        Mossgate.Framework.Core.Messages.Subscribe(Mossgate.ChannelId.USER_RESOURCES_CHANGED, OnChanged);
+        try
+        {
+            fight.Root.Fight!.MeleeAttackEnemy(EquipmentSlotTypes.RWeapon, knight, fight.Hero, false);
+        }
+        finally
+        {
+            Mossgate.Framework.Core.Messages.Unsubscribe(Mossgate.ChannelId.USER_RESOURCES_CHANGED, OnChanged);
+        }
+        Assert.Equal(1, announced);
+        Assert.Equal(health, Health(fight.Hero));
+        Assert.Empty(fight.Data.Buffs.GetActionBuffs());
+        Assert.Empty(knight.AgentData.Buffs.GetActionBuffs());
+        Assert.Equal(0, fight.Root.Fight.ManaCost(blade, knight.AgentData));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Duskmire.Content.Combat;
 using Duskmire.Platform;
 using Korvale.Agents;
 using Korvale.Gameplay.Weapons;
+using Korvale.Settings;
 using Korvale.User;
 
 namespace Duskmire.Game.Tests.Gameplay;
@@ -202,5 +203,32 @@ public sealed class ProjectileTests
         Assert.Empty(log.Errors);
         Assert.DoesNotContain(Engine.FindAll<Projectile>(), p => p.SceneObject.ActiveSelf);
         Assert.DoesNotContain(Engine.FindAll<Spell>(), s => s.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 0.0)]
+    // One target of at most three: the multiplier's split is held to twice its share of the most.
+    [InlineData(1, 2.0 / 3)]
+    [InlineData(2, 1.0 / 3)]
+    public void A_lightning_volley_fires_its_count_of_bolts_each_with_its_share_of_the_volley(int count, double portion)
+    {
+        using var fight = new ArenaFight(With([new("Enemies/Rat", new Vector3(0, 0, 3f))], (EquipmentSlotTypes.Spell2, "Spells/Lightning")),
+            beforeLoad: () => ((SpellSettings)new ItemSettingsID("Spells/Lightning").GetSettings()!).ProjectilesCount = count);
+        fight.Root.Spawned.Single().m_BehaviourTree!.StopBehaviour();
+        var spell = fight.Root.Fight!.SpellCache.Get(fight.Uid(EquipmentSlotTypes.Spell2));
+        var fired = new Dictionary<LightningProjectile, double>();
+        var cast = spell.Cast(fight.Hero);
+        for (var frame = 0; frame < 10; frame++)
+        {
+            foreach (var bolt in Engine.FindAll<LightningProjectile>())
+                if (bolt.SceneObject.ActiveSelf)
+                    fired.TryAdd(bolt, bolt.DamagePortion);
+            fight.Host.Frame();
+        }
+        Assert.True(cast.IsCompleted);
+        // The cast shows whether or not it fires.
+        Assert.True(spell.SceneObject.ActiveSelf);
+        Assert.Equal(count, fired.Count);
+        Assert.All(fired.Values, p => Assert.Equal(portion, p, 5));
     }
 }
