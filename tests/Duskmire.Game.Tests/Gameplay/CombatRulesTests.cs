@@ -199,6 +199,33 @@ public sealed class CombatRulesTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_egg_dying_before_its_brood_hatched_strikes_its_parent_with_its_right_hand_item_and_after_with_its_left(bool hatched)
+    {
+        // The left hand holds the blade, which puts Weakness on whom it strikes; the right hand bites.
+        using var fight = new ArenaFight(ArenaFight.Still([new("Bosses/SpiderMother", new Vector3(0, 0, 3f))]), beforeLoad: () =>
+        {
+            foreach (var item in new EnemySettingsID("Enemies/SpiderEgg").GetSettings()!.DefaultEquip.Items)
+                if (item.SlotType == EquipmentSlotTypes.LWeapon)
+                    item.Item.ItemID = new ItemSettingsID("EnemyWeapons/Blade");
+        });
+        var mother = fight.Root.Spawned.Single();
+        mother.m_BehaviourTree!.StopBehaviour();
+        var eggId = new EnemySettingsID("Enemies/SpiderEgg");
+        var director = fight.Root.Director!;
+        fight.Host.RunUntilDone(director.CacheEnemy(eggId), 60);
+        var egg = (EggAgent)fight.Host.RunUntilDone(director.SpawnEnemy(mother, new Vector3(1f, 0, 3f), eggId, 1, new RaritySettingsID("R1")), 60);
+        if (hatched)
+            egg.NestedAgentsSpawned();
+        var health = Health(mother);
+        egg.DoSuicide();
+        Assert.True(Health(mother) < health);
+        Assert.Equal(hatched, mother.AgentData.Buffs.GetActionBuffs().Count > 0);
+        Assert.False(egg.BroodSpawned);
+    }
+
     [Fact]
     public void An_empty_slot_cannot_be_cast_and_names_the_slot()
     {
@@ -313,6 +340,47 @@ public sealed class CombatRulesTests
         Assert.Equal(far, drop.TargetPosition);
         var name = new ItemSettingsID("Currencies/Gold").GetSettings()!.ItemName.GetTranslation();
         Assert.Equal("3x " + name, drop.Label!.LabelText);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rare_item_overriding_its_drop_effect_lands_with_its_own_ground_and_colour_and_a_label_in_the_rarity_colour(bool overrides)
+    {
+        var own = Color.FromHex("#123456");
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]), beforeLoad: () =>
+        {
+            var sword = new ItemSettingsID("Weapons/Sword").GetSettings()!;
+            sword.DropEffectOverride = overrides;
+            sword.GroundEffectColor = own;
+        });
+        var drops = fight.Root.Drops!;
+        var rare = new RaritySettingsID("R3");
+        drops.DropItems([new InventoryItemCreateData(new ItemSettingsID("Weapons/Sword"), rare, 1, 1)], fight.Hero.Transform.Position + new Vector3(4f, 0, 0), 0.5f);
+        Assert.True(fight.RunUntil(() => drops.Items.Count == 1 && drops.Items[0].IsCollectable, 3f));
+        var drop = drops.Items[0];
+        var rarityColour = rare.GetSettings()!.Color;
+        Assert.Equal(overrides ? "Weapons/Sword" : "R3", drop.CacheId);
+        Assert.All(drop.Materials, m => Assert.Equal(overrides ? own : rarityColour, m.Color));
+        Assert.Equal(rarityColour with { A = 1f }, drop.Label!.LabelColor);
+    }
+
+    [Theory]
+    [InlineData(-0.01f, true)]
+    [InlineData(0f, false)]
+    [InlineData(0.01f, false)]
+    public void A_drop_is_collected_only_strictly_within_the_collect_radius(float beyond, bool collected)
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
+        var collector = fight.Hero.SceneObject.GetComponentInChildren<DropCollecting>()!;
+        var drops = fight.Root.Drops!;
+        drops.DropItems([new InventoryItemCreateData(new ItemSettingsID("Currencies/Gold"), null, 1, 5)], fight.Hero.Transform.Position + new Vector3(5f, 0, 0), 0.5f);
+        Assert.True(fight.RunUntil(() => drops.Items.Count == 1 && drops.Items[0].IsCollectable, 3f));
+        // Measured from the item shown on the ground, at its height.
+        var spot = (drops.Items[0].m_ItemHolder ?? drops.Items[0].Transform).Position;
+        fight.Hero.Transform.Position = spot - new Vector3(collector.CollectRadius + beyond, 0, 0);
+        drops.CollectItems(fight.Hero.Transform, collector.CollectRadius);
+        Assert.Equal(collected, drops.Items.Count == 0);
     }
 
     [Fact]
