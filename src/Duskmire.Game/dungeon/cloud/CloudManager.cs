@@ -131,13 +131,8 @@ public static class CloudManager
     }
 
     /// <summary>The selector of the plain items (a new clock-seeded one when none is given), built.</summary>
-    public static WeightedSelector<ItemCloudData> GetItemSelector(WeightedSelector<ItemCloudData>? selector, List<ItemRoll>? items)
-    {
-        selector ??= new WeightedSelector<ItemCloudData>();
-        PickRandomWeightedItems(items, selector);
-        selector.Build();
-        return selector;
-    }
+    public static WeightedSelector<ItemCloudData> GetItemSelector(WeightedSelector<ItemCloudData>? selector, List<ItemRoll>? items) =>
+        Filled(selector, s => PickRandomWeightedItems(items, s));
 
     /// <summary>Adds a record per item roll, weighted one in its spawn rarity.</summary>
     public static void PickRandomWeightedItems(List<ItemRoll>? items, WeightedSelector<ItemCloudData> selector)
@@ -190,13 +185,8 @@ public static class CloudManager
     }
 
     /// <summary>The selector of the enemy rolls (a new clock-seeded one when none is given), built.</summary>
-    public static WeightedSelector<EnemyCloudData> GetEnemySelector(WeightedSelector<EnemyCloudData>? selector, List<EnemyRoll>? enemies)
-    {
-        selector ??= new WeightedSelector<EnemyCloudData>();
-        PickRandomWeightedEnemies(enemies, selector);
-        selector.Build();
-        return selector;
-    }
+    public static WeightedSelector<EnemyCloudData> GetEnemySelector(WeightedSelector<EnemyCloudData>? selector, List<EnemyRoll>? enemies) =>
+        Filled(selector, s => PickRandomWeightedEnemies(enemies, s));
 
     /// <summary>Adds a record per level roll of each enemy (its rarity and level range), weighted one in its spawn rarity.</summary>
     public static void PickRandomWeightedEnemies(List<EnemyRoll>? enemies, WeightedSelector<EnemyCloudData> selector)
@@ -223,13 +213,8 @@ public static class CloudManager
     }
 
     /// <summary>The selector of the equippable item rolls (a new clock-seeded one when none is given), built.</summary>
-    public static WeightedSelector<ItemCloudData> GetEquippableItemSelector(WeightedSelector<ItemCloudData>? selector, List<EquippableItemRoll>? items)
-    {
-        selector ??= new WeightedSelector<ItemCloudData>();
-        PickRandomWeightedEquippableItems(items, selector);
-        selector.Build();
-        return selector;
-    }
+    public static WeightedSelector<ItemCloudData> GetEquippableItemSelector(WeightedSelector<ItemCloudData>? selector, List<EquippableItemRoll>? items) =>
+        Filled(selector, s => PickRandomWeightedEquippableItems(items, s));
 
     /// <summary>Adds a record per level roll of each item (rarity, amount, its level range as the level factors), weighted one in its spawn rarity.</summary>
     public static void PickRandomWeightedEquippableItems(List<EquippableItemRoll>? items, WeightedSelector<ItemCloudData> selector)
@@ -300,6 +285,15 @@ public static class CloudManager
             free.RemoveAt(at);
         }
         return drawn;
+    }
+
+    // The given selector, or a new clock-seeded one, filled and built.
+    static WeightedSelector<T> Filled<T>(WeightedSelector<T>? selector, Action<WeightedSelector<T>> fill)
+    {
+        selector ??= new WeightedSelector<T>();
+        fill(selector);
+        selector.Build();
+        return selector;
     }
 
     static T[] Select<T>(int count, WeightedSelector<T> selector, Func<T, T> copy)
