@@ -41,7 +41,6 @@ public class DestructibleAgent : Component, IAgent, IAttributeDamageListener
     NavObstacle? m_NavMeshObstacle;
     Collider? m_Collider;
     bool m_AgentActive;
-    bool m_Broken;
 
     public override string ToString() => Name + " Agent: DestructibleAgent";
 
@@ -103,10 +102,10 @@ public class DestructibleAgent : Component, IAgent, IAttributeDamageListener
 
     public void DamageReceived(UserResourceType type, double damage, bool negativeDamage)
     {
-        if (m_Broken || type != UserResourceType.Health || damage < 0 || IsAlive)
+        if (type != UserResourceType.Health || damage < 0 || IsAlive)
             return;
-        // One hit may carry several health effects; only the first that breaks the prop counts.
-        m_Broken = true;
+        // A broken prop takes no more hits: a second health effect of the same hit (an item with
+        // two) would roll the loot again.
         m_AgentData?.Properties.UnregisterDamageListener(this);
         if (m_Table is not null)
             m_ItemsDropService?.DropItems(m_Table, Transform.Position, 2f, 1, m_DropLuck, null);
