@@ -4,6 +4,7 @@ using Duskmire.Platform.Animation;
 using Duskmire.Platform.Navigation;
 using Duskmire.Platform.Physics;
 using Korvale.Agents;
+using Mossgate.Framework.Animation;
 
 namespace Duskmire.Content.Combat;
 
@@ -48,8 +49,10 @@ public static class PropTemplates
         obstacle.Center = new Vector3(0, 0.4f, 0);
         var clips = root.AddComponent<LegacyAnimation>();
         clips.PlayAutomatically = false;
-        prop.m_DestructAnimationHandler = clips;
         prop.m_DeathAnimations = [BreakClip("shatter", 15f), BreakClip("topple", -25f)];
+        foreach (var clip in prop.m_DeathAnimations)
+            clips.AddClip(clip);
+        prop.m_DestructAnimationHandler = root.AddComponent<AnimationHandler>();
         return prop;
     }
 

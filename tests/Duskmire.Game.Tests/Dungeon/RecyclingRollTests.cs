@@ -124,10 +124,79 @@ public sealed class RecyclingRollTests : ShippedPackTest
     public void Levels_are_drawn_between_the_level_times_each_factor_and_are_at_least_1(int min, int max, int userLevel, int lowest, int highest)
     {
         var records = Enumerable.Range(0, 50).Select(_ => new ItemCloudData { LevelOffsetMin = min, LevelOffsetMax = max }).ToArray();
+        var enemies = Enumerable.Range(0, 50).Select(_ => new EnemyCloudData { MinLevel = min, MaxLevel = max }).ToArray();
 
         CloudManager.AssignLevels(userLevel, records);
+        CloudManager.AssignLevels(userLevel, enemies);
 
         Assert.All(records, r => Assert.InRange(r.Level, lowest, highest));
+        Assert.All(enemies, e => Assert.InRange(e.Level, lowest, highest));
+        Assert.Equal(lowest == highest, enemies.Select(e => e.Level).Distinct().Count() == 1);
+    }
+
+    [Fact]
+    public void Enemy_and_equippable_rolls_pick_copies_of_each_level_roll_one_in_its_spawn_rarity()
+    {
+        var goblin = new EnemySettingsID("Enemies/Goblin");
+        var enemies = new List<EnemyRoll>
+        {
+            new() { Enemy = goblin, EnemyLevelRoll = [new() { Rarity = R(1), SpawnRarity = 1, SpawnLevelMin = 2, SpawnLevelMax = 3 }, new() { Rarity = R(2), SpawnRarity = 3, SpawnLevelMin = 4, SpawnLevelMax = 5 }] },
+        };
+        var sword = new ItemSettingsID("Weapons/Sword");
+        var items = new List<EquippableItemRoll>
+        {
+            new() { Item = sword, ItemLevelRoll = [new() { Rarity = R(1), SpawnRarity = 1, Amount = 1, SpawnLevelMin = 1, SpawnLevelMax = 2 }, new() { Rarity = R(3), SpawnRarity = 3, Amount = 2, SpawnLevelMin = 3, SpawnLevelMax = 4 }] },
+        };
+        const int picks = 4000;
+
+        var rolledEnemies = CloudManager.SelectEnemies(picks, CloudManager.GetEnemySelector(null, enemies));
+        var rolledItems = CloudManager.SelectItems(picks, CloudManager.GetEquippableItemSelector(null, items));
+        CloudManager.SetDefaultData(rolledItems, new ItemDefaultRoll { LevelOffsetMin = 7, LevelOffsetMax = 9 });
+
+        Assert.Equal(picks, rolledEnemies.Distinct().Count());
+        Assert.All(rolledEnemies, e => Assert.Contains((e.EnemyID.GetID(), e.RarityID.GetID(), e.MinLevel, e.MaxLevel), new[] { ("Enemies/Goblin", "R1", 2, 3), ("Enemies/Goblin", "R2", 4, 5) }));
+        Assert.All(rolledItems, i => Assert.Contains((i.ItemID.GetID(), i.RarityID!.GetID(), i.Amount, i.LevelOffsetMin, i.LevelOffsetMax), new[] { ("Weapons/Sword", "R1", 1, 1, 2), ("Weapons/Sword", "R3", 2, 3, 4) }));
+        // Weights 1 and 1/3: three picks in four are the first roll.
+        Assert.InRange(rolledEnemies.Count(e => e.RarityID.GetID() == "R1") / (double)picks, 0.72, 0.78);
+        Assert.InRange(rolledItems.Count(i => i.RarityID!.GetID() == "R1") / (double)picks, 0.72, 0.78);
+        Assert.Empty(CloudManager.SelectEnemies(3, CloudManager.GetEnemySelector(null, [])));
+    }
+
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(5, 5)]
+    [InlineData(0, 2)]
+    [InlineData(6, 5)]
+    public void Spawn_positions_are_distinct_indexes_one_per_record_and_too_few_places_is_logged(int records, int positions)
+    {
+        var places = Enumerable.Range(0, positions).Select(i => new System.Numerics.Vector3(i, 0, 0)).ToArray();
+        var enemies = Enumerable.Range(0, records).Select(i => new EnemyCloudData { UID = i }).ToArray();
+        var items = Enumerable.Range(0, records).Select(i => new ItemCloudData { UID = i }).ToArray();
+
+        var enemyAt = CloudManager.AssignEnemySpawnPositions(enemies, places);
+        var itemAt = CloudManager.AssignItemSpawnPositions(items, places);
+
+        var fits = records <= positions;
+        foreach (var drawn in new[] { enemyAt, itemAt })
+        {
+            Assert.Equal(fits ? records : 0, drawn.Length);
+            Assert.Equal(drawn.Length, drawn.Distinct().Count());
+            Assert.All(drawn, i => Assert.InRange(i, 0, positions - 1));
+        }
+        Assert.Equal(fits ? 0 : 2, m_Log.Errors.Count(e => e.Contains("cannot take distinct places", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_poisson_disk_is_one_fixed_table_of_64_spread_points_in_the_unit_disk()
+    {
+        var disk = CloudManager.GetPoissonDisk();
+
+        Assert.Equal(64, disk.Count);
+        Assert.Same(disk, CloudManager.GetPoissonDisk());
+        Assert.All(disk, p => Assert.InRange(p.Length(), 0f, 1f));
+        for (var i = 0; i < disk.Count; i++)
+            for (var j = i + 1; j < disk.Count; j++)
+                Assert.True(System.Numerics.Vector2.Distance(disk[i], disk[j]) >= 0.18f, $"points {i} and {j} stand too close");
     }
 
     [Fact]

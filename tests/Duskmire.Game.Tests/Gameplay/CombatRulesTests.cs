@@ -88,8 +88,9 @@ public sealed class CombatRulesTests
         var mana = fight.Data.Properties.GetResourceValue(UserResourceType.Mana);
         var item = fightService.PlayerCastSpell(EquipmentSlotTypes.Spell1);
         Assert.NotNull(item);
-        // The mana cost is the rounded sum of the item's mana effects.
-        Assert.InRange(mana - fight.Data.Properties.GetResourceValue(UserResourceType.Mana) - fightService.ManaCost(item!, fight.Data), -0.5, 0.5);
+        // Fireball's cost at level 1: the base power 1.1 × 10 times its 0.3, shown rounded.
+        Assert.Equal(1.1 * 10 * 0.3, mana - fight.Data.Properties.GetResourceValue(UserResourceType.Mana), 5);
+        Assert.Equal(3, fightService.ManaCost(item!, fight.Data));
         var spell = Engine.FindAll<Spell>().Single(s => s.SceneObject.ActiveSelf);
         // Fireball: 0.5 s of cast and 0.3 s of cast end.
         fight.Host.RunSeconds(0.75f);
@@ -98,6 +99,50 @@ public sealed class CombatRulesTests
         Assert.False(spell.SceneObject.ActiveSelf);
         Assert.True(fightService.SpellCache.TryGet(item!.ItemUID, out var pooled));
         Assert.Same(spell, pooled);
+    }
+
+    [Fact]
+    public void Two_costs_of_30_mana_are_each_tested_alone_against_40_and_the_cast_leaves_the_mana_at_0()
+    {
+        // Each cost at level 1 is the base power 11 times its factor: 30 mana.
+        var cost = new ItemAttribute(new AttributeSettingsID("ManaCost"), 30.0 / 11.0);
+        using var fight = new ArenaFight(new ArenaScene.Setup([s_Goblin], [], 8f, AutoFight: false, HeroSpells: [(EquipmentSlotTypes.Spell2, "Spells/IceShard")]),
+            beforeLoad: () => ((SpellSettings)new ItemSettingsID("Spells/IceShard").GetSettings()!).Attributes =
+                [new ItemAttribute(new AttributeSettingsID("Damage"), 1.5), cost, new ItemAttribute(cost.SettingID, cost.Value1)]);
+        var mana = fight.Data.Properties;
+        mana.ApplyResourceEffect(UserResourceType.Mana, mana.GetResourceValue(UserResourceType.Mana) - 40);
+        Assert.Equal(40, mana.GetResourceValue(UserResourceType.Mana), 5);
+        Assert.True(fight.Root.Fight!.HasEnoughResources(EquipmentSlotTypes.Spell2));
+        Assert.NotNull(fight.Root.Fight.PlayerCastSpell(EquipmentSlotTypes.Spell2));
+        Assert.Equal(0, mana.GetResourceValue(UserResourceType.Mana));
+    }
+
+    [Fact]
+    public void A_weapon_without_resource_attributes_sounds_and_announces_but_buffs_no_one_and_costs_no_mana()
+    {
+        // The knight's blade puts Weakness on whom it hits; here it has nothing to deal.
+        using var fight = new ArenaFight(ArenaFight.Still([new("Enemies/DarkKnight", new Vector3(0, 0, 1.2f))]),
+            beforeLoad: () => ((EquippableItemSettings)new ItemSettingsID("EnemyWeapons/Blade").GetSettings()!).Attributes = []);
+        var knight = fight.Root.Spawned.Single();
+        knight.m_BehaviourTree!.StopBehaviour();
+        var blade = knight.AgentData.Inventory.GetItem(knight.AgentData.Equipment.GetItemUID(EquipmentSlotTypes.RWeapon))!;
+        var health = Health(fight.Hero);
+        var announced = 0;
+        void OnChanged() => announced++;
+        Mossgate.Framework.Core.Messages.Subscribe(Mossgate.ChannelId.USER_RESOURCES_CHANGED, OnChanged);
+        try
+        {
+            fight.Root.Fight!.MeleeAttackEnemy(EquipmentSlotTypes.RWeapon, knight, fight.Hero, false);
+        }
+        finally
+        {
+            Mossgate.Framework.Core.Messages.Unsubscribe(Mossgate.ChannelId.USER_RESOURCES_CHANGED, OnChanged);
+        }
+        Assert.Equal(1, announced);
+        Assert.Equal(health, Health(fight.Hero));
+        Assert.Empty(fight.Data.Buffs.GetActionBuffs());
+        Assert.Empty(knight.AgentData.Buffs.GetActionBuffs());
+        Assert.Equal(0, fight.Root.Fight.ManaCost(blade, knight.AgentData));
     }
 
     [Fact]
@@ -152,6 +197,33 @@ public sealed class CombatRulesTests
         {
             Mossgate.Framework.Core.Messages.Unsubscribe(Mossgate.ChannelId.QUEST_ENEMY_KILL, OnKill);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_egg_dying_before_its_brood_hatched_strikes_its_parent_with_its_right_hand_item_and_after_with_its_left(bool hatched)
+    {
+        // The left hand holds the blade, which puts Weakness on whom it strikes; the right hand bites.
+        using var fight = new ArenaFight(ArenaFight.Still([new("Bosses/SpiderMother", new Vector3(0, 0, 3f))]), beforeLoad: () =>
+        {
+            foreach (var item in new EnemySettingsID("Enemies/SpiderEgg").GetSettings()!.DefaultEquip.Items)
+                if (item.SlotType == EquipmentSlotTypes.LWeapon)
+                    item.Item.ItemID = new ItemSettingsID("EnemyWeapons/Blade");
+        });
+        var mother = fight.Root.Spawned.Single();
+        mother.m_BehaviourTree!.StopBehaviour();
+        var eggId = new EnemySettingsID("Enemies/SpiderEgg");
+        var director = fight.Root.Director!;
+        fight.Host.RunUntilDone(director.CacheEnemy(eggId), 60);
+        var egg = (EggAgent)fight.Host.RunUntilDone(director.SpawnEnemy(mother, new Vector3(1f, 0, 3f), eggId, 1, new RaritySettingsID("R1")), 60);
+        if (hatched)
+            egg.NestedAgentsSpawned();
+        var health = Health(mother);
+        egg.DoSuicide();
+        Assert.True(Health(mother) < health);
+        Assert.Equal(hatched, mother.AgentData.Buffs.GetActionBuffs().Count > 0);
+        Assert.False(egg.BroodSpawned);
     }
 
     [Fact]
@@ -220,6 +292,43 @@ public sealed class CombatRulesTests
     }
 
     [Fact]
+    public void A_broken_prop_takes_no_more_hits_so_a_second_health_effect_of_the_same_hit_rolls_no_more_loot()
+    {
+        // Every roll of the props' table gives exactly one stack of gold.
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin], new Vector3(2f, 0, 0)), beforeLoad: () =>
+        {
+            var table = new ItemRollTableSettingsID("PropGold").GetSettings()!;
+            table.RollItems = [new ItemRollCountProbability { Count = 1, Probability = 1 }];
+            table.Items = [new ItemRoll { Item = new ItemSettingsID("Currencies/Gold"), Amount = 2, SpawnRarity = 1 }];
+        });
+        var crate = fight.Root.Props.Single();
+        // An item with two enemy-aimed health attributes lands both in one hit.
+        crate.AgentData.Properties.ApplyResourceEffect(UserResourceType.Health, 1.0);
+        crate.AgentData.Properties.ApplyResourceEffect(UserResourceType.Health, 1.0);
+        Assert.True(fight.RunUntil(() => fight.Root.Drops!.Items.Count > 0, 1f));
+        fight.Host.RunSeconds(0.5f);
+        Assert.Single(fight.Root.Drops!.Items);
+    }
+
+    [Fact]
+    public void A_prop_plays_its_break_clip_through_its_animation_handler_then_waits_and_shrinks()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin], new Vector3(2f, 0, 0)));
+        var crate = fight.Root.Props.Single();
+        var model = crate.Transform.Find("Model")!;
+        crate.AgentData.Properties.ApplyResourceEffect(UserResourceType.Health, 1.0);
+        fight.Host.RunSeconds(0.3f);
+        // The handler marks the clip it plays with its start and end events; the clip squashes the model.
+        var clip = Assert.Single(crate.m_DeathAnimations, c => c.Events.Length == 2);
+        Assert.Equal(["StartAnimation", "EndAnimation"], clip.Events.Select(e => e.FunctionName));
+        Assert.True(model.LocalScale.Y < 1f);
+        // The clip's 0.4 s, then the 1 s pause at full size, then 0.5 s of shrinking.
+        fight.Host.RunSeconds(1.0f);
+        Assert.Equal(Vector3.One, crate.Transform.LocalScale);
+        Assert.True(fight.RunUntil(() => !crate.SceneObject.ActiveSelf, 1f));
+    }
+
+    [Fact]
     public void A_stack_is_labelled_with_its_amount_and_lands_on_its_origin_when_no_spot_fits()
     {
         using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
@@ -231,6 +340,47 @@ public sealed class CombatRulesTests
         Assert.Equal(far, drop.TargetPosition);
         var name = new ItemSettingsID("Currencies/Gold").GetSettings()!.ItemName.GetTranslation();
         Assert.Equal("3x " + name, drop.Label!.LabelText);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rare_item_overriding_its_drop_effect_lands_with_its_own_ground_and_colour_and_a_label_in_the_rarity_colour(bool overrides)
+    {
+        var own = Color.FromHex("#123456");
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]), beforeLoad: () =>
+        {
+            var sword = new ItemSettingsID("Weapons/Sword").GetSettings()!;
+            sword.DropEffectOverride = overrides;
+            sword.GroundEffectColor = own;
+        });
+        var drops = fight.Root.Drops!;
+        var rare = new RaritySettingsID("R3");
+        drops.DropItems([new InventoryItemCreateData(new ItemSettingsID("Weapons/Sword"), rare, 1, 1)], fight.Hero.Transform.Position + new Vector3(4f, 0, 0), 0.5f);
+        Assert.True(fight.RunUntil(() => drops.Items.Count == 1 && drops.Items[0].IsCollectable, 3f));
+        var drop = drops.Items[0];
+        var rarityColour = rare.GetSettings()!.Color;
+        Assert.Equal(overrides ? "Weapons/Sword" : "R3", drop.CacheId);
+        Assert.All(drop.Materials, m => Assert.Equal(overrides ? own : rarityColour, m.Color));
+        Assert.Equal(rarityColour with { A = 1f }, drop.Label!.LabelColor);
+    }
+
+    [Theory]
+    [InlineData(-0.01f, true)]
+    [InlineData(0f, false)]
+    [InlineData(0.01f, false)]
+    public void A_drop_is_collected_only_strictly_within_the_collect_radius(float beyond, bool collected)
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
+        var collector = fight.Hero.SceneObject.GetComponentInChildren<DropCollecting>()!;
+        var drops = fight.Root.Drops!;
+        drops.DropItems([new InventoryItemCreateData(new ItemSettingsID("Currencies/Gold"), null, 1, 5)], fight.Hero.Transform.Position + new Vector3(5f, 0, 0), 0.5f);
+        Assert.True(fight.RunUntil(() => drops.Items.Count == 1 && drops.Items[0].IsCollectable, 3f));
+        // Measured from the item shown on the ground, at its height.
+        var spot = (drops.Items[0].m_ItemHolder ?? drops.Items[0].Transform).Position;
+        fight.Hero.Transform.Position = spot - new Vector3(collector.CollectRadius + beyond, 0, 0);
+        drops.CollectItems(fight.Hero.Transform, collector.CollectRadius);
+        Assert.Equal(collected, drops.Items.Count == 0);
     }
 
     [Fact]

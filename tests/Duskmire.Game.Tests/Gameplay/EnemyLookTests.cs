@@ -31,9 +31,45 @@ public sealed class EnemyLookTests
         fight.Host.RunSeconds(0.15f);
         Assert.Equal(0f, Outline(goblin));
         Assert.False(goblin.m_AgentMaterialManager.IsFlashing);
-        // With no flash running, stopping leaves the materials as they are.
+    }
+
+    [Fact]
+    public void StopAnimation_with_no_flash_running_leaves_the_materials_untouched()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
+        var goblin = fight.Root.Spawned.Single();
+        var material = goblin.m_AgentMaterialManager!.m_Renderers[0].Renderer!.Material;
+        // An outline lit by other means than a flash: stopping must not put it out.
+        material.EnableKeyword(AgentMaterialManager.OUTLINE_RIM);
+        material.SetFloat(AgentMaterialManager.OUTLINE_ENABLE, 0.7f);
+        Assert.False(goblin.m_AgentMaterialManager.IsFlashing);
         goblin.m_AgentMaterialManager.StopAnimation();
-        Assert.False(goblin.m_AgentMaterialManager.m_Renderers[0].Renderer!.Material.IsKeywordEnabled(AgentMaterialManager.OUTLINE_RIM));
+        Assert.True(material.IsKeywordEnabled(AgentMaterialManager.OUTLINE_RIM));
+        Assert.Equal(0.7f, Outline(goblin));
+    }
+
+    [Fact]
+    public void A_second_damage_flash_a_tenth_of_a_second_after_the_first_restarts_at_full_and_ends_0_4_s_after_it_began()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([s_Goblin]));
+        var goblin = fight.Root.Spawned.Single();
+        var look = goblin.m_AgentMaterialManager!;
+        var material = look.m_Renderers[0].Renderer!.Material;
+        look.OnReceiveDamage();
+        fight.Host.RunSeconds(0.1f);
+        Assert.InRange(Outline(goblin), 0.65f, 0.85f);
+        // Mark the colour, so the second flash shows it sets the damage colour again.
+        material.SetColor(AgentMaterialManager.OUTLINE_COLOR, Color.White);
+        look.OnReceiveDamage();
+        Assert.Equal(1f, Outline(goblin));
+        Assert.NotEqual(Color.White, material.GetColor(AgentMaterialManager.OUTLINE_COLOR));
+        // The first flash would have ended 0.3 s from here; the second runs on to 0.4 s.
+        fight.Host.RunSeconds(0.35f);
+        Assert.True(look.IsFlashing);
+        Assert.InRange(Outline(goblin), 0.01f, 0.2f);
+        fight.Host.RunSeconds(0.1f);
+        Assert.False(look.IsFlashing);
+        Assert.Equal(0f, Outline(goblin));
     }
 
     [Fact]

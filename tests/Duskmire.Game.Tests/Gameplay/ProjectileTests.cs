@@ -3,6 +3,7 @@ using Duskmire.Content.Combat;
 using Duskmire.Platform;
 using Korvale.Agents;
 using Korvale.Gameplay.Weapons;
+using Korvale.Settings;
 using Korvale.User;
 
 namespace Duskmire.Game.Tests.Gameplay;
@@ -131,5 +132,103 @@ public sealed class ProjectileTests
         fight.Host.RunSeconds(1.1f);
         Assert.False(missile.SceneObject.ActiveSelf);
         Assert.Equal(health, rat.EnemyData.Properties.GetResourceValue(UserResourceType.Health));
+    }
+
+    // The angle in degrees between the beam's aim and the way from its caster to the target, on the ground.
+    static float AimError(Projectile beam, IAgent caster, IAgent target)
+    {
+        var aim = beam.Transform.Forward with { Y = 0 };
+        var way = (target.Transform.Position - caster.Transform.Position) with { Y = 0 };
+        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(aim), Vector3.Normalize(way)), -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    [Fact]
+    public void An_enemys_beam_turns_from_where_its_caster_faces_to_the_hero_and_burns_him()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([new("Enemies/DarkKnight", new Vector3(4f, 0, 0))]));
+        var knight = fight.Root.Spawned.Single();
+        knight.m_BehaviourTree!.StopBehaviour();
+        // Facing away from the hero, so only the beam's own aim can find him.
+        knight.Transform.Rotation = MathUtil.LookRotation(Vector3.UnitX);
+        var uid = knight.AgentData.Equipment.GetItemUID(EquipmentSlotTypes.Spell1);
+        var beam = (BeamProjectile)fight.Root.Fight!.ProjectileCache.Get(uid);
+        var health = fight.Data.Properties.GetResourceValue(UserResourceType.Health);
+        beam.Fire(knight, 1.5f, 8f, 8f, uid, 1.0);
+        fight.Host.RunSeconds(0.6f);
+        Assert.InRange(AimError(beam, knight, fight.Hero), 0f, 5f);
+        Assert.True(fight.Data.Properties.GetResourceValue(UserResourceType.Health) < health);
+    }
+
+    [Fact]
+    public void A_heros_beam_turns_towards_the_nearest_enemy_over_a_few_frames_and_hits_all_on_its_line_each_tenth_of_a_second()
+    {
+        using var fight = new ArenaFight(With([new("Enemies/Orc", new Vector3(3f, 0, 0)), new("Enemies/Orc", new Vector3(5f, 0, 0))],
+            (EquipmentSlotTypes.Spell2, "EnemySpells/SpitFire")));
+        var near = new Hits();
+        var far = new Hits();
+        var orcs = fight.Root.Spawned;
+        foreach (var orc in orcs)
+            orc.m_BehaviourTree!.StopBehaviour();
+        orcs[0].EnemyData!.RegisterDamageListener(near);
+        orcs[1].EnemyData!.RegisterDamageListener(far);
+        var beam = Projectile<BeamProjectile>(fight, EquipmentSlotTypes.Spell2);
+        beam.Transform.Rotation = Quaternion.Identity;
+        beam.Fire(fight.Hero, 3f, 8f, 8f, fight.Uid(EquipmentSlotTypes.Spell2), 0.05);
+        fight.Host.Frame();
+        // One frame turns a sixth of the way from straight ahead (a quarter turn): about 14 degrees.
+        var turned = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(beam.Transform.Forward with { Y = 0 }), Vector3.UnitZ), -1f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(turned, 10f, 20f);
+        fight.Host.RunSeconds(0.5f);
+        Assert.InRange(AimError(beam, fight.Hero, orcs[0]), 0f, 2f);
+        var (nearBefore, farBefore) = (near.Count, far.Count);
+        fight.Host.RunSeconds(1.4f);
+        // A tick comes once the timer passes 0.1 s: every seventh frame at 60 a second.
+        Assert.InRange(near.Count - nearBefore, 11, 13);
+        Assert.Equal(near.Count - nearBefore, far.Count - farBefore);
+        Assert.All(orcs, o => Assert.True(o.IsAlive));
+    }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.25f)]
+    public void A_volley_and_its_shots_end_quietly_when_their_fight_service_is_torn_down(float castFor)
+    {
+        using var fight = new ArenaFight(With([new("Enemies/Rat", new Vector3(0, 0, 6f))], (EquipmentSlotTypes.Spell2, "Spells/IceShard")));
+        using var log = Log.Capture();
+        Assert.NotNull(fight.Root.Fight!.PlayerCastSpell(EquipmentSlotTypes.Spell2));
+        // IceShard's three shards leave 0.1 s apart: torn down with shots still to come, or with all of them in flight.
+        fight.Host.RunSeconds(castFor);
+        fight.Root.Fight.DeInitialize();
+        fight.Host.RunSeconds(2f);
+        Assert.Empty(log.Errors);
+        Assert.DoesNotContain(Engine.FindAll<Projectile>(), p => p.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(Engine.FindAll<Spell>(), s => s.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 0.0)]
+    // One target of at most three: the multiplier's split is held to twice its share of the most.
+    [InlineData(1, 2.0 / 3)]
+    [InlineData(2, 1.0 / 3)]
+    public void A_lightning_volley_fires_its_count_of_bolts_each_with_its_share_of_the_volley(int count, double portion)
+    {
+        using var fight = new ArenaFight(With([new("Enemies/Rat", new Vector3(0, 0, 3f))], (EquipmentSlotTypes.Spell2, "Spells/Lightning")),
+            beforeLoad: () => ((SpellSettings)new ItemSettingsID("Spells/Lightning").GetSettings()!).ProjectilesCount = count);
+        fight.Root.Spawned.Single().m_BehaviourTree!.StopBehaviour();
+        var spell = fight.Root.Fight!.SpellCache.Get(fight.Uid(EquipmentSlotTypes.Spell2));
+        var fired = new Dictionary<LightningProjectile, double>();
+        var cast = spell.Cast(fight.Hero);
+        for (var frame = 0; frame < 10; frame++)
+        {
+            foreach (var bolt in Engine.FindAll<LightningProjectile>())
+                if (bolt.SceneObject.ActiveSelf)
+                    fired.TryAdd(bolt, bolt.DamagePortion);
+            fight.Host.Frame();
+        }
+        Assert.True(cast.IsCompleted);
+        // The cast shows whether or not it fires.
+        Assert.True(spell.SceneObject.ActiveSelf);
+        Assert.Equal(count, fired.Count);
+        Assert.All(fired.Values, p => Assert.Equal(portion, p, 5));
     }
 }

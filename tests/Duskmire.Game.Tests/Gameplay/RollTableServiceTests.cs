@@ -270,4 +270,16 @@ public sealed class RollTableServiceTests : IDisposable
         Assert.Empty(m_Rolls.GetItems(new ItemRollTableSettingsID("Nowhere"), 1, 1, null));
         Assert.StartsWith("Missing settings child: Nowhere", Assert.Single(log.Errors));
     }
+
+    [Theory]
+    [InlineData("Recycling", 0)]
+    [InlineData("Recycling", 30)]
+    [InlineData("Nowhere", 1)]
+    public void An_enemy_spawn_table_rolls_no_enemies_and_a_missing_one_is_logged(string table, int level)
+    {
+        using var log = Log.Capture();
+
+        Assert.Empty(m_Rolls.GetEnemies(new EnemySpawnRollTableSettingsID(table), level));
+        Assert.Equal(table == "Nowhere", log.Errors.Any(e => e.StartsWith("Missing settings child: Nowhere", StringComparison.Ordinal)));
+    }
 }

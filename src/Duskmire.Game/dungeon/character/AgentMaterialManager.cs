@@ -36,9 +36,10 @@ public sealed class RendererMaterialSetter
 /// <summary>The outline flashes, the aura and the dissolve of a character's renderers.</summary>
 public class AgentMaterialManager : Component
 {
-    public const string OUTLINE_ENABLE = "_OutlineEnable";
-    public const string OUTLINE_COLOR = "_OutlineColor";
-    public const string DissolveAmount = "_DissolveAmount";
+    // Shader property names are turned into keys once; the per-frame writes use the keys.
+    public static readonly int OUTLINE_ENABLE = Shader.PropertyToId("_OutlineEnable");
+    public static readonly int OUTLINE_COLOR = Shader.PropertyToId("_OutlineColor");
+    public static readonly int DissolveAmount = Shader.PropertyToId("_DissolveAmount");
     public const string OUTLINE_RIM = "_OUTLINE_RIM";
 
     /// <summary>Set on the object.</summary>

@@ -10,6 +10,7 @@ using Korvale.Settings;
 using Korvale.User;
 using Mossgate.Framework.Core;
 using Mossgate.Framework.Core.Extensions;
+using Mossgate.Framework.Animation;
 using Music;
 
 namespace Korvale.Agents;
@@ -25,8 +26,8 @@ public class DestructibleAgent : Component, IAgent, IAttributeDamageListener
     public Vector3 TargetCastOffset = new(0f, 0.4f, 0f);
     public float m_DelayUntilRemove = 1f;
 
-    /// <summary>Plays the break clips (the object's clip player, by clip name).</summary>
-    public LegacyAnimation? m_DestructAnimationHandler;
+    /// <summary>Plays the break clips, which its object's clip player holds, and waits for their end.</summary>
+    public AnimationHandler? m_DestructAnimationHandler;
 
     public AnimationClip[] m_DeathAnimations = [];
     public AudioActionSettingsId? m_DestroySound;
@@ -103,6 +104,9 @@ public class DestructibleAgent : Component, IAgent, IAttributeDamageListener
     {
         if (type != UserResourceType.Health || damage < 0 || IsAlive)
             return;
+        // A broken prop takes no more hits: a second health effect of the same hit (an item with
+        // two) would roll the loot again.
+        m_AgentData?.Properties.UnregisterDamageListener(this);
         if (m_Table is not null)
             m_ItemsDropService?.DropItems(m_Table, Transform.Position, 2f, 1, m_DropLuck, null);
         Remove().Forget();
@@ -120,10 +124,7 @@ public class DestructibleAgent : Component, IAgent, IAttributeDamageListener
             m_AudioController.PlaySong(m_DestroySound);
         if (m_DestructAnimationHandler is not null && m_DeathAnimations.Length > 0)
         {
-            var clip = m_DeathAnimations.RandomFromList()!;
-            m_DestructAnimationHandler.AddClip(clip);
-            m_DestructAnimationHandler.Play(clip.Name);
-            await EngineTask.WaitWhile(() => m_DestructAnimationHandler.IsPlayingState(clip.Name));
+            await m_DestructAnimationHandler.PlayAnimation_Task(m_DeathAnimations.RandomFromList()!);
         }
         await EngineTask.Delay((int)(m_DelayUntilRemove * 1000) / 1000f);
         await Transform.TweenLocalScale(Vector3.Zero, 0.5f).AwaitCompletion();

@@ -33,6 +33,9 @@ public class FightService : IInitializable<IContext>, IUpdateable
 
     public DungeonDirector? Director => m_DungeonDirector;
 
+    /// <summary>From initialisation until torn down: the pools hand out and take back only while it runs.</summary>
+    public bool IsRunning { get; private set; }
+
     /// <summary>The player character; read from the director when it was not yet there at initialisation.</summary>
     public IAgent? Player => m_Player ??= m_DungeonDirector?.GetPlayer();
 
@@ -43,10 +46,12 @@ public class FightService : IInitializable<IContext>, IUpdateable
         ExplosionCache.Init(this);
         ProjectileCache.Init(this, m_DungeonDirector);
         SpellCache.Init(this, m_DungeonDirector);
+        IsRunning = true;
     }
 
     public void DeInitialize()
     {
+        IsRunning = false;
         SpellCache.DeInitialize();
         ProjectileCache.DeInitialize();
         ExplosionCache.DeInitialize();

@@ -1,5 +1,6 @@
 using Cloud;
 using Duskmire.Platform;
+using Korvale.Gameplay.Spawn;
 using Korvale.Settings;
 using Korvale.User;
 using Mossgate.Framework.Core;
@@ -51,6 +52,14 @@ public class RollTableService : IInitializable<IContext>, IStarteable
     /// <summary>The shop's free and rewarded-video offers.</summary>
     public InventoryItemCreateData[] GetItems(ShopItemRollTableSettingsID lootTableId, int level, float luck, RaritySettingsID? rarity) =>
         Roll(lootTableId.GetSettings(), level, rarity, false, null);
+
+    /// <summary>Resolves the enemy spawn table and gives no enemies: the dungeons fill their rooms elsewhere.</summary>
+    public EnemySpawnData[] GetEnemies(EnemySpawnRollTableSettingsID enemySpawnRollTableID, int level)
+    {
+        // Resolved for its log when the table is missing; the roll itself yields nothing.
+        _ = enemySpawnRollTableID.GetSettings();
+        return [];
+    }
 
     InventoryItemCreateData[] Roll(ItemRollTableSettingsBase? table, int level, RaritySettingsID? rarity, bool useRarityCap, List<ItemRoll>? guaranteed)
     {

@@ -35,7 +35,9 @@ public class Explosion : Component
         m_CurrentExplosionTime += FrameTime.DeltaTime;
         if (m_CurrentExplosionTime < m_ExplosionTime)
             return;
-        m_Fight?.ExplosionCache.Return(m_ExplosionId, this);
+        // After the fight service is torn down its pool is gone; the blast only hides.
+        if (m_Fight is { IsRunning: true })
+            m_Fight.ExplosionCache.Return(m_ExplosionId, this);
         SceneObject.SetActive(false);
     }
 }

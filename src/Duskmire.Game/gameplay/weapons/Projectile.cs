@@ -91,6 +91,14 @@ public abstract class Projectile : Component
     /// <summary>The base step: time, then the blast and the return once the projectile is done.</summary>
     protected virtual void UpdateProjectile()
     {
+        // Torn down with its fight service: no blast, no hit, no pool to go back to.
+        if (FightEnded)
+        {
+            m_Projectile?.Clear(true);
+            OnReturned();
+            SceneObject.SetActive(false);
+            return;
+        }
         m_CurrentTime += FrameTime.DeltaTime;
         if (m_CurrentTime < m_DestroyTime && !m_IsFinished)
             return;
@@ -108,11 +116,18 @@ public abstract class Projectile : Component
 
     protected void Blast(Vector3 position)
     {
-        if (m_Explosion is not null)
-            m_Fight?.ExplosionCache.Get(m_ExplosionId).Setup(position, m_ExplosionId);
+        if (m_Explosion is not null && !FightEnded)
+            m_Fight!.ExplosionCache.Get(m_ExplosionId).Setup(position, m_ExplosionId);
     }
 
-    protected void Hit(IAgent target) => m_Fight?.SpellAttackEnemy(m_ProjectileId, m_Owner, target, m_DamagePortion);
+    protected void Hit(IAgent target)
+    {
+        if (!FightEnded)
+            m_Fight!.SpellAttackEnemy(m_ProjectileId, m_Owner, target, m_DamagePortion);
+    }
+
+    /// <summary>Whether the fight service this projectile belongs to has been torn down.</summary>
+    protected bool FightEnded => m_Fight is not { IsRunning: true };
 
     /// <summary>A cast hit counts when its object is not on the owner's side and its collider carries an agent.</summary>
     protected IAgent? HitAgent(in RaycastHit hit)

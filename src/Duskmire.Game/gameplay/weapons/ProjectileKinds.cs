@@ -68,7 +68,7 @@ public class BeamProjectile : Projectile
         if (m_IsFinished || m_Owner is null || !Active)
             return;
         if (m_Enemy is null || m_Enemy.IsNullOrDestroyed() || !m_Enemy.IsAlive || !DungeonDirector.IsInRange(Transform.Position, m_Enemy.Transform.Position, m_Range))
-            m_Enemy = m_DungeonDirector?.GetClosestEnemyInRange(m_Owner.Transform.Position, m_Range);
+            m_Enemy = FindTarget();
         Transform.Position = m_Owner.CastPosition;
         var direction = m_Enemy is not null ? m_Enemy.Transform.Position - m_Owner.Transform.Position : m_Owner.Transform.Forward;
         var look = MathUtil.LookRotation(direction);
@@ -81,6 +81,17 @@ public class BeamProjectile : Projectile
         for (var i = 0; i < count; i++)
             if (HitAgent(m_HitResults[i]) is { } agent)
                 Hit(agent);
+    }
+
+    // The player's beam takes the nearest enemy; an enemy's beam takes the player. The registry
+    // search alone would give an enemy caster itself.
+    IAgent? FindTarget()
+    {
+        if (OwnerIsPlayer)
+            return m_DungeonDirector?.GetClosestEnemyInRange(m_Owner!.Transform.Position, m_Range);
+        return Player is { } player && !player.IsNullOrDestroyed() && player.IsAlive && DungeonDirector.IsInRange(player.Transform.Position, m_Owner!.Transform.Position, m_Range)
+            ? player
+            : null;
     }
 }
 

@@ -67,6 +67,12 @@ public abstract class Spell : Component
 
     protected override void OnFrame()
     {
+        // The pools went with their fight service: the spell has nowhere to go back to.
+        if (FightEnded)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
         FollowPlayer();
         m_CurrentCastTime += FrameTime.DeltaTime;
         if (!m_CanPlayEndPhase)
@@ -86,6 +92,9 @@ public abstract class Spell : Component
             SceneObject.SetActive(false);
         }
     }
+
+    /// <summary>Whether the fight service this spell belongs to has been torn down.</summary>
+    protected bool FightEnded => m_Fight is not { IsRunning: true };
 
     /// <summary>Waits <paramref name="seconds"/> of scaled time between the volley's projectiles.</summary>
     protected static Task Wait(float seconds) => EngineTask.Delay(seconds);
@@ -109,6 +118,9 @@ public abstract class ProjectileSpellBase : Spell
         var settings = m_SpellSettings!;
         for (var index = 0; index < settings.ProjectilesCount; index++)
         {
+            // Leaving the dungeon mid-volley tears the pools down; the shots still to come stay unfired.
+            if (FightEnded)
+                return;
             var projectile = m_Fight!.ProjectileCache.Get(m_SpellUID);
             Launch(projectile, owner, settings);
             await Wait(settings.ProjectileDelay);

@@ -47,8 +47,10 @@ public static class BlendModeFast
         Luminosity = 24,
     }
 
-    public const string SrcModeProperty = "MySrcMode";
-    public const string DstModeProperty = "MyDstMode";
+    /// <summary>The keys of the integer blend-factor properties "MySrcMode" and "MyDstMode", made once.</summary>
+    public static readonly int SrcModeProperty = Shader.PropertyToId("MySrcMode");
+
+    public static readonly int DstModeProperty = Shader.PropertyToId("MyDstMode");
 
     /// <summary>Writes the blend factors of a mode unless <paramref name="current"/> already holds it, then remembers it.</summary>
     public static void SetBlendModeOnChange(PMaterial material, ref BlendMode? current, BlendMode mode)

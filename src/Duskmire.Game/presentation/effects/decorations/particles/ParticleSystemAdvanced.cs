@@ -1,5 +1,6 @@
 using Duskmire.Platform;
 using PMaterial = Duskmire.Platform.Material;
+using BlendModeFast = Mossgate.Framework.Visuals.DynamicMaterial.Material.Core.BlendModeFast;
 
 namespace Mossgate.Framework.Visuals.Particles;
 
@@ -65,8 +66,8 @@ public class ParticleSystemAdvanced : Component
         var m = new PMaterial(Shader.Find(shader)) { MainTexture = _Texture };
         if (additive)
         {
-            m.SetInt("MySrcMode", (int)BlendFactor.SrcAlpha);
-            m.SetInt("MyDstMode", (int)BlendFactor.One);
+            m.SetInt(BlendModeFast.SrcModeProperty, (int)BlendFactor.SrcAlpha);
+            m.SetInt(BlendModeFast.DstModeProperty, (int)BlendFactor.One);
         }
         return m;
     }
