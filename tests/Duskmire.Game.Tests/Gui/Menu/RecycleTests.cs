@@ -103,7 +103,7 @@ public sealed class RecycleTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_roll_is_refused_and_the_item_kept()
+    public void An_empty_roll_from_a_missing_table_is_refused_and_the_item_kept()
     {
         var helmet = m_World.Add("Wearables/Helmet", 1, "R1");
         using (new RecycleTable(m_World, helmet, "NoSuchTable"))
@@ -113,6 +113,8 @@ public sealed class RecycleTests : IDisposable
             m_World.TapText("Yes");
             m_World.Settle(60);
             Assert.Contains(ItemRecycleScreen.NothingToRecycle, m_World.Texts());
+            // The recycling roll itself says which table the design data lacks.
+            Assert.Contains(m_World.Log.Errors, e => e.Contains("recycling roll table", StringComparison.Ordinal) && e.Contains("NoSuchTable", StringComparison.Ordinal));
             m_World.TapText("OK");
             m_World.Settle(60);
             Assert.NotNull(m_World.Item(helmet));
