@@ -187,6 +187,9 @@ namespace Korvale.Gui
         public static int InstantPrice(ChestSettings? settings, TimeSpan remaining) =>
             Math.Max(0, settings?.GetChestCostGemsByTime(remaining.TotalSeconds) ?? 0);
 
+        /// <summary>The time left of a chest's unlock by the game's clock (below zero once it is over).</summary>
+        public static TimeSpan TimeLeft(ChestInventoryItem item) => item.GetTimeToUnlock() - AppInfo.Clock.GetLocalNow().DateTime;
+
         public void SlotSelected()
         {
             m_ClickSound.PlayOnMainController();
@@ -277,7 +280,7 @@ namespace Korvale.Gui
                 SetItemUnlockProgress(0);
                 return TimeSpan.Zero;
             }
-            var remaining = item.GetTimeToUnlock() - AppInfo.Clock.GetLocalNow().DateTime;
+            var remaining = TimeLeft(item);
             m_UnlockingTimeText?.SetText(remaining.ToReadableStringWithoutSeconds());
             var total = m_ItemSettings?.OpenTimeSpan.TotalMilliseconds ?? 0;
             SetItemUnlockProgress(total > 0 ? (float)(remaining.TotalMilliseconds / total) : 0f);

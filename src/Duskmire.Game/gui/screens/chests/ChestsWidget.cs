@@ -142,9 +142,9 @@ public class ChestsWidget : ScreenWidget, IInitializable<IContext>, IChestSlotSe
         m_AnalyticsService?.Messages.OnChestOpen(chest, null);
     }
 
-    /// <summary>The gems for the time left; a chest past its end costs nothing rather than paying out.</summary>
+    /// <summary>The gems for the time left by the game's clock, as its cell shows them; a chest past its end costs nothing rather than paying out.</summary>
     public static int RemainingPrice(ChestInventoryItem chest, ChestSettings? settings) =>
-        ChestItemSlot.InstantPrice(settings, chest.GetTimeToUnlock() - DateTime.Now);
+        ChestItemSlot.InstantPrice(settings, ChestItemSlot.TimeLeft(chest));
 
     public bool CanStartUnlock() => !m_ChestItems.Any(c => c.IsOpening());
 
@@ -152,7 +152,7 @@ public class ChestsWidget : ScreenWidget, IInitializable<IContext>, IChestSlotSe
     {
         var seconds = (chest.SettingsID.GetSettings() as ChestSettings)?.SecondsToOpen ?? 0;
         chest.SetOpening(seconds);
-        m_NotificationService?.PlanChestCollectNotification(DateTime.Now.AddSeconds(seconds));
+        m_NotificationService?.PlanChestCollectNotification(AppInfo.Clock.GetLocalNow().DateTime.AddSeconds(seconds));
         m_InventoryController?.ItemChanged(chest.ItemUID);
         m_User?.Save(false);
         return true;
