@@ -250,4 +250,34 @@ public sealed class ItemWidgetTests : IDisposable
         m_World.Ui.Tap(bowCell);
         Assert.Same(bowCell, panel.SelectedSlot);
     }
+
+    [Fact]
+    public void A_tap_on_an_item_cell_or_a_chest_cell_plays_the_cells_own_click_once()
+    {
+        var axe = m_World.Add("Weapons/Axe", 1, "R4");
+        var chest = m_World.Add("Chests/WoodenChest", 1, "R1");
+        m_World.TestScreen(root =>
+        {
+            WidgetTemplates.ItemSlot(UiBuild.Place("Cell", root, new Vector2(160, 160), new Vector2(0.5f, 0.5f), new Vector2(-300, 0)));
+            WidgetTemplates.ChestCell(UiBuild.Place("Chest", root, new Vector2(220, 300), new Vector2(0.5f, 0.5f), new Vector2(300, 0)));
+        });
+        m_World.Show(WidgetTestScreen.ID);
+        m_World.Settle(5);
+        var cell = m_World.Ui.Find<ItemSlot>();
+        var chestCell = m_World.Ui.Find<ChestItemSlot>();
+        cell.SetItem(axe, false, true, false);
+        m_World.Host.RunUntilDone(chestCell.SetupItem((Korvale.User.Inventory.ChestInventoryItem)m_World.Item(chest)!, true, true));
+        Assert.Equal(UiBuild.ClickSound, cell.SoundPlayer!.m_Action.GetId());
+        Assert.Same(chestCell.m_SoundPlayer, chestCell.SoundPlayer);
+        var device = (Duskmire.Platform.Audio.NullAudioDevice)Duskmire.Platform.Audio.AudioSystem.Device;
+
+        foreach (var tapped in new Component[] { cell, chestCell })
+        {
+            m_World.Settle(5);
+            device.ClearRecord();
+            m_World.Ui.Tap(tapped);
+            m_World.Settle(5);
+            Assert.Single(device.Played);
+        }
+    }
 }

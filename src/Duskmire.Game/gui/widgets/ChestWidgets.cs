@@ -52,7 +52,7 @@ namespace Korvale.Gui
         public Image? m_Selection;
         public SceneObject? m_NewItemFlag;
         public Color m_UnavailableColor = Color.Red;
-        public AudioActionSettingsId m_ClickSound = new();
+        public SoundPlayer? m_SoundPlayer;
         public SceneObject? m_InfoPanel;
         public SceneObject? m_InfoPanelSpeedUp;
         public Button? m_WatchAdButton;
@@ -68,6 +68,9 @@ namespace Korvale.Gui
         LoadToken m_Loads => LoadToken.Of(this);
 
         public int ItemUID { get; private set; } = -1;
+
+        /// <summary>Plays the cell's tap sound.</summary>
+        public SoundPlayer? SoundPlayer => m_SoundPlayer;
 
         public ChestInventoryItem? ChestInventoryItem { get; private set; }
 
@@ -192,7 +195,7 @@ namespace Korvale.Gui
 
         public void SlotSelected()
         {
-            m_ClickSound.PlayOnMainController();
+            m_SoundPlayer?.Play();
             m_InventorySelectionHandler?.OnSlotSelected(this);
             RemoveNewItemFlag(true);
         }
