@@ -180,6 +180,7 @@ public sealed class ItemWidgetTests : IDisposable
             fly.SceneObject.AddComponent<Image>();
             var widget = fly.SceneObject.AddComponent<FlyOverSlotWidget>();
             widget.m_Image = fly.SceneObject.GetComponent<Image>();
+            widget.m_ItemBackground = UiBuild.Stretch("Rarity", fly).SceneObject.AddComponent<Image>();
             var slotRoot = UiBuild.Place("Slot", root, new Vector2(160, 160), new Vector2(0.5f, 0.8f), Vector2.Zero);
             var cell = WidgetTemplates.ItemSlot(slotRoot);
             var slot = slotRoot.SceneObject.AddComponent<EquipmentSlot>();
@@ -197,6 +198,14 @@ public sealed class ItemWidgetTests : IDisposable
         Assert.Equal(new Vector2(160, 160), rect.SizeDelta);
         Assert.Equal(to, rect.Position);
         Assert.False(flyOver.SceneObject.ActiveSelf);
+        // The background takes the rarity's colour, material and sprite, as a cell's does.
+        var background = flyOver.m_ItemBackground!;
+        Assert.True(background.Enabled);
+        Assert.Equal(Theme.Rarities[2], background.Color);
+        var rarity = new RaritySettingsID("R3").GetSettings()!;
+        Assert.NotNull(background.Material);
+        Assert.Same(m_World.Host.RunUntilDone(Korvale.Game.Utils.AssetLoadExtensions.LoadObject<Material>(rarity.GuiMaterial)), background.Material);
+        Assert.Same(m_World.Host.RunUntilDone(Korvale.Game.Utils.AssetLoadExtensions.LoadObject<Sprite>(rarity.GuiSprite)), background.Sprite);
 
         equipment.SetItem(axe, false, true, false);
         equipment.SetWaitingForClick(true);
