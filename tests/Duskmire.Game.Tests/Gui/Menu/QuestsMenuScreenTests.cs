@@ -32,6 +32,9 @@ public sealed class QuestsMenuScreenTests : IDisposable
         Assert.Equal(0, Badges.HasMiniNotification(Daily.GetId()));
         Assert.True(Badges.HasMiniNotification(Monthly.GetId()) > 0);
         Assert.NotEmpty(screen.m_DailyQuestsWidget.Rows);
+        // Every shipped quest is a simple quest of one goal.
+        Assert.NotEmpty(screen.m_WeeklyQuestsWidget.Rows);
+        Assert.DoesNotContain(Korvale.Gui.SimpleQuestWidget.MoreGoals, m_World.Log.Errors);
 
         m_World.TapText("Monthly");
         m_World.Settle(5);
