@@ -129,7 +129,7 @@ public class ChestsWidget : ScreenWidget, IInitializable<IContext>, IChestSlotSe
                 return;
             }
             SetOpened(slot);
-            m_AnalyticsService?.Messages.OnChestOpen(chest, cost);
+            m_AnalyticsService?.Messages.OnChestOpen(slot, cost);
             return;
         }
         if (!CanStartUnlock())
@@ -139,7 +139,7 @@ public class ChestsWidget : ScreenWidget, IInitializable<IContext>, IChestSlotSe
         }
         m_StartOpenintChestSound.PlayOnMainController();
         StartOpenChest(chest);
-        m_AnalyticsService?.Messages.OnChestOpen(chest, null);
+        m_AnalyticsService?.Messages.OnChestOpen(slot, null);
     }
 
     /// <summary>The gems for the time left by the game's clock, as its cell shows them; a chest past its end costs nothing rather than paying out.</summary>
@@ -178,7 +178,7 @@ public class ChestsWidget : ScreenWidget, IInitializable<IContext>, IChestSlotSe
             if (m_InventoryController?.ConsumeCurrencies(cost) == true)
             {
                 SpeedUp(slot, SpeedUpSeconds);
-                m_AnalyticsService?.Messages.OnChestSpeedUp(chest, cost);
+                m_AnalyticsService?.Messages.OnChestSpeedUp(slot, cost);
             }
             else
                 GoToShopAsync(ScrollItemType.Gem).Forget();
@@ -187,7 +187,7 @@ public class ChestsWidget : ScreenWidget, IInitializable<IContext>, IChestSlotSe
         m_AdsService?.ShowRewarded(() =>
         {
             SpeedUp(slot, SpeedUpSeconds);
-            m_AnalyticsService?.Messages.OnChestSpeedUp(chest, null);
+            m_AnalyticsService?.Messages.OnChestSpeedUp(slot, null);
         }, RewardedVideoFailed, null, AdsConfig.RewardedPlacements.SpeedUpChest);
     }
 
