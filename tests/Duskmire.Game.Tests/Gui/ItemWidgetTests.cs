@@ -289,4 +289,37 @@ public sealed class ItemWidgetTests : IDisposable
             Assert.Single(device.Played);
         }
     }
+
+    [Fact]
+    public void An_action_slot_uses_one_unit_a_click_and_disables_itself_with_the_last()
+    {
+        var gold = m_World.Add("Currencies/Gold", 2);
+        m_World.TestScreen(root =>
+        {
+            var rt = UiBuild.Place("Action", root, new Vector2(160, 160), new Vector2(0.5f, 0.5f), Vector2.Zero);
+            var action = rt.SceneObject.AddComponent<InventoryActionSlot>();
+            action.m_Image = rt.SceneObject.AddComponent<Image>();
+            action.m_Button = rt.SceneObject.AddComponent<Button>();
+            action.m_Button.TargetGraphic = action.m_Image;
+            action.m_ManaCost = UiBuild.Stretch("Cost", rt).SceneObject.AddComponent<TextHandler>();
+        });
+        m_World.Show(WidgetTestScreen.ID);
+        m_World.Settle(5);
+        var slot = m_World.Ui.Find<InventoryActionSlot>();
+        slot.SetItem(-1);
+        Assert.False(slot.m_ManaCost!.SceneObject.ActiveSelf);
+        Assert.Equal(Color.Clear, slot.m_Image!.Color);
+
+        slot.SetItem(gold);
+        m_World.Settle(5);
+        Assert.True(slot.m_ManaCost.SceneObject.ActiveSelf);
+        Assert.NotNull(slot.m_Image.Sprite);
+        m_World.Ui.Tap(slot);
+        Assert.Equal(1, m_World.Count("Currencies/Gold"));
+        Assert.Equal((true, Color.White), (slot.m_Button!.Interactable, slot.m_Image.Color));
+
+        m_World.Ui.Tap(slot);
+        Assert.Equal(0, m_World.Count("Currencies/Gold"));
+        Assert.Equal((false, false, Color.Clear), (slot.m_Button.Interactable, slot.m_ManaCost.SceneObject.ActiveSelf, slot.m_Image.Color));
+    }
 }
