@@ -15,7 +15,7 @@ using PlainText = Duskmire.Platform.UI.Text;
 
 namespace Duskmire.Game.Tests.Gui;
 
-/// <summary>The player's spheres and experience, a fighter's bars and the player's buff list, on a test screen of the main menu.</summary>
+/// <summary>The player's spheres and experience, a fighter's bars, the buff lists and a property line, on a test screen of the main menu.</summary>
 public sealed class PlayerAndAgentWidgetTests : IDisposable
 {
     readonly GuiWorld m_World = new();
@@ -158,7 +158,6 @@ public sealed class PlayerAndAgentWidgetTests : IDisposable
         var widget = m_World.Ui.Find<UserBuffsWidget>();
         var lines = m_World.Ui.FindAll<BuffInfoWidget>();
         Assert.Equal(3, lines.Count);
-        Sprite? Icon(string id) => m_World.Host.RunUntilDone(Korvale.Game.Utils.AssetLoadExtensions.LoadObject<Sprite>(new BuffSettingsID(id).GetSettings()!.Icon));
         Assert.Equal(new[] { Icon("Strength"), Icon("StoneSkin"), Icon("Haste") }, lines.Select(l => l.m_InfoIcon!.Sprite));
         Assert.DoesNotContain(m_World.Log.Errors, e => e.Contains(LineList.NoMoreSpace, StringComparison.Ordinal));
 
@@ -171,5 +170,53 @@ public sealed class PlayerAndAgentWidgetTests : IDisposable
         buffs.GetActionBuffs().RemoveRange(1, 2);
         widget.Refresh();
         Assert.Equal([true, false, false], lines.Select(l => l.SceneObject.ActiveSelf));
+    }
+
+    Sprite? Icon(string buff) =>
+        m_World.Host.RunUntilDone(Korvale.Game.Utils.AssetLoadExtensions.LoadObject<Sprite>(new BuffSettingsID(buff).GetSettings()!.Icon));
+
+    [Fact]
+    public void An_items_buffs_list_the_owners_passive_and_use_buffs_then_the_enemys()
+    {
+        m_World.TestScreen(root =>
+        {
+            var (_, buffLine, _, _) = WidgetTemplates.Prefabs();
+            var rt = UiBuild.Place("ItemBuffs", root, new Vector2(900, 400), Centre, Vector2.Zero);
+            var list = rt.SceneObject.AddComponent<ItemBuffWidget>();
+            (list.m_Size, list.m_InfoPrefab, list.m_ContentParent) = (4, buffLine, rt);
+        });
+        m_World.Show(WidgetTestScreen.ID);
+        m_World.Settle(5);
+        static BuffSetup Setup(string buff, Korvale.Settings.AttackTarget target) => new() { SettingsId = new BuffSettingsID(buff), Target = target };
+        // Each list gives the enemy's buff first: the order comes from the target, then the kind.
+        m_World.Ui.Find<ItemBuffWidget>().ShowBuffs(
+            [Setup("Weakness", Korvale.Settings.AttackTarget.Enemy), Setup("Strength", Korvale.Settings.AttackTarget.Self)],
+            [Setup("Chill", Korvale.Settings.AttackTarget.Enemy), Setup("Haste", Korvale.Settings.AttackTarget.Self)],
+            new RaritySettingsID("R2"), 3);
+        m_World.Settle(5);
+        var lines = m_World.Ui.FindAll<BuffInfoWidget>();
+        Assert.Equal(new[] { Icon("Strength"), Icon("Haste"), Icon("Weakness"), Icon("Chill") }, lines.Select(l => l.m_InfoIcon!.Sprite));
+    }
+
+    [Fact]
+    public void A_property_line_shows_its_name_level_and_experience()
+    {
+        var id = SettingsManager.GeneralSettings!.PlayerSettings!.LevelProperty;
+        m_World.TestScreen(root =>
+        {
+            var rt = UiBuild.Place("Property", root, new Vector2(600, 120), Centre, Vector2.Zero);
+            var widget = rt.SceneObject.AddComponent<UserPropertiesWidget>();
+            (widget.m_ResourceName, widget.m_Text, widget.m_Progress, widget.m_PropertyId) = (Handler("Name", rt), Handler("Level", rt), Bar("Bar", rt), id);
+        });
+        m_World.Show(WidgetTestScreen.ID);
+        m_World.Settle(5);
+        var level = m_World.Data.Properties.GetProperty(id)!;
+        level.SetLevel(4);
+        level.ApplyExperience(level.GetNextLevelExperience() / 2);
+        var widget = m_World.Ui.Find<UserPropertiesWidget>();
+        widget.UpdateView(m_World.Data.Properties);
+        Assert.Equal((id.GetSettings()!.PropertyName, "4"), (widget.m_ResourceName!.m_UGUIText!.Text, widget.m_Text!.m_UGUIText!.Text));
+        Assert.Equal(level.GetExperiencePercentage(), widget.m_Progress!.fillAmount, 4);
+        Assert.InRange(widget.m_Progress.fillAmount, 0.4f, 0.6f);
     }
 }
