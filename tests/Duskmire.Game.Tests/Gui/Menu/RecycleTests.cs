@@ -53,8 +53,12 @@ public sealed class RecycleTests : IDisposable
         Assert.IsType<ItemRewardScreen>(m_World.Top);
         Assert.False(HasHelmet);
         Assert.True(m_World.Count("Currencies/Dust") > 0 || m_World.Count("Currencies/Gold") > 0);
-        m_World.TapText("Next");
-        m_World.Settle(60);
+        // One reveal for each reward rolled.
+        for (var i = 0; i < 5 && m_World.Top is ItemRewardScreen; i++)
+        {
+            m_World.TapText("Next");
+            m_World.Settle(60);
+        }
         Assert.Same(page, m_World.Top);
         Assert.DoesNotContain(helmet, page.m_ItemsPanel.m_InventoryWidget!.Slots.Select(s => s.ItemUID));
     }
