@@ -122,7 +122,17 @@ public static class WidgetTemplates
         blocked.SceneObject.SetActive(false);
         slot.m_BlockedBackground = blocked;
         slot.m_UnavailableColor = Theme.Danger;
+        slot.m_SoundPlayer = TapSound(rt.SceneObject);
         return slot;
+    }
+
+    // A cell plays its click itself, once it has acted on it, so its player waits to be asked.
+    static Music.SoundPlayer TapSound(SceneObject cell)
+    {
+        var player = cell.AddComponent<Music.SoundPlayer>();
+        player.m_Action = new Music.AudioActionSettingsId(UiBuild.ClickSound);
+        player.m_PlayOnEvent = Music.PlayOnAction.CustomEvent;
+        return player;
     }
 
     /// <summary>An attribute line: icon and text, or a group header.</summary>
@@ -454,6 +464,7 @@ public static class WidgetTemplates
         cell.m_OpenChestInstantButton = UiBuild.Button(UiBuild.Place("Open", speedUp, new Vector2(190, 80), new Vector2(0.5f, 0), new Vector2(0, 44)), "");
         cell.m_InstantBuyCost = Currency<CurrencyManualWidget>(UiBuild.Place("Price", cell.m_OpenChestInstantButton.Transform, new Vector2(170, 72), Centre, Vector2.Zero), 170);
         cell.m_UnavailableColor = Theme.Danger;
+        cell.m_SoundPlayer = TapSound(rt.SceneObject);
         return cell;
     }
 

@@ -189,8 +189,10 @@ public sealed class QuestSystemTests : IDisposable
     public void A_quest_of_two_goals_is_done_only_with_both_and_a_pickup_counts_once_whatever_it_carries()
     {
         Now = new DateTime(2024, 3, 5, 12, 0, 0);
-        Goal<GoalCollectMapItemSettings>("WeeklyQuests/RareGame", "Collect").ItemCount = 2;
-        Goal<GoalKillEnemyRaritySettings>("WeeklyQuests/RareGame", "Kill").KillEnemies = 1;
+        // The shipped quests have one goal each: this one is given two of its own.
+        new QuestSettingsId("WeeklyQuests/RareGame").GetSettings()!.Goals = new GoalList(
+            ("Kill", new GoalKillEnemyRaritySettings { KillEnemies = 1, RaritySettingsID = new RaritySettingsID("R3") }),
+            ("Collect", new GoalCollectMapItemSettings { ItemCount = 2 }));
         var (_, weekly, _) = StartScene();
         var quest = Named(weekly, "RareGame");
         var kill = Assert.IsType<GoalKillEnemyRarity>(quest.Goals[0]);
@@ -386,6 +388,20 @@ public sealed class QuestSystemTests : IDisposable
 
         Assert.Equal("Kill 10 rare monsters", goal.GetDescription());
         Assert.Equal("0 / 10", goal.GetProgressText());
+    }
+
+    /// <summary>A quest's goals given by the test rather than read from the design data.</summary>
+    sealed class GoalList : GoalSettingsCollection
+    {
+        public GoalList(params (string Name, GoalSettings Goal)[] goals)
+        {
+            m_KeyConvertor = new ConvertString();
+            foreach (var (name, goal) in goals)
+            {
+                m_SettingsNames.Add(name);
+                m_Settings[name] = goal;
+            }
+        }
     }
 
     sealed class BadgeLog(Action onUpdate) : Korvale.Gameplay.Notifications.IMiniNotificationWidget

@@ -180,6 +180,7 @@ public sealed class ItemWidgetTests : IDisposable
             fly.SceneObject.AddComponent<Image>();
             var widget = fly.SceneObject.AddComponent<FlyOverSlotWidget>();
             widget.m_Image = fly.SceneObject.GetComponent<Image>();
+            widget.m_ItemBackground = UiBuild.Stretch("Rarity", fly).SceneObject.AddComponent<Image>();
             var slotRoot = UiBuild.Place("Slot", root, new Vector2(160, 160), new Vector2(0.5f, 0.8f), Vector2.Zero);
             var cell = WidgetTemplates.ItemSlot(slotRoot);
             var slot = slotRoot.SceneObject.AddComponent<EquipmentSlot>();
@@ -197,6 +198,14 @@ public sealed class ItemWidgetTests : IDisposable
         Assert.Equal(new Vector2(160, 160), rect.SizeDelta);
         Assert.Equal(to, rect.Position);
         Assert.False(flyOver.SceneObject.ActiveSelf);
+        // The background takes the rarity's colour, material and sprite, as a cell's does.
+        var background = flyOver.m_ItemBackground!;
+        Assert.True(background.Enabled);
+        Assert.Equal(Theme.Rarities[2], background.Color);
+        var rarity = new RaritySettingsID("R3").GetSettings()!;
+        Assert.NotNull(background.Material);
+        Assert.Same(m_World.Host.RunUntilDone(Korvale.Game.Utils.AssetLoadExtensions.LoadObject<Material>(rarity.GuiMaterial)), background.Material);
+        Assert.Same(m_World.Host.RunUntilDone(Korvale.Game.Utils.AssetLoadExtensions.LoadObject<Sprite>(rarity.GuiSprite)), background.Sprite);
 
         equipment.SetItem(axe, false, true, false);
         equipment.SetWaitingForClick(true);
@@ -249,5 +258,68 @@ public sealed class ItemWidgetTests : IDisposable
         Assert.Contains("Bow", texts);
         m_World.Ui.Tap(bowCell);
         Assert.Same(bowCell, panel.SelectedSlot);
+    }
+
+    [Fact]
+    public void A_tap_on_an_item_cell_or_a_chest_cell_plays_the_cells_own_click_once()
+    {
+        var axe = m_World.Add("Weapons/Axe", 1, "R4");
+        var chest = m_World.Add("Chests/WoodenChest", 1, "R1");
+        m_World.TestScreen(root =>
+        {
+            WidgetTemplates.ItemSlot(UiBuild.Place("Cell", root, new Vector2(160, 160), new Vector2(0.5f, 0.5f), new Vector2(-300, 0)));
+            WidgetTemplates.ChestCell(UiBuild.Place("Chest", root, new Vector2(220, 300), new Vector2(0.5f, 0.5f), new Vector2(300, 0)));
+        });
+        m_World.Show(WidgetTestScreen.ID);
+        m_World.Settle(5);
+        var cell = m_World.Ui.Find<ItemSlot>();
+        var chestCell = m_World.Ui.Find<ChestItemSlot>();
+        cell.SetItem(axe, false, true, false);
+        m_World.Host.RunUntilDone(chestCell.SetupItem((Korvale.User.Inventory.ChestInventoryItem)m_World.Item(chest)!, true, true));
+        Assert.Equal(UiBuild.ClickSound, cell.SoundPlayer!.m_Action.GetId());
+        Assert.Same(chestCell.m_SoundPlayer, chestCell.SoundPlayer);
+        var device = (Duskmire.Platform.Audio.NullAudioDevice)Duskmire.Platform.Audio.AudioSystem.Device;
+
+        foreach (var tapped in new Component[] { cell, chestCell })
+        {
+            m_World.Settle(5);
+            device.ClearRecord();
+            m_World.Ui.Tap(tapped);
+            m_World.Settle(5);
+            Assert.Single(device.Played);
+        }
+    }
+
+    [Fact]
+    public void An_action_slot_uses_one_unit_a_click_and_disables_itself_with_the_last()
+    {
+        var gold = m_World.Add("Currencies/Gold", 2);
+        m_World.TestScreen(root =>
+        {
+            var rt = UiBuild.Place("Action", root, new Vector2(160, 160), new Vector2(0.5f, 0.5f), Vector2.Zero);
+            var action = rt.SceneObject.AddComponent<InventoryActionSlot>();
+            action.m_Image = rt.SceneObject.AddComponent<Image>();
+            action.m_Button = rt.SceneObject.AddComponent<Button>();
+            action.m_Button.TargetGraphic = action.m_Image;
+            action.m_ManaCost = UiBuild.Stretch("Cost", rt).SceneObject.AddComponent<TextHandler>();
+        });
+        m_World.Show(WidgetTestScreen.ID);
+        m_World.Settle(5);
+        var slot = m_World.Ui.Find<InventoryActionSlot>();
+        slot.SetItem(-1);
+        Assert.False(slot.m_ManaCost!.SceneObject.ActiveSelf);
+        Assert.Equal(Color.Clear, slot.m_Image!.Color);
+
+        slot.SetItem(gold);
+        m_World.Settle(5);
+        Assert.True(slot.m_ManaCost.SceneObject.ActiveSelf);
+        Assert.NotNull(slot.m_Image.Sprite);
+        m_World.Ui.Tap(slot);
+        Assert.Equal(1, m_World.Count("Currencies/Gold"));
+        Assert.Equal((true, Color.White), (slot.m_Button!.Interactable, slot.m_Image.Color));
+
+        m_World.Ui.Tap(slot);
+        Assert.Equal(0, m_World.Count("Currencies/Gold"));
+        Assert.Equal((false, false, Color.Clear), (slot.m_Button.Interactable, slot.m_ManaCost.SceneObject.ActiveSelf, slot.m_Image.Color));
     }
 }

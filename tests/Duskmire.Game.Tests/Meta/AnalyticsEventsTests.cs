@@ -189,6 +189,22 @@ public sealed class AnalyticsEventsTests : IDisposable
     }
 
     [Fact]
+    public void A_chest_cells_open_and_speed_up_report_its_chest_with_what_was_paid()
+    {
+        var uid = m_World.World.Inventory.AddItem(new InventoryItemCreateData(new ItemSettingsID("Chests/SilverChest"), new RaritySettingsID("R3"), 2, 1), false, false);
+        var cell = new Duskmire.Platform.SceneObject("Cell").AddComponent<Korvale.Gui.ChestItemSlot>();
+        m_World.World.Player.Host.RunUntilDone(cell.SetupItem((Korvale.User.Inventory.ChestInventoryItem)m_World.World.Inventory.GetItem(uid)!, true, false));
+
+        m_Analytics.Messages.OnChestOpen(cell, null);
+        var open = Last("buy");
+        m_Analytics.Messages.OnChestSpeedUp(cell, [(Gem, 10)]);
+        var speedUp = Last("buy");
+
+        Assert.Equal(("open", "chest", "Chests/SilverChest", "2", "R3", "0"), (open["name"], open["category"], open["item"], open["level"], open["rarity"], open["cost_gems"]));
+        Assert.Equal(("speed_up", "Chests/SilverChest", "10"), (speedUp["name"], speedUp["item"], speedUp["cost_gems"]));
+    }
+
+    [Fact]
     public void A_store_purchase_is_a_buy_named_by_its_store_product()
     {
         Messages.Publish(ChannelId.IAP_PURCHASED, new Duskmire.Platform.Sdk.StoreProduct("gems_small"), new InventoryItemCreateData[] { new(Gem, null, 1, 100) });

@@ -23,14 +23,25 @@ public sealed class CommandServiceTests : IDisposable
         public Command[] Table() => GetBasicScreensCommands();
     }
 
-    static string Describe(Command command)
+    static string Describe(Command command) =>
+        $"{command} {Describe((command is TutorialCommand tutorial ? tutorial.StartCondition : ((GameCommand)command).StartCondition)!)}";
+
+    // A condition with the values it was built with: an operation with its operands, a leaf with its
+    // own fields (the peer it finds and the clock it reads are not the table's).
+    static string Describe(Condition condition)
     {
-        var status = new List<ConditionInfo>();
-        (command is TutorialCommand tutorial ? tutorial.StartCondition : ((GameCommand)command).StartCondition)?.GetStatus(status);
-        var condition = status.Count == 0 ? "none"
-            : status[0].Childs is { } childs ? status[0].Name + "(" + string.Join(", ", childs.Select(c => c.Name)) + ")"
-            : status[0].Name;
-        return $"{command} {condition}";
+        const System.Reflection.BindingFlags Own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        var name = condition.GetType().Name;
+        if (condition is ConditionOperation)
+        {
+            var operands = (Condition[])typeof(ConditionOperation).GetField("m_Operands", Own)!.GetValue(condition)!;
+            return name + "(" + string.Join(", ", operands.Select(Describe)) + ")";
+        }
+        var values = condition.GetType().GetFields(Own)
+            .Where(f => f.FieldType.IsPrimitive || f.FieldType.IsEnum || f.FieldType == typeof(Type))
+            .Select(f => f.GetValue(condition) is Type type ? type.Name : Convert.ToString(f.GetValue(condition), System.Globalization.CultureInfo.InvariantCulture))
+            .ToArray();
+        return values.Length == 0 ? name : name + "(" + string.Join(", ", values) + ")";
     }
 
     [Fact]
@@ -39,15 +50,17 @@ public sealed class CommandServiceTests : IDisposable
         var rows = new TableProbe(m_World.Screens).Table().Select(Describe).ToArray();
         Assert.Equal(
         [
-            "ShowRateUsCommand_P50_CTryShowRateUs_RTrue_BFalse ANDCondition(ConditionSessionShowCount, ConditionRateUsRated, ConditionRateUsShowed, "
-                + "ConditionSessionNumber, ConditionSessionTime, ConditionTutorialEquipAndFirstPlayFinished, ConditionIsFirstActStarted)",
-            "ShowLevelUpCommand_P900_CEnterToMainScreenFirst,EnterToMainScreenAny_RTrue_BFalse ANDCondition(ConditionUserLevelChanged, "
-                + "ConditionTutorialEquipAndFirstPlayFinished, ConditionIsFirstActStarted)",
+            "ShowRateUsCommand_P50_CTryShowRateUs_RTrue_BFalse ANDCondition(ConditionSessionShowCount(TestRateUsScreen, LESS, 1), ConditionRateUsRated(LESS, 1), "
+                + "ConditionRateUsShowed(LESS, 7), ConditionSessionNumber(GREAT_EQUALS, 2), ConditionSessionTime(GREAT, 240), "
+                + "ConditionTutorialEquipAndFirstPlayFinished(True), ConditionIsFirstActStarted(True))",
+            "ShowLevelUpCommand_P900_CEnterToMainScreenFirst,EnterToMainScreenAny_RTrue_BFalse ANDCondition(ConditionUserLevelChanged(True), "
+                + "ConditionTutorialEquipAndFirstPlayFinished(True), ConditionIsFirstActStarted(True))",
             "ShowInterstitialCommand_P999_COnCloseScreenToMainScreen,EnterToMainScreenFirst_RTrue_BFalse ANDCondition(ConditionInterstitialRewardedVideoSafeZone, "
-                + "ConditionSessionTime, ConditionPlayerLevel, ConditionIsPayer, ConditionTutorialEquipAndFirstPlayFinished, ConditionIsFirstActStarted)",
-            "ShowRateUsCommand_P9999_CEnterToMainScreenFirst,EnterToMainScreenAny_RFalse_BFalse ANDCondition(ConditionSessionShowCount, "
-                + "ConditionRateUsRated, ConditionTutorialEquipAndFirstPlayFinished)",
-            "EquipItemAndPlayActTutorialCommand_P9998_CEnterToMainScreenFirst,EnterToMainScreenAny_RFalse_BTrue ConditionTutorialEquipAndFirstPlayFinished",
+                + "ConditionSessionTime(GREAT, 240), ConditionPlayerLevel(GREAT_EQUALS, 3), ConditionIsPayer(False), "
+                + "ConditionTutorialEquipAndFirstPlayFinished(True), ConditionIsFirstActStarted(True))",
+            "ShowRateUsCommand_P9999_CEnterToMainScreenFirst,EnterToMainScreenAny_RFalse_BFalse ANDCondition(ConditionSessionShowCount(TestRateUsScreen, LESS, 1), "
+                + "ConditionRateUsRated(LESS, 1), ConditionTutorialEquipAndFirstPlayFinished(False))",
+            "EquipItemAndPlayActTutorialCommand_P9998_CEnterToMainScreenFirst,EnterToMainScreenAny_RFalse_BTrue ConditionTutorialEquipAndFirstPlayFinished(False)",
         ], rows);
         Assert.All(new TableProbe(m_World.Screens).Table(), c => Assert.True(c.Important));
     }

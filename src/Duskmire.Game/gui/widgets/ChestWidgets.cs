@@ -52,7 +52,7 @@ namespace Korvale.Gui
         public Image? m_Selection;
         public SceneObject? m_NewItemFlag;
         public Color m_UnavailableColor = Color.Red;
-        public AudioActionSettingsId m_ClickSound = new();
+        public SoundPlayer? m_SoundPlayer;
         public SceneObject? m_InfoPanel;
         public SceneObject? m_InfoPanelSpeedUp;
         public Button? m_WatchAdButton;
@@ -68,6 +68,9 @@ namespace Korvale.Gui
         LoadToken m_Loads => LoadToken.Of(this);
 
         public int ItemUID { get; private set; } = -1;
+
+        /// <summary>Plays the cell's tap sound.</summary>
+        public SoundPlayer? SoundPlayer => m_SoundPlayer;
 
         public ChestInventoryItem? ChestInventoryItem { get; private set; }
 
@@ -187,9 +190,12 @@ namespace Korvale.Gui
         public static int InstantPrice(ChestSettings? settings, TimeSpan remaining) =>
             Math.Max(0, settings?.GetChestCostGemsByTime(remaining.TotalSeconds) ?? 0);
 
+        /// <summary>The time left of a chest's unlock by the game's clock (below zero once it is over).</summary>
+        public static TimeSpan TimeLeft(ChestInventoryItem item) => item.GetTimeToUnlock() - AppInfo.Clock.GetLocalNow().DateTime;
+
         public void SlotSelected()
         {
-            m_ClickSound.PlayOnMainController();
+            m_SoundPlayer?.Play();
             m_InventorySelectionHandler?.OnSlotSelected(this);
             RemoveNewItemFlag(true);
         }
@@ -277,7 +283,7 @@ namespace Korvale.Gui
                 SetItemUnlockProgress(0);
                 return TimeSpan.Zero;
             }
-            var remaining = item.GetTimeToUnlock() - AppInfo.Clock.GetLocalNow().DateTime;
+            var remaining = TimeLeft(item);
             m_UnlockingTimeText?.SetText(remaining.ToReadableStringWithoutSeconds());
             var total = m_ItemSettings?.OpenTimeSpan.TotalMilliseconds ?? 0;
             SetItemUnlockProgress(total > 0 ? (float)(remaining.TotalMilliseconds / total) : 0f);

@@ -1,5 +1,6 @@
 using Duskmire.Platform;
 using Duskmire.Platform.UI;
+using Gui.Screens;
 using Korvale.Game.Gui;
 using Korvale.Game.Utils;
 using Korvale.Gameplay;
@@ -183,6 +184,24 @@ public class ItemsPanelWidget : ScreenWidget, IInitializable<IContext>, IInvento
         m_SelectedInfo?.Deselect();
         m_SelectedInfo = widget;
         widget.Select();
+    }
+
+    /// <summary>Asks to recycle the selected item (not awaited); the inventory screen's recycle button calls it.</summary>
+    public void RecycleItem() => RecycleItemAsync().Forget();
+
+    /// <summary>
+    /// Asks to recycle the selected item and, when it was recycled, fills the grid again; the
+    /// selected cell and the cards stay as they were.
+    /// </summary>
+    public async Task RecycleItemAsync()
+    {
+        var cell = m_ItemSlotSelected;
+        if (cell is null || m_UserData?.Inventory.GetItem(cell.ItemUID) is not { } item
+            || item.SettingsID.GetSettings() is not { AllowDisassemble: true })
+            return;
+        var screen = await m_WidgetProvider.GetScreenHolder().Show(ItemRecycleScreen.ID, cell.ItemUID, true).WaitForHide();
+        if (screen is not null && screen.WasRecycled())
+            m_InventoryWidget?.Show(this, true);
     }
 }
 

@@ -35,8 +35,8 @@ public class ItemSlot : ScreenWidget, IInitializable<IContext>
     public SceneObject? m_NewItemFlag;
     public Color m_UnavailableColor = Color.Red;
 
-    /// <summary>Set on the component: the click sound.</summary>
-    public AudioActionSettingsId m_ClickSound = new();
+    /// <summary>Set on the component: plays the click sound.</summary>
+    public SoundPlayer? m_SoundPlayer;
 
     IInventorySlotSelected? m_InventorySelectionHandler;
     ItemSettings? m_ItemSettings;
@@ -50,6 +50,8 @@ public class ItemSlot : ScreenWidget, IInitializable<IContext>
     public int ItemUID { get; set; } = -1;
 
     public Button? Button => m_Button;
+
+    public SoundPlayer? SoundPlayer => m_SoundPlayer;
 
     public bool IsSelected => m_Selected;
 
@@ -193,7 +195,7 @@ public class ItemSlot : ScreenWidget, IInitializable<IContext>
 
     void OnClick()
     {
-        m_ClickSound.PlayOnMainController();
+        m_SoundPlayer?.Play();
         m_InventorySelectionHandler?.ItemSlotSelected(this);
         RemoveNewItemFlag(true);
     }

@@ -23,8 +23,8 @@ public interface IAnalyticMessages
     void OnPrefightHealthManaBoost(int costGemPrice, bool isRewardedVideo);
     void OnDungeonPaused();
     void OnDungeonUnPaused();
-    void OnChestSpeedUp(ChestInventoryItem slotItem, (ItemSettingsID Currency, int Amount)[]? cost);
-    void OnChestOpen(ChestInventoryItem slotItem, (ItemSettingsID Currency, int Amount)[]? cost);
+    void OnChestSpeedUp(Korvale.Gui.ChestItemSlot slot, (ItemSettingsID Currency, int Amount)[]? cost);
+    void OnChestOpen(Korvale.Gui.ChestItemSlot slot, (ItemSettingsID Currency, int Amount)[]? cost);
     void OnTutorialStep(string tutorialName, int stepId);
     void OnQuestClaimed(InventoryItemCreateData[]? rewards, bool isTripleReward);
 }
@@ -78,11 +78,11 @@ public sealed class AnalyticMessages(List<IAnalyticsEvent> analyticEvents) : IAn
 
     public void OnDungeonUnPaused() => Each<IDungeonAnalyticsMessages>(e => e.OnDungeonUnPaused());
 
-    public void OnChestSpeedUp(ChestInventoryItem slotItem, (ItemSettingsID Currency, int Amount)[]? cost) =>
-        Each<IProductBuyAnalyticsMessages>(e => e.OnChestSpeedUp(slotItem, cost));
+    public void OnChestSpeedUp(Korvale.Gui.ChestItemSlot slot, (ItemSettingsID Currency, int Amount)[]? cost) =>
+        Each<IProductBuyAnalyticsMessages>(e => e.OnChestSpeedUp(slot, cost));
 
-    public void OnChestOpen(ChestInventoryItem slotItem, (ItemSettingsID Currency, int Amount)[]? cost) =>
-        Each<IProductBuyAnalyticsMessages>(e => e.OnChestOpen(slotItem, cost));
+    public void OnChestOpen(Korvale.Gui.ChestItemSlot slot, (ItemSettingsID Currency, int Amount)[]? cost) =>
+        Each<IProductBuyAnalyticsMessages>(e => e.OnChestOpen(slot, cost));
 
     public void OnTutorialStep(string tutorialName, int stepId) => Each<ITutorialAnalyticsMessages>(e => e.OnTutorialStep(tutorialName, stepId));
 

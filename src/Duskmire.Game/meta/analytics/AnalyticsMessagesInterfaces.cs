@@ -35,8 +35,8 @@ public interface IProductBuyAnalyticsMessages
     void OnReviveGems(int reviveGemPrice);
     void OnReviveRewarded();
     void OnPrefightHealthManaBoost(int costGemPrice, bool isRewardedVideo);
-    void OnChestSpeedUp(ChestInventoryItem slotItem, (ItemSettingsID Currency, int Amount)[]? cost);
-    void OnChestOpen(ChestInventoryItem slotItem, (ItemSettingsID Currency, int Amount)[]? cost);
+    void OnChestSpeedUp(Korvale.Gui.ChestItemSlot slot, (ItemSettingsID Currency, int Amount)[]? cost);
+    void OnChestOpen(Korvale.Gui.ChestItemSlot slot, (ItemSettingsID Currency, int Amount)[]? cost);
     void OnQuestRewardedAdClaimed(InventoryItemCreateData[]? rewards, bool isTripleReward);
 }
 

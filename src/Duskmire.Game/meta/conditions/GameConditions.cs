@@ -31,19 +31,21 @@ public static class ConditionCompareExtensions
 /// </summary>
 public abstract class PeerCondition<TPeer> : Condition where TPeer : class
 {
-    protected TPeer? m_Peer;
     bool m_MissingLogged;
+
+    /// <summary>The peer, kept in the field each kind of condition names for it.</summary>
+    protected abstract TPeer? Peer { get; set; }
 
     public override void SetContexts(ILocator<object> locator)
     {
         ArgumentNullException.ThrowIfNull(locator);
-        m_Peer = locator.Get<TPeer>();
+        Peer = locator.Get<TPeer>();
         m_MissingLogged = false;
     }
 
     public sealed override bool IsTrue()
     {
-        if (m_Peer is { } peer)
+        if (Peer is { } peer)
             return IsTrue(peer);
         if (!m_MissingLogged)
         {
@@ -59,6 +61,10 @@ public abstract class PeerCondition<TPeer> : Condition where TPeer : class
 /// <summary>A condition on the player's data.</summary>
 public abstract class UserCondition : PeerCondition<UserService>
 {
+    protected UserService? m_User;
+
+    protected sealed override UserService? Peer { get => m_User; set => m_User = value; }
+
     protected sealed override bool IsTrue(UserService user) => IsTrue(user.Data);
 
     protected abstract bool IsTrue(UserData data);
@@ -67,6 +73,11 @@ public abstract class UserCondition : PeerCondition<UserService>
 /// <summary>True once the safe zone after the last rewarded video (the ads settings' seconds) has passed.</summary>
 public sealed class ConditionInterstitialRewardedVideoSafeZone : PeerCondition<IInterstitialAds>
 {
+    // The ads service, reached through the side of it the commands read.
+    IInterstitialAds? m_AdsService;
+
+    protected override IInterstitialAds? Peer { get => m_AdsService; set => m_AdsService = value; }
+
     protected override bool IsTrue(IInterstitialAds ads)
     {
         var seconds = SettingsManager.AdvertisementSettings?.InterstitialsSafeZoneAfterRewardedVideoInSeconds
@@ -86,6 +97,10 @@ public sealed class ConditionIsFirstActStarted(bool wasPlayed) : UserCondition
 /// <summary>The main screen is anywhere on the stack.</summary>
 public sealed class ConditionIsMainScreenOnStack : PeerCondition<IScreenHolder>
 {
+    IScreenHolder? m_ScreenHolder;
+
+    protected override IScreenHolder? Peer { get => m_ScreenHolder; set => m_ScreenHolder = value; }
+
     protected override bool IsTrue(IScreenHolder holder) => holder.GetOnStack<MainScreen>(false) is not null;
 }
 

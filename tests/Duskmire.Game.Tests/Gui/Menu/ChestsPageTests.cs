@@ -120,4 +120,31 @@ public sealed class ChestsPageTests : IDisposable
         Assert.DoesNotContain(ChestsWidget.UnlockPreviousChest, m_World.Texts());
         Assert.True(Chest(silver).IsOpening());
     }
+
+    [Fact]
+    public void The_page_prices_and_announces_an_unlock_by_the_games_clock_as_its_cell_does()
+    {
+        // Far from the machine's own time, so a price or a notification from the machine's clock cannot pass.
+        var clock = new Duskmire.Game.Tests.GameData.User.StoppedClock(new DateTime(2001, 3, 2, 9, 0, 0));
+        Duskmire.Platform.AppInfo.Clock = clock;
+        var silver = m_World.Add("Chests/SilverChest", 1, "R3");
+        m_World.Add("Currencies/Gem", 100);
+        var page = OpenPage();
+        var cell = page.m_ChestItemSlots.Single(c => c.ItemUID == silver);
+        m_World.Ui.Tap(cell);
+        m_World.Settle(5);
+        Assert.True(Chest(silver).IsOpening());
+        var seconds = ((ChestSettings)Chest(silver).SettingsID.GetSettings()!).SecondsToOpen;
+        Assert.Contains(m_World.Log.Entries, e => e.Message.StartsWith("Local notification 1000 ", StringComparison.Ordinal)
+            && e.Message.Contains(clock.Now.AddSeconds(seconds).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+
+        clock.Now = clock.Now.AddMinutes(20);
+        m_World.Settle(2);
+        var shown = int.Parse(cell.m_InstantBuyCost!.m_Count!.Text!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(((ChestSettings)Chest(silver).SettingsID.GetSettings()!).GetChestCostGemsByTime(seconds - 20 * 60), shown);
+        Assert.InRange(shown, 1, 99);
+        page.OnOpenClick(cell, true);
+        Assert.Equal(100 - shown, m_World.Count("Currencies/Gem"));
+        Assert.True(Chest(silver).CanClaim());
+    }
 }

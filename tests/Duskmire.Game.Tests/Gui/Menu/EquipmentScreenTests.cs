@@ -55,6 +55,24 @@ public sealed class EquipmentScreenTests : IDisposable
     }
 
     [Fact]
+    public void An_item_whose_requirements_are_not_met_is_refused_before_it_flies_and_the_page_stays_free()
+    {
+        var sword = m_World.Add("Weapons/Sword", 1, "R1");
+        // No shipped item asks for more than a new player has: this one is given a requirement of its own.
+        typeof(Korvale.User.Inventory.EquippableInventoryItem)
+            .GetField("m_Requirements", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .SetValue(m_World.Item(sword), new[] { new Korvale.Settings.ItemRequiredProperty { PropertyId = new Korvale.Settings.UserPropertySettingsID("Level"), Level = 99 } });
+        var screen = Open();
+        var flyOver = screen.m_FlyOverSlot!;
+        m_World.Ui.Tap(Cell(sword));
+        m_World.Settle(5);
+        m_World.TapText("Equip");
+        Assert.False(m_World.Host.RunUntil(() => flyOver.SceneObject.ActiveSelf || !screen.OnCanHideScreen(true), 60));
+        Assert.Equal(-1, m_World.Data.Equipment.GetItemUID(EquipmentSlotTypes.RWeapon));
+        Assert.Contains(sword, screen.m_InventoryWidget!.Slots.Select(s => s.ItemUID));
+    }
+
+    [Fact]
     public void A_ring_fits_both_ring_slots_so_both_wait_for_a_tap_while_the_back_key_and_the_buttons_are_refused()
     {
         var ring = m_World.Add("Wearables/Ring", 1, "R1");

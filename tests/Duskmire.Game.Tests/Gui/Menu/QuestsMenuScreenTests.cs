@@ -32,6 +32,9 @@ public sealed class QuestsMenuScreenTests : IDisposable
         Assert.Equal(0, Badges.HasMiniNotification(Daily.GetId()));
         Assert.True(Badges.HasMiniNotification(Monthly.GetId()) > 0);
         Assert.NotEmpty(screen.m_DailyQuestsWidget.Rows);
+        // Every shipped quest is a simple quest of one goal.
+        Assert.NotEmpty(screen.m_WeeklyQuestsWidget.Rows);
+        Assert.DoesNotContain(Korvale.Gui.SimpleQuestWidget.MoreGoals, m_World.Log.Errors);
 
         m_World.TapText("Monthly");
         m_World.Settle(5);
@@ -64,5 +67,17 @@ public sealed class QuestsMenuScreenTests : IDisposable
         Assert.Equal("Refresh in " + TimeSpan.FromMinutes(90).ToReadableString(), QuestsMenuScreen.Countdown(TimeSpan.FromMinutes(90)));
         Assert.Equal("Refresh next session.", QuestsMenuScreen.Countdown(TimeSpan.FromSeconds(-1)));
         Assert.StartsWith("Refresh in ", QuestsMenuScreen.Countdown(TimeSpan.Zero));
+    }
+
+    [Fact]
+    public void The_countdown_runs_on_the_games_clock_that_also_replaces_the_quests()
+    {
+        // Far from the machine's own time, so a countdown from the machine's clock cannot pass.
+        var clock = new Duskmire.Game.Tests.GameData.User.StoppedClock(new DateTime(2001, 3, 2, 9, 0, 0));
+        Duskmire.Platform.AppInfo.Clock = clock;
+        m_World.Data.QuestUserData.SetTimeToRefreshDaily(clock.Now.AddMinutes(90));
+        var screen = m_World.Show(QuestsMenuScreen.ID);
+        m_World.Settle();
+        Assert.Equal(QuestsMenuScreen.Countdown(TimeSpan.FromMinutes(90)), screen.m_DailyRemainingTime!.Text!.Text);
     }
 }

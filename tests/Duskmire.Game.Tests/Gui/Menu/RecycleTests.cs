@@ -53,8 +53,12 @@ public sealed class RecycleTests : IDisposable
         Assert.IsType<ItemRewardScreen>(m_World.Top);
         Assert.False(HasHelmet);
         Assert.True(m_World.Count("Currencies/Dust") > 0 || m_World.Count("Currencies/Gold") > 0);
-        m_World.TapText("Next");
-        m_World.Settle(60);
+        // One reveal for each reward rolled.
+        for (var i = 0; i < 5 && m_World.Top is ItemRewardScreen; i++)
+        {
+            m_World.TapText("Next");
+            m_World.Settle(60);
+        }
         Assert.Same(page, m_World.Top);
         Assert.DoesNotContain(helmet, page.m_ItemsPanel.m_InventoryWidget!.Slots.Select(s => s.ItemUID));
     }
@@ -103,7 +107,7 @@ public sealed class RecycleTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_roll_is_refused_and_the_item_kept()
+    public void An_empty_roll_from_a_missing_table_is_refused_and_the_item_kept()
     {
         var helmet = m_World.Add("Wearables/Helmet", 1, "R1");
         using (new RecycleTable(m_World, helmet, "NoSuchTable"))
@@ -113,6 +117,8 @@ public sealed class RecycleTests : IDisposable
             m_World.TapText("Yes");
             m_World.Settle(60);
             Assert.Contains(ItemRecycleScreen.NothingToRecycle, m_World.Texts());
+            // The recycling roll itself says which table the design data lacks.
+            Assert.Contains(m_World.Log.Errors, e => e.Contains("recycling roll table", StringComparison.Ordinal) && e.Contains("NoSuchTable", StringComparison.Ordinal));
             m_World.TapText("OK");
             m_World.Settle(60);
             Assert.NotNull(m_World.Item(helmet));

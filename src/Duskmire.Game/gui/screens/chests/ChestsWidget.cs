@@ -129,7 +129,7 @@ public class ChestsWidget : ScreenWidget, IInitializable<IContext>, IChestSlotSe
                 return;
             }
             SetOpened(slot);
-            m_AnalyticsService?.Messages.OnChestOpen(chest, cost);
+            m_AnalyticsService?.Messages.OnChestOpen(slot, cost);
             return;
         }
         if (!CanStartUnlock())
@@ -139,12 +139,12 @@ public class ChestsWidget : ScreenWidget, IInitializable<IContext>, IChestSlotSe
         }
         m_StartOpenintChestSound.PlayOnMainController();
         StartOpenChest(chest);
-        m_AnalyticsService?.Messages.OnChestOpen(chest, null);
+        m_AnalyticsService?.Messages.OnChestOpen(slot, null);
     }
 
-    /// <summary>The gems for the time left; a chest past its end costs nothing rather than paying out.</summary>
+    /// <summary>The gems for the time left by the game's clock, as its cell shows them; a chest past its end costs nothing rather than paying out.</summary>
     public static int RemainingPrice(ChestInventoryItem chest, ChestSettings? settings) =>
-        ChestItemSlot.InstantPrice(settings, chest.GetTimeToUnlock() - DateTime.Now);
+        ChestItemSlot.InstantPrice(settings, ChestItemSlot.TimeLeft(chest));
 
     public bool CanStartUnlock() => !m_ChestItems.Any(c => c.IsOpening());
 
@@ -152,7 +152,7 @@ public class ChestsWidget : ScreenWidget, IInitializable<IContext>, IChestSlotSe
     {
         var seconds = (chest.SettingsID.GetSettings() as ChestSettings)?.SecondsToOpen ?? 0;
         chest.SetOpening(seconds);
-        m_NotificationService?.PlanChestCollectNotification(DateTime.Now.AddSeconds(seconds));
+        m_NotificationService?.PlanChestCollectNotification(AppInfo.Clock.GetLocalNow().DateTime.AddSeconds(seconds));
         m_InventoryController?.ItemChanged(chest.ItemUID);
         m_User?.Save(false);
         return true;
@@ -178,7 +178,7 @@ public class ChestsWidget : ScreenWidget, IInitializable<IContext>, IChestSlotSe
             if (m_InventoryController?.ConsumeCurrencies(cost) == true)
             {
                 SpeedUp(slot, SpeedUpSeconds);
-                m_AnalyticsService?.Messages.OnChestSpeedUp(chest, cost);
+                m_AnalyticsService?.Messages.OnChestSpeedUp(slot, cost);
             }
             else
                 GoToShopAsync(ScrollItemType.Gem).Forget();
@@ -187,7 +187,7 @@ public class ChestsWidget : ScreenWidget, IInitializable<IContext>, IChestSlotSe
         m_AdsService?.ShowRewarded(() =>
         {
             SpeedUp(slot, SpeedUpSeconds);
-            m_AnalyticsService?.Messages.OnChestSpeedUp(chest, null);
+            m_AnalyticsService?.Messages.OnChestSpeedUp(slot, null);
         }, RewardedVideoFailed, null, AdsConfig.RewardedPlacements.SpeedUpChest);
     }
 

@@ -52,7 +52,7 @@ public class EquipmentSlot : Component
 
     public void SlotSelected()
     {
-        m_ItemSlot?.m_ClickSound.PlayOnMainController();
+        m_ItemSlot?.SoundPlayer?.Play();
         m_EquipmentSelectionHandler?.EquipmentSlotSelected(this);
     }
 

@@ -3,6 +3,7 @@ using Duskmire.Platform;
 using Duskmire.Platform.Tweening;
 using Duskmire.Platform.UI;
 using Korvale.Gui;
+using Korvale.Settings;
 using Korvale.User;
 using Mossgate.Framework.Core;
 using Mossgate.Framework.Screens;
@@ -22,7 +23,8 @@ public class FlyOverSlotWidget : ScreenWidget, IInitializable<IContext>
 
     RectTransform? m_RectTransform;
     UserData? m_UserData;
-    readonly LoadToken m_Loads = new();
+    int m_Generation;
+    LoadToken m_Loads => LoadToken.Of(this);
 
     public void Initialize(IContext context)
     {
@@ -61,6 +63,7 @@ public class FlyOverSlotWidget : ScreenWidget, IInitializable<IContext>
 
     public void SetItem(int UID)
     {
+        m_Generation = m_Loads.Next();
         if (m_ItemBackground is not null)
             m_ItemBackground.Enabled = false;
         if (m_Image is null)
@@ -68,7 +71,6 @@ public class FlyOverSlotWidget : ScreenWidget, IInitializable<IContext>
         var item = UID < 0 ? null : m_UserData?.UserInventory.GetItem(UID);
         if (item is null)
         {
-            m_Loads.Next();
             m_Image.Sprite = null;
             m_Image.Color = new Color(0, 0, 0, 0);
             return;
@@ -77,8 +79,12 @@ public class FlyOverSlotWidget : ScreenWidget, IInitializable<IContext>
         if (item.GetRarityID()?.GetSettings() is { } rarity && m_ItemBackground is not null)
         {
             m_ItemBackground.Enabled = true;
+            LoadRarityIcon(rarity).Forget();
             m_ItemBackground.Color = rarity.Color;
         }
-        ItemLoads.LoadIcon(item.SettingsID.GetSettings()?.MainIcon, m_Image, m_Loads, m_Loads.Next()).Forget();
+        ItemLoads.LoadIcon(item.SettingsID.GetSettings()?.MainIcon, m_Image, m_Loads, m_Generation).Forget();
     }
+
+    /// <summary>Gives the background the rarity's material and sprite once both have loaded.</summary>
+    public Task LoadRarityIcon(RaritySettings settings) => ItemLoads.LoadRarity(settings, m_ItemBackground, m_Loads, m_Generation);
 }

@@ -35,20 +35,6 @@ public class InventoryScreen : ScreenView<InventoryScreen>, IInitializable<ICont
 
     protected override void OnCleanUp() => m_User.Save(false);
 
-    public void RecycleItem() => RecycleItemAsync().Forget();
-
-    /// <summary>
-    /// Asks to recycle the selected item and, when it was recycled, fills the grid again; the
-    /// selected cell and the cards stay as they were.
-    /// </summary>
-    public async Task RecycleItemAsync()
-    {
-        var cell = m_ItemsPanel?.SelectedSlot;
-        if (cell is null || m_User.Data.UserInventory.GetItem(cell.ItemUID) is not { } item
-            || item.SettingsID.GetSettings() is not { AllowDisassemble: true })
-            return;
-        var screen = await m_ScreenHolder.Show(ItemRecycleScreen.ID, cell.ItemUID, true).WaitForHide();
-        if (screen is not null && screen.WasRecycled())
-            m_ItemsPanel?.m_InventoryWidget?.Show(m_ItemsPanel, true);
-    }
+    /// <summary>The recycle button: the items panel asks about its selected item.</summary>
+    public void RecycleItem() => m_ItemsPanel?.RecycleItem();
 }

@@ -24,9 +24,6 @@ public class ItemRecycleScreen : ScreenView<ItemRecycleScreen, int>, IInitializa
     /// <summary>The roll gave nothing: the item is kept rather than destroyed for nothing.</summary>
     public const string NothingToRecycle = "Recycling this item gives nothing.";
 
-    /// <summary>The wait before the roll's answer, in game time.</summary>
-    public const float RollDelay = 0.2f;
-
     public Button? m_YesButton;
     public Button? m_NoButton;
     public ItemAttributesWidget? m_ItemInfo;
@@ -82,7 +79,7 @@ public class ItemRecycleScreen : ScreenView<ItemRecycleScreen, int>, IInitializa
         {
             var level = m_UserData.Properties.GetUserLevel();
             var table = item.SettingsID.GetSettings()?.disassembleItemRollTableID ?? new ItemRollTableSettingsID();
-            var rewards = await GetDisassembleReward(table, item.GetRarityID(), level);
+            var rewards = await RollRewards(table, item.GetRarityID(), level);
             if (rewards.Length == 0)
             {
                 await Refuse(NothingToRecycle);
@@ -133,11 +130,17 @@ public class ItemRecycleScreen : ScreenView<ItemRecycleScreen, int>, IInitializa
         CloseScreen();
     }
 
-    /// <summary>Rolls the item's recycle table for its rarity and the player's level, after a short wait; the inventory is not touched.</summary>
-    async Task<InventoryItemCreateData[]> GetDisassembleReward(ItemRollTableSettingsID table, RaritySettingsID? rarity, int userLevel)
+    // A table missing from the design data is the content's fault: said in the log, and the item is kept.
+    static async Task<InventoryItemCreateData[]> RollRewards(ItemRollTableSettingsID table, RaritySettingsID? rarity, int userLevel)
     {
-        await EngineTask.Delay(RollDelay);
-        var rolls = m_Context.Locator.Get<RollTableService>();
-        return rolls?.GetItems(table, userLevel, 0f, rarity) ?? [];
+        try
+        {
+            return await Cloud.CloudManager.GetDisassembleReward(table, rarity ?? new RaritySettingsID(), userLevel);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error(e.Message);
+            return [];
+        }
     }
 }

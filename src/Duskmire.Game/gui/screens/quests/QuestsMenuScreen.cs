@@ -81,7 +81,8 @@ public class QuestsMenuScreen : ScreenView<QuestsMenuScreen>, IInitializable<ICo
         var quests = m_User?.Data.QuestUserData;
         if (quests is null)
             return;
-        var now = DateTime.Now;
+        // The game's clock, which also decides when the quests are replaced.
+        var now = AppInfo.Clock.GetLocalNow().DateTime;
         m_DailyRemainingTime?.SetText(Countdown(quests.GetTimeToRefreshDaily() - now));
         m_WeeklyRemainingTime?.SetText(Countdown(quests.GetTimeToRefreshWeekly() - now));
         m_MonthlyRemainingTime?.SetText(Countdown(quests.GetTimeToRefreshMonthly() - now));

@@ -88,11 +88,16 @@ public sealed class ProductBuyAnalyticsEvent(IAnalyticsProvider provider) : Anal
         Send("prefight", BuyCategory.level, "health_and_mana_boost", "", "", null,
             isRewardedVideo || Currencies?.Gold is not { } gold ? null : [(gold, costGemPrice)]);
 
-    public void OnChestSpeedUp(ChestInventoryItem slotItem, (ItemSettingsID Currency, int Amount)[]? cost) =>
-        Send("speed_up", BuyCategory.chest, slotItem.SettingsID.GetID(), Text(slotItem.GetLevel()), RarityText(slotItem.GetRarityID()), null, cost);
+    public void OnChestSpeedUp(Korvale.Gui.ChestItemSlot slot, (ItemSettingsID Currency, int Amount)[]? cost) => SendChest("speed_up", slot, cost);
 
-    public void OnChestOpen(ChestInventoryItem slotItem, (ItemSettingsID Currency, int Amount)[]? cost) =>
-        Send("open", BuyCategory.chest, slotItem.SettingsID.GetID(), Text(slotItem.GetLevel()), RarityText(slotItem.GetRarityID()), null, cost);
+    public void OnChestOpen(Korvale.Gui.ChestItemSlot slot, (ItemSettingsID Currency, int Amount)[]? cost) => SendChest("open", slot, cost);
+
+    // The chest the cell shows; a cell that shows none has nothing to report.
+    void SendChest(string name, Korvale.Gui.ChestItemSlot slot, (ItemSettingsID Currency, int Amount)[]? cost)
+    {
+        if (slot.ChestInventoryItem is { } chest)
+            Send(name, BuyCategory.chest, chest.SettingsID.GetID(), Text(chest.GetLevel()), RarityText(chest.GetRarityID()), null, cost);
+    }
 
     public void OnQuestRewardedAdClaimed(InventoryItemCreateData[]? rewards, bool isTripleReward) =>
         SendItems(isTripleReward ? "triple_reward" : "reward", BuyCategory.quest, rewards ?? []);
