@@ -1,3 +1,4 @@
+using Duskmire.Platform;
 using Gui.Screens;
 using Korvale.Gui;
 using Korvale.Settings;
@@ -89,9 +90,11 @@ public sealed class RecycleTests : IDisposable
         var size = m_World.Inventory.GetInventoryMaxSize();
         var uids = Enumerable.Range(0, size).Select(_ => m_World.Add("Wearables/Helmet", 1, "R1")).ToList();
         Assert.False(m_World.Inventory.HasFreeSpace());
-        // A table of two or three wearables or weapons: more than the recycled item's one place.
+        // A table of two or three generic items: more than the recycled item's one place unless
+        // every one is a stackable spell, so the roll is seeded to one that brings equipment.
         using (new RecycleTable(m_World, uids[0], "BossLoot"))
         {
+            EngineRandom.Seed(11);
             var recycle = m_World.Show(ItemRecycleScreen.ID, uids[0]);
             m_World.Settle();
             m_World.TapText("Yes");
