@@ -101,6 +101,7 @@ public sealed class EquipItemAndPlayActTutorialCommand : TutorialCommand
         if (slot is null || slot.ItemUID < 0)
             return End("the equipment's inventory has no first item");
         tutorialScreen.ShowTutorialItemClick();
+        tutorialScreen.HoldClickAreaOver(slot.SceneObject);
         if (!await WaitForClick(tutorialScreen, equipmentScreen, slot.SceneObject))
             return false;
         tutorialScreen.HideTutorials();
@@ -118,6 +119,7 @@ public sealed class EquipItemAndPlayActTutorialCommand : TutorialCommand
             return End("the equipment screen has no equip button");
         tutorialScreen.ShowTutorialEquipClick();
         DisableAllButtonsExcept(equip.SceneObject, equipmentScreen.SceneObject);
+        tutorialScreen.HoldClickAreaOver(equip.SceneObject);
         if (!await WaitForClick(tutorialScreen, equipmentScreen, equip.SceneObject))
             return false;
         tutorialScreen.HideTutorials();
@@ -137,6 +139,7 @@ public sealed class EquipItemAndPlayActTutorialCommand : TutorialCommand
             return End("the equipment screen has no exit button");
         tutorialScreen.ShowTutorialExitEquip();
         DisableAllButtonsExcept(exit, equipmentScreen.SceneObject);
+        tutorialScreen.HoldClickAreaOver(exit);
         if (!await WaitForClick(tutorialScreen, equipmentScreen, exit))
             return false;
         EnableAllButtons(equipmentScreen.SceneObject);
@@ -153,6 +156,7 @@ public sealed class EquipItemAndPlayActTutorialCommand : TutorialCommand
             return End(main is null ? "the main screen left the stack" : "the act card has no PLAY button");
         tutorialScreen.ShowTutorialPlayDungeon();
         DisableAllButtonsExcept(play.SceneObject, main.SceneObject);
+        tutorialScreen.HoldClickAreaOver(play.SceneObject);
         ShowMainBackdrop(main);
         if (!await WaitForClick(tutorialScreen, main, play.SceneObject))
             return false;
