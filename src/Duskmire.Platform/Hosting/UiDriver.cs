@@ -67,65 +67,8 @@ public sealed class UiDriver
 
     public void TapWhereDrawn(Component element) => TapWhereDrawn(element.SceneObject);
 
-    /// <summary>
-    /// The controls the last frame showed that a tap where they were drawn would not reach, each as a
-    /// line for a failure's message; empty when every one does. A control is checked when it is
-    /// active, interactable and drawn on screen; a tap at the centre of its drawn rectangle must reach
-    /// it, or an overlay's <see cref="StandInArea"/> standing for it, unless something drawn there
-    /// covers it (the player sees that instead). Every stand-in must also sit over its drawn control.
-    /// </summary>
-    public List<string> ControlsMissedWhereDrawn()
-    {
-        var missed = new List<string>();
-        foreach (var control in FindAll<Selectable>())
-        {
-            var so = control.SceneObject;
-            if (!control.IsInteractable() || so.GetComponent<StandInArea>() is not null || !TryDrawnRect(control, out var drawn))
-                continue;
-            var at = drawn.Center;
-            var hit = UiInput.Raycast(at);
-            var reached = ClickTarget(hit);
-            if (reached == so || (reached?.GetComponent<StandInArea>() is { } standIn && standIn.Target == so))
-                continue;
-            // Something drawn over the control takes the tap: what the player sees there is that.
-            if (hit is not null && !hit.Transform.IsChildOf(so.Transform) && Drawn(hit))
-                continue;
-            missed.Add($"{Describe(so)} drawn at {drawn}: a tap at {at} reaches {(reached is null ? hit is null ? "nothing" : $"no control ({Describe(hit)})" : Describe(reached))}");
-        }
-        foreach (var standIn in FindAll<StandInArea>())
-        {
-            if (standIn.Target is not { ActiveInHierarchy: true } target || !UiSpace.TryGetDrawnRect(target, out var drawn, frames: 0))
-                continue;
-            var reached = ClickTarget(UiInput.Raycast(drawn.Center));
-            if (reached != standIn.SceneObject)
-                missed.Add($"{Describe(target)} drawn at {drawn}, stood in for by {Describe(standIn.SceneObject)}: a tap at its centre reaches {(reached is null ? "nothing" : Describe(reached))}");
-        }
-        return missed;
-    }
-
-    static bool TryDrawnRect(Selectable control, out Rect drawn) =>
-        UiSpace.TryGetDrawnRect(control.SceneObject, out drawn, frames: 0)
-        || (control.TargetGraphic is { IsActiveAndEnabled: true } g && g.TryGetDrawnRect(out drawn, frames: 0));
-
-    static bool Drawn(SceneObject hit)
-    {
-        foreach (var c in hit.Components)
-            if (c is Graphic { IsActiveAndEnabled: true, WasDrawnLastFrame: true })
-                return true;
-        return false;
-    }
-
-    /// <summary>The object that hears a tap on the pointer target: the nearest with a live click or press handler.</summary>
-    static SceneObject? ClickTarget(SceneObject? hit)
-    {
-        for (var t = hit?.Transform; t is not null; t = t.Parent)
-            foreach (var c in t.SceneObject.Components)
-                if (c is IPointerClickHandler or IPointerDownHandler && c.IsActiveAndEnabled)
-                    return t.SceneObject;
-        return null;
-    }
-
-    static string Describe(SceneObject so) => so.Transform.Parent is { } p ? $"\"{p.SceneObject.Name}/{so.Name}\"" : $"\"{so.Name}\"";
+    /// <summary>The controls the last frame showed that a tap where they were drawn would not reach (<see cref="DrawnHits.Missed"/>).</summary>
+    public List<string> ControlsMissedWhereDrawn() => DrawnHits.Missed();
 
     /// <summary>Presses and releases the pointer at the element's centre, over two frames.</summary>
     public void Tap(SceneObject element) => m_Host.Tap(ScreenCenter(Active(element)));

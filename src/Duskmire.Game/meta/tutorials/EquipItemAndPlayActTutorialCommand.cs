@@ -150,10 +150,16 @@ public sealed class EquipItemAndPlayActTutorialCommand : TutorialCommand
 
     public async Task<bool> PlayFirstDungeon(TutorialScreen tutorialScreen, EquipmentScreen equipmentScreen)
     {
-        var main = m_ScreenHolder!.GetOnStack<MainScreen>(false);
+        var holder = m_ScreenHolder!;
+        var main = holder.GetOnStack<MainScreen>(false);
         var play = main?.Tutorial_GetActWidget()?.Tutorial_GetPlayButton();
         if (main is null || play is null)
             return End(main is null ? "the main screen left the stack" : "the act card has no PLAY button");
+        // The equipment's close runs from the holder's queue: until it has, the main screen is
+        // hidden below it, and dimming it now would find none of its buttons to dim.
+        if (!await WaitUntil(() => holder.GetOnStack<EquipmentScreen>(false) is null && main.SceneObject.ActiveInHierarchy,
+                () => holder.GetOnStack<MainScreen>(false) != main ? "the main screen left the stack" : null))
+            return false;
         tutorialScreen.ShowTutorialPlayDungeon();
         DisableAllButtonsExcept(play.SceneObject, main.SceneObject);
         tutorialScreen.HoldClickAreaOver(play.SceneObject);

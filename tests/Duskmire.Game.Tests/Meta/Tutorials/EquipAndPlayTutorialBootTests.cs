@@ -145,6 +145,8 @@ public sealed class EquipAndPlayTutorialBootTests : IDisposable
     public void A_player_who_taps_the_lit_control_each_hint_names_where_it_is_drawn_goes_through_to_the_first_play()
     {
         var (main, overlay) = BootToTheInventoryHint(GiveLoot);
+        // The hub's buttons look alike: the one the hint names lit, the others dimmed.
+        var lit = Face(main.Tutorial_GetInventoryButton()!);
         TapTheLitControl(main.Tutorial_GetInventoryButton()!.SceneObject);
         var equipment = Wait(() => Holder.GetOnStack<EquipmentScreen>(false), "The inventory button does not open the equipment.");
         WaitFor(() => overlay.m_TutorialItem!.ActiveInHierarchy && Holder.GetTopOnStack() == overlay, "The item hint does not show above the equipment.");
@@ -158,6 +160,7 @@ public sealed class EquipAndPlayTutorialBootTests : IDisposable
         Assert.True(m_Game.GameLocator.Get<Korvale.User.User>()!.Data.UserEquipment.IsEquipped(uid));
         TapTheLitControl(equipment.Tutorial_ExitButton()!);
         WaitFor(() => overlay.m_TutorialPlayDungeon!.ActiveInHierarchy && Holder.GetOnStack<EquipmentScreen>(false) is null, "The play hint does not follow a tap on the back button.");
+        Assert.NotEqual(lit, Face(main.m_ShopMenuButton!));
         TapTheLitControl(main.Tutorial_GetActWidget()!.Tutorial_GetPlayButton()!.SceneObject);
 
         WaitFor(() => m_Game.Loading.IsChangingScene, "PLAY does not start the act.");
