@@ -106,6 +106,9 @@ public sealed class Camera : Component
     /// <summary>Half the view's height drawn, for an orthographic camera: <see cref="OrthographicSize"/>, widened as <see cref="ViewFieldOfView"/> is.</summary>
     public float ViewOrthographicSize => OrthographicSize * FrameStretch;
 
+    /// <summary>The height in pixels of the frame the camera keeps whole: the pixel rect's, or less where the rect is narrower than <see cref="FrameAspect"/>.</summary>
+    public float FrameHeight => PixelRect.Height / FrameStretch;
+
     // How much taller than the frame the view is: 1 unless the rect is narrower than the frame.
     float FrameStretch => FrameAspect > 0f && Aspect < FrameAspect ? FrameAspect / Aspect : 1f;
 
