@@ -57,7 +57,8 @@ internal static unsafe class WindowMouseButtons
             s_Raylib = set(window, &OnButton);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException
+            or BadImageFormatException or ArgumentOutOfRangeException)
         {
             return Fail(e.Message, out reason);
         }
