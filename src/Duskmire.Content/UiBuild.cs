@@ -10,18 +10,24 @@ namespace Duskmire.Content;
 /// </summary>
 public static class UiBuild
 {
-    /// <summary>A screen-space canvas that scales the 1080x1920 reference to the window.</summary>
+    /// <summary>
+    /// A screen-space canvas of the 1080x1920 reference, fitted whole and uniform into the window
+    /// at any size, with black margins where the window's shape differs.
+    /// </summary>
     public static RectTransform Canvas(string name, int sortOrder = 0, Transform? parent = null)
     {
         var so = SceneObject.Create<RectTransform>(name, parent);
         var canvas = so.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
         var scaler = so.AddComponent<CanvasScaler>();
-        scaler.Mode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.Mode = CanvasScaleMode.FitReference;
         scaler.ReferenceResolution = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight);
-        scaler.MatchWidthOrHeight = 0.5f;
+        scaler.MarginColor = Color.Black;
         return (RectTransform)so.Transform;
     }
+
+    /// <summary>The shape the game's cameras are framed for, the UI's: a narrower window widens their view instead of cutting it.</summary>
+    public const float FrameAspect = Theme.ReferenceWidth / (float)Theme.ReferenceHeight;
 
     /// <summary>
     /// The stage of a sample scene with a screen stack: the main camera on the background colour,

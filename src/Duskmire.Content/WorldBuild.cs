@@ -16,6 +16,7 @@ public static class WorldBuild
         camera.IsMain = true;
         camera.ClearColor = Theme.Background;
         camera.FieldOfView = 50f;
+        camera.FrameAspect = UiBuild.FrameAspect;
         camera.Transform.Position = position;
         camera.Transform.LookAt(lookAt);
         return camera;

@@ -10,22 +10,39 @@ internal sealed class RaylibInput : IInputSource
     static readonly (Key Key, KeyboardKey Raylib)[] s_Keys = BuildKeyTable();
 
     readonly Queue<(int Frame, Vector2 Position)> m_ScriptedTaps;
+    readonly PointerEdges m_Edges = new();
     int m_Frame;
-    Vector2? m_ReleaseAt;
 
-    public RaylibInput(IEnumerable<(int Frame, float X, float Y)> taps) =>
+    /// <summary>Reads the open window; <paramref name="taps"/> are the smoke runs' scripted taps.</summary>
+    public RaylibInput(IEnumerable<(int Frame, float X, float Y)> taps)
+    {
         m_ScriptedTaps = new Queue<(int, Vector2)>(taps.OrderBy(t => t.Frame).Select(t => (t.Frame, new Vector2(t.X, t.Y))));
+        if (!WindowMouseButtons.TryInstall(m_Edges, out var reason))
+            Console.WriteLine($"Mouse buttons are read once a frame ({reason}): a click shorter than a frame may be missed.");
+    }
 
     public void Poll(RawInput into)
     {
         m_Frame++;
         into.ClearEdges();
-        into.PointerPosition = Raylib.GetMousePosition();
-        into.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        into.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        into.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var mouse = Raylib.GetMousePosition();
+        // Without the window's own button events, the edges Raylib saw between two frames.
+        if (!WindowMouseButtons.Installed)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+                m_Edges.Add(true, mouse);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+                m_Edges.Add(false, mouse);
+        }
+        // A scripted tap: down on its frame, up on the next.
+        if (!m_Edges.Pending && m_ScriptedTaps.Count > 0 && m_ScriptedTaps.Peek().Frame <= m_Frame)
+        {
+            var (_, at) = m_ScriptedTaps.Dequeue();
+            m_Edges.Add(true, at);
+            m_Edges.Add(false, at);
+        }
+        m_Edges.Apply(into, mouse);
         into.ScrollDelta = Raylib.GetMouseWheelMove();
-        ApplyDeferredEdges(into);
 
         into.KeysHeld.Clear();
         foreach (var (key, rl) in s_Keys)
@@ -36,38 +53,6 @@ internal sealed class RaylibInput : IInputSource
                 into.KeysPressed.Add(key);
             if (Raylib.IsKeyReleased(rl))
                 into.KeysReleased.Add(key);
-        }
-    }
-
-    /// <summary>
-    /// A press and its release always arrive in different frames, so the UI sees both ends of a
-    /// tap: a press and release the window reports in one frame, and the smoke runs' scripted
-    /// taps (down on their frame, up on the next).
-    /// </summary>
-    void ApplyDeferredEdges(RawInput into)
-    {
-        if (m_ReleaseAt is { } up)
-        {
-            into.PointerPosition = up;
-            into.PointerHeld = false;
-            into.PointerReleased = true;
-            m_ReleaseAt = null;
-            return;
-        }
-        if (into.PointerPressed && into.PointerReleased)
-        {
-            into.PointerReleased = false;
-            into.PointerHeld = true;
-            m_ReleaseAt = into.PointerPosition;
-            return;
-        }
-        if (m_ScriptedTaps.Count > 0 && m_ScriptedTaps.Peek().Frame <= m_Frame)
-        {
-            var (_, pos) = m_ScriptedTaps.Dequeue();
-            into.PointerPosition = pos;
-            into.PointerHeld = true;
-            into.PointerPressed = true;
-            m_ReleaseAt = pos;
         }
     }
 

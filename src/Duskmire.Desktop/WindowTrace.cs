@@ -15,7 +15,8 @@ namespace Duskmire.Desktop;
 /// <summary>
 /// What the window shows, written for a player outside the program (<c>--trace FILE</c>): every
 /// <see cref="Every"/> frames one JSON line with the top screen, the controls a click would reach
-/// now (by object name, with their window rectangles) and, in a dungeon, the hero, the exit, his
+/// now (by object name, with the window rectangles they were drawn in), those drawn where a click
+/// does not reach them, and, in a dungeon, the hero, the exit, his
 /// target (the nearest live enemy, else the nearest drop to pick up, else the exit) and the next
 /// corner of the walkable way to the target and to the exit, each in window pixels through the
 /// scene's camera. It only reads; the player must act through the mouse and keys.
@@ -60,7 +61,7 @@ internal sealed class WindowTrace : IDisposable
         m_File.Flush();
     }
 
-    /// <summary>Every control a click at its centre would reach, top-most canvases first.</summary>
+    /// <summary>Every control a click at the centre of where it was drawn would reach, top-most canvases first; then those such a click would miss.</summary>
     void WriteControls()
     {
         m_Json.WriteStartArray("controls");
@@ -69,7 +70,9 @@ internal sealed class WindowTrace : IDisposable
         {
             if (handler is not Component { IsActiveAndEnabled: true } c || c.Transform is not RectTransform rect || !seen.Add(c.SceneObject))
                 continue;
-            var box = UiSpace.GetScreenRect(rect);
+            // Where the player sees it; a control that draws nothing of its own, where its rectangle is.
+            if (!UiSpace.TryGetDrawnRect(c.SceneObject, out var box, frames: 0))
+                box = UiSpace.GetScreenRect(rect);
             var centre = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
             if (box.Width <= 0 || ClickTarget(UiInput.Raycast(centre)) != c.SceneObject)
                 continue;
@@ -83,6 +86,11 @@ internal sealed class WindowTrace : IDisposable
             m_Json.WriteBoolean("ready", IsReady(c.SceneObject));
             m_Json.WriteEndObject();
         }
+        m_Json.WriteEndArray();
+        // The controls drawn where a tap does not reach them: a player would miss them.
+        m_Json.WriteStartArray("missed");
+        foreach (var line in DrawnHits.Missed())
+            m_Json.WriteStringValue(line);
         m_Json.WriteEndArray();
     }
 

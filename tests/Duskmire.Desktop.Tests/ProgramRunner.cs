@@ -74,15 +74,24 @@ internal static class ProgramRunner
     /// Waits for the game's window, then <paramref name="delayMs"/> more, and clicks at a point of
     /// it as a person does: a press that lasts longer than a frame, then the release.
     /// </summary>
-    public static void ClickInWindow(int x, int y, int delayMs)
+    /// <summary>
+    /// Clicks a window point after <paramref name="delayMs"/>: held <paramref name="holdMs"/> between
+    /// the press and the release, or with none (0: one <c>xdotool click</c>, both sent at once).
+    /// </summary>
+    public static void ClickInWindow(int x, int y, int delayMs, int holdMs = 120)
     {
         var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Duskmire$")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Thread.Sleep(delayMs);
         Tool("xdotool", "mousemove", "--window", window, $"{x}", $"{y}");
         Thread.Sleep(100);
+        if (holdMs <= 0)
+        {
+            Tool("xdotool", "click", "1");
+            return;
+        }
         Tool("xdotool", "mousedown", "1");
-        Thread.Sleep(120);
+        Thread.Sleep(holdMs);
         Tool("xdotool", "mouseup", "1");
     }
 

@@ -8,8 +8,11 @@ public sealed class WindowClickTests
     const int ButtonX = 270;
     const int ButtonY = 830;
 
-    [Fact]
-    public void A_click_on_the_button_in_the_real_window_changes_what_the_button_shows()
+    /// <summary>A person's click (held longer than a frame) and one whose press and release come at once (a touchpad tap).</summary>
+    [Theory]
+    [InlineData(120)]
+    [InlineData(0)]
+    public void A_click_on_the_button_in_the_real_window_changes_what_the_button_shows_however_short(int holdMs)
     {
         ProgramRunner.RequireClicks();
         var dir = ProgramRunner.TempFolder();
@@ -22,8 +25,7 @@ public sealed class WindowClickTests
             Assert.True(r.ExitCode == 0, r.Errors);
 
             r = ProgramRunner.Run(["--scene", "Sample", "--frames", "240", "--screenshot", after, "--data-dir", data], whileRunning: _ =>
-                // A person's click lasts longer than a frame; the window sees it go down, then up.
-                ProgramRunner.ClickInWindow(ButtonX, ButtonY, 500));
+                ProgramRunner.ClickInWindow(ButtonX, ButtonY, 500, holdMs));
             Assert.True(r.ExitCode == 0, r.Errors);
 
             var a = Crop(PngCodec.Decode(File.ReadAllBytes(before)));

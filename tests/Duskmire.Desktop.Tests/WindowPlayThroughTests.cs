@@ -96,9 +96,10 @@ public sealed class WindowPlayThroughTests
         Assert.Equal("MainScene/MainScreen", player.Screens[^1]);
     }
 
-    /// <summary>The back key on the main menu asks to quit; yes ends the program cleanly.</summary>
+    /// <summary>The back key on the main menu asks to quit; yes ends the program cleanly. On the way, every control was drawn where a click reaches it.</summary>
     static void Quit(WindowPlayer player)
     {
+        Assert.True(player.Missed.Count == 0, "Controls drawn where a click does not reach them:\n" + string.Join("\n", player.Missed));
         player.Key("Escape");
         var ask = player.Until(l => l.Control("Yes") is not null, "the back key asks to quit", 20);
         player.Settled(ask);

@@ -155,12 +155,17 @@ internal sealed class WindowPlayer : IDisposable
         }
     }
 
-    /// <summary>Keeps track of the screen on top and pictures each one once it has settled.</summary>
+    /// <summary>Each screen's controls that were drawn where a click does not reach them, as "scene/screen: what".</summary>
+    public SortedSet<string> Missed { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Keeps track of the screen on top, of controls drawn away from their hit areas, and pictures each screen once it has settled.</summary>
     public void Notice(WindowTraceLine line)
     {
         if (line.Changing || line.Top is null)
             return;
         var key = $"{line.Scene}/{line.Top}";
+        foreach (var missed in line.Missed)
+            Missed.Add($"{key}: {missed}");
         if (key != m_ShownKey)
         {
             m_ShownKey = key;

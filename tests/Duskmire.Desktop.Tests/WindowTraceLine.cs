@@ -14,6 +14,9 @@ internal sealed record WindowTraceLine(
     int Frame, float TimeScale, string Scene, bool Changing, string? Top, IReadOnlyList<TracedControl> Controls,
     Vector2? Hero, bool Alive, float Reach, bool Completed, string? Target, Vector2? At, float Distance, Vector2? Way, Vector2? Exit, Vector2? ExitWay)
 {
+    /// <summary>The controls drawn where a click at their centre does not reach them, as the program found them.</summary>
+    public IReadOnlyList<string> Missed { get; init; } = [];
+
     public bool InDungeon => Hero is not null;
 
     /// <summary>The reachable control of this name, or none.</summary>
@@ -37,7 +40,10 @@ internal sealed record WindowTraceLine(
             r.GetProperty("frame").GetInt32(), r.GetProperty("timeScale").GetSingle(), Text("scene") ?? "", r.GetProperty("changing").GetBoolean(),
             Text("top"), controls, Point(r, "hero"), r.TryGetProperty("alive", out var alive) && alive.GetBoolean(),
             r.TryGetProperty("reach", out var reach) ? reach.GetSingle() : 0, r.TryGetProperty("completed", out var done) && done.GetBoolean(),
-            Text("target"), Point(r, "at"), r.TryGetProperty("distance", out var d) ? d.GetSingle() : float.PositiveInfinity, Point(r, "way"), Point(r, "exit"), Point(r, "exitWay"));
+            Text("target"), Point(r, "at"), r.TryGetProperty("distance", out var d) ? d.GetSingle() : float.PositiveInfinity, Point(r, "way"), Point(r, "exit"), Point(r, "exitWay"))
+        {
+            Missed = r.TryGetProperty("missed", out var missed) ? missed.EnumerateArray().Select(m => m.GetString()!).ToList() : [],
+        };
     }
 
     /// <summary>A short account for failure messages.</summary>

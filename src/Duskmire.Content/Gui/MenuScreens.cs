@@ -203,7 +203,10 @@ public static class MenuScreens
         var blocker = UiBuild.Stretch("InputBlocker", root);
         blocker.SceneObject.AddComponent<Image>().Color = Color.Clear;
         screen.m_InputBlocker = blocker.SceneObject;
+        // Behind the controls, as on the main screen: over them it would dim the one control the
+        // tutorial keeps lit; the tutorial dims the others itself.
         var black = UiBuild.Stretch("TutorialBackground", root);
+        black.SceneObject.Transform.SetSiblingIndex(1);
         var blackImage = black.SceneObject.AddComponent<Image>();
         blackImage.Color = new Color(0, 0, 0, 0.7f);
         blackImage.RaycastTarget = false;

@@ -394,8 +394,8 @@ public static class RunScreens
     {
         var screen = UiBuild.ScreenTemplate<TutorialScreen>(transparent: true);
         var root = (RectTransform)screen.Transform;
-        // Each hint carries its click area, so a tap counts only while its hint is shown and
-        // the areas never cover the real control the player is asked to press.
+        // Each hint carries its click area, so a tap counts only while its hint is shown; the
+        // tutorial keeps the area over the real control the hint names, where it is drawn.
         RectTransform Step(string name, string text, float y)
         {
             var step = UiBuild.Stretch(name, root);
@@ -410,6 +410,7 @@ public static class RunScreens
             image.Color = Color.Clear;
             var button = rt.SceneObject.AddComponent<Button>();
             button.TargetGraphic = image;
+            rt.SceneObject.AddComponent<StandInArea>();
             return button;
         }
         // Just above the hub row, over the chests row, so it covers neither the top bar nor the act card.
@@ -422,7 +423,8 @@ public static class RunScreens
         var play = Step("PlayHint", "Now descend: press PLAY.", 1420);
         (screen.m_TutorialItem, screen.m_TutorialEquip, screen.m_TutorialExitEquip, screen.m_TutorialPlayDungeon) =
             (item.SceneObject, equip.SceneObject, exit.SceneObject, play.SceneObject);
-        // Over the first cell of the equipment's grid, its Equip button and its back button, and the act card's PLAY.
+        // Where the first cell of the equipment's grid, its Equip button and its back button, and the
+        // act card's PLAY are laid out at the reference size, until the tutorial points them at the controls.
         screen.m_SelectItemButton = Over(item, "SelectItem", new Vector2(160, 160), Bottom, new Vector2(-368, 530));
         screen.m_EquipButton = Over(equip, "Equip", new Vector2(310, 120), Bottom, new Vector2(330, 200));
         screen.m_TutorialExitEquipButton = Over(exit, "ExitEquip", new Vector2(120, 120), new Vector2(0, 1), new Vector2(108, -80));

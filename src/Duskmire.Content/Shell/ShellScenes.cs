@@ -151,6 +151,7 @@ public static class ShellScenes
         camera.IsMain = depth == 0;
         camera.Depth = depth;
         camera.ClearColor = Theme.Background;
+        camera.FrameAspect = UiBuild.FrameAspect;
         return camera;
     }
 

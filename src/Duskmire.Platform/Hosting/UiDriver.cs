@@ -54,6 +54,22 @@ public sealed class UiDriver
 
     public Vector2 ScreenCenter(Component element) => ScreenCenter(element.SceneObject);
 
+    /// <summary>
+    /// Where a player taps an element: the centre of where the last frame drew it (the rectangle the
+    /// draw list holds for its own graphics), else, for an element that draws nothing of its own, the
+    /// centre of its rectangle.
+    /// </summary>
+    public Vector2 DrawnCenter(SceneObject element) =>
+        UiSpace.TryGetDrawnRect(element, out var drawn, frames: 0) ? drawn.Center : ScreenCenter(element);
+
+    /// <summary>Presses and releases the pointer where the player sees the element (<see cref="DrawnCenter"/>), over two frames.</summary>
+    public void TapWhereDrawn(SceneObject element) => m_Host.Tap(DrawnCenter(Active(element)));
+
+    public void TapWhereDrawn(Component element) => TapWhereDrawn(element.SceneObject);
+
+    /// <summary>The controls the last frame showed that a tap where they were drawn would not reach (<see cref="DrawnHits.Missed"/>).</summary>
+    public List<string> ControlsMissedWhereDrawn() => DrawnHits.Missed();
+
     /// <summary>Presses and releases the pointer at the element's centre, over two frames.</summary>
     public void Tap(SceneObject element) => m_Host.Tap(ScreenCenter(Active(element)));
 

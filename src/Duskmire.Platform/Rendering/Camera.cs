@@ -90,6 +90,28 @@ public sealed class Camera : Component
     public Rect PixelRect => new(Viewport.X * Display.Width, Viewport.Y * Display.Height,
         Viewport.Width * Display.Width, Viewport.Height * Display.Height);
 
+    /// <summary>
+    /// The width-to-height shape of the picture the camera was framed for; 0 (the default) frames
+    /// the pixel rect as it is. With a shape, the view keeps that frame whole and undistorted at any
+    /// window: where the pixel rect is narrower than the frame the view widens upward and downward
+    /// (the frame's width fills the rect's), so the world keeps its size against a UI fitted to the
+    /// same shape; where it is wider the frame's height fills the rect's and more shows at the sides.
+    /// </summary>
+    public float FrameAspect { get; set; }
+
+    /// <summary>The vertical field of view drawn, in degrees: <see cref="FieldOfView"/>, widened to keep a <see cref="FrameAspect"/> whole.</summary>
+    public float ViewFieldOfView =>
+        MathF.Atan(MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f) * FrameStretch) * 2f * MathUtil.Rad2Deg;
+
+    /// <summary>Half the view's height drawn, for an orthographic camera: <see cref="OrthographicSize"/>, widened as <see cref="ViewFieldOfView"/> is.</summary>
+    public float ViewOrthographicSize => OrthographicSize * FrameStretch;
+
+    /// <summary>The height in pixels of the frame the camera keeps whole: the pixel rect's, or less where the rect is narrower than <see cref="FrameAspect"/>.</summary>
+    public float FrameHeight => PixelRect.Height / FrameStretch;
+
+    // How much taller than the frame the view is: 1 unless the rect is narrower than the frame.
+    float FrameStretch => FrameAspect > 0f && Aspect < FrameAspect ? FrameAspect / Aspect : 1f;
+
     public float Aspect
     {
         get
@@ -107,12 +129,12 @@ public sealed class Camera : Component
         float nx, ny;
         if (Orthographic)
         {
-            nx = local.X / (OrthographicSize * Aspect);
-            ny = local.Y / OrthographicSize;
+            nx = local.X / (ViewOrthographicSize * Aspect);
+            ny = local.Y / ViewOrthographicSize;
         }
         else
         {
-            var t = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+            var t = MathF.Tan(ViewFieldOfView * MathUtil.Deg2Rad * 0.5f);
             var z = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
             nx = local.X / (z * t * Aspect);
             ny = local.Y / (z * t);
@@ -128,10 +150,10 @@ public sealed class Camera : Component
         var ny = 1f - (screen.Y - r.Y) / r.Height * 2f;
         if (Orthographic)
         {
-            var originLocal = new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, NearClip);
+            var originLocal = new Vector3(nx * ViewOrthographicSize * Aspect, ny * ViewOrthographicSize, NearClip);
             return new Ray(Transform.TransformPoint(originLocal), Transform.Forward);
         }
-        var t = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var t = MathF.Tan(ViewFieldOfView * MathUtil.Deg2Rad * 0.5f);
         var dir = Vector3.Normalize(new Vector3(nx * t * Aspect, ny * t, 1f));
         return new Ray(Transform.Position, Vector3.Normalize(Transform.TransformDirection(dir)));
     }

@@ -89,7 +89,8 @@ public sealed class FloatingText : Component, IOverlayEmitter
 
     /// <summary>
     /// The screen height that style sizes and rises are given at (the game's UI reference height):
-    /// they scale with the window against it. 0, the default, takes them as screen pixels.
+    /// they scale with the height of the camera's frame against it (<see cref="Camera.FrameHeight"/>).
+    /// 0, the default, takes them as screen pixels.
     /// </summary>
     public float ReferenceHeight { get; set; }
 
@@ -189,7 +190,8 @@ public sealed class FloatingText : Component, IOverlayEmitter
         return new Vector2(s.X, s.Y - e.Risen * Scale);
     }
 
-    float Scale => ReferenceHeight > 0f ? Display.Height / ReferenceHeight : 1f;
+    // Against the height of the camera's frame: in a window narrower than the frame the world, and the UI fitted to it, are smaller.
+    float Scale => ReferenceHeight > 0f ? (Camera is { IsDestroyed: false } cam ? cam.FrameHeight : Display.Height) / ReferenceHeight : 1f;
 
     void IOverlayEmitter.Emit(DrawList list)
     {

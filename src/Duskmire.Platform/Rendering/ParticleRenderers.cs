@@ -87,7 +87,7 @@ public sealed class UIParticleRenderer : Component
     static float PixelsPerUnitAt(Camera cam, float distance)
     {
         if (cam.Orthographic)
-            return cam.PixelRect.Height / (2f * cam.OrthographicSize);
-        return cam.PixelRect.Height / (2f * distance * MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f));
+            return cam.PixelRect.Height / (2f * cam.ViewOrthographicSize);
+        return cam.PixelRect.Height / (2f * distance * MathF.Tan(cam.ViewFieldOfView * MathUtil.Deg2Rad * 0.5f));
     }
 }

@@ -61,6 +61,23 @@ public static class UiSpace
         return WorldToScreenPoint(CameraOf(rect), rect.TransformPoint(new Vector3(r.Center, 0)));
     }
 
+    /// <summary>
+    /// Where a recent frame drew an element: the union of the drawn parts of the graphics on its
+    /// own object (its children's are not counted); false when none was drawn.
+    /// </summary>
+    public static bool TryGetDrawnRect(SceneObject element, out Rect rect, int frames = 1)
+    {
+        rect = default;
+        var any = false;
+        foreach (var c in element.Components)
+            if (c is Graphic { IsActiveAndEnabled: true } g && g.TryGetDrawnRect(out var drawn, frames))
+            {
+                rect = any ? Rect.FromMinMax(Vector2.Min(rect.Min, drawn.Min), Vector2.Max(rect.Max, drawn.Max)) : drawn;
+                any = true;
+            }
+        return any;
+    }
+
     /// <summary>The camera the canvas of an element is seen through; none for an overlay or outside any canvas.</summary>
     public static Camera? CameraOf(Transform element) => element.SceneObject.GetComponentInParent<Canvas>(true)?.EventCamera;
 }

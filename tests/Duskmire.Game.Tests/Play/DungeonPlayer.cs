@@ -198,7 +198,7 @@ public sealed class DungeonPlayer
         var button = ui.FindAll<SpellSlotWidget>().FirstOrDefault(s => s.CanCastNow && ui.IsVisible(s));
         if (button is null)
             return false;
-        ui.Tap(button);
+        MenuPlayer.TapWhereDrawn(m_Host, button);
         SpellsCast++;
         return true;
     }

@@ -52,17 +52,32 @@ sealed class MenuPlayer(BootFixture game)
         return (T)Top!;
     }
 
+    /// <summary>Taps an element where the player sees it, once every control on screen was found to take a tap where it is drawn.</summary>
     public void Tap(Component element)
     {
         Assert.True(element.SceneObject.ActiveInHierarchy, element.SceneObject.Name + " is not on screen — " + Seen());
-        Ui.Tap(element);
+        TapWhereDrawn(Host, element);
     }
 
     /// <summary>Waits for a button to show and take taps (a screen's entrance may hold it back), then taps it.</summary>
     public void TapWhenReady(Button button)
     {
         WaitFor(() => button.SceneObject.ActiveInHierarchy && button.Interactable, button.SceneObject.Name + " is not offered.");
-        Ui.Tap(button);
+        TapWhereDrawn(Host, button);
+    }
+
+    /// <summary>
+    /// The tap of a player, who sees only what was drawn: first every control the last frame showed
+    /// must take a tap at the centre of where it was drawn, then the element is tapped there.
+    /// </summary>
+    public static void TapWhereDrawn(HeadlessHost host, Component element) => TapWhereDrawn(host, element.SceneObject);
+
+    public static void TapWhereDrawn(HeadlessHost host, SceneObject element)
+    {
+        var ui = host.Ui();
+        var missed = ui.ControlsMissedWhereDrawn();
+        Assert.True(missed.Count == 0, "Taps do not reach what is drawn: " + string.Join("; ", missed));
+        ui.TapWhereDrawn(element);
     }
 
     /// <summary>Taps the button that carries a caption on screen (the last one drawn, the topmost).</summary>
@@ -72,7 +87,7 @@ sealed class MenuPlayer(BootFixture game)
         var label = Ui.FindAll<Text>().LastOrDefault(t => t.Text == caption && Ui.IsVisible(t));
         Assert.True(label is not null, $"No \"{caption}\" is on screen — " + Seen());
         var button = label!.SceneObject.GetComponentInParent<Button>();
-        Ui.Tap(button is not null ? button : label);
+        TapWhereDrawn(Host, button is not null ? button : label);
     }
 
     /// <summary>The back key (Escape).</summary>

@@ -214,15 +214,17 @@ sealed class NewPlayer : IDisposable
         menu.Tap(main.Tutorial_GetInventoryButton()!);
         menu.WaitFor(() => overlay.m_TutorialItem!.ActiveInHierarchy && menu.Top == overlay, "The item hint does not show above the equipment.");
         var equipment = menu.Holder.GetOnStack<EquipmentScreen>(false)!;
-        var loot = equipment.Tutorial_GetFirstItemInInventory()!.ItemUID;
-        menu.Tap(overlay.m_SelectItemButton!);
+        // Each hint names a real control: the player taps that, where it is drawn.
+        var first = equipment.Tutorial_GetFirstItemInInventory()!;
+        var loot = first.ItemUID;
+        menu.Tap(first);
         menu.WaitFor(() => overlay.m_TutorialEquip!.ActiveInHierarchy, "The equip hint does not follow the item hint.");
-        menu.Tap(overlay.m_EquipButton!);
+        menu.Tap(equipment.Tutorial_EquipButton()!);
         menu.WaitFor(() => overlay.m_TutorialExitEquip!.ActiveInHierarchy, "The exit hint does not follow the equipping.");
         Assert.True(Data.UserEquipment.IsEquipped(loot), "The tutorial's equip did not equip the item.");
-        menu.Tap(overlay.m_TutorialExitEquipButton!);
+        menu.Tap(equipment.m_ExitButton!);
         menu.WaitFor(() => overlay.m_TutorialPlayDungeonButton!.SceneObject.ActiveInHierarchy && menu.Holder.GetOnStack<EquipmentScreen>(false) is null, "The play hint does not show.");
-        menu.Tap(overlay.m_TutorialPlayDungeonButton!);
+        menu.Tap(main.Tutorial_GetActWidget()!.Tutorial_GetPlayButton()!);
         menu.WaitFor(() => Game.Loading.IsChangingScene, "The tutorial's PLAY does not start the act.");
         Assert.True(Data.CommonUserData.TutorialEquipAndFirstPlayFinished);
         Assert.DoesNotContain(Game.Log.Warnings, w => w.Contains("tutorial ends early", StringComparison.Ordinal));

@@ -71,7 +71,7 @@ public sealed class WholeRunPlayTests : IDisposable
     {
         Assert.True(m_Game.Host.RunUntil(() => Ui.IsVisible(name), frames), $"\"{name}\" did not show; {Seen}");
         m_Game.Host.Run(30);
-        Ui.Tap(name);
+        MenuPlayer.TapWhereDrawn(m_Game.Host, Ui.Find(name));
     }
 
     [Fact]

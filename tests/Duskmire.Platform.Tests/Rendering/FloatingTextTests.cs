@@ -37,6 +37,21 @@ public sealed class FloatingTextTests : IDisposable
     }
 
     [Fact]
+    public void In_a_window_narrower_than_its_cameras_frame_the_text_shrinks_with_the_frame()
+    {
+        m_Text.ReferenceHeight = 1920f;
+        m_Camera.FrameAspect = 9f / 16f;
+        var style = m_Text.GetStyle(FloatingText.DefaultStyle);
+        // 400 wide: the 9:16 frame is 400x711, so the world and the UI fitted to it are at 0.37.
+        Display.Set(400, 960);
+
+        m_Text.Show("7", Vector3.Zero);
+        m_Host.Frame();
+
+        Assert.Equal(style.FontSize * 400f / 1080f, Label("7")!.Value.FontSize, 3);
+    }
+
+    [Fact]
     public void A_text_rises_fades_and_is_removed_after_its_duration()
     {
         m_Text.Show("12", Vector3.Zero);

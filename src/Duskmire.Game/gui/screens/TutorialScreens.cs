@@ -85,7 +85,23 @@ public class TutorialScreen : ScreenView<TutorialScreen>, IInitializable<IContex
     }
 
     /// <summary>Whether the shown hint has a click area the player can press now; a wait for a tap without one never ends.</summary>
-    public bool HasLiveClickArea()
+    public bool HasLiveClickArea() => ShownClickArea() is { } area && area.IsInteractable();
+
+    /// <summary>
+    /// Keeps the shown hint's click area over the real control it stands for, where that control
+    /// is drawn, so the player's tap on what they see is the tap the hint waits for.
+    /// </summary>
+    public void HoldClickAreaOver(SceneObject target)
+    {
+        if (ShownClickArea() is not { } area)
+            return;
+        var standIn = area.GetComponent<StandInArea>() ?? area.SceneObject.AddComponent<StandInArea>();
+        standIn.Target = target;
+        standIn.Follow();
+    }
+
+    /// <summary>The click area of the hint that is shown; none when no hint with one is.</summary>
+    Button? ShownClickArea()
     {
         (SceneObject? Panel, Button? Area)[] pairs =
         [
@@ -94,8 +110,8 @@ public class TutorialScreen : ScreenView<TutorialScreen>, IInitializable<IContex
         ];
         foreach (var (panel, area) in pairs)
             if (panel is { ActiveSelf: true })
-                return area is not null && area.IsInteractable();
-        return false;
+                return area;
+        return null;
     }
 
     public void CloseTutorial()

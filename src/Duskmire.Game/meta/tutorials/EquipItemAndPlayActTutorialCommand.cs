@@ -101,6 +101,7 @@ public sealed class EquipItemAndPlayActTutorialCommand : TutorialCommand
         if (slot is null || slot.ItemUID < 0)
             return End("the equipment's inventory has no first item");
         tutorialScreen.ShowTutorialItemClick();
+        tutorialScreen.HoldClickAreaOver(slot.SceneObject);
         if (!await WaitForClick(tutorialScreen, equipmentScreen, slot.SceneObject))
             return false;
         tutorialScreen.HideTutorials();
@@ -118,6 +119,7 @@ public sealed class EquipItemAndPlayActTutorialCommand : TutorialCommand
             return End("the equipment screen has no equip button");
         tutorialScreen.ShowTutorialEquipClick();
         DisableAllButtonsExcept(equip.SceneObject, equipmentScreen.SceneObject);
+        tutorialScreen.HoldClickAreaOver(equip.SceneObject);
         if (!await WaitForClick(tutorialScreen, equipmentScreen, equip.SceneObject))
             return false;
         tutorialScreen.HideTutorials();
@@ -137,6 +139,7 @@ public sealed class EquipItemAndPlayActTutorialCommand : TutorialCommand
             return End("the equipment screen has no exit button");
         tutorialScreen.ShowTutorialExitEquip();
         DisableAllButtonsExcept(exit, equipmentScreen.SceneObject);
+        tutorialScreen.HoldClickAreaOver(exit);
         if (!await WaitForClick(tutorialScreen, equipmentScreen, exit))
             return false;
         EnableAllButtons(equipmentScreen.SceneObject);
@@ -147,12 +150,19 @@ public sealed class EquipItemAndPlayActTutorialCommand : TutorialCommand
 
     public async Task<bool> PlayFirstDungeon(TutorialScreen tutorialScreen, EquipmentScreen equipmentScreen)
     {
-        var main = m_ScreenHolder!.GetOnStack<MainScreen>(false);
+        var holder = m_ScreenHolder!;
+        var main = holder.GetOnStack<MainScreen>(false);
         var play = main?.Tutorial_GetActWidget()?.Tutorial_GetPlayButton();
         if (main is null || play is null)
             return End(main is null ? "the main screen left the stack" : "the act card has no PLAY button");
+        // The equipment's close runs from the holder's queue: until it has, the main screen is
+        // hidden below it, and dimming it now would find none of its buttons to dim.
+        if (!await WaitUntil(() => holder.GetOnStack<EquipmentScreen>(false) is null && main.SceneObject.ActiveInHierarchy,
+                () => holder.GetOnStack<MainScreen>(false) != main ? "the main screen left the stack" : null))
+            return false;
         tutorialScreen.ShowTutorialPlayDungeon();
         DisableAllButtonsExcept(play.SceneObject, main.SceneObject);
+        tutorialScreen.HoldClickAreaOver(play.SceneObject);
         ShowMainBackdrop(main);
         if (!await WaitForClick(tutorialScreen, main, play.SceneObject))
             return false;

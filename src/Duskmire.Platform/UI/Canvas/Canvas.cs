@@ -102,6 +102,28 @@ public sealed class Canvas : Component, IOverlayEmitter
             return;
         UiCanvases.Prepare();
         CanvasDrawer.Draw(this, list);
+        if (GetComponent<CanvasScaler>() is { FitsReference: true, MarginColor: { } margin } && RenderMode != CanvasRenderMode.WorldSpace)
+            DrawMargins(list, margin);
+    }
+
+    /// <summary>Covers the view around the canvas's own rectangle: the margins of a fitted canvas.</summary>
+    void DrawMargins(DrawList list, Color color)
+    {
+        var view = new Rect(0, 0, Display.Width, Display.Height);
+        var inner = UiSpace.GetScreenRect(RectTransform);
+        if (inner.Width <= 0 || inner.Height <= 0)
+            return;
+        Span<Rect> sides =
+        [
+            new(view.X, view.Y, view.Width, inner.YMin - view.YMin),
+            new(view.X, inner.YMax, view.Width, view.YMax - inner.YMax),
+            new(view.X, inner.YMin, inner.XMin - view.XMin, inner.Height),
+            new(inner.XMax, inner.YMin, view.XMax - inner.XMax, inner.Height),
+        ];
+        // Rounding leaves a fitted side a hair thick; that is no margin.
+        foreach (var side in sides)
+            if (side.Width >= 0.5f && side.Height >= 0.5f)
+                list.Overlay.Add(Draw2D.Box(side, color, source: "~Margin"));
     }
 
     /// <summary>Brings every canvas's size, placement and layout up to date now.</summary>
@@ -120,7 +142,7 @@ public sealed class Canvas : Component, IOverlayEmitter
         rt.AnchorMin = new Vector2(0.5f, 0.5f);
         rt.AnchorMax = new Vector2(0.5f, 0.5f);
         rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = view.Size / m_ScaleFactor;
+        rt.SizeDelta = GetComponent<CanvasScaler>() is { FitsReference: true } fit ? fit.ReferenceResolution : view.Size / m_ScaleFactor;
         Vector3 position;
         Quaternion rotation;
         float scale;

@@ -76,6 +76,18 @@ public abstract class Graphic : Component
     /// <summary>True when the last frame drew this graphic with some of it on screen.</summary>
     public bool WasDrawnLastFrame => m_DrawnFrame == FrameTime.FrameCount && m_DrawnFrame >= 0;
 
+    /// <summary>
+    /// Where a recent frame drew this graphic: the part on screen and inside its clips, in screen
+    /// pixels, as the draw list has it (pressed offsets included); false when none of the last
+    /// <paramref name="frames"/> frames drew it (1: the frame that ended last, read after it or during the next one).
+    /// </summary>
+    public bool TryGetDrawnRect(out Rect rect, int frames = 1)
+    {
+        rect = m_DrawnRect;
+        var age = FrameTime.FrameCount - m_DrawnFrame;
+        return m_DrawnFrame >= 0 && age >= 0 && age <= frames;
+    }
+
     protected override void OnCloned(Component original) => PropertyBlock = PropertyBlock?.Clone();
 
     protected void MarkLayoutDirty() => UiLayout.MarkDirty(Transform as RectTransform);

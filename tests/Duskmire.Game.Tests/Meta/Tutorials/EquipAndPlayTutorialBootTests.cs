@@ -116,6 +116,58 @@ public sealed class EquipAndPlayTutorialBootTests : IDisposable
     }
 
 
+    /// <summary>
+    /// The name of what the last frame drew over the centre of a control, after it, dark enough to
+    /// dim it (not a text, not a part of the control); none when the control shows lit.
+    /// </summary>
+    string? DrawnOver(SceneObject control)
+    {
+        Assert.True(UiSpace.TryGetDrawnRect(control, out var drawn, frames: 0), $"{control.Name} is not drawn.");
+        var draws = m_Game.Host.LastFrame.Overlay;
+        var own = control.GetComponentsInChildren<Graphic>().Select(g => g.Name).ToHashSet();
+        var at = draws.FindLastIndex(d => d.Source == control.Name && d.Kind != Draw2DKind.Text && d.Rect.Contains(drawn.Center));
+        for (var i = at + 1; i < draws.Count; i++)
+            if (draws[i] is { Kind: Draw2DKind.Rect or Draw2DKind.Image, Color.A: >= 0.3f } d && d.Rect.Contains(drawn.Center) && !own.Contains(d.Source!))
+                return d.Source;
+        return null;
+    }
+
+    /// <summary>Taps a control where the player sees it, once it shows lit and nothing else takes a tap where it is drawn.</summary>
+    void TapTheLitControl(SceneObject control)
+    {
+        m_Game.Host.Run(2);
+        Assert.Null(DrawnOver(control));
+        Assert.Empty(m_Ui.ControlsMissedWhereDrawn());
+        m_Ui.TapWhereDrawn(control);
+    }
+
+    [Fact]
+    public void A_player_who_taps_the_lit_control_each_hint_names_where_it_is_drawn_goes_through_to_the_first_play()
+    {
+        var (main, overlay) = BootToTheInventoryHint(GiveLoot);
+        // The hub's buttons look alike: the one the hint names lit, the others dimmed.
+        var lit = Face(main.Tutorial_GetInventoryButton()!);
+        TapTheLitControl(main.Tutorial_GetInventoryButton()!.SceneObject);
+        var equipment = Wait(() => Holder.GetOnStack<EquipmentScreen>(false), "The inventory button does not open the equipment.");
+        WaitFor(() => overlay.m_TutorialItem!.ActiveInHierarchy && Holder.GetTopOnStack() == overlay, "The item hint does not show above the equipment.");
+        var item = equipment.Tutorial_GetFirstItemInInventory()!;
+        var uid = item.ItemUID;
+
+        TapTheLitControl(item.SceneObject);
+        WaitFor(() => overlay.m_TutorialEquip!.ActiveInHierarchy, "The equip hint does not follow a tap on the item.");
+        TapTheLitControl(equipment.Tutorial_EquipButton()!.SceneObject);
+        WaitFor(() => overlay.m_TutorialExitEquip!.ActiveInHierarchy, "The exit hint does not follow a tap on Equip.");
+        Assert.True(m_Game.GameLocator.Get<Korvale.User.User>()!.Data.UserEquipment.IsEquipped(uid));
+        TapTheLitControl(equipment.Tutorial_ExitButton()!);
+        WaitFor(() => overlay.m_TutorialPlayDungeon!.ActiveInHierarchy && Holder.GetOnStack<EquipmentScreen>(false) is null, "The play hint does not follow a tap on the back button.");
+        Assert.NotEqual(lit, Face(main.m_ShopMenuButton!));
+        TapTheLitControl(main.Tutorial_GetActWidget()!.Tutorial_GetPlayButton()!.SceneObject);
+
+        WaitFor(() => m_Game.Loading.IsChangingScene, "PLAY does not start the act.");
+        Assert.DoesNotContain(m_Game.Log.Warnings, w => w.Contains("tutorial ends early", StringComparison.Ordinal));
+    }
+
+
     [Fact]
     public void A_new_player_out_of_the_tutorial_dungeon_finds_a_new_item_in_the_bag_and_the_tutorial_points_at_it()
     {
