@@ -3,6 +3,7 @@ using Duskmire.Platform.Sdk;
 using Game.Analytics;
 using Game.Services;
 using Gameplay;
+using Korvale.Core;
 using Korvale.Core.Jobs;
 using Korvale.Game;
 using Korvale.User;
@@ -70,8 +71,35 @@ public class Game : GameBase
 
     protected override void LocatorToContext(ILocator<object> locator) => m_GameContext!.Locator = locator;
 
+    /// <summary>
+    /// The save folder is taken before anything reads it. A folder another running copy holds, or
+    /// one the game cannot use, stops the start: nothing is loaded or saved, the reason is logged
+    /// (<see cref="SaveFolder.Refusal"/> keeps it for the program) and the game asks to quit.
+    /// </summary>
+    protected override void OnCreate()
+    {
+        try
+        {
+            SaveFolder.Claim();
+        }
+        catch (SaveFolderException e)
+        {
+            Log.Error(e.Message);
+            m_Refused = true;
+            // Still the game's root, found where the host looks for it, though it runs nothing.
+            SceneObject.MarkPersistent();
+            AppInfo.Quit();
+            return;
+        }
+        base.OnCreate();
+    }
+
+    bool m_Refused;
+
     protected override void StartGame()
     {
+        if (m_Refused)
+            return;
         base.StartGame();
         var finished = m_User!.Data.CommonUserData.TutorialDungeonFinished;
         var loading = m_GameContext!.Locator.Get<LoadingService>()!;
@@ -95,6 +123,8 @@ public class Game : GameBase
         }
         base.OnDestroy();
         m_OutsideServices?.Dispose();
+        if (!m_Refused)
+            SaveFolder.Release();
     }
 
     /// <summary>

@@ -1,0 +1,35 @@
+using System.Globalization;
+using Duskmire.Platform;
+using Gui.Screens;
+using Korvale.Core;
+using Korvale.Gameplay;
+using Korvale.Settings;
+
+namespace Duskmire.Game.Tests.Shell;
+
+/// <summary>The real game on a save folder it cannot have, and with saves the disk refuses.</summary>
+public sealed class SaveTroubleBootTests : IDisposable
+{
+    readonly BootFixture m_Game = new();
+
+    public void Dispose() => m_Game.Dispose();
+
+    [Fact]
+    public void A_second_copy_on_a_held_folder_loads_nothing_writes_nothing_and_asks_to_quit()
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true);
+        var before = File.ReadAllBytes(m_Game.SavePath);
+        // The first copy, still running, holds the folder.
+        using var first = new FileStream(Path.Combine(AppInfo.PersistentDataPath, SaveFolder.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+
+        var root = m_Game.Open();
+        m_Game.Host.Run(5);
+        AppInfo.NotifyQuitting();
+
+        Assert.True(AppInfo.QuitRequested);
+        Assert.True(SaveFolder.Refusal is { InUse: true }, SaveFolder.Refusal?.Message);
+        Assert.Null(root.Context);
+        Assert.Contains(m_Game.Log.Errors, e => e.Contains("is in use by another running copy", StringComparison.Ordinal));
+        Assert.Equal(before, File.ReadAllBytes(m_Game.SavePath));
+    }
+}
