@@ -3,11 +3,13 @@ using Duskmire.Platform.Sdk;
 using Game.Analytics;
 using Game.Services;
 using Gameplay;
+using Gui.Screens;
 using Korvale.Core;
 using Korvale.Core.Jobs;
 using Korvale.Game;
 using Korvale.User;
 using Mossgate.Framework.Core;
+using Mossgate.Framework.Screens.Core;
 using Mossgate.Game.Ads;
 using Mossgate.Game.Service;
 using Mossgate.Game.Services;
@@ -92,9 +94,14 @@ public class Game : GameBase
             return;
         }
         base.OnCreate();
+        if (m_User is not null)
+            m_User.SaveFailed += text => m_SaveNotice = text;
     }
 
     bool m_Refused;
+
+    // The player's text of a failed save, until a scene with a screen holder can show it.
+    string? m_SaveNotice;
 
     protected override void StartGame()
     {
@@ -125,6 +132,25 @@ public class Game : GameBase
         m_OutsideServices?.Dispose();
         if (!m_Refused)
             SaveFolder.Release();
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (m_SaveNotice is not null)
+            ShowSaveNotice();
+    }
+
+    /// <summary>Tells the player of a failed save once, over the scene open now, as soon as one stands.</summary>
+    void ShowSaveNotice()
+    {
+        var loading = m_GameContext?.Locator?.Get<LoadingService>();
+        if (loading is null || loading.IsChangingScene)
+            return;
+        if (loading.CurrentSceneLoadContext?.MainScene?.GetContext()?.Locator?.Get<IScreenHolder>() is not { } holder)
+            return;
+        holder.Show(OkDialogScreen.ID, m_SaveNotice!, true);
+        m_SaveNotice = null;
     }
 
     /// <summary>
