@@ -53,6 +53,12 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
     /// <summary>Stores the set's next refresh time, from the local time now.</summary>
     protected abstract void StoreNextRefreshTime(DateTime now);
 
+    /// <summary>The set's stored refresh time.</summary>
+    protected abstract DateTime StoredRefreshTime { get; }
+
+    /// <summary>The refresh time a refresh at <paramref name="now"/> would store: the latest a sound one can be.</summary>
+    protected abstract DateTime NextRefreshTime(DateTime now);
+
     protected abstract List<Quest> GetModuleQuests();
 
     protected abstract void AddModuleQuest(Quest quest);
@@ -76,6 +82,7 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
     /// <summary>A due set is replaced; otherwise the saved set is loaded, filled when empty (and allowed) and activated.</summary>
     public virtual void OnStart()
     {
+        ClampRefreshTime();
         if (IsTimeToRefresh())
         {
             StoreNextRefreshTime(AppInfo.Clock.GetLocalNow().DateTime);
@@ -181,6 +188,21 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
     }
 
     public virtual void QuestChanged() => m_UserData.QuestUserData.QuestChanged();
+
+    /// <summary>
+    /// A refresh time later than a refresh now would set was stored under a clock put ahead and then
+    /// put back: the set keeps its quests and refreshes when a refresh now would say, so a clock put
+    /// back costs at most one period.
+    /// </summary>
+    void ClampRefreshTime()
+    {
+        var now = AppInfo.Clock.GetLocalNow().DateTime;
+        if (StoredRefreshTime <= NextRefreshTime(now))
+            return;
+        Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"The {SetName} refresh on {StoredRefreshTime:yyyy-MM-dd HH:mm}, beyond a whole period from now (the clock was put back); they refresh on {NextRefreshTime(now):yyyy-MM-dd HH:mm}."));
+        StoreNextRefreshTime(now);
+    }
 
     /// <summary>Today's date at the refresh hour.</summary>
     protected static DateTime AtRefreshHour(DateTime date) => date.Date.AddHours(RefreshHour);
