@@ -90,8 +90,9 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
             return;
         }
         LoadQuests();
-        CreateQuests();
-        ActivateQuests();
+        // One save for the set's creation and its start.
+        if (CreateQuestsUnsaved() | ActivateQuestsUnsaved())
+            m_User.Save(false);
     }
 
     /// <summary>
@@ -105,8 +106,9 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
         m_Quests.Clear();
         RemoveModuleQuests();
         MiniNotificationService?.RemoveMiniNotificationAll(m_NotificationId, false);
-        CreateQuests();
-        ActivateQuests();
+        // The old set's end, the new set and its start reach the file in one save.
+        CreateQuestsUnsaved();
+        ActivateQuestsUnsaved();
         m_User.Save(false);
     }
 
@@ -115,15 +117,22 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
     /// <summary>Only when allowed and the set is empty: one quest per record of the set, then a save.</summary>
     public virtual void CreateQuests()
     {
+        if (CreateQuestsUnsaved())
+            m_User.Save(false);
+    }
+
+    /// <summary>As <see cref="CreateQuests"/>, leaving the save to the caller; true when it created the set.</summary>
+    bool CreateQuestsUnsaved()
+    {
         if (!m_CanCreateNewQuests || m_Quests.Count > 0)
-            return;
+            return false;
         foreach (var name in SetSettings?.GetChildren() ?? [])
         {
             var quest = new Quest(new QuestSettingsId(SetName + "/" + name), m_UserData.QuestUserData.GetNewID());
             AddModuleQuest(quest);
             m_Quests.Add(quest);
         }
-        m_User.Save(false);
+        return true;
     }
 
     public void RegisterCodes() => m_DebugService?.RegisterGenericKey(DebugGroup, ResetLabel, ResetQuests);
@@ -161,16 +170,22 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
     /// </summary>
     public void ActivateQuests()
     {
+        if (ActivateQuestsUnsaved())
+            m_User.Save(false);
+    }
+
+    /// <summary>As <see cref="ActivateQuests"/>, leaving the save to the caller; true when goals started for the first time.</summary>
+    bool ActivateQuestsUnsaved()
+    {
         var started = false;
         foreach (var quest in m_Quests)
         {
             started |= quest.Status is not (QuestStatus.Done or QuestStatus.Claimed) && quest.Goals.Any(g => g.Status == GoalStatus.None);
             quest.Activate(this);
         }
-        if (!started)
-            return;
-        QuestChanged();
-        m_User.Save(false);
+        if (started)
+            QuestChanged();
+        return started;
     }
 
     public void DeActivateQuests()
