@@ -76,7 +76,7 @@ public sealed class StorageLocalDataTests : IDisposable
     /// <summary>The temporary name another process writes the save through.</summary>
     string TempOfProcess(int process) => SaveFile + "." + process.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
 
-    string OwnTemp => TempOfProcess(Environment.ProcessId);
+    string OwnTemp => FailingDisk.TempOf(SaveFile);
 
     [Theory]
     [InlineData(true, "")]

@@ -273,8 +273,7 @@ public sealed class ShopWidgetTests : IDisposable
         var widget = SpendButton(4);
         var delivered = 0;
         widget.OnSuccess = () => delivered++;
-        // A folder where the save's temporary file goes: every write fails as on a full disk.
-        Directory.CreateDirectory(LocalSave + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp");
+        FailingDisk.Break(LocalSave);
 
         m_World.TapText("Spend");
         m_World.Settle();

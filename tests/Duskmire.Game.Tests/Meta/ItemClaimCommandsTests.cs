@@ -184,8 +184,7 @@ public sealed class ItemClaimCommandsTests : IDisposable
     {
         var chest = AddChest();
         chest.SaveRolledItems([Gold(70)]);
-        // A folder where the save's temporary file goes: every write fails as on a full disk.
-        Directory.CreateDirectory(m_World.Player.SavePath + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp");
+        FailingDisk.Break(m_World.Player.SavePath);
 
         Messages.Publish(ChannelId.OPEN_CHEST, chest);
         Assert.Equal("TestItemRewardScreen", m_World.Top);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Duskmire.Platform;
 using Gui.Screens;
 using Korvale.Core;
@@ -41,7 +40,7 @@ public sealed class SaveTroubleBootTests : IDisposable
         m_Game.WriteSave(tutorialDungeonFinished: true);
         m_Game.Boot();
         var user = m_Game.GameLocator.Get<Korvale.User.User>()!;
-        Directory.CreateDirectory(m_Game.SavePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
+        FailingDisk.Break(m_Game.SavePath);
 
         user.Data.UserInventory.AddItem(new InventoryItemCreateData(new ItemSettingsID("Currencies/Gold"), null, 1, 70));
         user.Save(false);

@@ -40,25 +40,14 @@ internal static class BinaryValues
     }
 
     /// <summary>The file's value: null, a bool, a long, a double, a string, a list of values or a record of named values.</summary>
-    public static object? Decode(byte[] bytes) => Read(bytes, (reader, tag) => ReadValue(reader, tag, 0));
-
-    /// <summary>The file's value as JSON text, for the engine's reader of a named type.</summary>
-    public static string DecodeToJson(byte[] bytes)
-    {
-        using var stream = new MemoryStream();
-        using (var json = new Utf8JsonWriter(stream))
-            Read(bytes, (reader, tag) => { WriteJson(reader, tag, json, 0); return null; });
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
-
-    static object? Read(byte[] bytes, Func<BinaryReader, Tag, object?> read)
+    public static object? Decode(byte[] bytes)
     {
         if (bytes.Length < s_Mark.Length + 1 || !bytes.AsSpan(0, s_Mark.Length).SequenceEqual(s_Mark))
             throw new InvalidDataException("Not a binary value file: it does not start with \"DMB1\".");
         using var reader = new BinaryReader(new MemoryStream(bytes, s_Mark.Length, bytes.Length - s_Mark.Length), Encoding.UTF8);
         try
         {
-            var value = read(reader, ReadTag(reader));
+            var value = ReadValue(reader, ReadTag(reader), 0);
             if (reader.BaseStream.Position != reader.BaseStream.Length)
                 throw new InvalidDataException("The binary value file holds bytes after its value.");
             return value;
@@ -67,6 +56,16 @@ internal static class BinaryValues
         {
             throw new InvalidDataException("The binary value file is cut short.", e);
         }
+    }
+
+    /// <summary>The file's value as JSON text, for the engine's reader of a named type.</summary>
+    public static string DecodeToJson(byte[] bytes)
+    {
+        var value = Decode(bytes);
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+            WriteJson(json, value);
+        return Encoding.UTF8.GetString(stream.ToArray());
     }
 
     static void Write(BinaryWriter writer, JsonElement element)
@@ -172,46 +171,36 @@ internal static class BinaryValues
         }
     }
 
-    static void WriteJson(BinaryReader reader, Tag tag, Utf8JsonWriter json, int depth)
+    static void WriteJson(Utf8JsonWriter json, object? value)
     {
-        CheckDepth(depth);
-        switch (tag)
+        switch (value)
         {
-            case Tag.Record:
-            {
-                var count = ReadCount(reader);
+            case Dictionary<string, object?> record:
                 json.WriteStartObject();
-                for (var i = 0; i < count; i++)
+                foreach (var (name, member) in record)
                 {
-                    json.WritePropertyName(reader.ReadString());
-                    WriteJson(reader, ReadTag(reader), json, depth + 1);
+                    json.WritePropertyName(name);
+                    WriteJson(json, member);
                 }
                 json.WriteEndObject();
                 break;
-            }
-            case Tag.List:
-            {
-                var count = ReadCount(reader);
+            case List<object?> list:
                 json.WriteStartArray();
-                for (var i = 0; i < count; i++)
-                    WriteJson(reader, ReadTag(reader), json, depth + 1);
+                foreach (var item in list)
+                    WriteJson(json, item);
                 json.WriteEndArray();
                 break;
-            }
-            case Tag.Text:
-                json.WriteStringValue(reader.ReadString());
+            case string text:
+                json.WriteStringValue(text);
                 break;
-            case Tag.Integer:
-                json.WriteNumberValue(reader.ReadInt64());
+            case long integer:
+                json.WriteNumberValue(integer);
                 break;
-            case Tag.Real:
-                json.WriteNumberValue(reader.ReadDouble());
+            case double real:
+                json.WriteNumberValue(real);
                 break;
-            case Tag.True:
-                json.WriteBooleanValue(true);
-                break;
-            case Tag.False:
-                json.WriteBooleanValue(false);
+            case bool flag:
+                json.WriteBooleanValue(flag);
                 break;
             default:
                 json.WriteNullValue();

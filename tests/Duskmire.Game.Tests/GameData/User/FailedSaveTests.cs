@@ -1,4 +1,3 @@
-using System.Globalization;
 using Duskmire.Platform;
 using Korvale.Gameplay;
 using Korvale.Settings;
@@ -14,12 +13,9 @@ public sealed class FailedSaveTests : IDisposable
 
     static readonly ItemSettingsID s_Gold = new("Currencies/Gold");
 
-    // A folder where this process's temporary file goes refuses the write as a full disk would.
-    string BlockedTemp => m_World.SavePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+    void BreakDisk() => FailingDisk.Break(m_World.SavePath);
 
-    void BreakDisk() => Directory.CreateDirectory(BlockedTemp);
-
-    void MendDisk() => Directory.Delete(BlockedTemp);
+    void MendDisk() => FailingDisk.Mend(m_World.SavePath);
 
     static int GoldOf(Korvale.User.UserData data) => data.UserInventory.GetFirstItemByID(ItemCategory.Currency, s_Gold)?.GetCount() ?? 0;
 
