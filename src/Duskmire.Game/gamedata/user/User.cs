@@ -159,9 +159,8 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             var first = SaveProblem is null;
-            SaveProblem = "Your progress cannot be saved right now: " + WhyNotWritten(e)
-                + ". The game goes on, and saves again as soon as it can.";
-            Log.Error("The save could not be written (tried again at the next save): " + e.Message);
+            SaveProblem = "Your progress cannot be saved right now: " + WhyNotWritten(e) + ". The game goes on and saves again when it can.";
+            Log.Error("The save could not be written to " + AppInfo.DataDirectory + " (tried again at the next save): " + e.Message);
             if (first)
                 SaveFailed?.Invoke(SaveProblem);
             return;
@@ -184,19 +183,17 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
     /// <summary>The save file was written and is in place.</summary>
     public event Action? Written;
 
-    /// <summary>The reason in a player's words.</summary>
+    /// <summary>The reason in a player's words; the log has the folder and the system's own.</summary>
     static string WhyNotWritten(Exception e)
     {
         const int NoSpaceErrno = 28;
         const int DiskFullHResult = unchecked((int)0x80070070);
         if (e is UnauthorizedAccessException)
-            return "the game may not write in its save folder " + AppInfo.DataDirectory;
+            return "the game may not write in its save folder";
         if (e.HResult is NoSpaceErrno or DiskFullHResult)
             return "the disk is full";
-        return "the save folder " + AppInfo.DataDirectory + " refused the file (" + e.Message + ")";
+        return "the save folder refused the file";
     }
-
-    public void ForceSaveAll() => Save(true);
 
     void AddSetupItems(UserDataSetup setup)
     {
