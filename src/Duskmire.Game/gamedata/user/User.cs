@@ -174,6 +174,8 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
         Written?.Invoke();
     }
 
+    public void ForceSaveAll() => Save(true);
+
     /// <summary>What the player is told while saves fail; none while they go through.</summary>
     public string? SaveProblem { get; private set; }
 
