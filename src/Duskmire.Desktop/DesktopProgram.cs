@@ -11,6 +11,12 @@ internal static class DesktopProgram
     /// <summary>Exit code when the game's own content files are damaged.</summary>
     public const int BrokenContentExitCode = 3;
 
+    /// <summary>Exit code when the save folder cannot be used (not created, not writable, a folder where a file of the game's goes).</summary>
+    public const int UnusableSaveFolderExitCode = 4;
+
+    /// <summary>Exit code when another running copy of the game holds the save folder.</summary>
+    public const int SaveFolderInUseExitCode = 5;
+
     /// <summary>Exit code for a bad command line.</summary>
     public const int UsageExitCode = 64;
 
@@ -57,6 +63,11 @@ internal static class DesktopProgram
                 Console.Error.WriteLine($"There is no scene '{options.Scene}'. Scenes: {string.Join(", ", Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");
                 AppInfo.Quit();
             });
+            if (Korvale.Core.SaveFolder.Refusal is { } refused)
+            {
+                Console.Error.WriteLine(refused.Message);
+                return refused.InUse ? SaveFolderInUseExitCode : UnusableSaveFolderExitCode;
+            }
             return unknownScene ? UsageExitCode : code;
         }
         catch (BrokenContentException e)

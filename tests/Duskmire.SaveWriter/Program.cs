@@ -22,6 +22,8 @@ using var host = new HeadlessHost();
 GameContent.Register();
 SettingsManagerBase.LoadSetting(0, false);
 
+// The folder is held as the game holds it, so a start clears what a killed write left behind.
+Korvale.Core.SaveFolder.Claim();
 var user = UserService.CreateUser(null);
 user.Initialize(new WriterContext());
 user.OnStart();

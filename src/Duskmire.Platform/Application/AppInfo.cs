@@ -43,6 +43,16 @@ public static class AppInfo
         }
     }
 
+    /// <summary>The data folder's path, as <see cref="PersistentDataPath"/> gives it, without creating it.</summary>
+    public static string DataDirectory
+    {
+        get
+        {
+            lock (s_Gate)
+                return s_DataDirectory ?? s_DataDirectoryChoice ?? DefaultDataDirectory();
+        }
+    }
+
     /// <summary>Uses another data folder (the program's --data-dir); only once, before the folder is first used.</summary>
     public static void SetDataDirectory(string path)
     {

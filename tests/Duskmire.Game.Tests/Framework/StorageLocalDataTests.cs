@@ -73,19 +73,64 @@ public sealed class StorageLocalDataTests : IDisposable
         Assert.Equal((2, "", 0), (loaded.Level, loaded.Name, loaded.Items.Count));
     }
 
+    /// <summary>The temporary name another process writes the save through.</summary>
+    string TempOfProcess(int process) => SaveFile + "." + process.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
+
+    string OwnTemp => FailingDisk.TempOf(SaveFile);
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_temporary_file_left_by_a_crash_is_ignored_and_removed_on_load(bool hadSave)
+    [InlineData(true, "")]
+    [InlineData(false, "")]
+    [InlineData(true, ".4000000")]
+    [InlineData(false, ".4000000")]
+    public void A_temporary_file_left_by_a_crash_is_ignored_and_removed_on_load_by_the_folder_s_holder(bool hadSave, string process)
     {
-        if (hadSave)
-            LocalDataUtility.Save(new PlayerSave { Level = 9 });
-        File.WriteAllText(SaveFile + ".tmp", "{\"Level\":");
+        SaveFolder.Claim();
+        try
+        {
+            if (hadSave)
+                LocalDataUtility.Save(new PlayerSave { Level = 9 });
+            File.WriteAllText(SaveFile + process + ".tmp", "{\"Level\":");
 
-        var loaded = LocalDataUtility.Load<PlayerSave>();
+            var loaded = LocalDataUtility.Load<PlayerSave>();
 
-        Assert.Equal(hadSave ? 9 : null, loaded?.Level);
-        Assert.Equal(hadSave ? ["PlayerSave.json"] : [], m_Folder.Files());
+            Assert.Equal(hadSave ? 9 : null, loaded?.Level);
+            Assert.Equal(hadSave ? ["PlayerSave.json", SaveFolder.LockFileName] : [SaveFolder.LockFileName], m_Folder.Files());
+        }
+        finally
+        {
+            SaveFolder.Release();
+        }
+    }
+
+    [Fact]
+    public void Without_the_folder_held_only_this_process_s_own_temporary_file_is_ever_removed()
+    {
+        // Another copy's write in progress, and a leftover of this process's own.
+        File.WriteAllText(TempOfProcess(4000000), "{\"Level\":4}");
+        File.WriteAllText(OwnTemp, "{\"Level\":");
+        Directory.CreateDirectory(SaveFile);
+
+        Assert.ThrowsAny<IOException>(() => LocalDataUtility.Save(new PlayerSave { Level = 5 }));
+        Directory.Delete(SaveFile);
+        Assert.Null(LocalDataUtility.Load<PlayerSave>());
+
+        Assert.Equal(["PlayerSave.json.4000000.tmp"], m_Folder.Files());
+        Assert.Equal("{\"Level\":4}", File.ReadAllText(TempOfProcess(4000000)));
+    }
+
+    [Fact]
+    public void A_link_in_place_of_the_temporary_file_is_never_written_through()
+    {
+        var outside = Path.Combine(Path.GetDirectoryName(m_Folder.Path)!, "outside.txt");
+        File.WriteAllText(outside, "keep me");
+        File.CreateSymbolicLink(OwnTemp, outside);
+
+        LocalDataUtility.Save(new PlayerSave { Level = 8 });
+
+        Assert.Equal("keep me", File.ReadAllText(outside));
+        Assert.Equal(8, LocalDataUtility.Load<PlayerSave>()!.Level);
+        Assert.Equal(["PlayerSave.json"], m_Folder.Files());
     }
 
     [Fact]
@@ -94,12 +139,14 @@ public sealed class StorageLocalDataTests : IDisposable
         LocalDataUtility.Save(new PlayerSave { Level = 5 });
         var before = File.ReadAllBytes(SaveFile);
         // A folder where the temporary file goes makes the write fail as a full disk would.
-        Directory.CreateDirectory(SaveFile + ".tmp");
+        Directory.CreateDirectory(OwnTemp);
 
-        Assert.Throws<UnauthorizedAccessException>(() => LocalDataUtility.Save(new PlayerSave { Level = 6 }));
+        Assert.ThrowsAny<IOException>(() => LocalDataUtility.Save(new PlayerSave { Level = 6 }));
 
         Assert.Equal(before, File.ReadAllBytes(SaveFile));
         Assert.Equal(5, LocalDataUtility.Load<PlayerSave>()!.Level);
+        // Not a file this write made: it stays.
+        Assert.True(Directory.Exists(OwnTemp));
     }
 
     [Fact]

@@ -10,6 +10,15 @@ public sealed class StorageLocalStorageTests : IDisposable
         public string Text = "";
     }
 
+    public sealed class Progress
+    {
+        public int Level;
+        public double Share;
+        public bool Done;
+        public List<Note> Notes = [];
+        public string? Missing;
+    }
+
     readonly StorageDataFolder m_Folder = new();
 
     public void Dispose() => m_Folder.Dispose();
@@ -60,5 +69,62 @@ public sealed class StorageLocalStorageTests : IDisposable
 
         var blank = LocalStorage.LoadTexture("missing");
         Assert.Equal((2, 2), (blank.Width, blank.Height));
+    }
+    string BinFile(string name) => Path.Combine(m_Folder.Path, "LocalStorage", name + ".bin");
+
+    [Fact]
+    public void An_object_round_trips_as_a_bin_file_and_reads_back_as_plain_values_without_a_type()
+    {
+        Directory.CreateDirectory(LocalStorage.persistentDataPath);
+        var saved = new Progress { Level = 7, Share = 0.25, Done = true, Notes = [new Note { Text = "a" }, new Note { Text = "é" }] };
+
+        LocalStorage.SaveBinary("progress", saved);
+
+        Assert.Equal(["LocalStorage", "LocalStorage/progress.bin"], m_Folder.Files());
+        Assert.Equal("DMB1"u8.ToArray(), File.ReadAllBytes(BinFile("progress"))[..4]);
+        var typed = LocalStorage.LoadBinary<Progress>("progress")!;
+        Assert.Equal((7, 0.25, true, null), (typed.Level, typed.Share, typed.Done, typed.Missing));
+        Assert.Equal(["a", "é"], typed.Notes.Select(n => n.Text));
+        var plain = Assert.IsType<Dictionary<string, object?>>(LocalStorage.LoadBinary("progress"));
+        Assert.Equal(7L, plain["Level"]);
+        Assert.Equal(0.25, plain["Share"]);
+        Assert.Equal("é", Assert.IsType<Dictionary<string, object?>>(Assert.IsType<List<object?>>(plain["Notes"])[1])["Text"]);
+        Assert.Null(LocalStorage.LoadBinary("nothing"));
+        Assert.Null(LocalStorage.LoadBinary<Progress>("nothing"));
+    }
+
+    [Fact]
+    public void A_binary_save_without_the_folder_fails_and_creates_nothing()
+    {
+        Assert.ThrowsAny<IOException>(() => LocalStorage.SaveBinary("progress", new Note()));
+        Assert.Empty(m_Folder.Files());
+    }
+
+    [Theory]
+    [InlineData("no mark")]
+    [InlineData("cut short")]
+    [InlineData("unknown tag")]
+    [InlineData("a count its bytes cannot hold")]
+    [InlineData("bytes after the value")]
+    [InlineData("nested too deep")]
+    public void A_damaged_bin_file_is_refused_as_invalid_data(string damage)
+    {
+        Directory.CreateDirectory(LocalStorage.persistentDataPath);
+        LocalStorage.SaveBinary("progress", new Progress { Notes = [new Note()] });
+        var bytes = File.ReadAllBytes(BinFile("progress"));
+        byte[] mark = [.. "DMB1"u8];
+        bytes = damage switch
+        {
+            "no mark" => [.. "DMB2"u8, .. bytes[4..]],
+            "cut short" => bytes[..(bytes.Length / 2)],
+            "unknown tag" => [.. mark, 200],
+            "a count its bytes cannot hold" => [.. mark, 6, 0xFF, 0xFF, 0xFF, 0x7F],
+            "bytes after the value" => [.. bytes, 0],
+            _ => [.. mark, .. Enumerable.Repeat((byte[])[6, 1], 100).SelectMany(b => b), 0],
+        };
+        File.WriteAllBytes(BinFile("progress"), bytes);
+
+        Assert.Throws<InvalidDataException>(() => LocalStorage.LoadBinary("progress"));
+        Assert.Throws<InvalidDataException>(() => LocalStorage.LoadBinary<Progress>("progress"));
     }
 }

@@ -74,6 +74,21 @@ public sealed class QuestSystemTests : IDisposable
     }
 
     [Fact]
+    public void Each_set_made_and_started_at_a_scene_start_reaches_the_file_in_one_save()
+    {
+        Now = new DateTime(2024, 1, 31, 15, 0, 0);
+        var writes = 0;
+        m_World.User.Written += () => writes++;
+
+        StartScene();
+        Assert.Equal(3, writes);
+
+        // The next scene finds every set saved and started: nothing to write.
+        StartScene();
+        Assert.Equal(3, writes);
+    }
+
+    [Fact]
     public void The_sets_are_saved_as_started_and_each_count_marks_the_quests_for_the_next_save()
     {
         Now = new DateTime(2024, 1, 31, 15, 0, 0);

@@ -239,14 +239,7 @@ public sealed class ShopWidgetTests : IDisposable
     public void The_spend_button_pays_and_saves_or_fails_without_taking_anything_and_opens_no_shop_when_told_not_to(int cost, bool succeeds)
     {
         m_World.Add("Currencies/Gold", 10);
-        m_World.TestScreen(root =>
-        {
-            var button = UiBuild.Button(root, "Spend", primary: true, 400, new System.Numerics.Vector2(0.5f, 0.5f), default);
-            var spend = button.SceneObject.AddComponent<global::Gui.Widgets.SpendCurrencyButtonWidget>();
-            (spend.m_Button, spend.m_CostCurrency, spend.m_CostAmount, spend.m_ShowShopOnFail) = (button, new ItemSettingsID("Currencies/Gold"), cost, false);
-        });
-        m_World.Show(Mossgate.Framework.Screens.ScreenView<WidgetTestScreen>.ID);
-        var widget = m_World.Ui.Find<global::Gui.Widgets.SpendCurrencyButtonWidget>();
+        var widget = SpendButton(cost);
         var outcome = "";
         (widget.OnSuccess, widget.OnFail) = (() => outcome = "paid", () => outcome = "failed");
         File.Delete(LocalSave);
@@ -259,6 +252,57 @@ public sealed class ShopWidgetTests : IDisposable
     }
 
     static string LocalSave => Korvale.Core.LocalDataUtility.PathOf<Korvale.User.DataModules.UserDataManager>();
+
+    /// <summary>A test screen with one spend button of that gold price, shown; the button's widget.</summary>
+    global::Gui.Widgets.SpendCurrencyButtonWidget SpendButton(int cost)
+    {
+        m_World.TestScreen(root =>
+        {
+            var button = UiBuild.Button(root, "Spend", primary: true, 400, new System.Numerics.Vector2(0.5f, 0.5f), default);
+            var spend = button.SceneObject.AddComponent<global::Gui.Widgets.SpendCurrencyButtonWidget>();
+            (spend.m_Button, spend.m_CostCurrency, spend.m_CostAmount, spend.m_ShowShopOnFail) = (button, new ItemSettingsID("Currencies/Gold"), cost, false);
+        });
+        m_World.Show(Mossgate.Framework.Screens.ScreenView<WidgetTestScreen>.ID);
+        return m_World.Ui.Find<global::Gui.Widgets.SpendCurrencyButtonWidget>();
+    }
+
+    [Fact]
+    public void With_saves_failing_a_payment_still_delivers_what_it_bought_once()
+    {
+        m_World.Add("Currencies/Gold", 10);
+        var widget = SpendButton(4);
+        var delivered = 0;
+        widget.OnSuccess = () => delivered++;
+        FailingDisk.Break(LocalSave);
+
+        m_World.TapText("Spend");
+        m_World.Settle();
+
+        Assert.Equal((6, 1), (m_World.Count("Currencies/Gold"), delivered));
+        Assert.NotNull(m_World.User.SaveProblem);
+    }
+
+    [Fact]
+    public void A_payment_whose_purchase_saves_on_its_own_writes_the_price_and_the_purchase_in_one_save()
+    {
+        m_World.Add("Currencies/Gold", 10);
+        var widget = SpendButton(4);
+        // As a revive or more bag room does: it records what was bought and saves.
+        widget.OnSuccess = () =>
+        {
+            m_World.Data.CommonUserData.InventorySize += 1;
+            m_World.Data.CommonUserData.MarkAsDirty();
+            m_World.User.Save(false);
+        };
+        var writes = 0;
+        m_World.User.Written += () => writes++;
+
+        m_World.TapText("Spend");
+        m_World.Settle();
+
+        Assert.Equal(6, m_World.Count("Currencies/Gold"));
+        Assert.Equal(1, writes);
+    }
 
     [Fact]
     public void A_payer_sees_none_of_the_marks_that_purchases_remove_the_ads()

@@ -144,4 +144,56 @@ public sealed class ItemClaimCommandsTests : IDisposable
         Assert.Equal("TestItemRewardScreen", m_World.Top);
         Assert.Equal(3, GoldHeld());
     }
+    [Theory]
+    [InlineData("chest")]
+    [InlineData("free offer")]
+    [InlineData("rewarded-video offer")]
+    [InlineData("shop chest")]
+    public void A_claim_writes_the_save_once_with_what_it_grants_and_what_it_takes_away(string claim)
+    {
+        var writes = 0;
+        m_World.User.Written += () => writes++;
+        switch (claim)
+        {
+            case "chest":
+                var chest = AddChest();
+                // Rolled before: the roll's own save is not the claim's.
+                chest.SaveRolledItems([Gold(70)]);
+                writes = 0;
+                Messages.Publish(ChannelId.OPEN_CHEST, chest);
+                break;
+            case "free offer":
+                Messages.Publish(ChannelId.ADD_FREE_SHOP_ITEMS, [Gold(70)], 0);
+                break;
+            case "rewarded-video offer":
+                Messages.Publish(ChannelId.ADD_REWARDED_SHOP_ITEMS, [Gold(70)], 0);
+                break;
+            default:
+                m_World.Data.ShopUserData.AddChestsItems(0, [Gold(70)]);
+                Messages.Publish(ChannelId.ADD_CHEST_SHOP_ITEMS, null!, 0, new RaritySettingsID("R1"));
+                break;
+        }
+
+        Assert.Equal("TestItemRewardScreen", m_World.Top);
+        Assert.Equal(70, GoldHeld());
+        Assert.Equal(1, writes);
+    }
+
+    [Fact]
+    public void With_saves_failing_a_chest_tapped_again_pays_once_and_is_gone()
+    {
+        var chest = AddChest();
+        chest.SaveRolledItems([Gold(70)]);
+        FailingDisk.Break(m_World.Player.SavePath);
+
+        Messages.Publish(ChannelId.OPEN_CHEST, chest);
+        Assert.Equal("TestItemRewardScreen", m_World.Top);
+        m_World.Close<TestItemRewardScreen>();
+        Messages.Publish(ChannelId.OPEN_CHEST, chest);
+        m_World.Settle();
+
+        Assert.Equal(70, GoldHeld());
+        Assert.Null(m_World.Data.UserInventory.GetItem(chest.ItemUID));
+        Assert.NotNull(m_World.User.SaveProblem);
+    }
 }

@@ -50,6 +50,19 @@ public sealed class ShopAndNotificationTests : IDisposable
         Assert.True(m_World.World.Saved);
     }
 
+    [Fact]
+    public void Opening_the_shop_with_both_sets_due_renews_them_in_one_save()
+    {
+        var shop = AddShop();
+        var writes = 0;
+        m_World.World.User.Written += () => writes++;
+
+        shop.OnSetupShopBeforeShow();
+
+        Assert.Equal((3, 3), (Shop.FreeItems.Count, Shop.RewardedVideoItems.Count));
+        Assert.Equal(1, writes);
+    }
+
     [Theory]
     [InlineData(-1, false)]
     [InlineData(0, false)]

@@ -37,8 +37,12 @@ public static class LocalDataUtility
     public static T? Load<T>(out string text, string dataKey = "") where T : class
     {
         var path = PathOf<T>(dataKey);
-        // A temporary file is only ever left by a write that did not finish.
-        DataFile.RemoveTemp(path);
+        // A temporary file is only ever left by a write that did not finish. Another process's
+        // may be a write in progress, unless this process holds the folder.
+        if (SaveFolder.IsHeld)
+            DataFile.RemoveLeftovers(path);
+        else
+            DataFile.RemoveTemp(path);
         text = File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : "";
         return text.Length == 0 ? null : EngineJson.FromJson<T>(text);
     }

@@ -8,12 +8,13 @@ namespace Mossgate.Game.Utils;
 
 /// <summary>
 /// Text, JSON and PNG pictures kept by ID in the "LocalStorage" subfolder of the persistent data
-/// folder, as "ID.dat" files.
+/// folder, as "ID.dat" files, and objects in binary form as "name.bin" files.
 /// </summary>
 public static class LocalStorage
 {
     const string FolderName = "LocalStorage";
     const string DataExtension = ".dat";
+    const string BinaryExtension = ".bin";
 
     static readonly UTF8Encoding s_Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -78,6 +79,37 @@ public static class LocalStorage
         texture.Apply();
         return texture;
     }
+
+    /// <summary>
+    /// Writes the object in binary form to "name.bin" (through a temporary file and a rename, as every
+    /// file of the player's). The folder is not created first: a missing one fails the write.
+    /// </summary>
+    public static void SaveBinary(string fileName, object data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        DataFile.Write(BinaryPathOf(fileName), BinaryValues.Encode(EngineJson.ToJson(data)));
+    }
+
+    /// <summary>
+    /// The value in "name.bin", or none when the file is missing: null, a bool, a long, a double, a
+    /// string, a list of values or a record of named values (a dictionary). The file names no type,
+    /// so reading it constructs nothing else; <see cref="LoadBinary{T}"/> reads it as a named type.
+    /// A damaged file raises <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static object? LoadBinary(string fileName)
+    {
+        var path = BinaryPathOf(fileName);
+        return File.Exists(path) ? BinaryValues.Decode(File.ReadAllBytes(path)) : null;
+    }
+
+    /// <summary>The object in "name.bin" read as <typeparamref name="T"/>; default when the file is missing.</summary>
+    public static T? LoadBinary<T>(string fileName)
+    {
+        var path = BinaryPathOf(fileName);
+        return File.Exists(path) ? EngineJson.FromJson<T>(BinaryValues.DecodeToJson(File.ReadAllBytes(path))) : default;
+    }
+
+    static string BinaryPathOf(string fileName) => persistentDataPath + fileName + BinaryExtension;
 
     static void Write(string dataId, ReadOnlySpan<byte> bytes)
     {

@@ -139,6 +139,9 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
     /// <summary>
     /// Packs the changed modules (every one when forced) and rewrites the file when any was packed.
     /// After a failed load nothing is written: the data in memory would replace the player's own.
+    /// A write the disk refuses (full, read-only) never reaches the caller: what the player did
+    /// stands in memory, its modules stay changed so the next save (and the one on quit) writes
+    /// them, and <see cref="SaveFailed"/> tells once, until a save goes through again.
     /// </summary>
     public void Save(bool forced)
     {
@@ -147,11 +150,52 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
             Log.Error("Not saved: the player's data did not load, and the save file is kept as it is.");
             return;
         }
-        if (m_DataModules.Save(forced))
+        if (!m_DataModules.Save(forced))
+            return;
+        try
+        {
             LocalDataUtility.Save(m_DataModules);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var first = SaveProblem is null;
+            SaveProblem = "Your progress cannot be saved right now: " + WhyNotWritten(e) + ". The game goes on and saves again when it can.";
+            Log.Error("The save could not be written to " + AppInfo.DataDirectory + " (tried again at the next save): " + e.Message);
+            if (first)
+                SaveFailed?.Invoke(SaveProblem);
+            return;
+        }
+        m_DataModules.Written();
+        if (SaveProblem is not null)
+        {
+            SaveProblem = null;
+            Log.Info("The save is written again.");
+        }
+        Written?.Invoke();
     }
 
     public void ForceSaveAll() => Save(true);
+
+    /// <summary>What the player is told while saves fail; none while they go through.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>The first failed write after saves went through (or since the start), with the player's text.</summary>
+    public event Action<string>? SaveFailed;
+
+    /// <summary>The save file was written and is in place.</summary>
+    public event Action? Written;
+
+    /// <summary>The reason in a player's words; the log has the folder and the system's own.</summary>
+    static string WhyNotWritten(Exception e)
+    {
+        const int NoSpaceErrno = 28;
+        const int DiskFullHResult = unchecked((int)0x80070070);
+        if (e is UnauthorizedAccessException)
+            return "the game may not write in its save folder";
+        if (e.HResult is NoSpaceErrno or DiskFullHResult)
+            return "the disk is full";
+        return "the save folder refused the file";
+    }
 
     void AddSetupItems(UserDataSetup setup)
     {

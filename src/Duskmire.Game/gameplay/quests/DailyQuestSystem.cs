@@ -37,6 +37,10 @@ public class DailyQuestSystem : QuestSystem
 
     protected override void StoreNextRefreshTime(DateTime now) => m_UserData.QuestUserData.SetTimeToRefreshDaily(GetNextRefreshTime(now));
 
+    protected override DateTime StoredRefreshTime => m_UserData.QuestUserData.GetTimeToRefreshDaily();
+
+    protected override DateTime NextRefreshTime(DateTime now) => GetNextRefreshTime(now);
+
     protected override List<Quest> GetModuleQuests() => m_UserData.QuestUserData.GetDailyQuests();
 
     protected override void AddModuleQuest(Quest quest) => m_UserData.QuestUserData.AddDailyQuest(quest);

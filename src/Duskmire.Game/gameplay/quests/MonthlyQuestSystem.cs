@@ -33,6 +33,10 @@ public class MonthlyQuestSystem : QuestSystem
 
     protected override void StoreNextRefreshTime(DateTime now) => m_UserData.QuestUserData.SetTimeToRefreshMonthly(GetNextRefreshTime(now));
 
+    protected override DateTime StoredRefreshTime => m_UserData.QuestUserData.GetTimeToRefreshMonthly();
+
+    protected override DateTime NextRefreshTime(DateTime now) => GetNextRefreshTime(now);
+
     protected override List<Quest> GetModuleQuests() => m_UserData.QuestUserData.GetMonthlyQuests();
 
     protected override void AddModuleQuest(Quest quest) => m_UserData.QuestUserData.AddMonthlyQuest(quest);

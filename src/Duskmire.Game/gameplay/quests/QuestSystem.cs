@@ -53,6 +53,12 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
     /// <summary>Stores the set's next refresh time, from the local time now.</summary>
     protected abstract void StoreNextRefreshTime(DateTime now);
 
+    /// <summary>The set's stored refresh time.</summary>
+    protected abstract DateTime StoredRefreshTime { get; }
+
+    /// <summary>The refresh time a refresh at <paramref name="now"/> would store: the latest a sound one can be.</summary>
+    protected abstract DateTime NextRefreshTime(DateTime now);
+
     protected abstract List<Quest> GetModuleQuests();
 
     protected abstract void AddModuleQuest(Quest quest);
@@ -76,6 +82,7 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
     /// <summary>A due set is replaced; otherwise the saved set is loaded, filled when empty (and allowed) and activated.</summary>
     public virtual void OnStart()
     {
+        ClampRefreshTime();
         if (IsTimeToRefresh())
         {
             StoreNextRefreshTime(AppInfo.Clock.GetLocalNow().DateTime);
@@ -83,8 +90,9 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
             return;
         }
         LoadQuests();
-        CreateQuests();
-        ActivateQuests();
+        // One save for the set's creation and its start.
+        if (CreateQuestsUnsaved() | ActivateQuestsUnsaved())
+            m_User.Save(false);
     }
 
     /// <summary>
@@ -98,8 +106,9 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
         m_Quests.Clear();
         RemoveModuleQuests();
         MiniNotificationService?.RemoveMiniNotificationAll(m_NotificationId, false);
-        CreateQuests();
-        ActivateQuests();
+        // The old set's end, the new set and its start reach the file in one save.
+        CreateQuestsUnsaved();
+        ActivateQuestsUnsaved();
         m_User.Save(false);
     }
 
@@ -108,15 +117,22 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
     /// <summary>Only when allowed and the set is empty: one quest per record of the set, then a save.</summary>
     public virtual void CreateQuests()
     {
+        if (CreateQuestsUnsaved())
+            m_User.Save(false);
+    }
+
+    /// <summary>As <see cref="CreateQuests"/>, leaving the save to the caller; true when it created the set.</summary>
+    bool CreateQuestsUnsaved()
+    {
         if (!m_CanCreateNewQuests || m_Quests.Count > 0)
-            return;
+            return false;
         foreach (var name in SetSettings?.GetChildren() ?? [])
         {
             var quest = new Quest(new QuestSettingsId(SetName + "/" + name), m_UserData.QuestUserData.GetNewID());
             AddModuleQuest(quest);
             m_Quests.Add(quest);
         }
-        m_User.Save(false);
+        return true;
     }
 
     public void RegisterCodes() => m_DebugService?.RegisterGenericKey(DebugGroup, ResetLabel, ResetQuests);
@@ -154,16 +170,22 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
     /// </summary>
     public void ActivateQuests()
     {
+        if (ActivateQuestsUnsaved())
+            m_User.Save(false);
+    }
+
+    /// <summary>As <see cref="ActivateQuests"/>, leaving the save to the caller; true when goals started for the first time.</summary>
+    bool ActivateQuestsUnsaved()
+    {
         var started = false;
         foreach (var quest in m_Quests)
         {
             started |= quest.Status is not (QuestStatus.Done or QuestStatus.Claimed) && quest.Goals.Any(g => g.Status == GoalStatus.None);
             quest.Activate(this);
         }
-        if (!started)
-            return;
-        QuestChanged();
-        m_User.Save(false);
+        if (started)
+            QuestChanged();
+        return started;
     }
 
     public void DeActivateQuests()
@@ -181,6 +203,21 @@ public abstract class QuestSystem : IQuestStatusUpdate, IInitializable<IContext>
     }
 
     public virtual void QuestChanged() => m_UserData.QuestUserData.QuestChanged();
+
+    /// <summary>
+    /// A refresh time later than a refresh now would set was stored under a clock put ahead and then
+    /// put back: the set keeps its quests and refreshes when a refresh now would say, so a clock put
+    /// back costs at most one period.
+    /// </summary>
+    void ClampRefreshTime()
+    {
+        var now = AppInfo.Clock.GetLocalNow().DateTime;
+        if (StoredRefreshTime <= NextRefreshTime(now))
+            return;
+        Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"The {SetName} refresh on {StoredRefreshTime:yyyy-MM-dd HH:mm}, beyond a whole period from now (the clock was put back); they refresh on {NextRefreshTime(now):yyyy-MM-dd HH:mm}."));
+        StoreNextRefreshTime(now);
+    }
 
     /// <summary>Today's date at the refresh hour.</summary>
     protected static DateTime AtRefreshHour(DateTime date) => date.Date.AddHours(RefreshHour);

@@ -43,6 +43,10 @@ public class WeeklyQuestSystem : QuestSystem
 
     protected override void StoreNextRefreshTime(DateTime now) => m_UserData.QuestUserData.SetTimeToRefreshWeekly(GetNextRefreshTime(now));
 
+    protected override DateTime StoredRefreshTime => m_UserData.QuestUserData.GetTimeToRefreshWeekly();
+
+    protected override DateTime NextRefreshTime(DateTime now) => GetNextRefreshTime(now);
+
     protected override List<Quest> GetModuleQuests() => m_UserData.QuestUserData.GetWeeklyQuests();
 
     protected override void AddModuleQuest(Quest quest) => m_UserData.QuestUserData.AddWeeklyQuest(quest);

@@ -45,8 +45,11 @@ public class SkillService : IInitializable<IContext>, IUpdateable
     /// <summary>Completes every learning whose end is strictly past; one stats rebuild and one save for all of them.</summary>
     public void OnUpdate()
     {
-        var learning = m_UserData.SkillData.GetLearning();
         var now = m_TimeProvider.GetCurrentTime();
+        // A clock put back costs at most one learning time.
+        if (m_UserData.SkillData.ClampLearning(now))
+            Log.Warning("A skill learning started later than now (the clock was put back); it starts again now.");
+        var learning = m_UserData.SkillData.GetLearning();
         var completed = false;
         for (var i = learning.Count - 1; i >= 0; i--)
         {

@@ -67,8 +67,10 @@ public class SpendCurrencyButtonWidget : ScreenWidget, IInitializable<IContext>
                 ShopMenuScreen.OpenAt(m_ScreenHolder ?? m_WidgetProvider.GetScreenHolder(), m_ScrollItemType).Forget();
             return;
         }
-        m_User?.Save(false);
+        // What was bought first, then one save: the price and the purchase reach the file together
+        // (a success that saves on its own leaves this save nothing to write).
         OnSuccess?.Invoke();
+        m_User?.Save(false);
     }
 }
 

@@ -65,7 +65,11 @@ public abstract class AddItemsCommandBase(int priority, CommandCategories[] cate
             Log.Warning($"{CMDName()}: the reward screen is missing; the rewards were granted without it.");
     }
 
-    /// <summary>Adds each item (potions are drunk at once); the unique IDs of those kept, then saves.</summary>
+    /// <summary>
+    /// Adds each item (potions are drunk at once); the unique IDs of those kept. It does not save:
+    /// the claim saves once, when what it grants and what it takes away are both done, so no save
+    /// on disk holds the rewards beside the chest or offer that paid them.
+    /// </summary>
     public List<int> ClaimItems(List<InventoryItemCreateData> items)
     {
         var uids = new List<int>();
@@ -75,7 +79,6 @@ public abstract class AddItemsCommandBase(int priority, CommandCategories[] cate
             if (uid >= 0)
                 uids.Add(uid);
         }
-        m_User!.Save(false);
         return uids;
     }
 
@@ -101,7 +104,7 @@ public abstract class AddItemsCommandBase(int priority, CommandCategories[] cate
         return chest.GetRolledItems();
     }
 
-    /// <summary>Claims the chest's contents and takes the chest out of the inventory.</summary>
+    /// <summary>Claims the chest's contents and takes the chest out of the inventory, in one save.</summary>
     public List<int> ClaimChestItems(ChestInventoryItem chest)
     {
         var uids = ClaimItems(GetChestItems(chest) ?? []);
@@ -119,7 +122,16 @@ public sealed class OpenChestCommand(int priority, CommandCategories[] categorie
 {
     readonly ChestInventoryItem m_ChestItem = chestItem ?? throw new ArgumentNullException(nameof(chestItem));
 
-    protected override List<InventoryItemCreateData>? GetRewards() => GetChestItems(m_ChestItem);
+    protected override List<InventoryItemCreateData>? GetRewards()
+    {
+        // A second tap queued before the first claim took the chest away pays nothing.
+        if (!ReferenceEquals(m_User?.Data.UserInventory.GetItem(m_ChestItem.ItemUID), m_ChestItem))
+        {
+            Log.Warning($"{CMDName()}: {m_ChestItem} is no longer in the inventory; nothing is granted.");
+            return null;
+        }
+        return GetChestItems(m_ChestItem);
+    }
 
     protected override List<int> GrantAndRecord(List<InventoryItemCreateData> rewards) => ClaimChestItems(m_ChestItem);
 }

@@ -54,7 +54,11 @@ public class ShopService : IInitializable<IContext>, IFreeShopOffers
     /// <summary>After a free offer was claimed.</summary>
     public void CollectFreeItem() => Refresh();
 
-    /// <summary>Renews the sets whose refresh time is strictly past, free offers first.</summary>
+    /// <summary>
+    /// Renews the sets whose refresh time is strictly past, free offers first, and saves once for
+    /// both. A refresh time beyond a whole period from now (set under a clock put ahead, then put
+    /// back) is first brought to a whole period from now, so a clock put back costs one period.
+    /// </summary>
     public void OnSetupShopBeforeShow()
     {
         if (m_User is null || Shop is not { } shop)
@@ -62,6 +66,8 @@ public class ShopService : IInitializable<IContext>, IFreeShopOffers
         var settings = SettingsManager.EconomyCollection?.ShopSettings;
         var freeMinutes = settings?.MinutesToRefreshFreeItems ?? 2;
         var videoMinutes = settings?.MinutesToRefreshRewardedVideoItems ?? 2;
+        var changed = ClampRefresh(shop.GetNextRefreshFreeItemsTicks(), freeMinutes, shop.SetNextRefreshFreeItemsTicks, "free");
+        changed |= ClampRefresh(shop.GetNextRefreshRewardedVideoItemsTicks(), videoMinutes, shop.SetNextRefreshRewardedVideoItemsTicks, "rewarded-video");
         var renewed = false;
 
         if (shop.GetNextRefreshFreeItemsTicks() < LocalNow.Ticks)
@@ -70,7 +76,6 @@ public class ShopService : IInitializable<IContext>, IFreeShopOffers
             shop.ClearFreeItems();
             Roll(settings?.FreeItemsRollTable, shop.AddFreeItem, "free");
             m_NotificationService?.PlanShopFreeCollectNotification(LocalNow.AddMinutes(freeMinutes));
-            m_User.Save(false);
             renewed = true;
         }
         if (shop.GetNextRefreshRewardedVideoItemsTicks() < LocalNow.Ticks)
@@ -78,11 +83,24 @@ public class ShopService : IInitializable<IContext>, IFreeShopOffers
             shop.SetNextRefreshRewardedVideoItemsTicks(LocalNow.AddMinutes(videoMinutes).Ticks);
             shop.ClearRewardedVideoItems();
             Roll(settings?.VideoAdItemsRollTable, shop.AddRewardedVideoItem, "rewarded-video");
-            m_User.Save(false);
+            changed = true;
         }
+        if (renewed || changed)
+            m_User.Save(false);
         // New offers are all unclaimed again: the badges follow at once.
         if (renewed)
             Refresh();
+    }
+
+    /// <summary>Brings a refresh time beyond <paramref name="minutes"/> from now back to that; true when it moved.</summary>
+    static bool ClampRefresh(long ticks, int minutes, Action<long> set, string offers)
+    {
+        var latest = LocalNow.AddMinutes(Math.Max(0, minutes)).Ticks;
+        if (ticks <= latest)
+            return false;
+        Log.Warning($"The shop's {offers} offers renewed beyond a whole period from now (the clock was put back); they renew a whole period from now.");
+        set(latest);
+        return true;
     }
 
     public DateTime GetNextRefreshFreeItemsTicks() => new(Shop?.GetNextRefreshFreeItemsTicks() ?? 0, DateTimeKind.Local);

@@ -3,10 +3,13 @@ using Duskmire.Platform.Sdk;
 using Game.Analytics;
 using Game.Services;
 using Gameplay;
+using Gui.Screens;
+using Korvale.Core;
 using Korvale.Core.Jobs;
 using Korvale.Game;
 using Korvale.User;
 using Mossgate.Framework.Core;
+using Mossgate.Framework.Screens.Core;
 using Mossgate.Game.Ads;
 using Mossgate.Game.Service;
 using Mossgate.Game.Services;
@@ -70,8 +73,40 @@ public class Game : GameBase
 
     protected override void LocatorToContext(ILocator<object> locator) => m_GameContext!.Locator = locator;
 
+    /// <summary>
+    /// The save folder is taken before anything reads it. A folder another running copy holds, or
+    /// one the game cannot use, stops the start: nothing is loaded or saved, the reason is logged
+    /// (<see cref="SaveFolder.Refusal"/> keeps it for the program) and the game asks to quit.
+    /// </summary>
+    protected override void OnCreate()
+    {
+        try
+        {
+            SaveFolder.Claim();
+        }
+        catch (SaveFolderException e)
+        {
+            Log.Error(e.Message);
+            m_Refused = true;
+            // Still the game's root, found where the host looks for it, though it runs nothing.
+            SceneObject.MarkPersistent();
+            AppInfo.Quit();
+            return;
+        }
+        base.OnCreate();
+        if (m_User is not null)
+            m_User.SaveFailed += text => m_SaveNotice = text;
+    }
+
+    bool m_Refused;
+
+    // The player's text of a failed save, until a scene with a screen holder can show it.
+    string? m_SaveNotice;
+
     protected override void StartGame()
     {
+        if (m_Refused)
+            return;
         base.StartGame();
         var finished = m_User!.Data.CommonUserData.TutorialDungeonFinished;
         var loading = m_GameContext!.Locator.Get<LoadingService>()!;
@@ -95,6 +130,27 @@ public class Game : GameBase
         }
         base.OnDestroy();
         m_OutsideServices?.Dispose();
+        if (!m_Refused)
+            SaveFolder.Release();
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (m_SaveNotice is not null)
+            ShowSaveNotice();
+    }
+
+    /// <summary>Tells the player of a failed save once, over the scene open now, as soon as one stands.</summary>
+    void ShowSaveNotice()
+    {
+        var loading = m_GameContext?.Locator?.Get<LoadingService>();
+        if (loading is null || loading.IsChangingScene)
+            return;
+        if (loading.CurrentSceneLoadContext?.MainScene?.GetContext()?.Locator?.Get<IScreenHolder>() is not { } holder)
+            return;
+        holder.Show(OkDialogScreen.ID, m_SaveNotice!, true);
+        m_SaveNotice = null;
     }
 
     /// <summary>

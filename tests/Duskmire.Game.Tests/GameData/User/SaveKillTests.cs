@@ -48,7 +48,7 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
         var (final, _, finalState, _) = RunAndKill(null);
         Assert.Equal(expected, final);
         Assert.Equal("ok", finalState);
-        Assert.Equal(["UserDataManager.json"], m_World.Files());
+        Assert.Equal(["UserDataManager.json", Korvale.Core.SaveFolder.LockFileName], m_World.Files());
         output.WriteLine($"{kills} kills over {saves} saves: 0 broken files");
     }
 

@@ -41,12 +41,29 @@ public abstract class DataManager : IDataModuleProvider
             loader.Initialize(this);
     }
 
-    /// <summary>Packs the changed modules (all when forced); true when any was packed.</summary>
+    [NonSerialized]
+    readonly List<DataModuleLoader> m_Packed = [];
+
+    /// <summary>
+    /// Packs the changed modules (all when forced); true when any was packed. They count as saved
+    /// only once <see cref="Written"/> is called, after the file is in place.
+    /// </summary>
     public bool Save(bool force)
     {
-        var packed = false;
+        m_Packed.Clear();
         foreach (var loader in m_Loaders)
-            packed |= loader.Save(force);
-        return packed;
+        {
+            if (loader.Save(force))
+                m_Packed.Add(loader);
+        }
+        return m_Packed.Count > 0;
+    }
+
+    /// <summary>The file with the last <see cref="Save"/>'s packs is in place: those modules are saved.</summary>
+    public void Written()
+    {
+        foreach (var loader in m_Packed)
+            loader.Written();
+        m_Packed.Clear();
     }
 }

@@ -81,16 +81,22 @@ public abstract class DataModuleLoader
 
     public void Initialize(IDataModuleProvider provider) => m_CurrentData?.Initialize(provider);
 
-    /// <summary>Packs the module when it changed (always when forced); true when it packed.</summary>
+    /// <summary>
+    /// Packs the module when it changed (always when forced); true when it packed. The module still
+    /// counts as changed until <see cref="Written"/> says the file holding the pack is in place, so a
+    /// write that fails is packed and tried again by the next save.
+    /// </summary>
     public bool Save(bool force)
     {
         V = m_CurrentVersion;
         if (m_CurrentData is null || (!m_CurrentData.Dirty && !force))
             return false;
         D = ZipHelper.Compress(SaveJson.ToJson(m_CurrentData));
-        m_CurrentData.Saved();
         return true;
     }
+
+    /// <summary>The file with the last pack is in place: the module is saved.</summary>
+    public void Written() => m_CurrentData?.Saved();
 
     public (int Version, DataModule Module) Migrate(DataModule oldData, int version)
     {

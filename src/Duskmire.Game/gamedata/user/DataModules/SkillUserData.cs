@@ -76,6 +76,28 @@ public sealed class SkillUserData : DataModule
         MarkAsDirty();
     }
 
+    /// <summary>
+    /// A learning that starts after <paramref name="now"/> was begun under a clock set ahead and then
+    /// put back: it starts again now with its own length, so it never waits more than one full
+    /// learning time. True (and marked changed) when any moved.
+    /// </summary>
+    public bool ClampLearning(DateTime now)
+    {
+        var moved = false;
+        foreach (var learning in m_LearningInProgress)
+        {
+            if (learning.LearningStart <= now)
+                continue;
+            var length = learning.LearningEnd - learning.LearningStart;
+            learning.LearningStart = now;
+            learning.LearningEnd = now + (length > TimeSpan.Zero ? length : TimeSpan.Zero);
+            moved = true;
+        }
+        if (moved)
+            MarkAsDirty();
+        return moved;
+    }
+
     /// <summary>The earliest end of the learnings in progress; tick count 0 when there is none.</summary>
     public DateTime GetNearestEndTime()
     {

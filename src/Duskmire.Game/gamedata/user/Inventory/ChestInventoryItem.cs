@@ -48,10 +48,31 @@ public sealed class ChestInventoryItem : InventoryItem
 
     public bool IsOpening() => m_IsOpening;
 
-    public DateTime GetTimeToUnlock() => m_TimeToOpen;
+    /// <summary>The local time the unlock ends, never later than a whole unlock from now (<see cref="ClampUnlock"/>).</summary>
+    public DateTime GetTimeToUnlock()
+    {
+        ClampUnlock();
+        return m_TimeToOpen;
+    }
 
     /// <summary>Unlocking, and the unlock's end is not later than the local now.</summary>
-    public bool CanClaim() => m_IsOpening && m_TimeToOpen <= LocalNow;
+    public bool CanClaim() => m_IsOpening && GetTimeToUnlock() <= LocalNow;
+
+    /// <summary>
+    /// An unlock started under a clock set ahead and then put back would end years away: its end is
+    /// brought to a whole unlock time from now, so it costs at most one unlock. True when it moved
+    /// (the caller reports the change).
+    /// </summary>
+    public bool ClampUnlock()
+    {
+        if (!m_IsOpening || SettingsID.GetSettings() is not ChestSettings settings)
+            return false;
+        var latest = LocalNow.AddSeconds(Math.Max(0, settings.SecondsToOpen));
+        if (m_TimeToOpen <= latest)
+            return false;
+        m_TimeToOpen = latest;
+        return true;
+    }
 
     public void SetOpening(int seconds)
     {

@@ -46,6 +46,19 @@ public sealed class SpellInventory : InventoryTemplate<SpellInventoryItem>
 public sealed class ChestsInventory : InventoryTemplate<ChestInventoryItem>
 {
     public override ItemCategory Category => ItemCategory.Chest;
+
+    /// <summary>A loaded unlock that ends beyond a whole unlock from now is brought back, and saved so.</summary>
+    public override void Initialize(IDataModuleProvider provider)
+    {
+        var moved = false;
+        foreach (var chest in m_Items)
+            moved |= chest.ClampUnlock();
+        if (moved)
+        {
+            Duskmire.Platform.Log.Warning("A chest's unlock ended beyond a whole unlock from now (the clock was put back); it ends a whole unlock from now.");
+            MarkAsDirty();
+        }
+    }
 }
 
 public sealed class PotionInventory : InventoryTemplate<PotionInventoryItem>
