@@ -154,6 +154,7 @@ public static class MenuScreens
     {
         var (screen, root, back) = Page<EquipmentScreen>("EQUIPMENT");
         screen.m_ExitButton = back;
+        (screen.m_ShowSound, screen.m_DismantleSound) = (ScreenSounds.Id(ScreenSounds.Page), ScreenSounds.Id(ScreenSounds.Dismantle));
         // Behind everything: a tap on empty space clears the selection.
         var deselect = UiBuild.Stretch("Deselect", root);
         deselect.SceneObject.Transform.SetSiblingIndex(0);
@@ -305,7 +306,37 @@ public static class MenuScreens
         screen.m_LevelGoldCurrencyManualWidget = WidgetTemplates.Currency<Korvale.Gui.CurrencyManualWidget>(UiBuild.Place("Gold", prices, new Vector2(300, 72), Centre, new Vector2(-180, 0)), 300);
         screen.m_LevelDustCurrencyManualWidget = WidgetTemplates.Currency<Korvale.Gui.CurrencyManualWidget>(UiBuild.Place("Dust", prices, new Vector2(300, 72), Centre, new Vector2(180, 0)), 300);
         screen.m_UpgradeLevelButton = UiBuild.Button(root, "Upgrade", primary: true, 600, Bottom, new Vector2(0, 120));
+        (screen.m_ShowSound, screen.m_UpgradeLevelSound) = (ScreenSounds.Id(ScreenSounds.Page), ScreenSounds.Id(ScreenSounds.Upgrade));
+        screen.m_UpgradeParticles = UpgradeSparks(UiBuild.Place("UpgradeSparks", root, new Vector2(10, 10), Bottom, new Vector2(0, 688)));
         return screen.SceneObject;
+    }
+
+    /// <summary>A burst of gold and white sparks over the upgraded card, drawn by the canvas in front of it.</summary>
+    static ParticleSystem UpgradeSparks(RectTransform rt)
+    {
+        ParticleSystem Burst(Transform parent, string name, Color colour, int count, float speed)
+        {
+            var o = new SceneObject(name, parent);
+            var ps = o.AddComponent<ParticleSystem>();
+            ps.PlayOnEnable = false;
+            ps.Looping = false;
+            ps.Duration = 0.9f;
+            ps.StartColor = colour;
+            (ps.StartSize, ps.StartSizeMax) = (14f, 30f);
+            ps.StartLifetime = 0.9f;
+            (ps.StartSpeed, ps.StartSpeedMax) = (speed * 0.4f, speed);
+            ps.Shape = ParticleEmitShape.Sphere;
+            ps.ShapeRadius = 160f;
+            ps.Gravity = 600f;
+            ps.Bursts = [new ParticleBurst(0f, count)];
+            ps.AlphaOverLifetime = new Duskmire.Platform.Animation.AnimationCurve(new(0f, 1f), new(0.6f, 1f), new(1f, 0f));
+            o.AddComponent<UIParticleRenderer>();
+            return ps;
+        }
+        var sparks = Burst(rt, "Sparks", Theme.Accent, 40, 700f);
+        // The glints are a child: playing the sparks plays them too.
+        Burst(sparks.Transform, "Glints", Theme.Text, 16, 400f);
+        return sparks;
     }
 
     static SceneObject Dismantle()
