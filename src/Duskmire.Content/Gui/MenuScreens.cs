@@ -499,6 +499,19 @@ public static class MenuScreens
         return widget;
     }
 
+    /// <summary>A skill category as a small chip: its icon at the left, its name beside it.</summary>
+    static CategoryIcon CategoryChip(RectTransform rt)
+    {
+        UiBuild.Panel(rt, raised: true);
+        var chip = rt.SceneObject.AddComponent<CategoryIcon>();
+        var image = UiBuild.Place("Icon", rt, new Vector2(72, 72), new Vector2(0, 0.5f), new Vector2(54, 0)).SceneObject.AddComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        chip.m_Image = image;
+        chip.m_Text = WidgetTemplates.Localized("Name", rt, new Vector2(200, 56), new Vector2(0, 0.5f), new Vector2(194, 0), Theme.CaptionSize).Term;
+        return chip;
+    }
+
     static SkillIcon SkillIconTemplate(RectTransform rt)
     {
         rt.SizeDelta = new Vector2(320, 250);
@@ -542,6 +555,11 @@ public static class MenuScreens
         // Four skills on a diagonal that fits the portrait width.
         panel.m_DistanceFromSide = 70;
         panel.m_DistanceFromNext = 110;
+        // The categories' legend in the corner the diagonal leaves free, top right.
+        var categories = SettingsManager.SkillSettings?.GetAllCategories() ?? [];
+        for (var i = 0; i < categories.Length; i++)
+            CategoryChip(UiBuild.Place("Category" + i, area, new Vector2(300, 96), new Vector2(1, 1), new Vector2(-190, -70 - i * 116))).m_SkillCategoryId =
+                new Korvale.Settings.Skills.SkillCategoryId(categories[i].ID);
         UiBuild.Label(UiBuild.Place("Learning", root, new Vector2(984, 60), Bottom, new Vector2(0, 520)), "Learning", Theme.HeadingSize, Theme.Text, bold: true);
         var slots = UiBuild.Place("Slots", root, new Vector2(984, 420), Bottom, new Vector2(0, 270));
         var layout = slots.SceneObject.AddComponent<VerticalLayoutGroup>();

@@ -91,3 +91,40 @@ public class SkillPanelWidget : ScreenWidget, IInitializable<IContext>
 
     public static int IconOffset(int index, int fromSide, int fromNext) => fromNext + fromSide + 2 * index * fromNext;
 }
+
+/// <summary>A skill category's icon and name, set on the component and loaded when its screen initialises it.</summary>
+public class CategoryIcon : ScreenWidget, IInitializeWithContextAsync<IContext>
+{
+    public Image? m_Image;
+    public LocalizedText? m_Text;
+    public SkillCategoryId m_SkillCategoryId = new();
+
+    SkillCategory? m_Shown;
+
+    public async Task Initialize(IContext context)
+    {
+        var id = m_SkillCategoryId.GetId();
+        var category = Array.Find(SettingsManager.SkillSettings?.GetAllCategories() ?? [], c => c.ID == id);
+        if (category is null)
+        {
+            Log.Error($"{Name}: the skill settings have no category {id}; the icon stays empty.");
+            return;
+        }
+        m_Shown = category;
+        var sprite = await category.Icon.LoadObject<Sprite>();
+        if (m_Shown != category)
+            return;
+        if (m_Image is not null)
+            m_Image.Sprite = sprite;
+        if (m_Text is not null)
+            m_Text.Term = category.CategoryName.GetTerm();
+    }
+
+    public void DeInitialize()
+    {
+        if (m_Image is not null)
+            m_Image.Sprite = null;
+        m_Shown?.Icon.ReleaseAsset();
+        m_Shown = null;
+    }
+}
