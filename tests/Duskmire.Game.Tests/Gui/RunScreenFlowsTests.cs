@@ -102,7 +102,7 @@ public sealed class RunScreenFlowsTests : IDisposable
         properties.ApplyResourceEffectPercentage(UserResourceType.Health, 0.9f);
         var sound = Assert.IsType<Duskmire.Platform.Audio.NullAudioDevice>(Duskmire.Platform.Audio.AudioSystem.Device);
         sound.ClearRecord();
-        var operation = Holder.Show(LevelUpScreen.ID, new Mossgate.Game.Commands.LevelUpData(3, 5));
+        var operation = Holder.Show(LevelUpScreen.ID, new LevelUpScreen.LevelUpData(3, 5));
         var screen = m_Game.Host.RunUntilDone(operation.WaitForShow());
         Assert.True(properties.GetResource(UserResourceType.Health)!.IsFull());
         Assert.False(screen.m_ClaimButton!.SceneObject.ActiveSelf);
