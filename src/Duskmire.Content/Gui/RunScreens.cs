@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets.External_Assets.Utils;
 using Duskmire.Content.Dungeon;
 using Duskmire.Platform;
+using Duskmire.Platform.Animation;
 using Duskmire.Platform.UI;
 using Gui.Screens;
 using Gui.Widgets;
@@ -292,24 +293,32 @@ public static class RunScreens
         var xp = level.SceneObject.AddComponent<PlayerLevelXPWidget>();
         xp.m_PlayerLevel = WidgetTemplates.Text("LevelValue", level, new Vector2(120, 56), new Vector2(0, 0.5f), new Vector2(60, 0), "1", Theme.BodySize, Theme.Experience, bold: true);
         xp.m_XPProgress = WidgetTemplates.Bar(UiBuild.Place("XP", level, new Vector2(520, 40), new Vector2(1, 0.5f), new Vector2(-260, 0)), Theme.Experience);
-        var animation = level.SceneObject.AddComponent<Duskmire.Platform.Animation.LegacyAnimation>();
-        animation.PlayAutomatically = false;
-        var clip = new Duskmire.Platform.Animation.AnimationClip("LevelUp") { Length = 0.6f, Legacy = true };
-        var swell = new Duskmire.Platform.Animation.AnimationCurve(new(0f, 1f), new(0.2f, 1.6f), new(0.6f, 1f));
-        clip.SetCurve("LevelValue", Duskmire.Platform.Animation.ClipProperty.ScaleX, swell);
-        clip.SetCurve("LevelValue", Duskmire.Platform.Animation.ClipProperty.ScaleY, swell);
-        (Duskmire.Platform.Animation.ClipProperty Channel, float From)[] channels =
-        [
-            (Duskmire.Platform.Animation.ClipProperty.ColorR, Theme.Experience.R),
-            (Duskmire.Platform.Animation.ClipProperty.ColorG, Theme.Experience.G),
-            (Duskmire.Platform.Animation.ClipProperty.ColorB, Theme.Experience.B),
-        ];
+        var clip = new AnimationClip("LevelUp") { Length = 0.6f, Legacy = true };
+        Scale(clip, "LevelValue", new(0f, 1f), new(0.2f, 1.6f), new(0.6f, 1f));
+        (ClipProperty Channel, float From)[] channels =
+            [(ClipProperty.ColorR, Theme.Experience.R), (ClipProperty.ColorG, Theme.Experience.G), (ClipProperty.ColorB, Theme.Experience.B)];
         foreach (var (channel, from) in channels)
-            clip.SetCurve("LevelValue", channel, new Duskmire.Platform.Animation.AnimationCurve(new(0f, from), new(0.2f, 1f), new(0.6f, from)));
-        animation.AddClip(clip);
-        xp.m_AnimationHandler = level.SceneObject.AddComponent<Mossgate.Framework.Animation.AnimationHandler>();
+            clip.SetCurve("LevelValue", channel, new AnimationCurve(new(0f, from), new(0.2f, 1f), new(0.6f, from)));
+        xp.m_AnimationHandler = ClipPlayer(level.SceneObject, clip);
         xp.m_AnimLevelUp = clip;
         return xp;
+    }
+
+    /// <summary>What plays a clip on an object: its clip player with the clip added, and the handler the widgets wait on.</summary>
+    static Mossgate.Framework.Animation.AnimationHandler ClipPlayer(SceneObject host, AnimationClip clip)
+    {
+        var animation = host.AddComponent<LegacyAnimation>();
+        animation.PlayAutomatically = false;
+        animation.AddClip(clip);
+        return host.AddComponent<Mossgate.Framework.Animation.AnimationHandler>();
+    }
+
+    /// <summary>Scales the object at the path evenly along the keys.</summary>
+    static void Scale(AnimationClip clip, string path, params Keyframe[] keys)
+    {
+        var curve = new AnimationCurve(keys);
+        clip.SetCurve(path, ClipProperty.ScaleX, curve);
+        clip.SetCurve(path, ClipProperty.ScaleY, curve);
     }
 
     static InventoryItemsTransferWidget Backpack(RectTransform panel, float y)
@@ -391,17 +400,10 @@ public static class RunScreens
         screen.m_ClaimButton = UiBuild.Button(panel, "Claim", primary: true, 420, Bottom, new Vector2(0, 110));
         screen.m_ShowSound = ScreenSounds.Id(ScreenSounds.LevelUp);
         // The entrance: the panel springs up from small, then the title swells once.
-        var animation = screen.SceneObject.AddComponent<Duskmire.Platform.Animation.LegacyAnimation>();
-        animation.PlayAutomatically = false;
-        var clip = new Duskmire.Platform.Animation.AnimationClip("LevelUpEntrance") { Length = 0.7f, Legacy = true };
-        var spring = new Duskmire.Platform.Animation.AnimationCurve(new(0f, 0.6f), new(0.25f, 1.06f), new(0.4f, 1f));
-        clip.SetCurve("Panel", Duskmire.Platform.Animation.ClipProperty.ScaleX, spring);
-        clip.SetCurve("Panel", Duskmire.Platform.Animation.ClipProperty.ScaleY, spring);
-        var swell = new Duskmire.Platform.Animation.AnimationCurve(new(0f, 1f), new(0.4f, 1f), new(0.55f, 1.25f), new(0.7f, 1f));
-        clip.SetCurve("Panel/Title", Duskmire.Platform.Animation.ClipProperty.ScaleX, swell);
-        clip.SetCurve("Panel/Title", Duskmire.Platform.Animation.ClipProperty.ScaleY, swell);
-        animation.AddClip(clip);
-        screen.m_AnimationHandler = screen.SceneObject.AddComponent<Mossgate.Framework.Animation.AnimationHandler>();
+        var clip = new AnimationClip("LevelUpEntrance") { Length = 0.7f, Legacy = true };
+        Scale(clip, "Panel", new(0f, 0.6f), new(0.25f, 1.06f), new(0.4f, 1f));
+        Scale(clip, "Panel/Title", new(0f, 1f), new(0.4f, 1f), new(0.55f, 1.25f), new(0.7f, 1f));
+        screen.m_AnimationHandler = ClipPlayer(screen.SceneObject, clip);
         screen.m_AnimationClip = clip;
         return screen.SceneObject;
     }

@@ -152,13 +152,7 @@ public class SkillLearningDetail : ScreenWidget, IInitializable<IContext>
         m_Shown = settings;
         if (settings is null)
             return;
-        var sprite = await settings.Icon.LoadObject<Sprite>();
-        if (m_LearningSkill != learningSkill)
-            return;
-        if (m_Image is not null)
-            m_Image.Sprite = sprite;
-        if (m_Text is not null)
-            m_Text.Term = settings.SkillName.GetTerm();
+        await IconAndName.Show(m_Image, m_Text, settings.Icon, settings.SkillName, () => m_LearningSkill == learningSkill);
     }
 
     protected override void OnFrame()

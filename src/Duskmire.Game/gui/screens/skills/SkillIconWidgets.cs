@@ -26,11 +26,7 @@ public class SkillDetailWidget : ScreenWidget
         m_Shown = settings;
         if (settings is null)
             return;
-        if (m_Text is not null)
-            m_Text.Term = settings.SkillName.GetTerm();
-        var sprite = await settings.Icon.LoadObject<Sprite>();
-        if (m_Shown == settings && m_Image is not null)
-            m_Image.Sprite = sprite;
+        await IconAndName.Show(m_Image, m_Text, settings.Icon, settings.SkillName, () => m_Shown == settings);
     }
 
     protected override void OnCleanUp()
@@ -111,13 +107,7 @@ public class CategoryIcon : ScreenWidget, IInitializeWithContextAsync<IContext>
             return;
         }
         m_Shown = category;
-        var sprite = await category.Icon.LoadObject<Sprite>();
-        if (m_Shown != category)
-            return;
-        if (m_Image is not null)
-            m_Image.Sprite = sprite;
-        if (m_Text is not null)
-            m_Text.Term = category.CategoryName.GetTerm();
+        await IconAndName.Show(m_Image, m_Text, category.Icon, category.CategoryName, () => m_Shown == category);
     }
 
     public void DeInitialize()
@@ -126,5 +116,19 @@ public class CategoryIcon : ScreenWidget, IInitializeWithContextAsync<IContext>
             m_Image.Sprite = null;
         m_Shown?.Icon.ReleaseAsset();
         m_Shown = null;
+    }
+}
+
+/// <summary>The display the skill and category widgets share: a record's name on the text, its icon on the image.</summary>
+internal static class IconAndName
+{
+    /// <summary>Sets the name's term, then loads the icon and sets it while <paramref name="stillShown"/> holds; a failed load leaves no sprite.</summary>
+    public static async Task Show(Image? image, LocalizedText? text, AssetReferenceSprite icon, global::Utils.LocalizedTermId name, Func<bool> stillShown)
+    {
+        if (text is not null)
+            text.Term = name.GetTerm();
+        var sprite = await icon.LoadObject<Sprite>();
+        if (stillShown() && image is not null)
+            image.Sprite = sprite;
     }
 }
