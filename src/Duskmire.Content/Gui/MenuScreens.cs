@@ -307,11 +307,12 @@ public static class MenuScreens
         screen.m_LevelDustCurrencyManualWidget = WidgetTemplates.Currency<Korvale.Gui.CurrencyManualWidget>(UiBuild.Place("Dust", prices, new Vector2(300, 72), Centre, new Vector2(180, 0)), 300);
         screen.m_UpgradeLevelButton = UiBuild.Button(root, "Upgrade", primary: true, 600, Bottom, new Vector2(0, 120));
         (screen.m_ShowSound, screen.m_UpgradeLevelSound) = (ScreenSounds.Id(ScreenSounds.Page), ScreenSounds.Id(ScreenSounds.Upgrade));
-        screen.m_UpgradeParticles = UpgradeSparks(UiBuild.Place("UpgradeSparks", root, new Vector2(10, 10), Bottom, new Vector2(0, 688)));
+        // Over the top card, which shows the item as the upgrade has made it.
+        screen.m_UpgradeParticles = UpgradeSparks(UiBuild.Place("UpgradeSparks", root, new Vector2(10, 10), Top, new Vector2(0, -517)));
         return screen.SceneObject;
     }
 
-    /// <summary>A burst of gold and white sparks over the upgraded card, drawn by the canvas in front of it.</summary>
+    /// <summary>A burst of gold and white sparks, drawn by the canvas over what is before them.</summary>
     static ParticleSystem UpgradeSparks(RectTransform rt)
     {
         ParticleSystem Burst(Transform parent, string name, Color colour, int count, float speed)
