@@ -105,6 +105,48 @@ public static class SoundBank
             new(Wave.Triangle, 880, 880, 0.12f, 0.5f, Delay: 0.1f),
             new(Wave.Triangle, 1320, 1320, 0.3f, 0.5f, Delay: 0.2f),
         ],
+        // The screens' entrances: a rising fanfare for a victory, a falling phrase for a lost run,
+        // a bright arpeggio for a new level, a soft swish for a menu page.
+        [Sfx + "VictoryShow"] = () =>
+        [
+            new(Wave.Triangle, 523, 523, 0.14f, 0.5f),
+            new(Wave.Triangle, 659, 659, 0.14f, 0.5f, Delay: 0.12f),
+            new(Wave.Triangle, 784, 784, 0.14f, 0.5f, Delay: 0.24f),
+            new(Wave.Square, 1046, 1046, 0.5f, 0.3f, Delay: 0.36f, LowPass: 3000),
+            new(Wave.Sine, 523, 523, 0.86f, 0.3f, Attack: 0.05f),
+        ],
+        [Sfx + "DefeatShow"] = () =>
+        [
+            new(Wave.Saw, 392, 370, 0.3f, 0.35f, LowPass: 1400),
+            new(Wave.Saw, 330, 311, 0.3f, 0.35f, Delay: 0.28f, LowPass: 1200),
+            new(Wave.Saw, 262, 196, 0.7f, 0.4f, Delay: 0.56f, LowPass: 1000),
+        ],
+        [Sfx + "LevelUpShow"] = () =>
+        [
+            new(Wave.Sine, 659, 659, 0.1f, 0.5f),
+            new(Wave.Sine, 784, 784, 0.1f, 0.5f, Delay: 0.08f),
+            new(Wave.Sine, 988, 988, 0.1f, 0.5f, Delay: 0.16f),
+            new(Wave.Sine, 1318, 1318, 0.45f, 0.5f, Delay: 0.24f),
+            new(Wave.Triangle, 1976, 2637, 0.4f, 0.2f, Delay: 0.3f),
+        ],
+        [Sfx + "PageShow"] = () =>
+        [
+            new(Wave.Noise, 0, 0, 0.16f, 0.35f, Attack: 0.06f, LowPass: 1800),
+            new(Wave.Sine, 420, 620, 0.12f, 0.2f, Delay: 0.03f),
+        ],
+        // A dismantled item breaks into dust; an upgrade rings upward.
+        [Sfx + "Dismantle"] = () =>
+        [
+            new(Wave.Noise, 0, 0, 0.25f, 0.7f, LowPass: 2200),
+            new(Wave.Square, 240, 80, 0.2f, 0.35f, LowPass: 1600),
+            new(Wave.Noise, 0, 0, 0.2f, 0.3f, Delay: 0.12f, LowPass: 5000),
+        ],
+        [Sfx + "UpgradeLevel"] = () =>
+        [
+            new(Wave.Triangle, 440, 880, 0.3f, 0.45f),
+            new(Wave.Sine, 880, 1760, 0.35f, 0.35f, Delay: 0.15f),
+            new(Wave.Sine, 1760, 1760, 0.4f, 0.25f, Delay: 0.4f),
+        ],
         // Music: a slow arpeggio over a drone, a few bars long, which the playlist repeats.
         [Music + "MenuMusicA"] = () => Tune(Wave.Triangle, 110f, [0, 3, 7, 10, 12, 10, 7, 3], 0.5f),
         [Music + "MenuMusicB"] = () => Tune(Wave.Triangle, 98f, [0, 4, 7, 11, 12, 11, 7, 4], 0.5f),

@@ -144,6 +144,7 @@ public static class GuiScreens
     static SceneObject Shop()
     {
         var screen = UiBuild.ScreenTemplate<ShopMenuScreen>(transparent: false);
+        screen.m_ShowSound = ScreenSounds.Id(ScreenSounds.Page);
         var root = (RectTransform)screen.Transform;
         root.SceneObject.AddComponent<Image>().Color = Theme.Background;
         var bar = UiBuild.Place("TitleBar", root, new Vector2(1080, 160), Top, new Vector2(0, -80));

@@ -154,6 +154,7 @@ public static class MenuScreens
     {
         var (screen, root, back) = Page<EquipmentScreen>("EQUIPMENT");
         screen.m_ExitButton = back;
+        (screen.m_ShowSound, screen.m_DismantleSound) = (ScreenSounds.Id(ScreenSounds.Page), ScreenSounds.Id(ScreenSounds.Dismantle));
         // Behind everything: a tap on empty space clears the selection.
         var deselect = UiBuild.Stretch("Deselect", root);
         deselect.SceneObject.Transform.SetSiblingIndex(0);
@@ -308,7 +309,38 @@ public static class MenuScreens
         screen.m_LevelGoldCurrencyManualWidget = WidgetTemplates.Currency<Korvale.Gui.CurrencyManualWidget>(UiBuild.Place("Gold", prices, new Vector2(300, 72), Centre, new Vector2(-180, 0)), 300);
         screen.m_LevelDustCurrencyManualWidget = WidgetTemplates.Currency<Korvale.Gui.CurrencyManualWidget>(UiBuild.Place("Dust", prices, new Vector2(300, 72), Centre, new Vector2(180, 0)), 300);
         screen.m_UpgradeLevelButton = UiBuild.Button(root, "Upgrade", primary: true, 600, Bottom, new Vector2(0, 120));
+        (screen.m_ShowSound, screen.m_UpgradeLevelSound) = (ScreenSounds.Id(ScreenSounds.Page), ScreenSounds.Id(ScreenSounds.Upgrade));
+        // Over the top card, which shows the item as the upgrade has made it.
+        screen.m_UpgradeParticles = UpgradeSparks(UiBuild.Place("UpgradeSparks", root, new Vector2(10, 10), Top, new Vector2(0, -517)));
         return screen.SceneObject;
+    }
+
+    /// <summary>A burst of gold and white sparks, drawn by the canvas over what is before them.</summary>
+    static ParticleSystem UpgradeSparks(RectTransform rt)
+    {
+        ParticleSystem Burst(Transform parent, string name, Color colour, int count, float speed)
+        {
+            var o = new SceneObject(name, parent);
+            var ps = o.AddComponent<ParticleSystem>();
+            ps.PlayOnEnable = false;
+            ps.Looping = false;
+            ps.Duration = 0.9f;
+            ps.StartColor = colour;
+            (ps.StartSize, ps.StartSizeMax) = (14f, 30f);
+            ps.StartLifetime = 0.9f;
+            (ps.StartSpeed, ps.StartSpeedMax) = (speed * 0.4f, speed);
+            ps.Shape = ParticleEmitShape.Sphere;
+            ps.ShapeRadius = 160f;
+            ps.Gravity = 600f;
+            ps.Bursts = [new ParticleBurst(0f, count)];
+            ps.AlphaOverLifetime = new Duskmire.Platform.Animation.AnimationCurve(new(0f, 1f), new(0.6f, 1f), new(1f, 0f));
+            o.AddComponent<UIParticleRenderer>();
+            return ps;
+        }
+        var sparks = Burst(rt, "Sparks", Theme.Accent, 40, 700f);
+        // The glints are a child: playing the sparks plays them too.
+        Burst(sparks.Transform, "Glints", Theme.Text, 16, 400f);
+        return sparks;
     }
 
     static SceneObject Dismantle()
@@ -471,6 +503,19 @@ public static class MenuScreens
         return widget;
     }
 
+    /// <summary>A skill category as a small chip: its icon at the left, its name beside it.</summary>
+    static CategoryIcon CategoryChip(RectTransform rt)
+    {
+        UiBuild.Panel(rt, raised: true);
+        var chip = rt.SceneObject.AddComponent<CategoryIcon>();
+        var image = UiBuild.Place("Icon", rt, new Vector2(72, 72), new Vector2(0, 0.5f), new Vector2(54, 0)).SceneObject.AddComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        chip.m_Image = image;
+        chip.m_Text = WidgetTemplates.Localized("Name", rt, new Vector2(200, 56), new Vector2(0, 0.5f), new Vector2(194, 0), Theme.CaptionSize).Term;
+        return chip;
+    }
+
     static SkillIcon SkillIconTemplate(RectTransform rt)
     {
         rt.SizeDelta = new Vector2(320, 250);
@@ -514,6 +559,11 @@ public static class MenuScreens
         // Four skills on a diagonal that fits the portrait width.
         panel.m_DistanceFromSide = 70;
         panel.m_DistanceFromNext = 110;
+        // The categories' legend in the corner the diagonal leaves free, top right.
+        var categories = SettingsManager.SkillSettings?.GetAllCategories() ?? [];
+        for (var i = 0; i < categories.Length; i++)
+            CategoryChip(UiBuild.Place("Category" + i, area, new Vector2(300, 96), new Vector2(1, 1), new Vector2(-190, -70 - i * 116))).m_SkillCategoryId =
+                new Korvale.Settings.Skills.SkillCategoryId(categories[i].ID);
         UiBuild.Label(UiBuild.Place("Learning", root, new Vector2(984, 60), Bottom, new Vector2(0, 520)), "Learning", Theme.HeadingSize, Theme.Text, bold: true);
         var slots = UiBuild.Place("Slots", root, new Vector2(984, 420), Bottom, new Vector2(0, 270));
         var layout = slots.SceneObject.AddComponent<VerticalLayoutGroup>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets.External_Assets.Utils;
 using Duskmire.Content.Dungeon;
 using Duskmire.Platform;
+using Duskmire.Platform.Animation;
 using Duskmire.Platform.UI;
 using Gui.Screens;
 using Gui.Widgets;
@@ -259,26 +260,65 @@ public static class RunScreens
         return screen.SceneObject;
     }
 
-    static OutcomeStatsSummary Stats(RectTransform panel, float y)
+    /// <summary>
+    /// The statistics panel: the act's name, a row per tier of kills, the victory bonus and the
+    /// running experience, each row in a fixed place and hidden until counted, over the level bar.
+    /// </summary>
+    public static StatsPanelWidget StatsPanel(RectTransform panel, float y)
     {
-        var rt = UiBuild.Place("Stats", panel, new Vector2(720, 420), Top, new Vector2(0, y));
+        var rt = UiBuild.Place("Stats", panel, new Vector2(720, 440), Top, new Vector2(0, y));
         UiBuild.Panel(rt, raised: true);
-        var stats = rt.SceneObject.AddComponent<OutcomeStatsSummary>();
-        TextHelper Row(string label, int row)
+        var stats = rt.SceneObject.AddComponent<StatsPanelWidget>();
+        stats.m_ActName = WidgetTemplates.Text("ActName", rt, new Vector2(660, 56), Top, new Vector2(0, -44), "", Theme.CaptionSize, Theme.Accent, bold: true);
+        StatsPanelWidget.StatsRow Row(string label, int row, Color colour)
         {
-            UiBuild.Label(UiBuild.Place(label, rt, new Vector2(420, 56), Top, new Vector2(-120, -50 - row * 64)), label, Theme.BodySize, Theme.TextSecondary, TextAlign.Left);
-            return WidgetTemplates.Text(label + " Value", rt, new Vector2(200, 56), Top, new Vector2(220, -50 - row * 64), "0", Theme.BodySize, Theme.Text, TextAlign.Right, bold: true);
+            var line = UiBuild.Place(label + " Row", rt, new Vector2(640, 56), Top, new Vector2(0, -104 - row * 58));
+            UiBuild.Label(UiBuild.Place("Label", line, new Vector2(420, 56), new Vector2(0, 0.5f), new Vector2(210, 0)), label, Theme.BodySize, Theme.TextSecondary, TextAlign.Left);
+            var value = WidgetTemplates.Text(label + " Value", line, new Vector2(220, 56), new Vector2(1, 0.5f), new Vector2(-110, 0), "0", Theme.BodySize, colour, TextAlign.Right, bold: true);
+            line.SceneObject.SetActive(false);
+            return new StatsPanelWidget.StatsRow { StatsRowGO = line.SceneObject, ValueText = value };
         }
-        stats.m_Enemies = Row("Enemies", 0);
-        stats.m_Elites = Row("Elites", 1);
-        stats.m_Bosses = Row("Bosses", 2);
-        stats.m_Experience = Row("Experience", 3);
-        var level = UiBuild.Place("Level", rt, new Vector2(660, 56), Bottom, new Vector2(0, 50));
+        stats.m_StatRowEnemyBase = Row("Enemies", 0, Theme.Text);
+        stats.m_StatRowEnemyElite = Row("Elites", 1, Theme.Text);
+        stats.m_StatRowEnemyBoss = Row("Bosses", 2, Theme.Text);
+        stats.m_StatRowMultiplier = Row("Victory bonus", 3, Theme.Accent);
+        stats.m_StatRowTotalXP = Row("Experience", 4, Theme.Experience);
+        stats.m_XpWidget = LevelBar(UiBuild.Place("Level", rt, new Vector2(660, 56), Bottom, new Vector2(0, 44)));
+        return stats;
+    }
+
+    /// <summary>The level number and the experience bar; the number swells and flashes at each level-up of an award.</summary>
+    public static PlayerLevelXPWidget LevelBar(RectTransform level)
+    {
         var xp = level.SceneObject.AddComponent<PlayerLevelXPWidget>();
         xp.m_PlayerLevel = WidgetTemplates.Text("LevelValue", level, new Vector2(120, 56), new Vector2(0, 0.5f), new Vector2(60, 0), "1", Theme.BodySize, Theme.Experience, bold: true);
         xp.m_XPProgress = WidgetTemplates.Bar(UiBuild.Place("XP", level, new Vector2(520, 40), new Vector2(1, 0.5f), new Vector2(-260, 0)), Theme.Experience);
-        stats.m_XpWidget = xp;
-        return stats;
+        var clip = new AnimationClip("LevelUp") { Length = 0.6f, Legacy = true };
+        Scale(clip, "LevelValue", new(0f, 1f), new(0.2f, 1.6f), new(0.6f, 1f));
+        (ClipProperty Channel, float From)[] channels =
+            [(ClipProperty.ColorR, Theme.Experience.R), (ClipProperty.ColorG, Theme.Experience.G), (ClipProperty.ColorB, Theme.Experience.B)];
+        foreach (var (channel, from) in channels)
+            clip.SetCurve("LevelValue", channel, new AnimationCurve(new(0f, from), new(0.2f, 1f), new(0.6f, from)));
+        xp.m_AnimationHandler = ClipPlayer(level.SceneObject, clip);
+        xp.m_AnimLevelUp = clip;
+        return xp;
+    }
+
+    /// <summary>What plays a clip on an object: its clip player with the clip added, and the handler the widgets wait on.</summary>
+    static Mossgate.Framework.Animation.AnimationHandler ClipPlayer(SceneObject host, AnimationClip clip)
+    {
+        var animation = host.AddComponent<LegacyAnimation>();
+        animation.PlayAutomatically = false;
+        animation.AddClip(clip);
+        return host.AddComponent<Mossgate.Framework.Animation.AnimationHandler>();
+    }
+
+    /// <summary>Scales the object at the path evenly along the keys.</summary>
+    static void Scale(AnimationClip clip, string path, params Keyframe[] keys)
+    {
+        var curve = new AnimationCurve(keys);
+        clip.SetCurve(path, ClipProperty.ScaleX, curve);
+        clip.SetCurve(path, ClipProperty.ScaleY, curve);
     }
 
     static InventoryItemsTransferWidget Backpack(RectTransform panel, float y)
@@ -304,11 +344,12 @@ public static class RunScreens
         var (screen, panel) = Dialog<VictoryScreen>(new Vector2(860, 1560), 0.7f);
         screen.m_WasWin = true;
         Title(panel, "VICTORY", -80, Theme.TitleSize, Theme.Accent);
-        screen.m_StatsPanel = Stats(panel, -390);
-        screen.m_InventoryItemsTransfer = Backpack(panel, -820);
+        screen.m_StatsPanel = StatsPanel(panel, -395);
+        screen.m_InventoryItemsTransfer = Backpack(panel, -850);
         screen.m_ChestItemSlot = WidgetTemplates.ItemSlot(UiBuild.Place("Chest", panel, new Vector2(WidgetTemplates.CellSize, WidgetTemplates.CellSize), Bottom, new Vector2(-200, 330)));
         screen.m_ChestItemInfo = WidgetTemplates.Text("ChestInfo", panel, new Vector2(420, 60), Bottom, new Vector2(110, 330), "", Theme.BodySize, Theme.Text, TextAlign.Left, bold: true);
         screen.m_ClaimButton = UiBuild.Button(panel, "Claim", primary: true, 420, Bottom, new Vector2(0, 110));
+        screen.m_ShowSound = ScreenSounds.Id(ScreenSounds.Victory);
         return screen.SceneObject;
     }
 
@@ -320,8 +361,8 @@ public static class RunScreens
         screen.m_HeadingReallyExit = new Utils.LocalizedTermId("Lose/ReallyExit");
         screen.m_HeadingDeath = new Utils.LocalizedTermId("Lose/Death");
         screen.m_HeadingLose = new Utils.LocalizedTermId("Lose/Lose");
-        screen.m_StatsPanel = Stats(panel, -390);
-        screen.m_InventoryItemsTransfer = Backpack(panel, -820);
+        screen.m_StatsPanel = StatsPanel(panel, -395);
+        screen.m_InventoryItemsTransfer = Backpack(panel, -850);
         screen.m_LeaveButton = UiBuild.Button(panel, "Leave", primary: false, 330, Bottom, new Vector2(-185, 110));
         screen.m_ContinueButton = UiBuild.Button(panel, "Continue", primary: true, 330, Bottom, new Vector2(185, 110));
         screen.m_DieButton = UiBuild.Button(panel, "Give up", primary: false, 560, Bottom, new Vector2(0, 110));
@@ -340,6 +381,7 @@ public static class RunScreens
         watch.m_Button = video;
         screen.m_ReviveVideo = watch;
         screen.m_ClaimButton = UiBuild.Button(panel, "Claim", primary: true, 420, Bottom, new Vector2(0, 110));
+        screen.m_ShowSound = ScreenSounds.Id(ScreenSounds.Defeat);
         return screen.SceneObject;
     }
 
@@ -356,6 +398,13 @@ public static class RunScreens
         screen.m_TextHealth = Row("Health", 1, Theme.Danger);
         screen.m_TextMana = Row("Mana", 2, Theme.Mana);
         screen.m_ClaimButton = UiBuild.Button(panel, "Claim", primary: true, 420, Bottom, new Vector2(0, 110));
+        screen.m_ShowSound = ScreenSounds.Id(ScreenSounds.LevelUp);
+        // The entrance: the panel springs up from small, then the title swells once.
+        var clip = new AnimationClip("LevelUpEntrance") { Length = 0.7f, Legacy = true };
+        Scale(clip, "Panel", new(0f, 0.6f), new(0.25f, 1.06f), new(0.4f, 1f));
+        Scale(clip, "Panel/Title", new(0f, 1f), new(0.4f, 1f), new(0.55f, 1.25f), new(0.7f, 1f));
+        screen.m_AnimationHandler = ClipPlayer(screen.SceneObject, clip);
+        screen.m_AnimationClip = clip;
         return screen.SceneObject;
     }
 

@@ -88,37 +88,107 @@ public sealed class MenuWidgetTests : IDisposable
         Assert.Equal(fill, SkillLearningDetail.Fill(skill, TimeSpan.FromMinutes(left)), 3);
     }
 
+    /// <summary>The outcome screens' statistics panel, from the template they carry, shown on the test screen.</summary>
+    StatsPanelWidget OutcomePanel()
+    {
+        m_World.TestScreen(root => RunScreens.StatsPanel(root, -400));
+        m_World.Show(ScreenView<WidgetTestScreen>.ID);
+        var panel = m_World.Ui.Find<StatsPanelWidget>();
+        panel.Setup(1, 0);
+        m_World.Settle(2);
+        return panel;
+    }
+
+    /// <summary>The number a row of the panel drew last frame; null while the row is not drawn.</summary>
+    string? Drawn(string row) =>
+        m_World.Ui.TryFind(row + " Value") is { } value && m_World.Ui.IsVisible(value) ? value.GetComponent<Duskmire.Platform.UI.Text>()!.Text : null;
+
     [Theory]
     [InlineData(false, 80)]
     [InlineData(true, 240)]
     public void The_outcome_panel_counts_kills_into_experience_and_a_won_run_triples_it(bool victory, int total)
     {
-        m_World.TestScreen(root =>
-        {
-            var panel = root.SceneObject.AddComponent<StatsPanelWidget>();
-            StatsPanelWidget.StatsRow Row(string name, float y)
-            {
-                var text = WidgetTemplates.Text(name, root, new Vector2(600, 60), new Vector2(0.5f, 0.5f), new Vector2(0, y), "");
-                return new StatsPanelWidget.StatsRow { StatsRowGO = text.SceneObject, ValueText = text };
-            }
-            (panel.m_StatRowTotalXP, panel.m_StatRowEnemyBase, panel.m_StatRowEnemyElite, panel.m_StatRowEnemyBoss, panel.m_StatRowMultiplier) =
-                (Row("Total", 200), Row("Basic", 100), Row("Elite", 0), Row("Boss", -100), Row("Multiplier", -200));
-        });
-        m_World.Show(ScreenView<WidgetTestScreen>.ID);
-        var panel = m_World.Ui.Find<StatsPanelWidget>();
-        panel.Setup(1, 0);
+        var panel = OutcomePanel();
+        // Until counted, the rows are hidden.
+        Assert.Equal(new string?[] { null, null, null, null, null }, new[] { "Enemies", "Elites", "Bosses", "Victory bonus", "Experience" }.Select(Drawn));
         var run = new Korvale.User.DataModules.Statistics();
         run.AddEnemyKilled(EnemyTier.Basic, 5);
         run.AddEnemyKilled(EnemyTier.Elite, 1);
         Duskmire.Platform.FrameTime.TimeScale = 0;
-        m_World.Host.RunUntilDone(panel.AnimateAddStats(run, victory, 1, 0), 600);
+        var totals = new List<string>();
+        var count = panel.AnimateAddStats(run, victory, 1, 0);
+        Assert.True(m_World.Host.RunUntil(() =>
+        {
+            if (Drawn("Experience") is { } shown && (totals.Count == 0 || totals[^1] != shown))
+                totals.Add(shown);
+            return count.IsCompleted;
+        }, 600));
+        m_World.Host.Run(1);
         Duskmire.Platform.FrameTime.TimeScale = 1;
         Assert.Equal(total, panel.TotalXP);
-        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.m_StatRowTotalXP.ValueText!.Text!.Text);
-        Assert.False(panel.m_StatRowEnemyBoss.StatsRowGO!.ActiveSelf);
-        Assert.Equal(victory, panel.m_StatRowMultiplier.StatsRowGO!.ActiveSelf);
-        if (victory)
-            Assert.Equal("x3", panel.m_StatRowMultiplier.ValueText!.Text!.Text);
+        // The running total follows each kill row: 10 a basic kill, then 30 for the elite.
+        Assert.Equal(["0", "10", "20", "30", "40", "50", "80"], totals.Take(7));
+        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), totals[^1]);
+        Assert.Equal(("5", "1", null), (Drawn("Enemies"), Drawn("Elites"), Drawn("Bosses")));
+        Assert.Equal(victory ? "x3" : null, Drawn("Victory bonus"));
+    }
+
+    [Theory]
+    [InlineData(1, 0.15f)]
+    [InlineData(5, 0.75f)]
+    [InlineData(40, 2f)]
+    public void A_row_counts_up_in_a_seventh_of_a_second_an_item_and_never_longer_than_two_seconds(int kills, float seconds)
+    {
+        var panel = OutcomePanel();
+        Duskmire.Platform.FrameTime.TimeScale = 0;
+        var count = StatsPanelWidget.AnimateAddStats(panel.m_StatRowEnemyBase, kills, null, 0);
+        m_World.Host.RunSeconds(seconds - 0.1f);
+        Assert.False(count.IsCompleted);
+        m_World.Host.RunSeconds(0.2f);
+        Duskmire.Platform.FrameTime.TimeScale = 1;
+        Assert.True(count.IsCompleted);
+        Assert.Equal(kills, panel.m_StatRowEnemyBase.ItemCount);
+    }
+
+    [Fact]
+    public void A_run_without_kills_shows_only_the_total_at_0_and_leaves_the_level_alone()
+    {
+        var panel = OutcomePanel();
+        var level = panel.m_XpWidget!;
+        Duskmire.Platform.FrameTime.TimeScale = 0;
+        var count = panel.AnimateAddStats(new Korvale.User.DataModules.Statistics(), true, 2, 5);
+        Assert.True(m_World.Host.RunUntil(() => count.IsCompleted, 600));
+        m_World.Host.Run(1);
+        Duskmire.Platform.FrameTime.TimeScale = 1;
+        Assert.Equal(("0", "x3", null), (Drawn("Experience"), Drawn("Victory bonus"), Drawn("Enemies")));
+        Assert.Equal(1, level.CurrentLevel);
+    }
+
+    [Fact]
+    public void Each_level_up_of_an_award_plays_the_level_bars_clip_in_real_time_before_the_bar_starts_again()
+    {
+        m_World.TestScreen(root => RunScreens.LevelBar(UiBuild.Place("Level", root, new Vector2(660, 56), new Vector2(0.5f, 0.5f), Vector2.Zero)));
+        m_World.Show(ScreenView<WidgetTestScreen>.ID);
+        var widget = m_World.Ui.Find<global::Gui.Widgets.PlayerLevelXPWidget>();
+        widget.Setup(3, 0.5f);
+        var number = widget.m_PlayerLevel!.Transform;
+        Duskmire.Platform.FrameTime.TimeScale = 0;
+        var award = widget.AnimateUpdate(5, 0);
+        // The level each time the number swells: the clip plays once per level gained.
+        var swells = new List<string>();
+        var swollen = false;
+        Assert.True(m_World.Host.RunUntil(() =>
+        {
+            var now = number.LocalScale.X > 1.2f;
+            if (now && !swollen)
+                swells.Add(widget.m_PlayerLevel.Text!.Text);
+            swollen = now;
+            return award.IsCompleted;
+        }, 900));
+        Duskmire.Platform.FrameTime.TimeScale = 1;
+        Assert.Equal(["3", "4"], swells);
+        Assert.Equal("5", widget.m_PlayerLevel.Text!.Text);
+        Assert.Equal(1f, number.LocalScale.X, 1);
     }
 
     [Fact]

@@ -100,12 +100,24 @@ public sealed class RunScreenFlowsTests : IDisposable
         Boot(true);
         var properties = User.Data.UserProperties;
         properties.ApplyResourceEffectPercentage(UserResourceType.Health, 0.9f);
-        var operation = Holder.Show(LevelUpScreen.ID, new Mossgate.Game.Commands.LevelUpData(3, 5));
+        var sound = Assert.IsType<Duskmire.Platform.Audio.NullAudioDevice>(Duskmire.Platform.Audio.AudioSystem.Device);
+        sound.ClearRecord();
+        var operation = Holder.Show(LevelUpScreen.ID, new LevelUpScreen.LevelUpData(3, 5));
         var screen = m_Game.Host.RunUntilDone(operation.WaitForShow());
         Assert.True(properties.GetResource(UserResourceType.Health)!.IsFull());
         Assert.False(screen.m_ClaimButton!.SceneObject.ActiveSelf);
         Assert.Equal("3", screen.m_TextLevel!.Text!.Text);
-        Assert.True(m_Game.Host.RunUntil(() => screen.m_ClaimButton.SceneObject.ActiveSelf, 600));
+        // The entrance: the panel springs up from small while the level still shows the old one.
+        var panel = screen.Transform.Find("Panel")!;
+        var smallest = 1f;
+        Assert.True(m_Game.Host.RunUntil(() =>
+        {
+            if (screen.m_TextLevel.Text.Text == "3")
+                smallest = MathF.Min(smallest, panel.LocalScale.X);
+            return screen.m_ClaimButton.SceneObject.ActiveSelf;
+        }, 600));
+        Assert.InRange(smallest, 0.5f, 0.8f);
+        Assert.Contains(sound.Played, p => p.ClipName == "LevelUpShow");
         Assert.Equal("5", screen.m_TextLevel.Text.Text);
         Ui.Tap(screen.m_ClaimButton);
         Assert.True(m_Game.Host.RunUntil(() => operation.WaitForHide().IsCompleted));

@@ -114,6 +114,7 @@ public sealed class RunScreensTests : IDisposable
         WaitForClaim();
         var screen = Holder.GetOnStack<VictoryScreen>(true)!;
         var announced = m_Game.Host.Ui().VisibleTexts().Contains(VictoryScreen.NewChestText);
+        Assert.Contains(Sound.Played, p => p.ClipName == "VictoryShow");
         TapTwice("Claim");
         Assert.Single(ended.Ends);
         Assert.Equal(expected, (acts.GetActIndex(), acts.GetDungeonIndex()));
@@ -223,6 +224,36 @@ public sealed class RunScreensTests : IDisposable
         Assert.NotNull(Holder.GetOnStack<DungeonMainScreen>(false));
         Assert.Equal(gems - price, User.Data.UserInventory.GetFirstItemByID(ItemCategory.Currency, gem)!.GetCount());
         Assert.Equal(1, User.Data.ActsUserData.GetDungeonReviveCountGem());
+    }
+
+    static Duskmire.Platform.Audio.NullAudioDevice Sound => Assert.IsType<Duskmire.Platform.Audio.NullAudioDevice>(Duskmire.Platform.Audio.AudioSystem.Device);
+
+    /// <summary>The number a row of the statistics panel drew last frame; null while the row is not drawn.</summary>
+    string? Drawn(string row) =>
+        m_Game.Host.Ui().TryFind(row + " Value") is { } value && m_Game.Host.Ui().IsVisible(value) ? value.GetComponent<Text>()!.Text : null;
+
+    [Fact]
+    public void The_death_face_shows_the_runs_kills_and_experience_while_the_player_weighs_a_revive()
+    {
+        BootToDungeon();
+        var run = m_Game.CurrentScene!.GetContext()!.Locator.Get<global::Game.Services.StatisticsService>()!.GetMissionStatistics();
+        run.Clear();
+        run.AddEnemyKilled(EnemyTier.Basic, 14);
+        run.AddEnemyKilled(EnemyTier.Elite, 1);
+        Sound.ClearRecord();
+        var operation = Holder.Show(LoseScreen.ID, new LoseScreen.LoseScreenData { IsDeath = true });
+        m_Game.Host.RunUntilDone(operation.WaitForShow());
+        m_Game.Host.Run(40);
+        Assert.Contains("You died", m_Game.Host.Ui().VisibleTexts());
+        Assert.Equal(("14", "1", null, "170"), (Drawn("Enemies"), Drawn("Elites"), Drawn("Bosses"), Drawn("Experience")));
+        Assert.Contains(Sound.Played, p => p.ClipName == "DefeatShow");
+
+        // Giving up counts the same run up again from hidden rows.
+        m_Game.Host.Ui().Tap("Give up");
+        m_Game.Host.Run(2);
+        Assert.Null(Drawn("Enemies"));
+        WaitForClaim();
+        Assert.Equal(("14", "1", "170"), (Drawn("Enemies"), Drawn("Elites"), Drawn("Experience")));
     }
 
     [Fact]

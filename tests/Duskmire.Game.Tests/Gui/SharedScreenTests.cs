@@ -68,7 +68,7 @@ public sealed class SharedScreenTests : IDisposable
         m_World.TapText("Rate");
         m_World.Settle();
         Assert.Equal(2, prompt.Stars);
-        Assert.Equal(Mossgate.Game.Commands.RateUsCloseState.RateUsClicked, prompt.LastCloseState);
+        Assert.Equal(Mossgate.Game.Gui.RateUsScreen.CloseState.RateUsClicked, prompt.LastCloseState);
         Logged("rate_us_clicked");
         var log = Duskmire.Platform.Sdk.AnalyticsLogFile.ReadAll(AppInfo.PersistentDataPath);
         var order = new[] { "rate_us_star_5", "rate_us_star_2", "rate_us_clicked" }.Select(n => log.IndexOf(n, StringComparison.Ordinal)).ToArray();
@@ -79,10 +79,10 @@ public sealed class SharedScreenTests : IDisposable
         m_World.Show(RateUsScreen.ID);
         m_World.Settle();
         Assert.Equal(0, prompt.Stars);
-        Assert.Equal(Mossgate.Game.Commands.RateUsCloseState.RateUsLater, prompt.LastCloseState);
+        Assert.Equal(Mossgate.Game.Gui.RateUsScreen.CloseState.RateUsLater, prompt.LastCloseState);
         m_World.Host.PressKey(Key.Escape);
         m_World.Settle(120);
-        Assert.Equal(Mossgate.Game.Commands.RateUsCloseState.RateUsLater, prompt.LastCloseState);
+        Assert.Equal(Mossgate.Game.Gui.RateUsScreen.CloseState.RateUsLater, prompt.LastCloseState);
         Assert.DoesNotContain("rate_us_later", Duskmire.Platform.Sdk.AnalyticsLogFile.ReadAll(AppInfo.PersistentDataPath));
     }
 

@@ -34,6 +34,15 @@ public sealed class ShopWidgetTests : IDisposable
         m_World.Ui.FindAll<T>().First(t => match?.Invoke(t) ?? true);
 
     [Fact]
+    public void The_shop_page_plays_the_page_sound_as_it_opens()
+    {
+        var sound = Assert.IsType<Duskmire.Platform.Audio.NullAudioDevice>(Duskmire.Platform.Audio.AudioSystem.Device);
+        sound.ClearRecord();
+        OpenShop();
+        Assert.Single(sound.Played, p => p.ClipName == "PageShow");
+    }
+
+    [Fact]
     public void A_free_offer_publishes_its_claim_and_quest_message_is_claimed_by_the_game_and_then_publishes_nothing()
     {
         var claims = new List<int>();

@@ -1,10 +1,11 @@
 using Duskmire.Platform;
+using Gui.Screens;
 using Korvale.Gameplay;
 using Korvale.Settings;
 using Mossgate;
-using Mossgate.Framework.Core;
 using Mossgate.Framework.Commands;
 using Mossgate.Framework.Conditions;
+using Mossgate.Framework.Core;
 using Mossgate.Game.Commands;
 using Mossgate.Game.Gui;
 using Mossgate.Game.Service;
@@ -116,7 +117,7 @@ public sealed class CommandServiceTests : IDisposable
         Assert.Equal(0, m_World.Ads.Interstitials);
         m_World.Close<TestRateUsScreen>();
         Assert.Equal("TestLevelUpScreen", m_World.Top);
-        Assert.Equal(new LevelUpData(3, 5), m_World.OnStack<TestLevelUpScreen>()!.Given[^1]);
+        Assert.Equal(new LevelUpScreen.LevelUpData(3, 5), m_World.OnStack<TestLevelUpScreen>()!.Given[^1]);
         Assert.Equal(0, m_World.Ads.Interstitials);
         m_World.Close<TestLevelUpScreen>();
         Assert.Equal("MainScreen", m_World.Top);
@@ -182,7 +183,7 @@ public sealed class CommandServiceTests : IDisposable
     [Fact]
     public void A_command_whose_screen_fails_to_show_still_finishes_so_the_next_one_runs()
     {
-        m_World.Screens.RateUs = CommandScreen.Of(TestUnlistedScreen.ID, _ => new RateUsAnswer(RateUsCloseState.RateUsClicked, 5));
+        m_World.Screens.RateUs = CommandScreen.Of(TestUnlistedScreen.ID, _ => new RateUsAnswer(RateUsScreen.CloseState.RateUsClicked, 5));
         m_World.Start();
         m_World.Settle();
         Assert.Contains(m_World.Logs.Errors, e => e.Contains("TestUnlistedScreen", StringComparison.Ordinal));

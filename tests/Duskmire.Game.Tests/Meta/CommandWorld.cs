@@ -2,6 +2,7 @@ using Duskmire.Game.Tests.GameData.User;
 using Duskmire.Game.Tests.Presentation;
 using Duskmire.Platform;
 using Duskmire.Platform.UI;
+using Gui.Screens;
 using Korvale.Gameplay;
 using Korvale.Gameplay.Notifications;
 using Korvale.User;
@@ -37,7 +38,7 @@ sealed class FakeShopOffers : IFreeShopOffers
 /// <summary>A screen the test answers: it stays until the test closes it.</summary>
 public sealed class TestRateUsScreen : ScreenView<TestRateUsScreen>
 {
-    public RateUsCloseState State;
+    public RateUsScreen.CloseState State;
     public int Stars;
 }
 
@@ -53,7 +54,7 @@ public abstract class GivenScreen<TSelf, TData> : ScreenView<TSelf, TData> where
     }
 }
 
-public sealed class TestLevelUpScreen : GivenScreen<TestLevelUpScreen, LevelUpData>;
+public sealed class TestLevelUpScreen : GivenScreen<TestLevelUpScreen, LevelUpScreen.LevelUpData>;
 
 public sealed class TestOkDialogScreen : GivenScreen<TestOkDialogScreen, string>;
 
@@ -124,7 +125,7 @@ sealed class CommandWorld : IDisposable
         if (bindScreens)
         {
             Screens.RateUs = CommandScreen.Of(TestRateUsScreen.ID, s => new RateUsAnswer(s.State, s.Stars));
-            Screens.LevelUp = CommandScreen.Of(TestLevelUpScreen.ID, (LevelUpData d) => d, _ => true);
+            Screens.LevelUp = CommandScreen.Of(TestLevelUpScreen.ID, (LevelUpScreen.LevelUpData d) => d, _ => true);
             Screens.OkDialog = CommandScreen.Of(TestOkDialogScreen.ID, (string t) => t, _ => true);
             Screens.ItemsPreview = CommandScreen.Of(TestItemsPreviewScreen.ID, (List<InventoryItemCreateData> l) => l, s => s.WasClaimed);
             Screens.ItemReward = CommandScreen.Of(TestItemRewardScreen.ID, (RewardInfo r) => r, _ => true);

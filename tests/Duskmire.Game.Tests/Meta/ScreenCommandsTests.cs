@@ -1,4 +1,5 @@
 using Duskmire.Platform;
+using Gui.Screens;
 using Korvale.Settings;
 using Mossgate.Framework.Core;
 using Mossgate.Game.Commands;
@@ -40,7 +41,7 @@ public sealed class ScreenCommandsTests : IDisposable
         Run(RateUs());
         m_World.Settle();
         var screen = m_World.OnStack<TestRateUsScreen>()!;
-        screen.State = RateUsCloseState.RateUsClicked;
+        screen.State = RateUsScreen.CloseState.RateUsClicked;
         screen.Stars = stars;
         m_World.Close<TestRateUsScreen>();
 
@@ -58,7 +59,7 @@ public sealed class ScreenCommandsTests : IDisposable
         Run(RateUs());
         m_World.Settle();
         var screen = m_World.OnStack<TestRateUsScreen>()!;
-        screen.State = RateUsCloseState.RateUsClicked;
+        screen.State = RateUsScreen.CloseState.RateUsClicked;
         screen.Stars = 5;
         m_World.Close<TestRateUsScreen>();
         Assert.Equal(1, m_World.Data.CommonUserData.RateUsDialogRated);
@@ -89,7 +90,7 @@ public sealed class ScreenCommandsTests : IDisposable
         Run(new ShowLevelUpCommand(1, [CommandCategories.EnterToMainScreenAny], true, null));
         m_World.Settle();
         var screen = m_World.OnStack<TestLevelUpScreen>()!;
-        Assert.Equal(new LevelUpData(3, 5), screen.Given[^1]);
+        Assert.Equal(new LevelUpScreen.LevelUpData(3, 5), screen.Given[^1]);
 
         // A level gained while the screen is up is shown the next time.
         m_World.Data.UserProperties.SetUserLevel(6);

@@ -246,4 +246,33 @@ public sealed class CanvasDrawTests : UiFixture
         Near(new Rect(270 + 100 - 60, 480 + 80 - 30, 120, 60), DrawOf("Box").Rect, 0.05f);
         Near(new Vector2(370, 560), Ui.ScreenCenter(box.SceneObject), 0.05f);
     }
+
+    [Fact]
+    public void A_particle_system_under_a_canvas_draws_its_particles_as_dots_in_the_trees_order_at_the_canvas_scale()
+    {
+        Canvas.ScaleFactor = 2;
+        var group = Element("Group", Root, 200, 200, 50, -40);
+        group.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        ImageOn(Element("Below", group, 200, 200));
+        var sparks = new SceneObject("Sparks", group);
+        var system = sparks.AddComponent<ParticleSystem>();
+        (system.PlayOnEnable, system.StartSpeed, system.StartSize, system.StartLifetime, system.StartColor) = (false, 0f, 10f, 5f, Color.White);
+        sparks.AddComponent<UIParticleRenderer>();
+        ImageOn(Element("Above", group, 20, 20));
+        system.Emit(3);
+
+        Host.Frame();
+        var overlay = Host.LastFrame.Overlay;
+        var dots = DrawsOf("Sparks");
+        Assert.Equal(3, dots.Count);
+        // Sizes in the object's units, twice on screen; centred on the group's centre, (270 + 100, 480 + 80).
+        Assert.All(dots, d => Near(new Rect(370 - 10, 560 - 10, 20, 20), d.Rect, 0.05f));
+        Assert.All(dots, d => Near(0.5f, d.Color.A));
+        Assert.True(overlay.FindIndex(d => d.Source == "Below") < overlay.FindIndex(d => d.Source == "Sparks"));
+        Assert.True(overlay.FindLastIndex(d => d.Source == "Sparks") < overlay.FindIndex(d => d.Source == "Above"));
+
+        sparks.SetActive(false);
+        Host.Frame();
+        Assert.Empty(DrawsOf("Sparks"));
+    }
 }

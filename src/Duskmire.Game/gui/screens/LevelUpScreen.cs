@@ -5,7 +5,6 @@ using Duskmire.Platform.UI;
 using Korvale.User;
 using Mossgate.Framework.Animation;
 using Mossgate.Framework.Core;
-using Mossgate.Game.Commands;
 using Mossgate.Framework.Screens;
 using Music;
 
@@ -15,8 +14,11 @@ namespace Gui.Screens;
 /// Celebrates a new level in the main menu: refills health and mana, drops the action buffs, and
 /// counts the level and the maxima up from the old level's before its claim button shows.
 /// </summary>
-public class LevelUpScreen : ScreenView<LevelUpScreen, LevelUpData>, IInitializable<IContext>
+public class LevelUpScreen : ScreenView<LevelUpScreen, LevelUpScreen.LevelUpData>, IInitializable<IContext>
 {
+    /// <summary>The levels the screen shows: from the last one shown to the current one.</summary>
+    public readonly record struct LevelUpData(int LevelFrom, int LevelTo);
+
     public TextHelper? m_TextLevel;
     public TextHelper? m_TextHealth;
     public TextHelper? m_TextMana;

@@ -52,11 +52,11 @@ public sealed class OutcomeRun
     }
 
     /// <summary>The backpack, the level before the award, Claim hidden.</summary>
-    public void Setup(InventoryItemsTransferWidget? transfer, Component? statsPanel, Button? claim, bool wasWin)
+    public void Setup(InventoryItemsTransferWidget? transfer, StatsPanelWidget? statsPanel, Button? claim, bool wasWin)
     {
         InventoryController?.MergeStackableBackpackData();
         transfer?.Show(InventoryController?.GetBackpackItems() ?? [], wasWin);
-        (statsPanel as IOutcomeStatsPanel)?.Setup(LevelProperty?.CurrentLevel ?? 0, (ulong)Math.Max(0, LevelProperty?.CurrentExperience ?? 0));
+        statsPanel?.Setup(LevelProperty?.CurrentLevel ?? 0, (ulong)Math.Max(0, LevelProperty?.CurrentExperience ?? 0));
         claim?.SceneObject.SetActive(false);
         IsMissionEnded = false;
         m_Claimed = false;
@@ -72,7 +72,7 @@ public sealed class OutcomeRun
     }
 
     /// <summary>Awards the run's experience (saved when asked), then counts the statistics up and shows Claim.</summary>
-    public async Task AwardAndCountUp(Component? statsPanel, Button? claim, bool wasWin, bool save)
+    public async Task AwardAndCountUp(StatsPanelWidget? statsPanel, Button? claim, bool wasWin, bool save)
     {
         MissionXP = StatisticsService?.GetTotalMissionXP(wasWin) ?? 0;
         LevelProperty?.ApplyExperience(MissionXP);
@@ -80,10 +80,9 @@ public sealed class OutcomeRun
             User?.Save(false);
         var level = LevelProperty?.CurrentLevel ?? 0;
         var xp = LevelProperty?.CurrentExperience ?? 0;
-        (statsPanel as OutcomeStatsSummary)?.SetExperience(MissionXP);
         await EngineTask.Delay(0.5f, unscaled: true);
-        if (statsPanel is IOutcomeStatsPanel panel)
-            await panel.AnimateAddStats(StatisticsService?.GetMissionStatistics() ?? new(), wasWin, level, xp);
+        if (statsPanel is not null)
+            await statsPanel.AnimateAddStats(StatisticsService?.GetMissionStatistics() ?? new(), wasWin, level, xp);
         claim?.SceneObject.SetActive(true);
     }
 
@@ -104,7 +103,7 @@ public class VictoryScreen : ScreenView<VictoryScreen>, IInitializable<IContext>
     public bool m_WasWin = true;
     public TextHelper? m_ChestItemInfo;
     public ItemSlot? m_ChestItemSlot;
-    public Component? m_StatsPanel;
+    public StatsPanelWidget? m_StatsPanel;
     public InventoryItemsTransferWidget? m_InventoryItemsTransfer;
     public Button? m_ClaimButton;
     public AudioActionSettingsId m_ShowSound = new();
@@ -220,7 +219,7 @@ public class LoseScreen : ScreenView<LoseScreen, LoseScreen.LoseScreenData>, IIn
     }
 
     public bool m_WasWin;
-    public Component? m_StatsPanel;
+    public StatsPanelWidget? m_StatsPanel;
     public InventoryItemsTransferWidget? m_InventoryItemsTransfer;
     public Button? m_ClaimButton;
     public AudioActionSettingsId m_ShowSound = new();
@@ -308,6 +307,8 @@ public class LoseScreen : ScreenView<LoseScreen, LoseScreen.LoseScreenData>, IIn
             SetHeading(m_HeadingDeath, "You died");
             SetFace(leave: false, die: true, gems, video);
             m_ReviveGems?.SetCost(m_ReviveGemPrice);
+            // The player weighs a revive against the run so far: its figures, not the empty rows.
+            m_StatsPanel?.ShowStats(m_Run.StatisticsService?.GetMissionStatistics() ?? new());
         }
         else
             EndDungeon().Forget();
@@ -378,6 +379,8 @@ public class LoseScreen : ScreenView<LoseScreen, LoseScreen.LoseScreenData>, IIn
             m_LostProgressFromDungeonIndex = null;
         SetHeading(m_HeadingLose, "Defeat");
         SetFace(leave: false, die: false, gems: false, video: false);
+        // After the death face the count-up starts again from hidden rows.
+        m_StatsPanel?.ClearStatsRows();
         await m_Run.AwardAndCountUp(m_StatsPanel, m_ClaimButton, m_WasWin, save: true);
     }
 
@@ -385,7 +388,8 @@ public class LoseScreen : ScreenView<LoseScreen, LoseScreen.LoseScreenData>, IIn
     {
         if (!m_Run.TryClaim())
             return;
-        // The run is lost: its loot must not wait in the backpack for the next victory.
+        // The run is lost: nothing else empties the backpack before the next run, so its loot
+        // would otherwise be claimed by the next victory.
         m_Run.UserData?.BackpackData.Clear();
         m_Run.PublishEnd(m_WasWin);
         ExitToMain_Task().Forget();

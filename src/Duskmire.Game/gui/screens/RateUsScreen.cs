@@ -3,7 +3,6 @@ using Duskmire.Platform;
 using Duskmire.Platform.UI;
 using Game.Analytics;
 using Mossgate.Framework.Core;
-using Mossgate.Game.Commands;
 using Mossgate.Framework.Screens;
 
 namespace Mossgate.Game.Gui;
@@ -11,6 +10,14 @@ namespace Mossgate.Game.Gui;
 /// <summary>The rating prompt: one to five stars, then Rate or Later; the opener reads the answer after it closes.</summary>
 public class RateUsScreen : ScreenView<RateUsScreen>, IInitializable<IContext>
 {
+    /// <summary>How the prompt closed.</summary>
+    public enum CloseState
+    {
+        /// <summary>"Later", and also a close by the back key.</summary>
+        RateUsLater = 0,
+        RateUsClicked = 1,
+    }
+
     public Button? RateButton;
     public Button? LaterButton;
     public Button? Star1Button;
@@ -25,7 +32,7 @@ public class RateUsScreen : ScreenView<RateUsScreen>, IInitializable<IContext>
     int m_Stars;
     AnalyticsService? m_AnalyticsService;
 
-    public RateUsCloseState LastCloseState { get; private set; }
+    public CloseState LastCloseState { get; private set; }
 
     public int Stars => m_Stars;
 
@@ -50,7 +57,7 @@ public class RateUsScreen : ScreenView<RateUsScreen>, IInitializable<IContext>
     {
         RateButton?.SceneObject.SetActive(false);
         SetStar(0);
-        LastCloseState = RateUsCloseState.RateUsLater;
+        LastCloseState = CloseState.RateUsLater;
         return Task.CompletedTask;
     }
 
@@ -68,14 +75,14 @@ public class RateUsScreen : ScreenView<RateUsScreen>, IInitializable<IContext>
 
     void Later()
     {
-        LastCloseState = RateUsCloseState.RateUsLater;
+        LastCloseState = CloseState.RateUsLater;
         CloseScreen();
         m_AnalyticsService?.Messages.OnButtonClick("rate_us_later");
     }
 
     void Rate()
     {
-        LastCloseState = RateUsCloseState.RateUsClicked;
+        LastCloseState = CloseState.RateUsClicked;
         CloseScreen();
         m_AnalyticsService?.Messages.OnButtonClick("rate_us_clicked");
     }

@@ -1,8 +1,10 @@
 using System.Globalization;
 using Assets.External_Assets.Utils;
+using Duskmire.Platform.Animation;
 using Korvale.Gui;
 using Korvale.Settings;
 using Korvale.User;
+using Mossgate.Framework.Animation;
 using Mossgate.Framework.Core;
 using Mossgate.Framework.Screens;
 using UserService = Korvale.User.User;
@@ -20,9 +22,8 @@ public class PlayerLevelXPWidget : ScreenWidget, IInitializable<IContext>
     public TextHelper? m_PlayerLevel;
     public TextHelper? m_XPValue;
     public float m_FullXPFillTime = 2f;
-
-    /// <summary>Played (in real time) at each level-up of an award; none by default.</summary>
-    public Func<Task>? PlayLevelUp;
+    public AnimationHandler? m_AnimationHandler;
+    public AnimationClip? m_AnimLevelUp;
 
     UserData? m_UserData;
     UserPropertyData? m_LevelProperty;
@@ -71,8 +72,9 @@ public class PlayerLevelXPWidget : ScreenWidget, IInitializable<IContext>
                 await m_XPProgress.AnimateFill(1f, (1f - m_CurrentProgress) * m_FullXPFillTime, SetupXPValues);
             m_CurrentLevel++;
             m_CurrentProgress = 0;
-            if (PlayLevelUp is not null)
-                await PlayLevelUp();
+            // Real time: the award plays while the game's time stands still.
+            if (m_AnimationHandler is not null && m_AnimLevelUp is not null)
+                await m_AnimationHandler.PlayAnimationUnscaledTime_Task(m_AnimLevelUp);
             SetupXPValues(0);
             SetupPlayerLevel();
         }

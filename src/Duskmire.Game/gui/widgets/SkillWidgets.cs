@@ -1,5 +1,6 @@
 using Duskmire.Platform;
 using Duskmire.Platform.UI;
+using Gui.Screens;
 using Korvale.Game;
 using Korvale.Game.Utils;
 using Korvale.Settings;
@@ -24,6 +25,8 @@ public class SkillLearningWidget : ScreenWidget, IInitializable<IContext>
     UserData? m_UserData;
     SkillLearningDetail[] m_LearningDetails = [];
     List<SkillLearningInProgress> m_LearningSkills = [];
+    int m_LearningCount;
+    bool m_WasTop;
 
     public IReadOnlyList<SkillLearningDetail> Slots => m_LearningDetails;
 
@@ -44,7 +47,26 @@ public class SkillLearningWidget : ScreenWidget, IInitializable<IContext>
 
     protected override void OnShow(bool isOnTop)
     {
+        m_WasTop = isOnTop;
+        FillSlots();
+    }
+
+    // A learning starts on the detail dialog, which leaves the page shown under it: the page is
+    // not shown again when the dialog closes, so the slots are filled again when it comes back on
+    // top, or whenever the number of learnings changes.
+    protected override void OnUpdate(float time, bool isTopScreen)
+    {
+        var count = m_UserData?.SkillData.GetLearningCount() ?? 0;
+        if ((isTopScreen && !m_WasTop) || count != m_LearningCount)
+            FillSlots();
+        m_WasTop = isTopScreen;
+    }
+
+    /// <summary>Slot i shows the i-th skill being learnt and the rest are emptied; with none, the slots keep what they show.</summary>
+    void FillSlots()
+    {
         m_LearningSkills = m_UserData?.SkillData.GetLearning() ?? [];
+        m_LearningCount = m_LearningSkills.Count;
         if (m_LearningSkills.Count == 0)
             return;
         for (var i = 0; i < m_LearningDetails.Length; i++)
@@ -78,7 +100,17 @@ public class SkillLearningDetail : ScreenWidget, IInitializable<IContext>
     public void Initialize(IContext context)
     {
         m_TimeProvider = context.Locator.Get<ITimeProvider>();
+        m_Button?.AddClearListener(OpenSkillDetail);
         Empty();
+    }
+
+    /// <summary>A filled slot clicks and opens its skill's detail on top; an empty one does nothing.</summary>
+    public void OpenSkillDetail()
+    {
+        if (m_LearningSkill is null)
+            return;
+        m_ClickSoundId.PlayOnMainController();
+        m_WidgetProvider.GetScreenHolder().Show(SkillDetailScreen.ID, m_LearningSkill.SettingsId, true);
     }
 
     public void DeInitialize() => Empty();
@@ -120,13 +152,7 @@ public class SkillLearningDetail : ScreenWidget, IInitializable<IContext>
         m_Shown = settings;
         if (settings is null)
             return;
-        var sprite = await settings.Icon.LoadObject<Sprite>();
-        if (m_LearningSkill != learningSkill)
-            return;
-        if (m_Image is not null)
-            m_Image.Sprite = sprite;
-        if (m_Text is not null)
-            m_Text.Term = settings.SkillName.GetTerm();
+        await IconAndName.Show(m_Image, m_Text, settings.Icon, settings.SkillName, () => m_LearningSkill == learningSkill);
     }
 
     protected override void OnFrame()

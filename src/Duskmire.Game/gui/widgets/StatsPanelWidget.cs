@@ -45,6 +45,43 @@ public class StatsPanelWidget : ScreenWidget, Mossgate.Framework.Core.IInitializ
         public void SetVisible(bool visible) => StatsRowGO?.SetActive(visible);
 
         public void SetMultiplierText(float multiplier) => ValueText?.SetText(string.Format(System.Globalization.CultureInfo.InvariantCulture, "x{0}", multiplier));
+
+        /// <summary>This row for a copy of the panel: the same worth, its object and text found at the same place in the copy's tree.</summary>
+        public StatsRow CopyFor(Transform original, Transform copy) => new()
+        {
+            StatsRowGO = Counterpart(StatsRowGO?.Transform, original, copy)?.SceneObject,
+            ValueText = Counterpart(ValueText?.Transform, original, copy)?.SceneObject.GetComponent<TextHelper>(),
+            XPPerItem = XPPerItem,
+            m_ItemCount = m_ItemCount,
+        };
+
+        // The transform at the same child indices below the copy as the given one below the original; itself when outside it.
+        static Transform? Counterpart(Transform? item, Transform original, Transform copy)
+        {
+            if (item is null)
+                return null;
+            var path = new Stack<int>();
+            var at = item;
+            while (at != original)
+            {
+                if (at.Parent is not { } parent)
+                    return item;
+                path.Push(IndexIn(parent, at));
+                at = parent;
+            }
+            var found = copy;
+            while (path.Count > 0)
+                found = found.GetChild(path.Pop());
+            return found;
+        }
+
+        static int IndexIn(Transform parent, Transform child)
+        {
+            for (var i = 0; i < parent.ChildCount; i++)
+                if (parent.GetChild(i) == child)
+                    return i;
+            return -1;
+        }
     }
 
     public PlayerLevelXPWidget? m_XpWidget;
@@ -70,6 +107,18 @@ public class StatsPanelWidget : ScreenWidget, Mossgate.Framework.Core.IInitializ
 
     public void DeInitialize()
     {
+    }
+
+    // The rows are plain records: shared with the template, a copy's rows would show and hide the
+    // template's objects, never its own.
+    protected override void OnCloned(Component original)
+    {
+        var (from, to) = (original.Transform, Transform);
+        m_StatRowTotalXP = m_StatRowTotalXP.CopyFor(from, to);
+        m_StatRowEnemyBase = m_StatRowEnemyBase.CopyFor(from, to);
+        m_StatRowEnemyElite = m_StatRowEnemyElite.CopyFor(from, to);
+        m_StatRowEnemyBoss = m_StatRowEnemyBoss.CopyFor(from, to);
+        m_StatRowMultiplier = m_StatRowMultiplier.CopyFor(from, to);
     }
 
     protected override void OnShow(bool isOnTop)
@@ -100,6 +149,22 @@ public class StatsPanelWidget : ScreenWidget, Mossgate.Framework.Core.IInitializ
         m_StatRowEnemyElite.Reset(false);
         m_StatRowEnemyBoss.Reset(false);
         m_StatRowMultiplier.SetVisible(false);
+    }
+
+    /// <summary>
+    /// The run's counts as they stand, at once and with no award: the death face shows them while
+    /// the player decides whether to revive (rows with nothing to count stay hidden).
+    /// </summary>
+    public void ShowStats(Statistics statistics)
+    {
+        ClearStatsRows();
+        m_StatRowTotalXP.SetVisible(true);
+        foreach (var (row, tier) in new[] { (m_StatRowEnemyBase, EnemyTier.Basic), (m_StatRowEnemyElite, EnemyTier.Elite), (m_StatRowEnemyBoss, EnemyTier.Boss) })
+        {
+            row.ItemCount = statistics.GetEnemyKills(tier);
+            row.SetVisible(row.ItemCount > 0);
+        }
+        UpdateStats();
     }
 
     public void UpdateStats()

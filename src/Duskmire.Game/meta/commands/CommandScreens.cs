@@ -57,19 +57,8 @@ public sealed class CommandScreen<TData, TAnswer> : CommandScreen
     public Task<TAnswer> ShowUntilHidden(IScreenHolder holder, TData data) => m_Show(holder, data);
 }
 
-/// <summary>How the rate-us prompt closed.</summary>
-public enum RateUsCloseState
-{
-    /// <summary>"Later", and also a close by the back key.</summary>
-    RateUsLater = 0,
-    RateUsClicked = 1,
-}
-
 /// <summary>The rate-us prompt's answer: how it closed and the stars chosen.</summary>
-public readonly record struct RateUsAnswer(RateUsCloseState LastCloseState, int Stars);
-
-/// <summary>The levels a level-up screen shows: from the last one shown to the current one.</summary>
-public readonly record struct LevelUpData(int LevelFrom, int LevelTo);
+public readonly record struct RateUsAnswer(RateUsScreen.CloseState LastCloseState, int Stars);
 
 /// <summary>
 /// The screens the game's commands show, each bound to the screen class that the screen table
@@ -82,7 +71,7 @@ public sealed class CommandScreens
     public CommandScreen<RateUsAnswer>? RateUs;
 
     /// <summary>The level-up screen; its answer is not read.</summary>
-    public CommandScreen<LevelUpData, bool>? LevelUp;
+    public CommandScreen<LevelUpScreen.LevelUpData, bool>? LevelUp;
 
     /// <summary>The one-button message dialog with its text; not waited for.</summary>
     public CommandScreen<string, bool>? OkDialog;
@@ -100,7 +89,7 @@ public sealed class CommandScreens
     public static CommandScreens ForGame() => new()
     {
         RateUs = CommandScreen.Of(RateUsScreen.ID, s => new RateUsAnswer(s.LastCloseState, s.Stars)),
-        LevelUp = CommandScreen.Of(LevelUpScreen.ID, (LevelUpData levels) => levels, _ => true),
+        LevelUp = CommandScreen.Of(LevelUpScreen.ID, (LevelUpScreen.LevelUpData levels) => levels, _ => true),
         OkDialog = CommandScreen.Of(OkDialogScreen.ID, (string text) => text, _ => true),
         ItemsPreview = CommandScreen.Of(ItemsPreviewScreen.ID, (List<InventoryItemCreateData> items) => items, s => s.WasClaimed),
         ItemReward = CommandScreen.Of(ItemRewardScreen.ID, (RewardInfo reward) => reward, _ => true),

@@ -1,8 +1,10 @@
 using Duskmire.Platform;
+using Gui.Screens;
 using Korvale.Settings;
 using Mossgate.Framework.Conditions;
 using Mossgate.Framework.Core;
 using Mossgate.Framework.Screens.Core;
+using Mossgate.Game.Gui;
 
 namespace Mossgate.Game.Commands;
 
@@ -24,7 +26,7 @@ public sealed class ShowRateUsCommand(int priority, CommandCategories[] categori
         var answer = await screen.ShowUntilHidden(m_ScreenHolder);
         var data = m_User.Data;
         data.SessionData.AddScreenShow(screen.ScreenType);
-        if (answer.LastCloseState == RateUsCloseState.RateUsClicked)
+        if (answer.LastCloseState == RateUsScreen.CloseState.RateUsClicked)
         {
             data.CommonUserData.RateUsDialogRated++;
             data.CommonUserData.MarkAsDirty();
@@ -79,7 +81,7 @@ public sealed class ShowLevelUpCommand(int priority, CommandCategories[] categor
         var levelFrom = common.LastShownLevel;
         // The level read now: one gained while the screen is up is shown next time.
         m_LevelTo = m_User.Data.UserProperties.GetUserLevel();
-        await screen.ShowUntilHidden(m_ScreenHolder, new LevelUpData(levelFrom, m_LevelTo));
+        await screen.ShowUntilHidden(m_ScreenHolder, new LevelUpScreen.LevelUpData(levelFrom, m_LevelTo));
         common.LastShownLevel = m_LevelTo;
         common.MarkAsDirty();
         m_User.Save(false);

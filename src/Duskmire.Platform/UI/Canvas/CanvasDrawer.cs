@@ -47,6 +47,9 @@ internal static class CanvasDrawer
                 for (var i = 0; i < components.Count; i++)
                     if (components[i] is Graphic { IsActiveAndEnabled: true } g)
                         g.Emit(ctx, alpha);
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is UIParticleRenderer { IsActiveAndEnabled: true } particles)
+                    EmitParticles(ctx, particles, alpha);
             if (clip is not null && t is RectTransform rt)
             {
                 var quad = ctx.Quad(rt, rt.Rect);
@@ -59,5 +62,28 @@ internal static class CanvasDrawer
                 ctx.PopClip(so.Name);
         }
         ctx.Offset = savedOffset;
+    }
+
+    // Each live particle a round dot in the tree's order, so a canvas's particles show over the
+    // graphics before them; sizes are in the particle object's own units.
+    static void EmitParticles(UiDrawContext ctx, UIParticleRenderer renderer, float alpha)
+    {
+        if (renderer.ParticleSystem is not { IsDestroyed: false } system || system.Particles.IsEmpty)
+            return;
+        var scale = ctx.Projection.UnitScale(renderer.Transform);
+        var tint = renderer.Material?.Color ?? Color.White;
+        foreach (ref readonly var p in system.Particles)
+        {
+            var (size, colour) = system.Appearance(p);
+            var at = ctx.Projection.Project(system.WorldPosition(p));
+            if (at.Z <= 0f)
+                continue;
+            colour *= tint;
+            colour.A *= alpha;
+            var px = size * scale;
+            var rect = new Rect(at.X - px * 0.5f + ctx.Offset.X, at.Y - px * 0.5f + ctx.Offset.Y, px, px);
+            if (colour.A > 0f && rect.Intersect(ctx.HasClip ? ctx.Clip : rect).Width > 0f)
+                ctx.List.Overlay.Add(Draw2D.Box(rect, colour, px * 0.5f, renderer.Name));
+        }
     }
 }

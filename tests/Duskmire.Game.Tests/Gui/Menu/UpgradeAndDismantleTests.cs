@@ -12,6 +12,10 @@ public sealed class UpgradeAndDismantleTests : IDisposable
 
     public void Dispose() => m_World.Dispose();
 
+    static Duskmire.Platform.Audio.NullAudioDevice Sound => Assert.IsType<Duskmire.Platform.Audio.NullAudioDevice>(Duskmire.Platform.Audio.AudioSystem.Device);
+
+    static int Played(string clip) => Sound.Played.Count(p => p.ClipName == clip);
+
     EquipmentScreen OpenWithSelected(int uid)
     {
         var screen = m_World.Show(EquipmentScreen.ID);
@@ -35,7 +39,10 @@ public sealed class UpgradeAndDismantleTests : IDisposable
         var helmet = m_World.Add("Wearables/Helmet", 1, "R1", 1);
         m_World.Add("Currencies/Gold", 1000);
         m_World.Add("Currencies/Dust", 10);
+        Sound.ClearRecord();
         var upgrade = OpenUpgrade(helmet);
+        // The equipment page, then the upgrade screen, each open with the page sound.
+        Assert.Equal(2, Played("PageShow"));
         // R1 at the player's level: 50 + 100 × 2 gold, 2 dust.
         Assert.Equal((250, 2), (upgrade.GoldPrice, upgrade.DustPrice));
         Assert.Contains("250", m_World.Texts());
@@ -43,6 +50,10 @@ public sealed class UpgradeAndDismantleTests : IDisposable
         m_World.TapText("Upgrade");
         m_World.Settle(5);
         Assert.Equal(2, m_World.Item(helmet)!.GetLevel());
+        // The upgrade rings, its sparks fly over the card, and the screen sets up again.
+        Assert.Equal((1, 3), (Played("UpgradeLevel"), Played("PageShow")));
+        Assert.True(upgrade.m_UpgradeParticles!.IsPlaying);
+        Assert.True(m_World.Host.LastFrame.Overlay.Count(d => d.Source is "Sparks" or "Glints") > 10);
         Assert.Equal((750, 8), (m_World.Count("Currencies/Gold"), m_World.Count("Currencies/Dust")));
         Assert.Equal(450, upgrade.GoldPrice);
 
@@ -129,10 +140,12 @@ public sealed class UpgradeAndDismantleTests : IDisposable
         m_World.Settle(5);
         m_World.TapText("Dismantle");
         m_World.Settle();
+        Sound.ClearRecord();
         m_World.TapText("Yes");
         m_World.Settle();
         Assert.IsType<EquipmentScreen>(m_World.Top);
         Assert.Null(m_World.Item(sword));
+        Assert.Equal(1, Played("Dismantle"));
         Assert.NotNull(m_World.Item(dagger));
         // R1 dust value 2: half is 1, less 10 %, rounds to 1.
         Assert.Equal(1, m_World.Count("Currencies/Dust"));

@@ -26,11 +26,7 @@ public class SkillDetailWidget : ScreenWidget
         m_Shown = settings;
         if (settings is null)
             return;
-        if (m_Text is not null)
-            m_Text.Term = settings.SkillName.GetTerm();
-        var sprite = await settings.Icon.LoadObject<Sprite>();
-        if (m_Shown == settings && m_Image is not null)
-            m_Image.Sprite = sprite;
+        await IconAndName.Show(m_Image, m_Text, settings.Icon, settings.SkillName, () => m_Shown == settings);
     }
 
     protected override void OnCleanUp()
@@ -90,4 +86,49 @@ public class SkillPanelWidget : ScreenWidget, IInitializable<IContext>
     }
 
     public static int IconOffset(int index, int fromSide, int fromNext) => fromNext + fromSide + 2 * index * fromNext;
+}
+
+/// <summary>A skill category's icon and name, set on the component and loaded when its screen initialises it.</summary>
+public class CategoryIcon : ScreenWidget, IInitializeWithContextAsync<IContext>
+{
+    public Image? m_Image;
+    public LocalizedText? m_Text;
+    public SkillCategoryId m_SkillCategoryId = new();
+
+    SkillCategory? m_Shown;
+
+    public async Task Initialize(IContext context)
+    {
+        var id = m_SkillCategoryId.GetId();
+        var category = Array.Find(SettingsManager.SkillSettings?.GetAllCategories() ?? [], c => c.ID == id);
+        if (category is null)
+        {
+            Log.Error($"{Name}: the skill settings have no category {id}; the icon stays empty.");
+            return;
+        }
+        m_Shown = category;
+        await IconAndName.Show(m_Image, m_Text, category.Icon, category.CategoryName, () => m_Shown == category);
+    }
+
+    public void DeInitialize()
+    {
+        if (m_Image is not null)
+            m_Image.Sprite = null;
+        m_Shown?.Icon.ReleaseAsset();
+        m_Shown = null;
+    }
+}
+
+/// <summary>The display the skill and category widgets share: a record's name on the text, its icon on the image.</summary>
+internal static class IconAndName
+{
+    /// <summary>Sets the name's term, then loads the icon and sets it while <paramref name="stillShown"/> holds; a failed load leaves no sprite.</summary>
+    public static async Task Show(Image? image, LocalizedText? text, AssetReferenceSprite icon, global::Utils.LocalizedTermId name, Func<bool> stillShown)
+    {
+        if (text is not null)
+            text.Term = name.GetTerm();
+        var sprite = await icon.LoadObject<Sprite>();
+        if (stillShown() && image is not null)
+            image.Sprite = sprite;
+    }
 }
