@@ -47,6 +47,15 @@ public sealed class BrokenContentTests : IDisposable
         { "a kind that does not exist", "Settings/AgentCollection/Enemies/Rat.json", """{"$type": "NoSuchSettings"}""" },
         { "a list given as a number", "Settings/Rarities.json", """{"$type": "RaritySetupCollection", "m_SettingsNames": 5}""" },
         { "the root cut short", "SettingsManager.json", "{" },
+        { "a settings file holding null", "Settings/Audio.json", "null" },
+        { "a settings file of another kind", "Settings/Audio.json", """{"$type": "RaritySetupCollection"}""" },
+        { "an item collection cut short", "Settings/ItemCollection/Weapons.json", """{"$type": "WeaponSettingsCollection", """ },
+        { "an item emptied", "Settings/ItemCollection/Weapons/Dagger.json", "" },
+        { "a behaviour tree cut short", "Behaviours/Melee.json", """{"root": {"kind": """ },
+        { "the term table cut short", "Localization/en.json", """{"Menu/Play": """ },
+        { "the term table holding null", "Localization/en.json", "null" },
+        { "the canvas settings cut short", "UI/CanvasScalerSettings.json", """{"RefrenceWidth": """ },
+        { "the canvas settings holding null", "UI/CanvasScalerSettings.json", "null" },
     };
 
     [Theory]
