@@ -28,6 +28,7 @@ public static class GameContent
         ContentFaults.AddCheck("the behaviour trees", EnemyBehaviours.CheckShipped);
         ContentFaults.AddCheck("the term tables", Duskmire.Platform.Localization.Translations.CheckShipped);
         ContentFaults.AddCheck("the canvas settings", Mossgate.Framework.Core.CanvasScaler.CanvasScalerSettings.CheckShipped);
+        ContentFaults.AddCheck("the materials", Rendering.ShippedMaterials.CheckShipped);
         ChestTemplates.Register();
         HideableScenery.Register();
         HeroTemplate.Register();

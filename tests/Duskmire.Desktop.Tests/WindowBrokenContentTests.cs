@@ -76,4 +76,19 @@ public sealed class WindowBrokenContentTests : IDisposable
         // Nothing of the player's was written by a start that never began.
         Assert.False(Directory.Exists(Path.Combine(m_Folder, "data")) && Directory.EnumerateFiles(Path.Combine(m_Folder, "data"), "*", SearchOption.AllDirectories).Any());
     }
+
+    [Fact]
+    public void The_main_menu_of_the_shipped_content_draws_every_material_with_a_shader_the_window_has()
+    {
+        ProgramRunner.RequireDisplay();
+        var data = Path.Combine(m_Folder, "data");
+        // A chest in the row: its slot wears its rarity's material.
+        WindowRunScreensTests.WriteSave(data, change: player => player.UserInventory.AddItem(new Korvale.Gameplay.InventoryItemCreateData(
+            new Korvale.Settings.ItemSettingsID("Chests/WoodenChest"), new Korvale.Settings.RaritySettingsID("R2"), 1, 1)));
+
+        var r = ProgramRunner.Run(["--frames", "200", "--data-dir", data]);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
+        Assert.DoesNotContain("is not in the program", r.Output + r.Errors, StringComparison.Ordinal);
+    }
 }

@@ -187,6 +187,17 @@ public sealed class BrokenContentTests : IDisposable
     }
 
     [Fact]
+    public void A_material_whose_shader_the_program_does_not_draw_stops_the_start_by_its_address()
+    {
+        GameContent.Register();
+        Duskmire.Platform.Assets.Register("Materials/Rarity/R2", () => new Material("Standard"));
+
+        var error = Assert.Throws<BrokenContentException>(ContentFaults.CheckAll);
+
+        Assert.Equal([new ContentFault("Materials/Rarity/R2", "its shader \"Standard\" is not in the program")], error.Faults);
+    }
+
+    [Fact]
     public void A_content_check_that_fails_outright_counts_as_a_broken_file_under_its_name()
     {
         GameContent.Register();
