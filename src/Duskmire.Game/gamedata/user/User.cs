@@ -108,7 +108,10 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
         if (createNew)
             AddFirstUserData();
         else
+        {
+            SaveIndexes.Repair(Data);
             Data.UserProperties.InitData();
+        }
         Data.PostInit();
     }
 
