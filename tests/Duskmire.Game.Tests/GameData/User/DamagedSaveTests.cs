@@ -104,6 +104,19 @@ public sealed class DamagedSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_skill_level_past_the_skill_s_levels_is_read_as_its_highest_and_a_negative_one_as_none()
+    {
+        Write("{\"Skill\":" + Member("""{"m_Skills":[{"SettingsId":{"m_SettingsID":"Fury"},"Level":99},{"SettingsId":{"m_SettingsID":"Swiftness"},"Level":-4}]}""") + "}");
+        using var log = Log.Capture();
+
+        var skills = m_World.StartUser().Data.SkillData;
+
+        Assert.Equal(5, skills.GetSkillLevel(new Korvale.Settings.Skills.SkillSettingsID("Fury")));
+        Assert.Equal(0, skills.GetSkillLevel(new Korvale.Settings.Skills.SkillSettingsID("Swiftness")));
+        Assert.Equal(2, log.Warnings.Count(w => w.StartsWith("The save held", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Another_start_up_fault_is_reported_as_one_and_leaves_the_save_where_it_is_unwritten()
     {
         // The design data, not the file, is broken: the sword's attribute names no record.

@@ -10,11 +10,17 @@ namespace Korvale.User.DataModules;
 /// </summary>
 public static class SaveIndexes
 {
-    /// <summary>Brings the acts progress and the shop's chest offers of a loaded player within the design data.</summary>
+    /// <summary>Brings the acts progress, the shop's chest offers and the skill levels of a loaded player within the design data.</summary>
     public static void Repair(UserData data)
     {
         RepairActs(data.ActsUserData);
         RepairShop(data.ShopUserData);
+        foreach (var skill in data.SkillData.LearnedSkills)
+        {
+            // A skill the design no longer has keeps its level, found by no lookup.
+            if (skill.SettingsId.GetSettings() is { } settings)
+                skill.Level = Within(skill.Level, 0, settings.MaxLevel, $"the level of the skill {skill.SettingsId.GetID()}");
+        }
     }
 
     static void RepairActs(ActsUserData acts)
