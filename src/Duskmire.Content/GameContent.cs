@@ -25,6 +25,10 @@ public static class GameContent
         BuiltInResources.AddFolder(ResourcesFolder);
         ContentFaults.AddCheck("the settings", Korvale.Settings.SettingsResources.CheckShipped);
         ContentFaults.AddCheck("the levels", () => ShippedLevels.Check([ShellScenes.TutorialDungeon, .. ShellScenes.ActDungeons]));
+        ContentFaults.AddCheck("the behaviour trees", EnemyBehaviours.CheckShipped);
+        ContentFaults.AddCheck("the term tables", Duskmire.Platform.Localization.Translations.CheckShipped);
+        ContentFaults.AddCheck("the canvas settings", Mossgate.Framework.Core.CanvasScaler.CanvasScalerSettings.CheckShipped);
+        ContentFaults.AddCheck("the materials", Rendering.ShippedMaterials.CheckShipped);
         ChestTemplates.Register();
         HideableScenery.Register();
         HeroTemplate.Register();

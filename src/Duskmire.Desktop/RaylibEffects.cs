@@ -282,6 +282,7 @@ internal sealed unsafe class RaylibEffects : IDisposable
                 look = Look.ClipRotation;
                 return true;
         }
+        // The content check refuses shipped materials whose shader is not among UiShaders; keep the two lists together.
         if (m_Warned.Add(name))
             Log.Warning($"The shader \"{name}\" is not in the program; drawn with the default.");
         return false;

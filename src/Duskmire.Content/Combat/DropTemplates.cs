@@ -17,19 +17,26 @@ public static class DropTemplates
     public static readonly string[] GroundEffects =
         [ItemGroundEffect, "Effects/Ground/R1", "Effects/Ground/R2", "Effects/Ground/R3", "Effects/Ground/R4", "Effects/Ground/R5"];
 
-    /// <summary>Every label address the item records name, read from the shipped item files.</summary>
+    /// <summary>
+    /// Every label address the item records name, read from the shipped item files. A file that does
+    /// not read is skipped: the start's check of the settings names it and refuses to go on.
+    /// </summary>
     public static IReadOnlyList<string> LabelAddresses()
     {
-        var folder = Path.Combine(AppContext.BaseDirectory, "Resources", "Settings", "ItemCollection");
         var found = new SortedSet<string>(StringComparer.Ordinal);
-        if (!Directory.Exists(folder))
-            return [];
-        foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories))
+        foreach (var file in BuiltInResources.LoadAll<TextAsset>("Settings/ItemCollection"))
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(file));
-            if (document.RootElement.ValueKind == JsonValueKind.Object
-                && document.RootElement.TryGetProperty("DropPrefab", out var prefab) && prefab.GetString() is { Length: > 0 } address)
-                found.Add(address);
+            try
+            {
+                using var document = JsonDocument.Parse(file.Text);
+                if (document.RootElement.ValueKind == JsonValueKind.Object
+                    && document.RootElement.TryGetProperty("DropPrefab", out var prefab) && prefab.ValueKind == JsonValueKind.String
+                    && prefab.GetString() is { Length: > 0 } address)
+                    found.Add(address);
+            }
+            catch (JsonException)
+            {
+            }
         }
         return [.. found];
     }

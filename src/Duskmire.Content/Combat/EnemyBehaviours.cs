@@ -20,12 +20,35 @@ public static class EnemyBehaviours
     {
         if (s_Loaded.TryGetValue(name, out var asset))
             return asset;
-        var text = BuiltInResources.Load<TextAsset>("Behaviours/" + name)
-            ?? throw new InvalidOperationException("No behaviour tree Behaviours/" + name);
+        var text = BuiltInResources.Load<TextAsset>(Folder + name)
+            ?? throw new InvalidOperationException("No behaviour tree " + Folder + name);
         asset = BehaviourTreeAsset.Parse(text.Text, Registry, name);
         s_Loaded[name] = asset;
         return asset;
     }
+
+    /// <summary>
+    /// The start's check of the trees: each one the enemies use is there, and every file under
+    /// "Behaviours" reads as a whole tree of the game's tasks, so a damaged one is named before a fight.
+    /// </summary>
+    public static void CheckShipped()
+    {
+        foreach (var name in Names.Where(n => !BuiltInResources.Exists(Folder + n)))
+            ContentFaults.Report(Folder + name + ".json", "the file is missing");
+        foreach (var text in BuiltInResources.LoadAll<TextAsset>(Folder.TrimEnd('/')))
+        {
+            try
+            {
+                BehaviourTreeAsset.Parse(text.Text, Registry, text.Name);
+            }
+            catch (Exception error) when (error is BehaviourTreeFormatException or System.Text.Json.JsonException or InvalidOperationException or FormatException)
+            {
+                ContentFaults.Report(text.Name + ".json", error.Message);
+            }
+        }
+    }
+
+    const string Folder = "Behaviours/";
 
     /// <summary>How far the tree's enemy notices the player: the largest distance it looks for the player at.</summary>
     public static float NoticeRange(string name)

@@ -60,7 +60,7 @@ public static class ItemIcons
             var index = r;
             Duskmire.Platform.Assets.Register("Sprites/Rarity/R" + index, () => Sprite.FromTexture(RarityGlow("Rarity/R" + index)));
             if (!Duskmire.Platform.Assets.Contains("Materials/Rarity/R" + index))
-                Duskmire.Platform.Assets.Register("Materials/Rarity/R" + index, () => new Material() { Name = "Rarity R" + index });
+                Duskmire.Platform.Assets.Register("Materials/Rarity/R" + index, () => new Material("Sprites/Default") { Name = "Rarity R" + index });
         }
     }
 

@@ -190,14 +190,22 @@ public static class AppInfo
     static string LoadOrCreateDeviceId()
     {
         var file = Path.Combine(PersistentDataPath, DeviceIdFileName);
-        if (File.Exists(file))
+        // An ID is 32 characters: anything much larger is not one, and is never read into memory.
+        var read = DataFolderFile.TryRead(file, 4096, out var bytes);
+        if (read == DataFileRead.Read)
         {
-            var text = File.ReadAllText(file).Trim();
+            var text = System.Text.Encoding.UTF8.GetString(bytes).Trim();
             if (Guid.TryParseExact(text, "N", out var stored))
                 return stored.ToString("N");
             Log.Warning($"The device ID in {file} is {(text.Length == 0 ? "empty" : "not readable")}; a new one replaces it.");
         }
+        else if (read != DataFileRead.Missing)
+        {
+            Log.Warning($"The device ID file {file} {DataFolderFile.Describe(read, 4096)}; a new one replaces it.");
+            File.Delete(file);
+        }
         var id = Guid.NewGuid().ToString("N");
+        DataFolderFile.MakeWayForWriting(file);
         File.WriteAllText(file, id);
         return id;
     }

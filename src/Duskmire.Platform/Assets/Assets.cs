@@ -46,6 +46,12 @@ public static class Assets
 
     public static bool Contains(string address) => s_Entries.ContainsKey(address);
 
+    /// <summary>
+    /// A fresh object from the address's factory, not counted as a load and owned by the caller
+    /// (the start's content check looks at what an address makes); none for an unknown address.
+    /// </summary>
+    public static object? MakeUncounted(string address) => s_Entries.TryGetValue(address, out var e) ? e.Factory() : null;
+
     public static IEnumerable<string> Addresses => s_Entries.Keys;
 
     /// <summary>Loads held for an address (0 when unloaded).</summary>

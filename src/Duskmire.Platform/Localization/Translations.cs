@@ -135,6 +135,28 @@ public static class Translations
         }
     }
 
+    /// <summary>
+    /// The start's check of the term tables: the default language's is there, and each table under
+    /// "Localization" is one JSON object of term to text; each broken one goes to <see cref="ContentFaults"/>.
+    /// </summary>
+    public static void CheckShipped()
+    {
+        if (!BuiltInResources.Exists(TableFolder + "/" + DefaultLanguage))
+            ContentFaults.Report(TableFolder + "/" + DefaultLanguage + ".json", "the file is missing");
+        foreach (var table in BuiltInResources.LoadAll<TextAsset>(TableFolder))
+        {
+            try
+            {
+                if (EngineJson.FromJson<Dictionary<string, string>>(table.Text) is null)
+                    ContentFaults.Report(table.Name + ".json", "the file holds null, not a table of terms");
+            }
+            catch (System.Text.Json.JsonException e)
+            {
+                ContentFaults.Report(table.Name + ".json", e.Message);
+            }
+        }
+    }
+
     sealed class Module : IEngineModule
     {
         public void BeforeUpdate()

@@ -132,6 +132,11 @@ public sealed class AnalyticsLogFile : IEventAnalyticsSdk, IDisposable
         try
         {
             Directory.CreateDirectory(m_Folder);
+            if (!DataFolderFile.MakeWayForWriting(FilePath))
+            {
+                Log.Warning($"The analytics log {FilePath} is a link; it is not written through, and analytics stay off.");
+                return false;
+            }
             m_Stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
             return true;
         }

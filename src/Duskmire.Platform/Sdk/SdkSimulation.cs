@@ -20,6 +20,9 @@ public static class SdkSimulation
 
     static bool? s_Enabled;
 
+    // The switch is one small object; a larger file is not it.
+    const long MaxBytes = 64 * 1024;
+
     /// <summary>Whether the stand-ins simulate their SDKs; read from the switch file on first use.</summary>
     public static bool Enabled
     {
@@ -39,11 +42,14 @@ public static class SdkSimulation
     static bool Read()
     {
         var path = Path.Combine(AppInfo.PersistentDataPath, FileName);
-        if (!File.Exists(path))
-            return false;
         try
         {
-            var on = EngineJson.FromJson<Settings>(File.ReadAllText(path)).Simulate;
+            var read = DataFolderFile.TryRead(path, MaxBytes, out var bytes);
+            if (read == DataFileRead.Missing)
+                return false;
+            if (read != DataFileRead.Read)
+                throw new InvalidDataException("it " + DataFolderFile.Describe(read, MaxBytes));
+            var on = EngineJson.FromJson<Settings>(System.Text.Encoding.UTF8.GetString(bytes)).Simulate;
             if (on)
                 Log.Warning($"Outside SDKs are simulated ({path}): they answer as if present; nothing is sent.");
             return on;

@@ -47,6 +47,15 @@ public sealed class BrokenContentTests : IDisposable
         { "a kind that does not exist", "Settings/AgentCollection/Enemies/Rat.json", """{"$type": "NoSuchSettings"}""" },
         { "a list given as a number", "Settings/Rarities.json", """{"$type": "RaritySetupCollection", "m_SettingsNames": 5}""" },
         { "the root cut short", "SettingsManager.json", "{" },
+        { "a settings file holding null", "Settings/Audio.json", "null" },
+        { "a settings file of another kind", "Settings/Audio.json", """{"$type": "RaritySetupCollection"}""" },
+        { "an item collection cut short", "Settings/ItemCollection/Weapons.json", """{"$type": "WeaponSettingsCollection", """ },
+        { "an item emptied", "Settings/ItemCollection/Weapons/Dagger.json", "" },
+        { "a behaviour tree cut short", "Behaviours/Melee.json", """{"root": {"kind": """ },
+        { "the term table cut short", "Localization/en.json", """{"Menu/Play": """ },
+        { "the term table holding null", "Localization/en.json", "null" },
+        { "the canvas settings cut short", "UI/CanvasScalerSettings.json", """{"RefrenceWidth": """ },
+        { "the canvas settings holding null", "UI/CanvasScalerSettings.json", "null" },
     };
 
     [Theory]
@@ -175,6 +184,17 @@ public sealed class BrokenContentTests : IDisposable
 
         Assert.Empty(ContentFaults.Found);
         Assert.NotEmpty(Scenes.Persistent.RootObjects);
+    }
+
+    [Fact]
+    public void A_material_whose_shader_the_program_does_not_draw_stops_the_start_by_its_address()
+    {
+        GameContent.Register();
+        Duskmire.Platform.Assets.Register("Materials/Rarity/R2", () => new Material("Standard"));
+
+        var error = Assert.Throws<BrokenContentException>(ContentFaults.CheckAll);
+
+        Assert.Equal([new ContentFault("Materials/Rarity/R2", "its shader \"Standard\" is not in the program")], error.Faults);
     }
 
     [Fact]

@@ -109,16 +109,19 @@ public sealed class FirstDungeonTutorialTests : IDisposable
     public void At_the_start_only_the_story_step_shows_though_the_rooms_ahead_stand_full_of_enemies_inside_the_later_volumes()
     {
         m_Game.Boot();
-        m_Game.Host.Run(120);
+        var later = Enum.GetValues<DungeonTutorialStep>().Skip(1).Select(Volume).ToArray();
+        bool AheadStandInLaterSteps() => Engine.FindAll<Korvale.Agents.Agent>().Any(e => later.Any(v => Inside(v, e.Transform.Position)));
+
+        // The rooms ahead spawn over some frames; what the step shows is held to once they stand.
+        Assert.True(m_Game.Host.RunUntil(AheadStandInLaterSteps, 1200),
+            "No enemy of the rooms ahead stands inside a later step's volume: " + string.Join(", ", Engine.FindAll<Korvale.Agents.Agent>().Select(e => e.SceneObject.Name + " at " + e.Transform.Position)));
+        m_Game.Host.Run(10);
 
         Assert.Equal([("FirstDungeonTutorial", 0)], Reported());
         Assert.Equal([DungeonTutorialStep.Step1_Story], ShownPanels());
         Assert.False(Holder.GetOnStack<DungeonMainScreen>(false)!.m_Spells!.ActiveSelf);
         Assert.Equal(1f, FrameTime.TimeScale, 6);
-        // The enemies of the rooms spawned ahead stand where the later steps begin.
-        var enemies = Engine.FindAll<Korvale.Agents.Agent>();
-        var later = Enum.GetValues<DungeonTutorialStep>().Skip(1).Select(Volume).ToArray();
-        Assert.Contains(enemies, e => later.Any(v => Inside(v, e.Transform.Position)));
+        Assert.True(AheadStandInLaterSteps());
     }
 
     static bool Inside(TutorialStepCollider volume, System.Numerics.Vector3 point)

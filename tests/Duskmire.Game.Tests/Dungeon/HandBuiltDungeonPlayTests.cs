@@ -63,8 +63,9 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
         Assert.True(director.IsCompleted);
         Assert.All(enemies, e => Assert.False(e.IsAlive));
         Assert.True(hero.Transform.Position.Z > start.Z + 25f);
-        m_Game.Host.Run(30);
         // The victory screen comes on top once.
+        Assert.True(m_Game.Host.RunUntil(() => Requests(typeof(VictoryScreen)) > 0, 600), "No victory screen came on top.");
+        m_Game.Host.Run(30);
         Assert.Equal(1, Requests(typeof(VictoryScreen)));
         Assert.Empty(m_Game.Log.Errors);
     }
@@ -115,7 +116,7 @@ public sealed class HandBuiltDungeonPlayTests : IDisposable
         var body = hero.SceneObject.GetComponent<Duskmire.Platform.Physics.Collider>()!;
 
         exit.OnTriggerEnter(body);
-        m_Game.Host.Run(10);
+        Assert.True(m_Game.Host.RunUntil(() => Requests(typeof(VictoryScreen)) > 0, 600), "No victory screen came on top.");
         exit.OnTriggerExit(body);
         exit.OnTriggerEnter(body);
         m_Game.Host.Run(10);

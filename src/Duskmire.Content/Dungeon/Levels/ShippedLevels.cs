@@ -54,14 +54,24 @@ public static class ShippedLevels
         // Reading and checking a level touches nothing shared: the files are checked side by side,
         // so the start waits for the largest one only. Faults are reported in file order after.
         var levels = BuiltInResources.LoadAll<TextAsset>(LevelLoader.Folder).Where(t => !t.Name.StartsWith(TilesFolder + "/", StringComparison.Ordinal)).ToArray();
-        var faults = new string?[levels.Length];
+        var verdicts = new Verdict[levels.Length];
         Parallel.For(0, levels.Length, i =>
-            faults[i] = (ahead.TryGetValue(levels[i].Text, out var verdict) ? verdict : Judge(levels[i].Text)).Fault(themes));
+            verdicts[i] = ahead.TryGetValue(levels[i].Text, out var verdict) ? verdict : Judge(levels[i].Text));
+        // A tile set that is not there at all is the fault, not each level drawn with it.
+        var missingSets = new SortedDictionary<string, List<string>>(StringComparer.Ordinal);
         for (var i = 0; i < levels.Length; i++)
         {
-            if (faults[i] is { } reason)
+            if (verdicts[i] is { ReadFault: null, ThemeName: { } theme } && !themes.Contains(theme) && !BuiltInResources.Exists(TilesFolder + "/" + theme))
+            {
+                if (!missingSets.TryGetValue(theme, out var users))
+                    missingSets[theme] = users = [];
+                users.Add(FileOf(levels[i].Name));
+            }
+            else if (verdicts[i].Fault(themes) is { } reason)
                 ContentFaults.Report(FileOf(levels[i].Name), reason);
         }
+        foreach (var (theme, users) in missingSets)
+            ContentFaults.Report(FileOf(TilesFolder + "/" + theme), "the file is missing (the room-tile set of " + string.Join(", ", users) + ")");
     }
 
     // The verdicts worked out ahead, once; none when nothing was started or it failed (each file is judged here then).

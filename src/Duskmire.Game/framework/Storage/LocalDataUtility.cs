@@ -33,7 +33,16 @@ public static class LocalDataUtility
     /// <summary>A new <typeparamref name="T"/> read from the key's file; none when there is no file or it is empty.</summary>
     public static T? Load<T>(string dataKey = "") where T : class => Load<T>(out _, dataKey);
 
-    /// <summary>As <see cref="Load{T}(string)"/>, handing back the file's text (empty when there is no file), so a caller that checks it reads the file once.</summary>
+    /// <summary>
+    /// The most a file of the player's data may hold to be read. A save is some kilobytes; a file
+    /// far past that is not one, and reading it would only take the start's time and memory.
+    /// </summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>
+    /// As <see cref="Load{T}(string)"/>, handing back the file's text (empty when there is no file), so a caller that checks it reads the file once.
+    /// A file that is not a regular one (a link, a pipe, a device) or is past <see cref="MaxFileBytes"/> is not read: <see cref="InvalidDataException"/>.
+    /// </summary>
     public static T? Load<T>(out string text, string dataKey = "") where T : class
     {
         var path = PathOf<T>(dataKey);
@@ -43,8 +52,19 @@ public static class LocalDataUtility
             DataFile.RemoveLeftovers(path);
         else
             DataFile.RemoveTemp(path);
-        text = File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : "";
+        var read = DataFolderFile.TryRead(path, MaxFileBytes, out var bytes);
+        if (read is not (DataFileRead.Read or DataFileRead.Missing))
+            throw new InvalidDataException("The file " + path + " " + DataFolderFile.Describe(read, MaxFileBytes) + ".");
+        text = Decode(bytes);
         return text.Length == 0 ? null : EngineJson.FromJson<T>(text);
+    }
+
+    // As File.ReadAllText does: a byte-order mark is dropped, the rest read as UTF-8.
+    static string Decode(byte[] bytes)
+    {
+        var preamble = s_Utf8WithMark.Preamble;
+        var start = bytes.AsSpan().StartsWith(preamble) ? preamble.Length : 0;
+        return Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
     }
 
     /// <summary>Deletes the file named after <typeparamref name="T"/>, when there is one (keyed files stay).</summary>

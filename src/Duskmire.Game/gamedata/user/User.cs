@@ -82,7 +82,7 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
             if (loaded is not null)
                 KeepDroppedData(path, fileText);
         }
-        catch (UnreadableSaveException e) when (File.Exists(path))
+        catch (UnreadableSaveException e) when (File.Exists(path) || new FileInfo(path).LinkTarget is not null)
         {
             // Before: every launch failed on the same file. Now the file is kept aside and the game goes on.
             UnreadableSaveFile = PutAside(path, "unreadable", File.Move);
@@ -108,7 +108,10 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
         if (createNew)
             AddFirstUserData();
         else
+        {
+            SaveIndexes.Repair(Data);
             Data.UserProperties.InitData();
+        }
         Data.PostInit();
     }
 
@@ -216,7 +219,7 @@ public sealed class User : Component, IInitializable<IContext>, IStarteable
         {
             loaded = LocalDataUtility.Load<UserDataManager>(out fileText);
         }
-        catch (System.Text.Json.JsonException e)
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException)
         {
             throw new UnreadableSaveException("The save file is not a save: " + e.Message, e);
         }

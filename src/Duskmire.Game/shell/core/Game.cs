@@ -110,7 +110,29 @@ public class Game : GameBase
         base.StartGame();
         var finished = m_User!.Data.CommonUserData.TutorialDungeonFinished;
         var loading = m_GameContext!.Locator.Get<LoadingService>()!;
-        loading.LoadToFirstScene(finished ? MainSceneName : TutorialDungeonSceneName).Forget();
+        TellOfUnreadableSave(loading, loading.LoadToFirstScene(finished ? MainSceneName : TutorialDungeonSceneName)).Forget();
+    }
+
+    /// <summary>What the player reads when the save was set aside as unreadable at this start.</summary>
+    public static string UnreadableSaveMessage(string keptAs) =>
+        // The kept file's name is long and has no space: it is broken after its kind so it fits the dialog.
+        $"Your saved game could not be read, so a new game has begun. The old save is kept in {Path.GetDirectoryName(keptAs)} as\n"
+        + Path.GetFileName(keptAs).Replace(".unreadable-", ".unreadable-\n", StringComparison.Ordinal);
+
+    /// <summary>
+    /// A save set aside as unreadable is told to the player once, on the first scene, in plain words:
+    /// otherwise the only sign that the progress is gone is the new game itself.
+    /// </summary>
+    async Task TellOfUnreadableSave(LoadingService loading, Task firstScene)
+    {
+        await firstScene;
+        if (m_User?.UnreadableSaveFile is not { } kept)
+            return;
+        var holder = loading.CurrentSceneLoadContext?.MainScene?.GetContext()?.Locator.Get<Mossgate.Framework.Screens.Core.IScreenHolder>();
+        if (holder is null)
+            Log.Warning("The player could not be told that the save was unreadable: the first scene has no screens.");
+        else
+            await holder.Show(global::Gui.Screens.OkDialogScreen.ID, UnreadableSaveMessage(kept), true).WaitForShow();
     }
 
     /// <summary>

@@ -59,6 +59,63 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Equal([0, 2], m_World.StartUser().Data.UserInventory.GetAllUIDs().Order());
     }
 
+    public static TheoryData<string, string> IndexesOutOfRange => new()
+    {
+        { "an act and a dungeon far past the design's", """{"ActIndex":1000000,"MaxUnlockedActIndex":1000000,"DungeonIndex":99999,"SceneIndexes":[0,1]}""" },
+        { "negative ones", """{"ActIndex":-7,"MaxUnlockedActIndex":-3,"DungeonIndex":-2,"SceneIndex":-5,"SceneIndexes":[-1,0]}""" },
+        { "a negative scene position and scene", """{"ActIndex":0,"DungeonIndex":1,"SceneIndex":-40,"SceneIndexes":[0,-77]}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(IndexesOutOfRange))]
+    public void An_index_from_the_save_past_the_design_data_is_brought_to_the_nearest_valid_one_and_the_first_dungeon_gets_ready(string what, string acts)
+    {
+        Write("{\"Acts\":" + Member(acts) + "}");
+        using var log = Log.Capture();
+
+        var user = m_World.StartUser();
+
+        Assert.False(user.SaveWasUnreadable, what);
+        Assert.Contains(log.Warnings, w => w.StartsWith("The save held", StringComparison.Ordinal) && w.Contains("ActsUserData", StringComparison.Ordinal));
+        var progress = user.Data.ActsUserData;
+        var service = new Mossgate.Game.Services.ActsService();
+        var context = new Mossgate.Game.SceneContext { Locator = new Mossgate.Framework.Core.DependencyLocator<object>(true) };
+        context.Locator.Register(user);
+        service.Initialize(context);
+        var act = service.GetActiveAct();
+        Assert.InRange(progress.DungeonIndex, 0, act.DungeonConfigs.Count - 1);
+        Assert.All(progress.SceneIndexes, i => Assert.True(i >= 0));
+        Assert.NotNull(service.GetSceneToLoad());
+        Assert.InRange(progress.MaxUnlockedActIndex, 0, SettingsManager.ActSettingsCollection!.GetChildren().Length - 1);
+    }
+
+    [Fact]
+    public void Shop_chest_offers_the_save_holds_too_few_or_past_the_three_are_read_as_the_three()
+    {
+        Write("{\"Shop\":" + Member("""{"ChestsOpened":[0,2,5,-1],"ChestsItems":[{"Rewards":[]}]}""") + "}");
+        using var log = Log.Capture();
+
+        var shop = m_World.StartUser().Data.ShopUserData;
+
+        Assert.Equal(3, shop.ChestsItems.Length);
+        Assert.All(shop.ChestsItems, Assert.NotNull);
+        Assert.Equal([0, 2], shop.ChestsOpened);
+        Assert.Equal(2, log.Warnings.Count(w => w.StartsWith("The save held", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_skill_level_past_the_skill_s_levels_is_read_as_its_highest_and_a_negative_one_as_none()
+    {
+        Write("{\"Skill\":" + Member("""{"m_Skills":[{"SettingsId":{"m_SettingsID":"Fury"},"Level":99},{"SettingsId":{"m_SettingsID":"Swiftness"},"Level":-4}]}""") + "}");
+        using var log = Log.Capture();
+
+        var skills = m_World.StartUser().Data.SkillData;
+
+        Assert.Equal(5, skills.GetSkillLevel(new Korvale.Settings.Skills.SkillSettingsID("Fury")));
+        Assert.Equal(0, skills.GetSkillLevel(new Korvale.Settings.Skills.SkillSettingsID("Swiftness")));
+        Assert.Equal(2, log.Warnings.Count(w => w.StartsWith("The save held", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Another_start_up_fault_is_reported_as_one_and_leaves_the_save_where_it_is_unwritten()
     {

@@ -55,6 +55,84 @@ public sealed class UnreadableSaveTests : IDisposable
         Assert.Equal(2, m_World.Files().Length);
     }
 
+    /// <summary>A sound save of a player at level 7, as the game writes it.</summary>
+    byte[] SoundSave()
+    {
+        var user = m_World.StartUser();
+        user.Data.UserProperties.SetUserLevel(7);
+        user.Save(true);
+        var bytes = File.ReadAllBytes(m_World.SavePath);
+        File.Delete(m_World.SavePath);
+        return bytes;
+    }
+
+    [Theory]
+    [InlineData("past the size bound")]
+    [InlineData("a link")]
+    public void A_save_that_is_not_a_regular_file_within_the_size_bound_is_set_aside_unread_and_a_new_player_starts(string odd)
+    {
+        var save = SoundSave();
+        var elsewhere = Path.Combine(m_World.DataPath, "elsewhere", "save.json");
+        if (odd == "a link")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(elsewhere)!);
+            File.WriteAllBytes(elsewhere, save);
+            File.CreateSymbolicLink(m_World.SavePath, elsewhere);
+        }
+        else
+        {
+            // Still a save to the JSON reader (white space after it), so only the bound refuses it.
+            using var file = File.Create(m_World.SavePath);
+            file.Write(save);
+            file.Write(Encoding.ASCII.GetBytes(new string(' ', 17 * 1024 * 1024)));
+        }
+        using var log = Log.Capture();
+
+        var user = m_World.StartUser();
+
+        Assert.True(user.SaveWasUnreadable, odd);
+        Assert.Equal(1, user.Data.UserProperties.GetUserLevel());
+        Assert.Contains(log.Errors, e => e.Contains(user.UnreadableSaveFile!, StringComparison.Ordinal));
+        if (odd == "a link")
+        {
+            Assert.Equal(elsewhere, new FileInfo(user.UnreadableSaveFile!).LinkTarget);
+            Assert.Equal(save, File.ReadAllBytes(elsewhere));
+        }
+        else
+            Assert.Equal(save.Length + 17 * 1024 * 1024, new FileInfo(user.UnreadableSaveFile!).Length);
+    }
+
+    [Fact]
+    public void A_pipe_in_the_save_s_place_never_holds_the_start_and_the_first_save_replaces_it()
+    {
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", m_World.SavePath))
+            mkfifo.WaitForExit();
+        var started = 0;
+        var heldUp = 0;
+        // Only a start that hangs on the pipe is let go, after a generous while, so the test ends either way.
+        var guard = new Thread(() =>
+        {
+            for (var waited = 0; waited < 600 && Volatile.Read(ref started) == 0; waited++)
+                Thread.Sleep(50);
+            if (Volatile.Read(ref started) == 0 && File.Exists(m_World.SavePath))
+            {
+                Volatile.Write(ref heldUp, 1);
+                using var _ = new FileStream(m_World.SavePath, FileMode.Open, FileAccess.ReadWrite);
+            }
+        });
+        guard.Start();
+
+        var user = m_World.StartUser();
+        Volatile.Write(ref started, 1);
+        guard.Join();
+
+        Assert.Equal(0, heldUp);
+        Assert.Equal(1, user.Data.UserProperties.GetUserLevel());
+        user.Save(true);
+        Assert.Equal(1, m_World.StartUser().Data.UserProperties.GetUserLevel());
+        Assert.True(new FileInfo(m_World.SavePath).Length > 0);
+    }
+
     [Fact]
     public void A_second_unreadable_save_in_the_same_second_takes_the_next_name_and_keeps_the_first()
     {

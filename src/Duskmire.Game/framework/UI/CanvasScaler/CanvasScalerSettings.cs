@@ -45,5 +45,24 @@ public sealed class CanvasScalerSettings
         return BuiltInResources.Load<CanvasScalerSettings>(name);
     }
 
+    /// <summary>The start's check: the game's canvas settings are there and read; a fault goes to <see cref="ContentFaults"/>.</summary>
+    public static void CheckShipped()
+    {
+        if (BuiltInResources.Load<TextAsset>(ResourceName) is not { } text)
+        {
+            ContentFaults.Report(ResourceName + ".json", "the file is missing");
+            return;
+        }
+        try
+        {
+            if (EngineJson.FromJson<CanvasScalerSettings?>(text.Text) is null)
+                ContentFaults.Report(ResourceName + ".json", "the file holds null, not canvas settings");
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidDataException)
+        {
+            ContentFaults.Report(ResourceName + ".json", e.Message);
+        }
+    }
+
     static CanvasScalerSettings Import(TextAsset text) => EngineJson.FromJson<CanvasScalerSettings>(text.Text);
 }

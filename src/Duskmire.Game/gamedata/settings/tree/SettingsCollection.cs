@@ -5,7 +5,14 @@ using Mossgate.Framework.Core;
 namespace Korvale.Settings;
 
 /// <summary>The base of every collection of the settings tree.</summary>
-public abstract class SettingsCollection : SettingsAsset;
+public abstract class SettingsCollection : SettingsAsset
+{
+    /// <summary>
+    /// Each listed child as the resource it should be read from and the asset held for it (none when
+    /// nothing could be loaded), in listing order; what the start's check of the shipped tree walks.
+    /// </summary>
+    public abstract IEnumerable<(string Resource, SettingsAsset? Child)> ListedChildren();
+}
 
 /// <summary>
 /// A collection whose children are settings assets keyed by <typeparamref name="TKey"/>, loaded
@@ -200,6 +207,12 @@ public abstract class SettingsCollection<TKey> : SettingsCollection, ISettingsCo
         }
         if (setting is ISettingsObject settingsObject)
             settingsObject.Initialize();
+    }
+
+    public override IEnumerable<(string Resource, SettingsAsset? Child)> ListedChildren()
+    {
+        foreach (var name in m_SettingsNames)
+            yield return ($"{m_Path}/{name}", m_KeyConvertor is not null && m_Settings.TryGetValue(GetKey(name), out var child) ? child : null);
     }
 
     protected TKey GetKey(string name) => (m_KeyConvertor ?? throw new InvalidOperationException($"{GetType().Name} is not initialised.")).GetKey(name);

@@ -32,7 +32,25 @@ public static class SettingsResources
             ContentFaults.Report(SettingsManagerBase.SETTINGS_PATH + ".json", "the file is missing");
         RegisterImporter();
         BuiltInResources.LoadAll<SettingsAsset>("Settings");
-        SettingsManagerBase.LoadSetting(0, false);
+        if (SettingsManagerBase.LoadSetting(0, false) is { } root)
+            CheckListed(root);
+    }
+
+    /// <summary>
+    /// Every child a collection lists must have been read from its own file: a missing one would
+    /// otherwise be made with defaults, or left out, and the game would run with part of its design gone.
+    /// </summary>
+    static void CheckListed(SettingsCollection collection)
+    {
+        foreach (var (resource, child) in collection.ListedChildren())
+        {
+            if (!BuiltInResources.Exists(resource))
+                ContentFaults.Report(resource + ".json", "the file is missing");
+            else if (child is null || child.ResourcePath != resource)
+                ContentFaults.Report(resource + ".json", "the file holds no settings of the kind " + collection.GetType().Name + " lists here");
+            if (child is SettingsCollection below)
+                CheckListed(below);
+        }
     }
 
     /// <summary>A new asset of that kind with its defaults.</summary>
@@ -53,7 +71,10 @@ public static class SettingsResources
         {
             var asset = (SettingsAsset?)EngineJson.FromJson(text.Text, typeof(SettingsAsset), SettingsJson.Options);
             if (asset is null)
+            {
+                ContentFaults.Report(text.Name + ".json", "the file holds null, not settings");
                 return null;
+            }
             asset.AssetName = text.Name[(text.Name.LastIndexOf('/') + 1)..];
             asset.ResourcePath = text.Name;
             return asset;

@@ -55,6 +55,9 @@ public sealed class SkillUserData : DataModule
 
     public int GetLearningCount() => m_LearningInProgress.Count;
 
+    /// <summary>The learned skills as saved, for the load's range check.</summary>
+    public IReadOnlyList<UserSkills> LearnedSkills => m_Skills;
+
     /// <summary>The learned level; 0 when never learned.</summary>
     public int GetSkillLevel(SkillSettingsID id) => m_LookUpTable.TryGetValue(id, out var skill) ? skill.Level : 0;
 
