@@ -27,12 +27,6 @@ public sealed class TimeScalerTests : IDisposable
 
     bool LabelShown(string text) => m_Host.LastFrame.Texts.Contains(text);
 
-    /// <summary>
-    /// The label's deadline is static and every test host starts real time at 0 again, so a label
-    /// shown by an earlier test is first left to run out.
-    /// </summary>
-    void LetEarlierLabelsRunOut() => m_Host.RunSeconds(3.5f);
-
     [Theory]
     [InlineData(60f, 1f, 50f)]
     [InlineData(0f, 5f, 0f)]
@@ -79,7 +73,6 @@ public sealed class TimeScalerTests : IDisposable
     [Fact]
     public void A_start_multiplier_other_than_one_is_shown_for_three_seconds_of_real_time()
     {
-        LetEarlierLabelsRunOut();
         Place(2f);
         m_Host.Frame();
         Assert.True(LabelShown("TimeScale: 2x"));
@@ -93,7 +86,6 @@ public sealed class TimeScalerTests : IDisposable
     [Fact]
     public void A_start_multiplier_of_one_shows_nothing()
     {
-        LetEarlierLabelsRunOut();
         Place(1f);
         m_Host.Run(3);
 
@@ -115,5 +107,23 @@ public sealed class TimeScalerTests : IDisposable
         m_Host.Frame();
         Assert.Equal(50f, FrameTime.TimeScale);
         Assert.True(LabelShown("TimeScale: 50x"));
+    }
+
+    [Fact]
+    public void A_label_shown_before_the_engine_starts_again_is_not_drawn_over_the_next_runs_screens()
+    {
+        TimeScaler.SetTimeScale(1f);
+        m_Host.RunSeconds(2f);
+        TimeScaler.SetTimeScaleDebug(2f);
+        m_Host.Frame();
+        Assert.True(LabelShown("TimeScale: 2x"));
+
+        // The next run's real time starts at 0, far before the earlier label's deadline.
+        m_Host.Dispose();
+        using var next = new HeadlessHost();
+        TimeScaler.SetTimeScale(1f);
+        next.Run(3);
+        Assert.DoesNotContain(next.LastFrame.Texts, t => t.StartsWith("TimeScale", StringComparison.Ordinal));
+        Assert.Equal(1f, FrameTime.TimeScale);
     }
 }

@@ -250,8 +250,9 @@ sealed class NewPlayer : IDisposable
         if (!Game.Loading.IsChangingScene)
         {
             var victory = Assert.IsType<VictoryScreen>(Top());
-            // The claim waits for the count-up of the run's figures.
-            Assert.True(Host.RunUntil(() => victory.m_ClaimButton!.SceneObject.ActiveInHierarchy && victory.m_ClaimButton.Interactable, 1200), "Claim is not offered. " + Menu.Seen());
+            // The claim waits for the count-up of the run's figures and the level bar, which fills
+            // for up to 2 s and plays its 0.6 s clip at each level the award brings.
+            Assert.True(Host.RunUntil(() => victory.m_ClaimButton!.SceneObject.ActiveInHierarchy && victory.m_ClaimButton.Interactable, 3600), "Claim is not offered. " + Menu.Seen());
             Host.Run(30);
             Menu.Tap(victory.m_ClaimButton!);
             Assert.True(Host.RunUntil(() => Game.Loading.IsChangingScene || Game.CurrentScene is MainScene, 600), "Claim does not leave the dungeon. " + Menu.Seen());

@@ -20,11 +20,14 @@ public sealed class TimeScaler : Component, IOverlayEmitter
     static TimeScaler? m_Instance;
     static float m_TimeScaleMultiplier = 1f;
     static float m_DebugTimeScaleMultiplier = 1f;
-    static float m_TimeToShowModifier;
     static LabelStyle? m_NotifcationStyle;
 
     [Serialized]
     float m_StartTimeScaleMultiplier = 1f;
+
+    // The label's deadline in this engine's real time: kept by the scaler, so a label shown before
+    // the engine started again (whose clock starts at 0) is not carried into it.
+    float m_TimeToShowModifier;
 
     /// <summary>The debug multiplier this scaler starts with (set in the scene); other than 1 it shows the label.</summary>
     public float StartTimeScaleMultiplier
@@ -61,7 +64,7 @@ public sealed class TimeScaler : Component, IOverlayEmitter
     {
         m_DebugTimeScaleMultiplier = m_StartTimeScaleMultiplier;
         if (MathF.Abs(m_StartTimeScaleMultiplier - 1f) > 1e-6f)
-            ShowModifier();
+            m_TimeToShowModifier = FrameTime.RealtimeSinceStartup + LabelSeconds;
     }
 
     protected override void OnFrame() =>
@@ -96,7 +99,11 @@ public sealed class TimeScaler : Component, IOverlayEmitter
         });
     }
 
-    static void ShowModifier() => m_TimeToShowModifier = FrameTime.RealtimeSinceStartup + LabelSeconds;
+    static void ShowModifier()
+    {
+        if (m_Instance is not null)
+            m_Instance.m_TimeToShowModifier = FrameTime.RealtimeSinceStartup + LabelSeconds;
+    }
 
     static void EnsureInstance()
     {
