@@ -199,7 +199,9 @@ public sealed class FloatingText : Component, IOverlayEmitter
             if (ScreenPosition(e) is not { } p)
                 continue;
             var size = e.Style.FontSize * scale;
-            var rect = new Rect(p.X - size * 6f, p.Y - size * 0.75f, size * 12f, size * 1.5f);
+            // The box is the text's own width, so two numbers side by side do not count as overlapping.
+            var width = UI.UiText.Measurer.MeasureWidth(e.Text, size, e.Style.Bold) + size * 0.5f;
+            var rect = OverlayLabels.Place(new Rect(p.X - width / 2f, p.Y - size * 0.6f, width, size * 1.2f));
             var color = e.Style.Color;
             color.A *= e.Alpha;
             var d = Draw2D.Label(rect, e.Text, size, color, TextAlign.Center, "FloatingText");
