@@ -72,9 +72,9 @@ public sealed class BakedDungeonHeroTests : IDisposable
         var drops = scene.GetContext()!.Locator.Get<ItemsDropService>()!;
         Assert.True(m_Game.Host.RunUntil(() => !m_Game.Loading.IsChangingScene, 600));
         var here = hero.Transform.Position;
-        // A point of the floor's plane that the window shows at its right edge.
+        // A point of the floor's plane that the window shows by its right edge: a label centred there would be cut.
         var edge = here;
-        while (camera.WorldToScreenPoint(edge).X < Display.Width - 6)
+        while (camera.WorldToScreenPoint(edge).X < Display.Width - 24)
             edge += new Vector3(0.25f, 0, 0);
         InventoryItemCreateData Item(string id, int amount, string? rarity = null) =>
             new(new ItemSettingsID(id), rarity is null ? null : new RaritySettingsID(rarity), 1, amount);
