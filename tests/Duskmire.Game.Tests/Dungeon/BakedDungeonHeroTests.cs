@@ -102,4 +102,26 @@ public sealed class BakedDungeonHeroTests : IDisposable
         Assert.All(drops.Items, d => Assert.NotEqual(Color.White, d.Materials[0].Color with { A = 1f }));
         Assert.Equal(new RaritySettingsID("R2").GetSettings()!.Color with { A = 1f }, drops.Items.Single(d => d.InventoryItem!.RarityID is not null).Materials[0].Color with { A = 1f });
     }
+
+    [Theory]
+    [InlineData("Pillar")]
+    [InlineData("South Wall")]
+    public void Tall_scenery_between_the_camera_and_the_hero_switches_off_while_he_stands_behind_it(string name)
+    {
+        var scene = Enter();
+        var hero = scene.Director!.Player!;
+        Assert.True(m_Game.Host.RunUntil(() => !m_Game.Loading.IsChangingScene, 600));
+        var here = hero.Transform.Position;
+        var piece = Engine.FindAll<Mossgate.Game.HideableObject>().Where(h => h.SceneObject.Name == name)
+            .OrderBy(h => Vector3.Distance(h.Transform.Position, here)).FirstOrDefault();
+        Assert.True(piece is not null, $"No {name} of the level can hide.");
+        var renderer = piece!.Renderers.Single();
+        // The camera looks from behind (−Z): one step past the piece puts it between them.
+        var behind = piece.Transform.Position with { Y = 0 } + new Vector3(name == "Pillar" ? 0 : 2f, 0, 1.2f);
+
+        hero.Agent!.Warp(behind);
+        Assert.True(m_Game.Host.RunUntil(() => !renderer.Enabled, 120), $"The {name} at {piece.Transform.Position} still hides the hero at {hero.Transform.Position}.");
+        hero.Agent.Warp(here);
+        Assert.True(m_Game.Host.RunUntil(() => renderer.Enabled, 120), $"The {name} stays off once the hero has left.");
+    }
 }

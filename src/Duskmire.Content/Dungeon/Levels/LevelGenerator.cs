@@ -257,10 +257,14 @@ public static class LevelGenerator
         return new BoxData { Center = new Vector3(Round(spot.X), 1f, Round(spot.Y)), Size = alongX ? new Vector3(2.5f, 2f, pw - 0.5f) : new Vector3(pw - 0.5f, 2f, 2.5f) };
     }
 
+    /// <summary>How far into the spell room the hero walks before its step comes up.</summary>
+    public const float SpellStepDepth = 4f;
+
     static void PlaceTutorialSteps(LevelData level, List<Cell> layout, List<RoomTile> picked, RoomTileSet tiles)
     {
-        // Story, melee kill, spell kill and kill-all in the first four main rooms; collect and exit
-        // share the last one, which the player crosses from the entry to the exit.
+        // Story, melee kill and kill-all fill the first, second and fourth main rooms. The spell
+        // step stops time until a spell is cast, so it begins only some way into the third room,
+        // where the camera on the hero shows the room's enemies; at its door they were out of sight.
         var main = level.MainRooms;
         for (var step = 0; step < 4; step++)
         {
@@ -268,12 +272,57 @@ public static class LevelGenerator
             var centre = CentreOf(layout[roomIndex], tiles);
             var tile = picked[roomIndex];
             var volume = new BoxData { Center = new Vector3(centre.X, 1f, centre.Y), Size = new Vector3(tile.Width - 3, 2f, tile.Depth - 3) };
+            if (step == 2)
+                volume = Beyond(volume, layout[roomIndex], layout[layout[roomIndex].Parent], tiles, SpellStepDepth);
             level.TutorialSteps.Add(new TutorialStepData { Step = step, Volume = volume });
         }
+        // The kill-all step fills its room's whole floor, so the hero leaves it only by a door: the
+        // way on opens once every enemy there is down. Leaving it brings out the collect step over
+        // that room and the passage on, where the fight's loot lies and no enemy stands; it stays
+        // up while he goes back for the loot, until he walks on into the last room. The way out is
+        // the last room's far half and its exit's niche.
+        var killAll = main[Math.Min(3, main.Count - 1)];
         var last = main[^1];
-        var (collect, exit) = LastRoomHalves(layout, last, picked[last], tiles);
-        level.TutorialSteps.Add(new TutorialStepData { Step = 4, Volume = collect });
+        var killAllFloor = level.Rooms[killAll].Floors[0];
+        level.TutorialSteps[3].Volume = new BoxData
+        {
+            Center = new Vector3(Round((killAllFloor.XMin + killAllFloor.XMax) / 2), 1f, Round((killAllFloor.ZMin + killAllFloor.ZMax) / 2)),
+            Size = new Vector3(killAllFloor.XMax - killAllFloor.XMin, 2f, killAllFloor.ZMax - killAllFloor.ZMin),
+        };
+        level.TutorialSteps.Add(new TutorialStepData { Step = 4, Volume = RoomAndPassage(level.Rooms[killAll], last), AfterLeaving = 3 });
+        var (_, exit) = LastRoomHalves(layout, last, picked[last], tiles);
         level.TutorialSteps.Add(new TutorialStepData { Step = 5, Volume = exit });
+    }
+
+    /// <summary>The part of a room's volume more than <paramref name="depth"/> in from the wall the player enters by.</summary>
+    static BoxData Beyond(BoxData volume, Cell room, Cell from, RoomTileSet tiles, float depth)
+    {
+        var (dx, dz) = SideTowards(room, from);
+        var entryWall = CentreOf(room, tiles) + new Vector2(dx, dz) * (dx != 0 ? volume.Size.X / 2 + 1.5f : volume.Size.Z / 2 + 1.5f);
+        var start = entryWall - new Vector2(dx, dz) * depth;
+        // From that line to the volume's far side.
+        var far = new Vector2(volume.Center.X, volume.Center.Z) - new Vector2(dx, dz) * (dx != 0 ? volume.Size.X / 2 : volume.Size.Z / 2);
+        var mid = (start + far) / 2;
+        var along = Vector2.Distance(start, far);
+        return new BoxData
+        {
+            Center = new Vector3(Round(mid.X), volume.Center.Y, Round(mid.Y)),
+            Size = dx != 0 ? volume.Size with { X = Round(along) } : volume.Size with { Z = Round(along) },
+        };
+    }
+
+    /// <summary>A room's floor and the passage from it to the next, short of the next room by a little so it stays clear of that room's volumes.</summary>
+    static BoxData RoomAndPassage(RoomData room, int to)
+    {
+        // A room's floors are its own first, then one per passage out in the order of its exits.
+        var own = room.Floors[0];
+        var passage = room.Floors[1 + room.ExitRooms.IndexOf(to)];
+        const float shy = 0.25f;
+        var xMin = MathF.Min(own.XMin, passage.XMin + (passage.XMin < own.XMin ? shy : 0));
+        var xMax = MathF.Max(own.XMax, passage.XMax - (passage.XMax > own.XMax ? shy : 0));
+        var zMin = MathF.Min(own.ZMin, passage.ZMin + (passage.ZMin < own.ZMin ? shy : 0));
+        var zMax = MathF.Max(own.ZMax, passage.ZMax - (passage.ZMax > own.ZMax ? shy : 0));
+        return new BoxData { Center = new Vector3(Round((xMin + xMax) / 2), 1f, Round((zMin + zMax) / 2)), Size = new Vector3(Round(xMax - xMin), 2f, Round(zMax - zMin)) };
     }
 
     /// <summary>
