@@ -70,11 +70,49 @@ public static class DropTemplates
         anchor.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
         // Once landed, a wider faint halo in the drop's colour marks where to walk.
         var halo = CombatLook.Shape(root.Transform, "Halo", PrimitiveMesh.Cylinder, new Vector3(0, 0.015f, 0), new Vector3(1.1f, 0.005f, 1.1f), Color.White with { A = 0.25f });
-        holder.m_MeshRenderers = [stone.GetComponent<MeshRenderer>()!, ring.GetComponent<MeshRenderer>()!, halo.GetComponent<MeshRenderer>()!];
+        // The holder colours its renderers wholly opaque; the ring and the halo keep their own
+        // faintness, so they take the drop's colour themselves.
+        var stoneRenderer = stone.GetComponent<MeshRenderer>()!;
+        holder.m_MeshRenderers = [stoneRenderer];
+        foreach (var flat in new[] { ring, halo })
+        {
+            var tint = flat.AddComponent<GroundTint>();
+            (tint.Holder, tint.Follows) = (holder, stoneRenderer);
+        }
         holder.m_ParticleSystems = [glow];
         holder.m_ItemHolder = anchor.Transform;
         holder.m_PostEffect = halo.Transform;
         return root;
+    }
+
+    /// <summary>Gives a flat part of the drop the drop's ground colour at its own alpha, shown while the stone is.</summary>
+    sealed class GroundTint : Component
+    {
+        public DropItemHolder? Holder;
+        public MeshRenderer? Follows;
+
+        MeshRenderer? m_Renderer;
+        float m_Alpha = 1f;
+        InventoryItemCreateData? m_Shown;
+
+        protected override void OnCreate()
+        {
+            m_Renderer = GetComponent<MeshRenderer>();
+            m_Alpha = m_Renderer?.Color.A ?? 1f;
+        }
+
+        protected override void OnCloned(Component original) => m_Shown = null;
+
+        protected override void OnLateFrame()
+        {
+            if (m_Renderer is null || Holder is null)
+                return;
+            m_Renderer.Enabled = Follows?.Enabled ?? true;
+            if (Holder.InventoryItem is not { } item || ReferenceEquals(item, m_Shown))
+                return;
+            m_Shown = item;
+            m_Renderer.Color = DropItemHolder.GroundColor(item) with { A = m_Alpha };
+        }
     }
 
     sealed class GemSpin : Component
