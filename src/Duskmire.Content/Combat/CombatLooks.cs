@@ -102,32 +102,21 @@ public static class HealthBars
 }
 
 /// <summary>Draws a drop's name label in the window, over the drop, in the label's colour.</summary>
-public sealed class WorldLabel : Component, IOverlayEmitter
+public sealed class WorldLabel : OverlayEmitterComponent, IOverlayEmitter
 {
     LootDropItem? m_Label;
-    bool m_Registered;
 
     public int SortKey => -1100;
 
     protected override void OnEnable()
     {
         m_Label ??= SceneObject.GetComponent<LootDropItem>();
-        if (!m_Registered)
-        {
-            DrawListBuilder.AddEmitter(this);
-            m_Registered = true;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        DrawListBuilder.RemoveEmitter(this);
-        m_Registered = false;
+        base.OnEnable();
     }
 
     protected override void OnCloned(Component original)
     {
-        m_Registered = false;
+        base.OnCloned(original);
         m_Label = null;
     }
 
@@ -151,32 +140,13 @@ public sealed class WorldLabel : Component, IOverlayEmitter
 /// Keeps the body of the one it sits on free of the world's labels (loot names, damage numbers):
 /// it takes its screen area before any label is placed in the frame.
 /// </summary>
-public sealed class LabelClearance : Component, IOverlayEmitter
+public sealed class LabelClearance : OverlayEmitterComponent, IOverlayEmitter
 {
     /// <summary>The body's height in world units, from the feet.</summary>
     public float Height = 1.7f;
 
-    bool m_Registered;
-
     // Before the loot labels (-1100) and the damage numbers (-1000).
     public int SortKey => -1200;
-
-    protected override void OnEnable()
-    {
-        if (!m_Registered)
-        {
-            DrawListBuilder.AddEmitter(this);
-            m_Registered = true;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        DrawListBuilder.RemoveEmitter(this);
-        m_Registered = false;
-    }
-
-    protected override void OnCloned(Component original) => m_Registered = false;
 
     void IOverlayEmitter.Emit(DrawList list)
     {

@@ -74,7 +74,7 @@ public sealed class FloatingTextEntry
 /// (<see cref="RegisterStyle"/>); "default" always exists. The texts are drawn as 2D labels
 /// placed through the camera, under the UI canvases.
 /// </summary>
-public sealed class FloatingText : Component, IOverlayEmitter
+public sealed class FloatingText : OverlayEmitterComponent, IOverlayEmitter
 {
     public const string DefaultStyle = "default";
 
@@ -83,7 +83,6 @@ public sealed class FloatingText : Component, IOverlayEmitter
 
     List<FloatingTextEntry> m_Entries = [];
     Dictionary<string, FloatingTextStyle> m_Styles = new(StringComparer.Ordinal);
-    bool m_Registered;
 
     public Camera? Camera { get; private set; }
 
@@ -141,27 +140,17 @@ public sealed class FloatingText : Component, IOverlayEmitter
 
     public void Clear() => m_Entries.Clear();
 
-    protected override void OnEnable()
-    {
-        if (!m_Registered)
-        {
-            DrawListBuilder.AddEmitter(this);
-            m_Registered = true;
-        }
-    }
-
     protected override void OnDisable()
     {
-        DrawListBuilder.RemoveEmitter(this);
-        m_Registered = false;
+        base.OnDisable();
         m_Entries.Clear();
     }
 
     protected override void OnCloned(Component original)
     {
+        base.OnCloned(original);
         m_Entries = [];
         m_Styles = new Dictionary<string, FloatingTextStyle>(m_Styles, StringComparer.Ordinal);
-        m_Registered = false;
     }
 
     protected override void OnLateFrame()

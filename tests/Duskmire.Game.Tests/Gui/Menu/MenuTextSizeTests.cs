@@ -40,17 +40,18 @@ public sealed class MenuTextSizeTests
         Back();
         Back();
         Back();
-        world.Show(ShopMenuScreen.ID);
-        Look("shop");
-        Back();
-        world.Show(InventoryScreen.ID);
-        Look("recycle");
-        Back();
-        world.Show(SkillScreen.ID);
-        Look("skills");
-        Back();
-        world.Show(QuestsMenuScreen.ID);
-        Look("quests");
+        foreach (var (page, show) in new (string, Action)[]
+        {
+            ("shop", () => world.Show(ShopMenuScreen.ID)),
+            ("recycle", () => world.Show(InventoryScreen.ID)),
+            ("skills", () => world.Show(SkillScreen.ID)),
+            ("quests", () => world.Show(QuestsMenuScreen.ID)),
+        })
+        {
+            show();
+            Look(page);
+            Back();
+        }
 
         Assert.Empty(small);
     }
