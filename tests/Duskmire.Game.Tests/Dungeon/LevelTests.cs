@@ -257,7 +257,10 @@ public sealed class LevelTests : ShippedPackTest
         // Where the way from that door comes into the room: the room floor's nearest point to it.
         var floor = spellRoom.Floors[0];
         var entry = new Vector3(Math.Clamp(door.X, floor.XMin, floor.XMax), 0, Math.Clamp(door.Z, floor.ZMin, floor.ZMax));
-        Assert.True(Distance2(steps[2], entry) >= LevelGenerator.SpellStepDepth - 0.01f, $"The spell step begins {Distance2(steps[2], entry):0.0} into its room.");
+        var middle = Vector3.Distance(entry, spellRoom.Trigger.Center with { Y = 0 });
+        Assert.True(Distance2(steps[2], entry) >= middle - 0.01f, $"The spell step begins {Distance2(steps[2], entry):0.0} into its room, short of its middle.");
+        // Its enemies wait on the far side, so they notice the hero only once he is well in.
+        Assert.All(spellRoom.SpawnSlots, slot => Assert.True(Vector3.Distance(slot.Position, entry) > middle, $"A spell room slot at {slot.Position} lies on the near side."));
         // The kill-all step fills its room's floor, so the hero leaves it only through a door, and the
         // way on opens once its enemies are down; only then does collecting come out, over that
         // room (its loot) and the passage on, short of the last room's enemies.

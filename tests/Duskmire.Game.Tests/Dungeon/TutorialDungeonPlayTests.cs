@@ -40,6 +40,7 @@ public sealed class TutorialDungeonPlayTests : IDisposable
 
         /// <summary>As each step came up: the live enemies the window showed, and the nearest one's distance from the hero.</summary>
         public readonly Dictionary<DungeonTutorialStep, (int InView, float Nearest)> Seen = [];
+        public readonly Dictionary<DungeonTutorialStep, string> Where = [];
 
         protected override void OnLateFrame()
         {
@@ -51,6 +52,7 @@ public sealed class TutorialDungeonPlayTests : IDisposable
                 var inView = live.Count(a => Camera!.WorldToScreenPoint(a.Transform.Position) is var p && p.Z > 0 && p.X >= 0 && p.X <= Display.Width && p.Y >= 0 && p.Y <= Display.Height);
                 var nearest = live.Count == 0 ? float.MaxValue : live.Min(a => System.Numerics.Vector3.Distance(a.Transform.Position, Hero!.Position));
                 Seen[panel.TutorialType] = (inView, nearest);
+                Where[panel.TutorialType] = $"hero at {Hero!.Position}, live enemies {string.Join(", ", live.Select(a => a.Transform.Position + " seen at " + Camera!.WorldToScreenPoint(a.Transform.Position)))}";
             }
             // The stand-in keeps only its last hundred events.
             foreach (var e in Sdk!.Events.Where(e => e.Name == "tutorial_step"))
@@ -95,7 +97,7 @@ public sealed class TutorialDungeonPlayTests : IDisposable
         Assert.Equal(Enum.GetValues<DungeonTutorialStep>(), watcher.Shown);
         // Each step can be done where it comes up: the spell stops time with an enemy in sight to
         // cast at, and the loot is to be picked up with no enemy standing near.
-        Assert.True(watcher.Seen[DungeonTutorialStep.Step3_KillEnemySpell].InView > 0, "The spell step came up with no enemy in the window.");
+        Assert.True(watcher.Seen[DungeonTutorialStep.Step3_KillEnemySpell].InView > 0, "The spell step came up with no enemy in the window: " + watcher.Where[DungeonTutorialStep.Step3_KillEnemySpell]);
         Assert.True(watcher.Seen[DungeonTutorialStep.Step5_CollectItems].Nearest > 8f,
             $"The collect step came up with an enemy {watcher.Seen[DungeonTutorialStep.Step5_CollectItems].Nearest:0.0} from the hero.");
         Assert.Equal(Enumerable.Range(0, 6).Select(i => ("FirstDungeonTutorial", i.ToString(System.Globalization.CultureInfo.InvariantCulture))), watcher.Reported);

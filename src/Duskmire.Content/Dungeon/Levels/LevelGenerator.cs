@@ -137,7 +137,15 @@ public static class LevelGenerator
         }
         var slotCount = index == 0 ? 0 : index == settings.MainPathLength - 1 ? settings.FinalRoomSpawnPoints : settings.PathSpawnPoints;
         var slots = tile.Slots.Select(slot => At(centre, slot)).Where(p => exits.All(e => Vector3.Distance(p, e) >= LevelValidator.ExitClearance));
-        foreach (var slot in slots.OrderBy(_ => random.Next()).Take(slotCount))
+        var chosen = slots.OrderBy(_ => random.Next()).ToList();
+        // The tutorial's spell room keeps its enemies on its far side: they notice the hero only
+        // once he is well in, so they still stand, in sight, when the spell step comes up.
+        if (settings.Tutorial && index == SpellRoom && layout[index].Parent >= 0)
+        {
+            var from = SideTowards(layout[index], layout[layout[index].Parent]);
+            chosen = [.. chosen.OrderBy(p => (p.X - centre.X) * from.Item1 + (p.Z - centre.Y) * from.Item2)];
+        }
+        foreach (var slot in chosen.Take(slotCount))
             room.SpawnSlots.Add(new PoseData { Position = slot, Yaw = random.Next(8) * 45f });
         room.ChestSpawnPoint = new PoseData { Position = At(centre, tile.Chest), Yaw = 180 };
         room.Props.AddRange(tile.Props.Select(p => Moved(p, centre)));
@@ -257,14 +265,15 @@ public static class LevelGenerator
         return new BoxData { Center = new Vector3(Round(spot.X), 1f, Round(spot.Y)), Size = alongX ? new Vector3(2.5f, 2f, pw - 0.5f) : new Vector3(pw - 0.5f, 2f, 2.5f) };
     }
 
-    /// <summary>How far into the spell room the hero walks before its step comes up.</summary>
-    public const float SpellStepDepth = 4f;
+    /// <summary>The room of the main path (by its place on it) where the tutorial teaches the spell.</summary>
+    const int SpellRoom = 2;
 
     static void PlaceTutorialSteps(LevelData level, List<Cell> layout, List<RoomTile> picked, RoomTileSet tiles)
     {
         // Story, melee kill and kill-all fill the first, second and fourth main rooms. The spell
-        // step stops time until a spell is cast, so it begins only some way into the third room,
-        // where the camera on the hero shows the room's enemies; at its door they were out of sight.
+        // step stops time until a spell is cast, so it begins only at the middle of the third
+        // room, where the camera on the hero shows the room's far side and its enemies, which
+        // stand there (see the slots); at its door they were out of sight.
         var main = level.MainRooms;
         for (var step = 0; step < 4; step++)
         {
@@ -272,8 +281,8 @@ public static class LevelGenerator
             var centre = CentreOf(layout[roomIndex], tiles);
             var tile = picked[roomIndex];
             var volume = new BoxData { Center = new Vector3(centre.X, 1f, centre.Y), Size = new Vector3(tile.Width - 3, 2f, tile.Depth - 3) };
-            if (step == 2)
-                volume = Beyond(volume, layout[roomIndex], layout[layout[roomIndex].Parent], tiles, SpellStepDepth);
+            if (step == SpellRoom)
+                volume = FarHalf(volume, layout[roomIndex], layout[layout[roomIndex].Parent]);
             level.TutorialSteps.Add(new TutorialStepData { Step = step, Volume = volume });
         }
         // The kill-all step fills its room's whole floor, so the hero leaves it only by a door: the
@@ -294,21 +303,13 @@ public static class LevelGenerator
         level.TutorialSteps.Add(new TutorialStepData { Step = 5, Volume = exit });
     }
 
-    /// <summary>The part of a room's volume more than <paramref name="depth"/> in from the wall the player enters by.</summary>
-    static BoxData Beyond(BoxData volume, Cell room, Cell from, RoomTileSet tiles, float depth)
+    /// <summary>The half of a room's volume away from the side the player enters by.</summary>
+    static BoxData FarHalf(BoxData volume, Cell room, Cell from)
     {
         var (dx, dz) = SideTowards(room, from);
-        var entryWall = CentreOf(room, tiles) + new Vector2(dx, dz) * (dx != 0 ? volume.Size.X / 2 + 1.5f : volume.Size.Z / 2 + 1.5f);
-        var start = entryWall - new Vector2(dx, dz) * depth;
-        // From that line to the volume's far side.
-        var far = new Vector2(volume.Center.X, volume.Center.Z) - new Vector2(dx, dz) * (dx != 0 ? volume.Size.X / 2 : volume.Size.Z / 2);
-        var mid = (start + far) / 2;
-        var along = Vector2.Distance(start, far);
-        return new BoxData
-        {
-            Center = new Vector3(Round(mid.X), volume.Center.Y, Round(mid.Y)),
-            Size = dx != 0 ? volume.Size with { X = Round(along) } : volume.Size with { Z = Round(along) },
-        };
+        var half = volume.Size with { X = dx != 0 ? volume.Size.X / 2 : volume.Size.X, Z = dz != 0 ? volume.Size.Z / 2 : volume.Size.Z };
+        var centre = volume.Center - new Vector3(dx * half.X / 2, 0, dz * half.Z / 2);
+        return new BoxData { Center = new Vector3(Round(centre.X), centre.Y, Round(centre.Z)), Size = new Vector3(Round(half.X), half.Y, Round(half.Z)) };
     }
 
     /// <summary>A room's floor and the passage from it to the next, short of the next room by a little so it stays clear of that room's volumes.</summary>
