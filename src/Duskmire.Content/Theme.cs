@@ -34,7 +34,8 @@ public static class Theme
     public static readonly Color Door = Color.FromHex("#6B4A2A");
     public static readonly Color Barrel = Color.FromHex("#7A5230");
     public static readonly Color EnemyBasic = Color.FromHex("#7A8A99");
-    public static readonly Color EnemyElite = Color.FromHex("#C08A3E");
+    // Teal, not gold: an elite in melee with the gold hero must not merge with him.
+    public static readonly Color EnemyElite = Color.FromHex("#3A9C8E");
     public static readonly Color EnemyBoss = Color.FromHex("#B03A3A");
 
     public const float TitleSize = 72;

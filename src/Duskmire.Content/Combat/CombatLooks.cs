@@ -102,32 +102,21 @@ public static class HealthBars
 }
 
 /// <summary>Draws a drop's name label in the window, over the drop, in the label's colour.</summary>
-public sealed class WorldLabel : Component, IOverlayEmitter
+public sealed class WorldLabel : OverlayEmitterComponent, IOverlayEmitter
 {
     LootDropItem? m_Label;
-    bool m_Registered;
 
     public int SortKey => -1100;
 
     protected override void OnEnable()
     {
         m_Label ??= SceneObject.GetComponent<LootDropItem>();
-        if (!m_Registered)
-        {
-            DrawListBuilder.AddEmitter(this);
-            m_Registered = true;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        DrawListBuilder.RemoveEmitter(this);
-        m_Registered = false;
+        base.OnEnable();
     }
 
     protected override void OnCloned(Component original)
     {
-        m_Registered = false;
+        base.OnCloned(original);
         m_Label = null;
     }
 
@@ -136,10 +125,39 @@ public sealed class WorldLabel : Component, IOverlayEmitter
         if (m_Label is null || string.IsNullOrEmpty(m_Label.LabelText) || Camera.Main is not { } camera)
             return;
         var p = camera.WorldToScreenPoint(Transform.Position + new Vector3(0, 0.6f, 0));
-        if (p.Z <= 0f)
+        // A drop out of sight has no label: one kept inside the window would point at nothing.
+        if (p.Z <= 0f || p.X < 0f || p.X > Display.Width || p.Y < 0f || p.Y > Display.Height)
             return;
-        var size = 28f * Display.Height / Theme.ReferenceHeight;
-        var rect = new Rect(p.X - size * 8f, p.Y - size, size * 16f, size * 1.4f);
+        var size = Theme.SmallSize * Display.Height / Theme.ReferenceHeight;
+        // Its own width, kept inside the screen and clear of the hero and the labels placed before it.
+        var width = Duskmire.Platform.UI.UiText.Measurer.MeasureWidth(m_Label.LabelText, size, false) + size;
+        var rect = OverlayLabels.Place(new Rect(p.X - width / 2f, p.Y - size * 1.3f, width, size * 1.3f));
         list.Overlay.Add(Draw2D.Label(rect, m_Label.LabelText, size, m_Label.LabelColor, TextAlign.Center, "Loot"));
+    }
+}
+
+/// <summary>
+/// Keeps the body of the one it sits on free of the world's labels (loot names, damage numbers):
+/// it takes its screen area before any label is placed in the frame.
+/// </summary>
+public sealed class LabelClearance : OverlayEmitterComponent, IOverlayEmitter
+{
+    /// <summary>The body's height in world units, from the feet.</summary>
+    public float Height = 1.7f;
+
+    // Before the loot labels (-1100) and the damage numbers (-1000).
+    public int SortKey => -1200;
+
+    void IOverlayEmitter.Emit(DrawList list)
+    {
+        if (Camera.Main is not { } camera)
+            return;
+        var feet = camera.WorldToScreenPoint(Transform.Position);
+        var head = camera.WorldToScreenPoint(Transform.Position + new Vector3(0, Height, 0));
+        if (feet.Z <= 0f || head.Z <= 0f)
+            return;
+        var tall = MathF.Max(8f, feet.Y - head.Y);
+        var wide = tall * 0.6f;
+        OverlayLabels.Reserve(new Rect(feet.X - wide / 2f, head.Y, wide, tall));
     }
 }

@@ -100,6 +100,8 @@ public static class HeroTemplate
         // The hero's own losses rise in red.
         text.SetStyle(FloatingText.DefaultStyle, new FloatingTextStyle { Color = Theme.Danger });
         hero.m_TextDamageManger = text;
+        // Loot names and numbers keep off him, so he stays in sight in a heap of loot.
+        o.AddComponent<Combat.LabelClearance>();
         hero.m_ReviveParticles1 = CombatLook.Sparks(o.Transform, "Revive Sparks", Theme.Accent, 0.2f, 30, 3f, 0.8f);
         hero.m_ReviveParticles2 = CombatLook.Sparks(o.Transform, "Revive Glow", Theme.Success, 0.3f, 20, 1.5f, 1f);
         o.SetActive(false);

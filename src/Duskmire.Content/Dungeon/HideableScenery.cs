@@ -12,11 +12,12 @@ public static class HideableScenery
 
     public static void Register() => PhysicsLayers.SetName(Layer, HideObjectsInFrontOfPlayerManager.LayerName);
 
-    /// <summary>Makes a box of scenery hideable: a collider of its shape on the layer, and its renderers to switch.</summary>
+    /// <summary>Makes a box of scenery hideable: a collider of its shape (unless it has one) on the layer, and its renderers to switch.</summary>
     public static HideableObject MakeHideable(SceneObject scenery)
     {
         scenery.Layer = Layer;
-        scenery.AddComponent<BoxCollider>();
+        if (scenery.GetComponent<BoxCollider>() is null)
+            scenery.AddComponent<BoxCollider>();
         var hideable = scenery.AddComponent<HideableObject>();
         hideable.Renderers.AddRange(scenery.GetComponentsInChildren<MeshRenderer>(true));
         return hideable;

@@ -106,12 +106,14 @@ public static class GuiScreens
 
     static SceneObject ItemReward()
     {
-        var (line, _, _, reward) = WidgetTemplates.Prefabs();
+        var (_, _, _, reward) = WidgetTemplates.Prefabs();
         var screen = UiBuild.ScreenTemplate<ItemRewardScreen>(transparent: true);
         var root = (RectTransform)screen.Transform;
-        root.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.75f);
-        UiBuild.Label(UiBuild.Place("Title", root, new Vector2(984, 100), Top, new Vector2(0, -160)), "NEW ITEM", Theme.TitleSize, Theme.Accent, bold: true);
-        screen.m_ItemShow = WidgetTemplates.Reveal(UiBuild.Place("Reveal", root, new Vector2(960, 1100), Centre, new Vector2(0, 40)), line);
+        root.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.8f);
+        var reveal = UiBuild.Place("Reveal", root, new Vector2(960, 1100), Centre, new Vector2(0, 60));
+        screen.m_ItemShow = WidgetTemplates.Reveal(reveal);
+        // Over the panel it names, clear of the page's own title bar under the dim.
+        UiBuild.Label(UiBuild.Place("Title", reveal, new Vector2(900, 100), Top, new Vector2(0, 80)), "REWARD", Theme.TitleSize, Theme.Accent, bold: true);
         var rewards = UiBuild.Place("Rewards", root, new Vector2(984, 320), Centre, new Vector2(0, -700));
         var layout = rewards.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 24;

@@ -37,10 +37,6 @@ public static class MenuScreens
         Add("SkillScreen", Skills);
         Add("SkillDetailScreen", SkillDetail);
         Add("SkillCelebrationScreen", SkillCelebration);
-        // The skills' pictures, drawn as the item icon of what each skill raises.
-        foreach (var (skill, looksLike) in new[] { ("Fury", "Damage"), ("Sharpness", "Blade"), ("Toughness", "Armor"), ("Swiftness", "Cooldown") })
-            if (!Duskmire.Platform.Assets.Contains("Icons/Skills/" + skill))
-                Duskmire.Platform.Assets.Register("Icons/Skills/" + skill, () => ItemIcons.Make("Icons/Skills/" + looksLike));
     }
 
     static void Add(string name, Func<SceneObject> build) => Duskmire.Platform.Assets.Register("Screens/" + name, build);
@@ -76,6 +72,21 @@ public static class MenuScreens
     {
         var (line, buff, _, _) = WidgetTemplates.Prefabs();
         return WidgetTemplates.ItemCard(UiBuild.Place(name, parent, new Vector2(960, 860), anchor, offset), line, buff, lines);
+    }
+
+    /// <summary>
+    /// A card drawn smaller: its texts, and those of the lines it makes, grow so that none is
+    /// drawn below the theme's smallest size.
+    /// </summary>
+    static ItemAttributesWidget Scaled(ItemAttributesWidget card, float scale)
+    {
+        card.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var least = Theme.SmallSize / scale;
+        foreach (var part in new Component?[] { card, card.m_InfoPrefab, card.m_BuffInfo?.m_InfoPrefab })
+            if (part is not null)
+                foreach (var text in part.SceneObject.GetComponentsInChildren<Text>(true))
+                    text.FontSize = Math.Max(text.FontSize, least);
+        return card;
     }
 
     /// <summary>A scrolled grid of item cells fed by an inventory widget.</summary>
@@ -297,10 +308,8 @@ public static class MenuScreens
         CloseOnClick(back);
         // Both levels fit one above the other at a little below full size.
         const float scale = 0.82f;
-        screen.m_OriginalItemItemAttributesWidget = Card("Current", root, Top, new Vector2(0, -517), 6);
-        screen.m_OriginalItemItemAttributesWidget.Transform.LocalScale = new Vector3(scale, scale, 1);
-        screen.m_LevelItemItemAttributesWidget = Card("Next", root, Bottom, new Vector2(0, 688), 6);
-        screen.m_LevelItemItemAttributesWidget.Transform.LocalScale = new Vector3(scale, scale, 1);
+        screen.m_OriginalItemItemAttributesWidget = Scaled(Card("Current", root, Top, new Vector2(0, -517), 6), scale);
+        screen.m_LevelItemItemAttributesWidget = Scaled(Card("Next", root, Bottom, new Vector2(0, 688), 6), scale);
         // Between the two cards, on a round badge of its own over their edges.
         var arrow = UiBuild.Place("Arrow", root, new Vector2(84, 84), Top, new Vector2(0, -875));
         UiBuild.Panel(arrow, Theme.PanelRaised, 42);
@@ -389,7 +398,7 @@ public static class MenuScreens
         var row = UiBuild.Place(label, parent, new Vector2(760, 120), Top, offset);
         UiBuild.Label(UiBuild.Place("Label", row, new Vector2(440, 80), new Vector2(0, 0.5f), new Vector2(220, 0)), label, Theme.BodySize, Theme.Text, TextAlign.Left);
         var track = UiBuild.Place("Track", row, new Vector2(200, 96), new Vector2(1, 0.5f), new Vector2(-100, 0));
-        UiBuild.Panel(track, Theme.BarTrack, 48);
+        var trackImage = UiBuild.Panel(track, Theme.BarTrack, 48);
         var widget = row.SceneObject.AddComponent<T>();
         widget.Button = track.SceneObject.AddComponent<Button>();
         widget.PositionOn = UiBuild.Place("On", track, new Vector2(10, 10), Centre, new Vector2(50, 0));
@@ -400,6 +409,8 @@ public static class MenuScreens
         image.CornerRadius = 40;
         image.RaycastTarget = false;
         widget.ButtonToggleImage = knob;
+        var look = row.SceneObject.AddComponent<SwitchLook>();
+        (look.Switch, look.Track, look.Knob) = (widget, trackImage, image);
         return widget;
     }
 

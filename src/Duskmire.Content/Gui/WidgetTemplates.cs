@@ -499,14 +499,14 @@ public static class WidgetTemplates
     }
 
     /// <summary>The reveal panel of the reward screen.</summary>
-    public static ItemShowWidget Reveal(RectTransform rt, AttributeInfoWidget linePrefab)
+    public static ItemShowWidget Reveal(RectTransform rt)
     {
-        rt.SizeDelta = new Vector2(960, 1100);
+        rt.SizeDelta = new Vector2(960, RevealFit.Height(1));
         UiBuild.Panel(rt);
         var reveal = rt.SceneObject.AddComponent<ItemShowWidget>();
         reveal.m_MainGroup = rt.SceneObject.AddComponent<CanvasGroup>();
         var top = new Vector2(0.5f, 1);
-        var slot = UiBuild.Place("Slot", rt, new Vector2(240, 240), top, new Vector2(0, -180));
+        var slot = UiBuild.Place("Slot", rt, new Vector2(240, 240), top, new Vector2(0, -170));
         var well = slot.SceneObject.AddComponent<Image>();
         well.Color = Theme.BarTrack;
         well.CornerRadius = 28;
@@ -515,15 +515,31 @@ public static class WidgetTemplates
         reveal.m_ItemRarity.CornerRadius = 22;
         reveal.m_Icon = Picture("Icon", slot, new Vector2(180, 180), Centre, Vector2.Zero, Color.White);
         reveal.m_Count = Text("Count", slot, new Vector2(160, 48), new Vector2(1, 0), new Vector2(-86, 30), "", Theme.CaptionSize, Theme.Text, TextAlign.Right, bold: true);
-        reveal.m_ItemName = Text("Name", rt, new Vector2(900, 72), top, new Vector2(0, -350), "", Theme.TitleSize, Theme.Text, bold: true);
+        reveal.m_ItemName = Text("Name", rt, new Vector2(900, 90), top, new Vector2(0, -350), "", Theme.TitleSize, Theme.Text, bold: true);
         reveal.m_Rarity = Text("Rarity", rt, new Vector2(400, 52), top, new Vector2(-160, -430), "", Theme.BodySize, Theme.TextSecondary, TextAlign.Right);
         reveal.m_ItemLevelLabel = Text("LevelLabel", rt, new Vector2(140, 52), top, new Vector2(120, -430), "Level", Theme.BodySize, Theme.TextSecondary, TextAlign.Right);
         reveal.m_ItemLevel = Text("Level", rt, new Vector2(120, 52), top, new Vector2(260, -430), "", Theme.BodySize, Theme.Text, TextAlign.Left, bold: true);
-        var lines = Column("Attributes", rt, new Vector2(880, 560), top, new Vector2(0, -770));
-        reveal.m_InfoPrefab = linePrefab;
+        var lines = Column("Attributes", rt, new Vector2(880, RevealFit.LineHeight * 9), top, new Vector2(0, -RevealFit.LinesTop - RevealFit.LineHeight * 4.5f), spacing: 0);
+        reveal.m_InfoPrefab = Template("RevealLine", new Vector2(880, RevealFit.LineHeight), RevealLine);
         reveal.m_ContentParent = lines;
         reveal.m_Size = 9;
+        var fit = rt.SceneObject.AddComponent<RevealFit>();
+        fit.Lines = lines;
         return reveal;
+    }
+
+    /// <summary>A line of the reveal: larger than a card's and centred, so a stack's count reads at a glance.</summary>
+    static AttributeInfoWidget RevealLine(RectTransform rt)
+    {
+        var line = AttributeLine(rt);
+        rt.SizeDelta = new Vector2(880, RevealFit.LineHeight);
+        foreach (var text in new[] { line.m_InfoText, line.m_CategoryText })
+            if (text?.Transform is RectTransform t && text.Text is { } label)
+            {
+                (t.AnchorMin, t.AnchorMax, t.AnchoredPosition, t.SizeDelta) = (Centre, Centre, Vector2.Zero, new Vector2(720, RevealFit.LineHeight));
+                (label.FontSize, label.Alignment, label.Bold) = (Theme.HeadingSize, TextAlign.Center, true);
+            }
+        return line;
     }
 
     /// <summary>A grid of item cells (4 a row) whose content grows with its cells.</summary>
@@ -638,5 +654,39 @@ public sealed class EvenMarks : Component
         m_Shown = shown;
         var half = ((RectTransform)Transform).Size.X / (2f * (shown + 1));
         row.Padding = new RectPadding(half, half, 0, 0);
+    }
+}
+
+/// <summary>
+/// Sizes the reward reveal's panel to what it shows: the icon, name and rarity row, then its
+/// shown lines, so a stack's count does not sit in a large empty panel.
+/// </summary>
+public sealed class RevealFit : Component
+{
+    public const float LinesTop = 480;
+    public const float LineHeight = 72;
+    const float Bottom = 56;
+
+    public Transform? Lines;
+
+    int m_Shown = -1;
+
+    /// <summary>The panel's height with <paramref name="lines"/> lines shown.</summary>
+    public static float Height(int lines) => LinesTop + LineHeight * lines + Bottom;
+
+    protected override void OnLateFrame()
+    {
+        if (Lines is null)
+            return;
+        var shown = 0;
+        foreach (var child in Lines.Children)
+            if (child.SceneObject.ActiveSelf)
+                shown++;
+        if (shown == m_Shown)
+            return;
+        m_Shown = shown;
+        // Its parts hang from its top edge, so they keep their places as it grows or shrinks.
+        var panel = (RectTransform)Transform;
+        panel.SizeDelta = panel.SizeDelta with { Y = Height(shown) };
     }
 }

@@ -74,7 +74,7 @@ public sealed class FloatingTextEntry
 /// (<see cref="RegisterStyle"/>); "default" always exists. The texts are drawn as 2D labels
 /// placed through the camera, under the UI canvases.
 /// </summary>
-public sealed class FloatingText : Component, IOverlayEmitter
+public sealed class FloatingText : OverlayEmitterComponent, IOverlayEmitter
 {
     public const string DefaultStyle = "default";
 
@@ -83,7 +83,6 @@ public sealed class FloatingText : Component, IOverlayEmitter
 
     List<FloatingTextEntry> m_Entries = [];
     Dictionary<string, FloatingTextStyle> m_Styles = new(StringComparer.Ordinal);
-    bool m_Registered;
 
     public Camera? Camera { get; private set; }
 
@@ -142,27 +141,17 @@ public sealed class FloatingText : Component, IOverlayEmitter
 
     public void Clear() => m_Entries.Clear();
 
-    protected override void OnEnable()
-    {
-        if (!m_Registered)
-        {
-            DrawListBuilder.AddEmitter(this);
-            m_Registered = true;
-        }
-    }
-
     protected override void OnDisable()
     {
-        DrawListBuilder.RemoveEmitter(this);
-        m_Registered = false;
+        base.OnDisable();
         m_Entries.Clear();
     }
 
     protected override void OnCloned(Component original)
     {
+        base.OnCloned(original);
         m_Entries = [];
         m_Styles = new Dictionary<string, FloatingTextStyle>(m_Styles, StringComparer.Ordinal);
-        m_Registered = false;
     }
 
     protected override void OnLateFrame()
@@ -201,7 +190,9 @@ public sealed class FloatingText : Component, IOverlayEmitter
             if (ScreenPosition(e) is not { } p)
                 continue;
             var size = e.Style.FontSize * scale;
-            var rect = new Rect(p.X - size * 6f, p.Y - size * 0.75f, size * 12f, size * 1.5f);
+            // The box is the text's own width, so two numbers side by side do not count as overlapping.
+            var width = UI.UiText.Measurer.MeasureWidth(e.Text, size, e.Style.Bold) + size * 0.5f;
+            var rect = OverlayLabels.Place(new Rect(p.X - width / 2f, p.Y - size * 0.6f, width, size * 1.2f));
             var color = e.Style.Color;
             color.A *= e.Alpha;
             var d = Draw2D.Label(rect, e.Text, size, color, TextAlign.Center, "FloatingText");

@@ -240,25 +240,54 @@ public sealed class LevelTests : ShippedPackTest
     }
 
     [Fact]
-    public void The_tutorial_steps_lie_along_the_main_path_in_their_order_apart_from_one_another_with_the_exit_inside_the_last()
+    public void The_tutorial_steps_lie_along_the_main_path_in_their_order_apart_from_one_another_each_where_it_can_be_done()
     {
         var level = LevelLoader.Read("TutorialDungeon");
         var steps = level.TutorialSteps.OrderBy(s => s.Step).Select(s => s.Volume).ToArray();
         Assert.Equal(6, steps.Length);
-        var last = level.Rooms[level.MainRooms[^1]];
+        var main = level.MainRooms.Select(i => level.Rooms[i]).ToArray();
+        var last = main[^1];
 
-        // Story, melee, spell and kill-all each in the next room of the main path; collect and exit both in the last.
-        for (var i = 0; i < 6; i++)
-            Assert.True(Contains(level.Rooms[level.MainRooms[Math.Min(i, 4)]].Trigger, steps[i].Center), $"Step {i + 1} lies outside its room.");
-        Assert.True(Contains(last.Trigger, steps[4].Center));
-        // Leaving a volume hides every panel: overlapping volumes would hide the next step as it appears.
+        // Story, melee, spell and kill-all each in the next room of the main path; the exit in the last.
+        foreach (var (step, room) in new[] { (0, 0), (1, 1), (2, 2), (3, 3), (5, main.Length - 1) })
+            Assert.True(Contains(main[room].Trigger, steps[step].Center), $"Step {step + 1} lies outside its room.");
+        // The spell step stops time: it begins only well inside its room, where the hero's camera shows its enemies.
+        var spellRoom = main[2];
+        var door = level.Rooms[spellRoom.EntryRoom].Doors.Single(d => d.ToRoom == level.MainRooms[2]).Pose.Position;
+        // Where the way from that door comes into the room: the room floor's nearest point to it.
+        var floor = spellRoom.Floors[0];
+        var entry = new Vector3(Math.Clamp(door.X, floor.XMin, floor.XMax), 0, Math.Clamp(door.Z, floor.ZMin, floor.ZMax));
+        var middle = Vector3.Distance(entry, spellRoom.Trigger.Center with { Y = 0 });
+        Assert.True(Distance2(steps[2], entry) >= middle - 0.01f, $"The spell step begins {Distance2(steps[2], entry):0.0} into its room, short of its middle.");
+        // Its enemies wait on the far side, so they notice the hero only once he is well in.
+        Assert.All(spellRoom.SpawnSlots, slot => Assert.True(Vector3.Distance(slot.Position, entry) > middle, $"A spell room slot at {slot.Position} lies on the near side."));
+        // The kill-all step fills its room's floor, so the hero leaves it only through a door, and the
+        // way on opens once its enemies are down; only then does collecting come out, over that
+        // room (its loot) and the passage on, short of the last room's enemies.
+        var killAll = main[3].Floors[0];
+        // Corners a hair inside: the level's figures are rounded to hundredths.
+        foreach (var corner in new[] { new Vector3(killAll.XMin + 0.05f, 0, killAll.ZMin + 0.05f), new Vector3(killAll.XMax - 0.05f, 0, killAll.ZMax - 0.05f) })
+            Assert.True(Contains(steps[3], corner) && Contains(steps[4], corner), "The kill-all room's floor lies outside the kill-all or the collect step.");
+        Assert.Equal(3, level.TutorialSteps.Single(s => s.Step == 4).AfterLeaving);
+        var killAllDoor = main[3].Doors.Single(d => d.ToRoom == level.MainRooms[^1]).Pose.Position;
+        Assert.True(Contains(steps[4], killAllDoor), "The collect step does not reach the kill-all room's door.");
+        Assert.False(Overlap(steps[4], last.Trigger), "The collect step reaches into the last room, among its enemies.");
+        // Leaving a volume hides every panel: overlapping volumes would hide the next step as it
+        // appears, unless that one comes out only once the other is left.
         for (var i = 0; i < 6; i++)
             for (var j = i + 1; j < 6; j++)
-                Assert.False(Overlap(steps[i], steps[j]), $"Steps {i + 1} and {j + 1} overlap.");
-        var entry = level.Rooms[last.EntryRoom].Trigger.Center;
-        Assert.True(Vector3.Distance(steps[4].Center, entry) < Vector3.Distance(steps[5].Center, entry), "The exit step lies before the collect step.");
+                if (!(i == 3 && j == 4))
+                    Assert.False(Overlap(steps[i], steps[j]), $"Steps {i + 1} and {j + 1} overlap.");
         var exit = last.ExitTriggers.Single();
         Assert.True(Contains(steps[5], exit.Center - exit.Size / 2) && Contains(steps[5], exit.Center + exit.Size / 2));
+    }
+
+    // The distance on the floor from a point to the nearest point of a volume.
+    static float Distance2(BoxData box, Vector3 point)
+    {
+        var dx = MathF.Max(0, MathF.Abs(point.X - box.Center.X) - box.Size.X / 2);
+        var dz = MathF.Max(0, MathF.Abs(point.Z - box.Center.Z) - box.Size.Z / 2);
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     static bool Contains(BoxData box, Vector3 point) =>
@@ -276,6 +305,12 @@ public sealed class LevelTests : ShippedPackTest
         Assert.Equal("FirstDungeonTutorial", driver.SceneObject.Name);
         Assert.Equal(6, driver.ChildCount);
         Assert.All(driver.SceneObject.GetComponentsInChildren<BoxCollider>(), c => Assert.True(c.IsTrigger));
-        Assert.Equal(Enum.GetValues<DungeonTutorialStep>(), driver.SceneObject.GetComponentsInChildren<TutorialStepCollider>().Select(s => s.m_DungeonTutorialStep));
+        var volumes = driver.SceneObject.GetComponentsInChildren<TutorialStepCollider>(true);
+        Assert.Equal(Enum.GetValues<DungeonTutorialStep>(), volumes.Select(s => s.m_DungeonTutorialStep));
+        // Collecting waits, off, until the hero has left the kill-all room.
+        var collect = volumes.Single(v => v.m_DungeonTutorialStep == DungeonTutorialStep.Step5_CollectItems).SceneObject;
+        Assert.False(collect.ActiveSelf);
+        Assert.Equal([collect], volumes.Single(v => v.m_DungeonTutorialStep == DungeonTutorialStep.Step4_KillAllEnemies).m_EnableOnExit);
+        Assert.All(volumes.Where(v => v.SceneObject != collect), v => Assert.True(v.SceneObject.ActiveSelf));
     }
 }

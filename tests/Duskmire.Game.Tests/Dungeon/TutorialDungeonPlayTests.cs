@@ -35,12 +35,25 @@ public sealed class TutorialDungeonPlayTests : IDisposable
         public LocalAttributionSdk? Sdk;
         public readonly List<DungeonTutorialStep> Shown = [];
         public readonly List<(string Id, string Step)> Reported = [];
+        public Camera? Camera;
+        public Transform? Hero;
+
+        /// <summary>As each step came up: the live enemies the window showed, and the nearest one's distance from the hero.</summary>
+        public readonly Dictionary<DungeonTutorialStep, (int InView, float Nearest)> Seen = [];
+        public readonly Dictionary<DungeonTutorialStep, string> Where = [];
 
         protected override void OnLateFrame()
         {
             var panel = Driver?.Screen?.GetComponentsInChildren<TutorialDungeonStepScreen>(true).SingleOrDefault(p => p.SceneObject.ActiveSelf);
             if (panel is not null && (Shown.Count == 0 || Shown[^1] != panel.TutorialType))
+            {
                 Shown.Add(panel.TutorialType);
+                var live = Engine.FindAll<Agent>().Where(a => a.IsAlive).ToList();
+                var inView = live.Count(a => Camera!.WorldToScreenPoint(a.Transform.Position) is var p && p.Z > 0 && p.X >= 0 && p.X <= Display.Width && p.Y >= 0 && p.Y <= Display.Height);
+                var nearest = live.Count == 0 ? float.MaxValue : live.Min(a => System.Numerics.Vector3.Distance(a.Transform.Position, Hero!.Position));
+                Seen[panel.TutorialType] = (inView, nearest);
+                Where[panel.TutorialType] = $"hero at {Hero!.Position}, live enemies {string.Join(", ", live.Select(a => a.Transform.Position + " seen at " + Camera!.WorldToScreenPoint(a.Transform.Position)))}";
+            }
             // The stand-in keeps only its last hundred events.
             foreach (var e in Sdk!.Events.Where(e => e.Name == "tutorial_step"))
                 if (!Reported.Contains((e.Values["tutorial_id"], e.Values["step_id"])))
@@ -57,6 +70,7 @@ public sealed class TutorialDungeonPlayTests : IDisposable
         var watcher = new SceneObject("Step Watcher").AddComponent<StepWatcher>();
         (watcher.Driver, watcher.Sdk) = (scene.m_FirstDungeonTutorial, sdk);
         var director = scene.Director!;
+        (watcher.Camera, watcher.Hero) = (scene.m_Camera, director.Player!.Transform);
         var rooms = director.GeneratedDungeon.Setup.Rooms;
         var player = new DungeonPlayer(m_Game.Host, scene);
         // The exit lies in the last room among its enemies: it stays shut until they are all down,
@@ -81,6 +95,11 @@ public sealed class TutorialDungeonPlayTests : IDisposable
         m_Game.WaitForChange();
 
         Assert.Equal(Enum.GetValues<DungeonTutorialStep>(), watcher.Shown);
+        // Each step can be done where it comes up: the spell stops time with an enemy in sight to
+        // cast at, and the loot is to be picked up with no enemy standing near.
+        Assert.True(watcher.Seen[DungeonTutorialStep.Step3_KillEnemySpell].InView > 0, "The spell step came up with no enemy in the window: " + watcher.Where[DungeonTutorialStep.Step3_KillEnemySpell]);
+        Assert.True(watcher.Seen[DungeonTutorialStep.Step5_CollectItems].Nearest > 8f,
+            $"The collect step came up with an enemy {watcher.Seen[DungeonTutorialStep.Step5_CollectItems].Nearest:0.0} from the hero.");
         Assert.Equal(Enumerable.Range(0, 6).Select(i => ("FirstDungeonTutorial", i.ToString(System.Globalization.CultureInfo.InvariantCulture))), watcher.Reported);
         // The main menu with the normal set-up, its services and its main screen; the menu's own tutorial begins there.
         var main = Assert.IsType<MainScene>(m_Game.CurrentScene);

@@ -114,16 +114,41 @@ public sealed class SharedScreenTests : IDisposable
         Assert.IsType<ItemRewardScreen>(m_World.Top);
         Assert.Contains("Axe", m_World.Texts());
         m_World.TapText("Next");
+        // The drunk potion is shown last, from its record.
+        m_World.Settle();
+        Assert.IsType<ItemRewardScreen>(m_World.Top);
+        Assert.Contains("Health potion", m_World.Texts());
+        Assert.Contains("3x", m_World.Texts());
+        m_World.TapText("Next");
         m_World.Host.RunUntilDone(operation.WaitForHide());
         m_World.Settle();
         Assert.IsType<MainScreen>(m_World.Top);
     }
 
     [Fact]
-    public void A_reward_of_an_item_not_placed_is_skipped_with_a_warning_and_the_screen_still_closes()
+    public void A_stack_reward_is_drawn_large_in_a_panel_that_fits_it_and_under_the_page_title_bar()
+    {
+        var gold = m_World.Add("Currencies/Gold", 25);
+        m_World.Holder.Show(ItemRewardScreen.ID, new RewardInfo { Rewards = [new(new ItemSettingsID("Currencies/Gold"), null, 1, 25)], RewardsInventoryUIDs = [gold] }, true);
+        m_World.Settle();
+        var drawn = m_World.Host.LastFrame.Overlay;
+        Draw2D Text(string text) => drawn.Last(d => d.Kind == Draw2DKind.Text && d.Text == text);
+        // Pixels of the 540x960 window: a page's title bar is 80 high, a heading 26.
+        Assert.True(Text("REWARD").Rect.Y >= 80, $"The title is drawn at {Text("REWARD").Rect}, over the page's title bar.");
+        Assert.True(Text("25x").FontSize >= 26, $"The count is drawn at {Text("25x").FontSize} px.");
+        var panel = drawn.Last(d => d.Source == "Reveal" && d.Kind == Draw2DKind.Rect);
+        Assert.True(Text("25x").Rect.YMax <= panel.Rect.YMax && panel.Rect.YMax - Text("25x").Rect.YMax < 60,
+            $"The panel {panel.Rect} leaves the count {Text("25x").Rect} in empty space.");
+    }
+
+    [Fact]
+    public void A_reward_of_an_item_not_placed_is_revealed_from_its_record_with_a_warning_and_the_screen_still_closes()
     {
         var operation = m_World.Holder.Show(ItemRewardScreen.ID,
             new RewardInfo { Rewards = [new(new ItemSettingsID("Potions/HealthPotion"), null, 1, 1)], RewardsInventoryUIDs = [-1] }, true);
+        m_World.Settle();
+        Assert.Contains("Health potion", m_World.Texts());
+        m_World.TapText("Next");
         m_World.Host.RunUntilDone(operation.WaitForHide());
         Assert.Contains(m_World.Log.Warnings, w => w.Contains("unique ID -1", StringComparison.Ordinal));
         Assert.Empty(m_World.Log.Errors);

@@ -1,3 +1,4 @@
+using Assets.External_Assets.Utils;
 using Duskmire.Content;
 using Duskmire.Platform;
 using Gui.Screens;
@@ -75,6 +76,54 @@ public sealed class ShopWidgetTests : IDisposable
             Messages.Unsubscribe(ChannelId.ADD_FREE_SHOP_ITEMS, onClaim);
             Messages.Unsubscribe(ChannelId.QUEST_COLLECT_SHOP_FREE_ITEM, onQuest);
         }
+    }
+
+    [Theory]
+    [InlineData("Currencies/Gold", 50, "Gold")]
+    [InlineData("Potions/HealthPotion", 1, "Health potion")]
+    [InlineData("Potions/ManaPotion", 1, "Mana potion")]
+    public void A_free_offer_pays_once_what_its_tile_shows_reveals_it_and_its_tile_then_reads_collected(string item, int amount, string name)
+    {
+        var health = m_World.Data.Properties.GetResource(Korvale.User.UserResourceType.Health)!;
+        var mana = m_World.Data.Properties.GetResource(Korvale.User.UserResourceType.Mana)!;
+        health.SetValue(1);
+        mana.SetValue(1);
+        OpenShop();
+        m_World.Data.ShopUserData.FreeItems[1] = new InventoryItemCreateData(new ItemSettingsID(item), null, 1, amount);
+        m_World.Holder.Close(typeof(ShopMenuScreen));
+        m_World.Settle();
+        OpenShop();
+        var tile = Tile<FreeShopItemWidget>(t => t.m_Index == 1);
+        Assert.False(m_World.Ui.IsVisible(tile.m_CollectedOverlay!));
+        // Whole points: health and mana refill slowly on their own.
+        (int Health, int Mana, int Gold) Held() => ((int)health.Value, (int)mana.Value, m_World.Count("Currencies/Gold"));
+        var before = Held();
+
+        m_World.Ui.Tap(tile);
+        // The tile shows the name too: the reveal's own texts are the ones that count.
+        bool Revealed(TextHelper? text, string shown) => text is not null && m_World.Ui.IsVisible(text) && text.Text!.Text == shown;
+        m_World.Host.RunUntil(() => m_World.Top is ItemRewardScreen reward && Revealed(reward.m_ItemShow!.m_ItemName, name), 300);
+        var screen = Assert.IsType<ItemRewardScreen>(m_World.Top);
+        Assert.True(Revealed(screen.m_ItemShow!.m_ItemName, name), $"The reward screen does not reveal {name}.");
+        Assert.Contains(screen.m_ItemShow.m_ContentParent!.GetComponentsInChildren<TextHelper>(), t => Revealed(t, ItemShowWidget.CountText(amount)));
+        var after = Held();
+        Assert.Equal(item.StartsWith("Currencies", StringComparison.Ordinal) ? before.Gold + amount : before.Gold, after.Gold);
+        Assert.Equal(item.Contains("Health", StringComparison.Ordinal), after.Health > before.Health);
+        Assert.Equal(item.Contains("Mana", StringComparison.Ordinal), after.Mana > before.Mana);
+
+        m_World.Host.RunUntil(() =>
+        {
+            if (m_World.Top is ItemRewardScreen)
+                m_World.Host.PressKey(Key.Escape);
+            return m_World.Top is ShopMenuScreen;
+        }, 300);
+        m_World.Settle(5);
+        Assert.True(m_World.Ui.IsVisible(tile.m_CollectedOverlay!), "The tile does not read collected.");
+        Assert.Contains("Collected", m_World.Texts());
+        m_World.Ui.Tap(tile);
+        m_World.Settle(30);
+        Assert.IsType<ShopMenuScreen>(m_World.Top);
+        Assert.Equal(after, Held());
     }
 
     [Fact]

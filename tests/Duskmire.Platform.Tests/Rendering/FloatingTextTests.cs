@@ -71,6 +71,42 @@ public sealed class FloatingTextTests : IDisposable
     }
 
     [Fact]
+    public void Texts_shown_at_one_moment_and_point_by_two_fighters_are_drawn_apart()
+    {
+        var other = new SceneObject("hero").AddComponent<FloatingText>();
+        other.Init(m_Camera);
+        m_Text.Show("12", Vector3.Zero);
+        m_Text.Show("7", Vector3.Zero);
+        other.Show("30", Vector3.Zero);
+        m_Host.Frame();
+
+        var drawn = new[] { Label("12")!.Value, Label("7")!.Value, Label("30")!.Value };
+        for (var i = 0; i < drawn.Length; i++)
+            for (var j = i + 1; j < drawn.Length; j++)
+                Assert.False(drawn[i].Rect.Overlaps(drawn[j].Rect), $"\"{drawn[i].Text}\" at {drawn[i].Rect} overlaps \"{drawn[j].Text}\" at {drawn[j].Rect}.");
+    }
+
+    [Theory]
+    [InlineData(-30f, 0f)]
+    [InlineData(30f, 0f)]
+    [InlineData(0f, 30f)]
+    public void A_text_at_the_edge_of_the_view_is_drawn_whole_inside_the_screen(float x, float y)
+    {
+        // Far enough out that the text's middle would be at or past the screen's edge.
+        var near = m_Camera.WorldToScreenPoint(new Vector3(x, y, 0));
+        var point = new Vector3(x, y, 0);
+        for (var i = 0; i < 200 && near.X > 0 && near.X < Display.Width && near.Y > 0; i++)
+        {
+            point *= 1.02f;
+            near = m_Camera.WorldToScreenPoint(point);
+        }
+        m_Text.Show("1234", point);
+        m_Host.Frame();
+        var rect = Label("1234")!.Value.Rect;
+        Assert.True(rect.X >= 0 && rect.XMax <= Display.Width && rect.Y >= 0 && rect.YMax <= Display.Height, $"Drawn at {rect}.");
+    }
+
+    [Fact]
     public void A_text_follows_its_transform_and_stays_put_when_it_is_destroyed()
     {
         var target = new SceneObject("hero");

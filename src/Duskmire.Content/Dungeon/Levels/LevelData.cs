@@ -189,4 +189,10 @@ public class TutorialStepData
     public int Step;
 
     public BoxData Volume = new();
+
+    /// <summary>
+    /// The step whose volume, once the hero has left it, brings this one's volume out (it is off
+    /// until then); −1, out from the start. A volume brought out may overlap the one it follows.
+    /// </summary>
+    public int AfterLeaving = -1;
 }

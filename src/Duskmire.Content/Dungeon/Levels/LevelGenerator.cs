@@ -137,7 +137,15 @@ public static class LevelGenerator
         }
         var slotCount = index == 0 ? 0 : index == settings.MainPathLength - 1 ? settings.FinalRoomSpawnPoints : settings.PathSpawnPoints;
         var slots = tile.Slots.Select(slot => At(centre, slot)).Where(p => exits.All(e => Vector3.Distance(p, e) >= LevelValidator.ExitClearance));
-        foreach (var slot in slots.OrderBy(_ => random.Next()).Take(slotCount))
+        var chosen = slots.OrderBy(_ => random.Next()).ToList();
+        // The tutorial's spell room keeps its enemies on its far side: they notice the hero only
+        // once he is well in, so they still stand, in sight, when the spell step comes up.
+        if (settings.Tutorial && index == SpellRoom && layout[index].Parent >= 0)
+        {
+            var from = SideTowards(layout[index], layout[layout[index].Parent]);
+            chosen = [.. chosen.OrderBy(p => (p.X - centre.X) * from.Item1 + (p.Z - centre.Y) * from.Item2)];
+        }
+        foreach (var slot in chosen.Take(slotCount))
             room.SpawnSlots.Add(new PoseData { Position = slot, Yaw = random.Next(8) * 45f });
         room.ChestSpawnPoint = new PoseData { Position = At(centre, tile.Chest), Yaw = 180 };
         room.Props.AddRange(tile.Props.Select(p => Moved(p, centre)));
@@ -257,10 +265,15 @@ public static class LevelGenerator
         return new BoxData { Center = new Vector3(Round(spot.X), 1f, Round(spot.Y)), Size = alongX ? new Vector3(2.5f, 2f, pw - 0.5f) : new Vector3(pw - 0.5f, 2f, 2.5f) };
     }
 
+    /// <summary>The room of the main path (by its place on it) where the tutorial teaches the spell.</summary>
+    const int SpellRoom = 2;
+
     static void PlaceTutorialSteps(LevelData level, List<Cell> layout, List<RoomTile> picked, RoomTileSet tiles)
     {
-        // Story, melee kill, spell kill and kill-all in the first four main rooms; collect and exit
-        // share the last one, which the player crosses from the entry to the exit.
+        // Story, melee kill and kill-all fill the first, second and fourth main rooms. The spell
+        // step stops time until a spell is cast, so it begins only at the middle of the third
+        // room, where the camera on the hero shows the room's far side and its enemies, which
+        // stand there (see the slots); at its door they were out of sight.
         var main = level.MainRooms;
         for (var step = 0; step < 4; step++)
         {
@@ -268,12 +281,49 @@ public static class LevelGenerator
             var centre = CentreOf(layout[roomIndex], tiles);
             var tile = picked[roomIndex];
             var volume = new BoxData { Center = new Vector3(centre.X, 1f, centre.Y), Size = new Vector3(tile.Width - 3, 2f, tile.Depth - 3) };
+            if (step == SpellRoom)
+                volume = FarHalf(volume, layout[roomIndex], layout[layout[roomIndex].Parent]);
             level.TutorialSteps.Add(new TutorialStepData { Step = step, Volume = volume });
         }
+        // The kill-all step fills its room's whole floor, so the hero leaves it only by a door: the
+        // way on opens once every enemy there is down. Leaving it brings out the collect step over
+        // that room and the passage on, where the fight's loot lies and no enemy stands; it stays
+        // up while he goes back for the loot, until he walks on into the last room. The way out is
+        // the last room's far half and its exit's niche.
+        var killAll = main[Math.Min(3, main.Count - 1)];
         var last = main[^1];
-        var (collect, exit) = LastRoomHalves(layout, last, picked[last], tiles);
-        level.TutorialSteps.Add(new TutorialStepData { Step = 4, Volume = collect });
+        var killAllFloor = level.Rooms[killAll].Floors[0];
+        level.TutorialSteps[3].Volume = new BoxData
+        {
+            Center = new Vector3(Round((killAllFloor.XMin + killAllFloor.XMax) / 2), 1f, Round((killAllFloor.ZMin + killAllFloor.ZMax) / 2)),
+            Size = new Vector3(killAllFloor.XMax - killAllFloor.XMin, 2f, killAllFloor.ZMax - killAllFloor.ZMin),
+        };
+        level.TutorialSteps.Add(new TutorialStepData { Step = 4, Volume = RoomAndPassage(level.Rooms[killAll], last), AfterLeaving = 3 });
+        var (_, exit) = LastRoomHalves(layout, last, picked[last], tiles);
         level.TutorialSteps.Add(new TutorialStepData { Step = 5, Volume = exit });
+    }
+
+    /// <summary>The half of a room's volume away from the side the player enters by.</summary>
+    static BoxData FarHalf(BoxData volume, Cell room, Cell from)
+    {
+        var (dx, dz) = SideTowards(room, from);
+        var half = volume.Size with { X = dx != 0 ? volume.Size.X / 2 : volume.Size.X, Z = dz != 0 ? volume.Size.Z / 2 : volume.Size.Z };
+        var centre = volume.Center - new Vector3(dx * half.X / 2, 0, dz * half.Z / 2);
+        return new BoxData { Center = new Vector3(Round(centre.X), centre.Y, Round(centre.Z)), Size = new Vector3(Round(half.X), half.Y, Round(half.Z)) };
+    }
+
+    /// <summary>A room's floor and the passage from it to the next, short of the next room by a little so it stays clear of that room's volumes.</summary>
+    static BoxData RoomAndPassage(RoomData room, int to)
+    {
+        // A room's floors are its own first, then one per passage out in the order of its exits.
+        var own = room.Floors[0];
+        var passage = room.Floors[1 + room.ExitRooms.IndexOf(to)];
+        const float shy = 0.25f;
+        var xMin = MathF.Min(own.XMin, passage.XMin + (passage.XMin < own.XMin ? shy : 0));
+        var xMax = MathF.Max(own.XMax, passage.XMax - (passage.XMax > own.XMax ? shy : 0));
+        var zMin = MathF.Min(own.ZMin, passage.ZMin + (passage.ZMin < own.ZMin ? shy : 0));
+        var zMax = MathF.Max(own.ZMax, passage.ZMax - (passage.ZMax > own.ZMax ? shy : 0));
+        return new BoxData { Center = new Vector3(Round((xMin + xMax) / 2), 1f, Round((zMin + zMax) / 2)), Size = new Vector3(Round(xMax - xMin), 2f, Round(zMax - zMin)) };
     }
 
     /// <summary>

@@ -183,6 +183,7 @@ public static class LevelLoader
     static void BuildTutorialSteps(LevelData level, Transform parent)
     {
         var driver = new SceneObject(TutorialObjectName, parent).AddComponent<FirstDungeonTutorial>();
+        var volumes = new Dictionary<int, TutorialStepCollider>();
         foreach (var step in level.TutorialSteps)
         {
             var o = new SceneObject($"Step {step.Step + 1} Volume", driver.Transform);
@@ -191,6 +192,16 @@ public static class LevelLoader
             var volume = o.AddComponent<TutorialStepCollider>();
             volume.m_DungeonTutorialStep = (DungeonTutorialStep)step.Step;
             volume.m_FirstDungeonTutorial = driver;
+            volumes[step.Step] = volume;
+        }
+        // A step brought out by leaving another waits, off, on that one's list of objects to switch on when left.
+        foreach (var step in level.TutorialSteps.Where(s => s.AfterLeaving >= 0))
+        {
+            if (!volumes.TryGetValue(step.AfterLeaving, out var before))
+                throw new InvalidOperationException($"Tutorial step {step.Step} waits for step {step.AfterLeaving}, which the level lacks.");
+            var waiting = volumes[step.Step].SceneObject;
+            before.m_EnableOnExit = [.. before.m_EnableOnExit, waiting];
+            waiting.SetActive(false);
         }
     }
 
@@ -213,6 +224,10 @@ public static class LevelLoader
             if (mesh == PrimitiveMesh.Cylinder)
                 box.Size = new Vector3(1, 2, 1);
         }
+        // The hiding pass switches off what it finds on the layer only through this component:
+        // without it a south wall or a pillar on the layer hid the hero all the same.
+        if (o.Layer == LevelLayers.HideableObject)
+            HideableScenery.MakeHideable(o);
         return o;
     }
 

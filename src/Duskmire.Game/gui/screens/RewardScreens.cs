@@ -48,9 +48,22 @@ public class ItemRewardScreen : ScreenView<ItemRewardScreen, RewardInfo>, IIniti
     /// inventory) is skipped; when the rewards hold more entries than the IDs, the amounts belong
     /// to the placed items, so they are paired by item rather than by position.
     /// </summary>
-    public static List<(int Uid, int Amount)> PairRewards(RewardInfo info, Func<int, Korvale.User.Inventory.InventoryItem?> lookUp)
+    public static List<(int Uid, int Amount)> PairRewards(RewardInfo info, Func<int, Korvale.User.Inventory.InventoryItem?> lookUp) =>
+        [.. Pair(info, lookUp).Select(p => (p.Uid, p.Amount))];
+
+    /// <summary>
+    /// The rewards no placed item stands for, in order: what was granted without entering the
+    /// inventory (a potion drunk at once), which the player is shown all the same.
+    /// </summary>
+    public static List<InventoryItemCreateData> UnplacedRewards(RewardInfo info, Func<int, Korvale.User.Inventory.InventoryItem?> lookUp)
     {
-        var pairs = new List<(int, int)>();
+        var paired = Pair(info, lookUp).Select(p => p.Index).ToHashSet();
+        return [.. (info.Rewards ?? []).Where((_, i) => !paired.Contains(i))];
+    }
+
+    static List<(int Uid, int Amount, int Index)> Pair(RewardInfo info, Func<int, Korvale.User.Inventory.InventoryItem?> lookUp)
+    {
+        var pairs = new List<(int, int, int)>();
         var rewards = info.Rewards ?? [];
         var uids = info.RewardsInventoryUIDs ?? [];
         var sameLength = rewards.Length == uids.Length;
@@ -67,7 +80,7 @@ public class ItemRewardScreen : ScreenView<ItemRewardScreen, RewardInfo>, IIniti
             var index = sameLength ? i : FindReward(rewards, item, next);
             if (!sameLength && index >= 0)
                 next = index + 1;
-            pairs.Add((uid, index >= 0 && index < rewards.Length ? rewards[index].Amount : 1));
+            pairs.Add((uid, index >= 0 && index < rewards.Length ? rewards[index].Amount : 1, index));
         }
         return pairs;
     }
@@ -92,6 +105,10 @@ public class ItemRewardScreen : ScreenView<ItemRewardScreen, RewardInfo>, IIniti
         foreach (var (uid, amount) in PairRewards(info, uid => inventory?.GetItem(uid)))
             if (m_ItemShow is not null)
                 await m_ItemShow.ShowItem(uid, amount);
+        // Without this a claim of potions alone showed nothing at all.
+        foreach (var reward in UnplacedRewards(info, uid => inventory?.GetItem(uid)))
+            if (m_ItemShow is not null)
+                await m_ItemShow.ShowReward(reward);
         m_CanHide = true;
         CloseScreen();
     }

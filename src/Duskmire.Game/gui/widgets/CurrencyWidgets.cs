@@ -51,6 +51,7 @@ public class CurrencyWidget : ScreenWidget, IInitializable<IContext>, ICurrencyW
     UserData? m_UserData;
     InventoryController? m_InventoryController;
     int m_ItemUID = -1;
+    int m_RegisteredUID = -1;
 
     public void Initialize(IContext context)
     {
@@ -70,22 +71,33 @@ public class CurrencyWidget : ScreenWidget, IInitializable<IContext>, ICurrencyW
 
     /// <summary>
     /// The amount of the bound item. A unique ID freed and reused by another item would count
-    /// that item, so the count is shown only while the item at the ID is this currency.
+    /// that item, so the count is shown only while the item at the ID is this currency; else the
+    /// currency is looked up again, as its first amount (the first dust of a dismantle) may have
+    /// arrived after the counter was bound.
     /// </summary>
     public void Refresh()
     {
         var item = m_InventoryController?.GetItem(m_ItemUID);
-        var count = item is CurrencyInventoryItem && item.SettingsID.Equals(m_ID) ? item.GetCount() : 0;
+        if (!IsThisCurrency(item))
+        {
+            m_ItemUID = m_UserData?.UserInventory.GetFirstItemUIDByID(ItemCategory.Currency, m_ID) ?? -1;
+            item = m_InventoryController?.GetItem(m_ItemUID);
+        }
+        var count = IsThisCurrency(item) ? item!.GetCount() : 0;
         m_Count?.SetText(count.ToString(CultureInfo.InvariantCulture));
     }
+
+    bool IsThisCurrency(InventoryItem? item) => item is CurrencyInventoryItem && item.SettingsID.Equals(m_ID);
 
     protected override void OnShow(bool isOnTop)
     {
         Refresh();
-        m_InventoryController?.Register(this, m_ItemUID);
+        m_RegisteredUID = m_ItemUID;
+        m_InventoryController?.Register(this, m_RegisteredUID);
     }
 
-    protected override void OnHide(bool stayOnStack, bool isOnTop) => m_InventoryController?.UnRegister(this, m_ItemUID);
+    // Under the key it was registered with: the bound ID may have moved since.
+    protected override void OnHide(bool stayOnStack, bool isOnTop) => m_InventoryController?.UnRegister(this, m_RegisteredUID);
 
     public void UpdateState(Vector3 startPosition) => Refresh();
 

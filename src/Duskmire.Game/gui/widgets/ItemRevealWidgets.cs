@@ -90,18 +90,11 @@ public class ItemShowWidget : ScreenWidget, IInitializable<IContext>
         var item = m_UserData?.Inventory.GetItem(UID);
         if (item is null)
         {
-            // An item that did not enter the inventory (no room, or a potion drunk at once) has nothing to reveal.
+            // An item that did not enter the inventory (no room, or a potion drunk at once) is shown from its record instead.
             Log.Warning($"No item with the unique ID {UID} to reveal; it is skipped.");
             return;
         }
-        m_ItemShowSound.PlayOnMainController();
-        if (m_MainGroup is not null)
-            m_MainGroup.Alpha = 1f;
-        m_ItemSettings = item.SettingsID.GetSettings();
-        ItemLoads.LoadIcon(m_ItemSettings?.MainIcon, m_Icon).Forget();
-        if (m_Icon is not null)
-            m_Icon.Color = Color.White;
-        m_Count?.SetText("");
+        BeginReveal(item.SettingsID.GetSettings());
         var equippable = item is EquippableInventoryItem;
         var rarity = item.GetRarityID()?.GetSettings();
         ItemLoads.ShowTexts(item, m_ItemSettings, rarity, equippable, m_ItemName, m_Rarity, m_ItemLevel);
@@ -121,6 +114,45 @@ public class ItemShowWidget : ScreenWidget, IInitializable<IContext>
         }
         m_Count?.SceneObject.SetActive(count > 1);
         FillLines(item, count);
+        await WaitForNextAndFade();
+    }
+
+    /// <summary>
+    /// Reveals a reward that was granted without entering the inventory (a potion drunk at once)
+    /// from its record: icon, name and amount, as a stack is revealed.
+    /// </summary>
+    public async Task ShowReward(InventoryItemCreateData reward)
+    {
+        HideAll();
+        if (reward.ItemID?.GetSettings() is not { } settings)
+        {
+            Log.Warning($"The reward {reward.ItemID} has no design record to reveal; it is skipped.");
+            return;
+        }
+        BeginReveal(settings);
+        m_ItemName?.SetText(settings.ItemName.GetTranslation());
+        m_ItemName?.SetColor(settings.Color);
+        m_ItemSlot?.SetActive(true);
+        m_ItemName?.SceneObject.SetActive(true);
+        m_Count?.SceneObject.SetActive(reward.Amount > 1);
+        ShowCountLine(reward.Amount);
+        await WaitForNextAndFade();
+    }
+
+    void BeginReveal(ItemSettings? settings)
+    {
+        m_ItemShowSound.PlayOnMainController();
+        if (m_MainGroup is not null)
+            m_MainGroup.Alpha = 1f;
+        m_ItemSettings = settings;
+        ItemLoads.LoadIcon(m_ItemSettings?.MainIcon, m_Icon).Forget();
+        if (m_Icon is not null)
+            m_Icon.Color = Color.White;
+        m_Count?.SetText("");
+    }
+
+    async Task WaitForNextAndFade()
+    {
         m_CurrentState = ShowState.WaitingForNext;
         await WaitForItemShow();
         if (m_MainGroup is not null)
@@ -134,13 +166,19 @@ public class ItemShowWidget : ScreenWidget, IInitializable<IContext>
             var level = m_UserData?.Properties.GetUserLevel() ?? 1;
             LineList.Fill(m_AttributeInfos, UserAttributesWidget.SortByGroup(attributes), (l, a) => l.SetAttribute(a, level), l => l.Hide());
         }
-        else if (item?.IsStackable == true && m_AttributeInfos.Length > 0)
-        {
-            m_AttributeInfos[0].SetAttribute(CountText(count), Color.White);
-            LineList.HideFrom(m_AttributeInfos, 1, l => l.Hide());
-        }
+        else if (item?.IsStackable == true)
+            ShowCountLine(count);
         else
             LineList.HideFrom(m_AttributeInfos, 0, l => l.Hide());
+    }
+
+    /// <summary>A stack's reveal: the first line shows the count, the others are hidden.</summary>
+    void ShowCountLine(int count)
+    {
+        if (m_AttributeInfos.Length == 0)
+            return;
+        m_AttributeInfos[0].SetAttribute(CountText(count), Color.White);
+        LineList.HideFrom(m_AttributeInfos, 1, l => l.Hide());
     }
 
     /// <summary>A count in reward entries and the reveal: the number followed by "x".</summary>

@@ -34,6 +34,7 @@ public abstract class ShopOfferTile : ScreenWidget, IInitializable<IContext>
     protected InventoryItemCreateData? m_Reward;
     protected ItemSettings? m_Settings;
     protected UserService? m_User;
+    bool m_WasOnTop;
 
     protected ShopUserData? Shop => m_User?.Data.ShopUserData;
 
@@ -80,7 +81,20 @@ public abstract class ShopOfferTile : ScreenWidget, IInitializable<IContext>
         return Task.CompletedTask;
     }
 
-    protected override void OnShow(bool isOnTop) => Refresh();
+    protected override void OnShow(bool isOnTop)
+    {
+        m_WasOnTop = isOnTop;
+        Refresh();
+    }
+
+    // A claim's reward screen covers the shop without hiding it, so the tile looks again when the
+    // shop is back on top: the claim may have been recorded meanwhile.
+    protected override void OnUpdate(float time, bool isTopScreen)
+    {
+        if (isTopScreen && !m_WasOnTop)
+            Refresh();
+        m_WasOnTop = isTopScreen;
+    }
 
     public void Refresh()
     {
@@ -125,6 +139,8 @@ public class FreeShopItemWidget : ShopOfferTile
         m_User!.Save(false);
         Messages.Publish(ChannelId.ADD_FREE_SHOP_ITEMS, new List<InventoryItemCreateData> { m_Reward }, m_Index);
         Messages.Publish(ChannelId.QUEST_COLLECT_SHOP_FREE_ITEM, m_Reward.ItemID);
+        // The claim runs at once unless another claim is still on screen: taken or claimed shows now.
+        Refresh();
     }
 
     protected override void ShowRarity(RaritySettings rarity) => ItemLoads.ColorIndicators(m_RarityIndicators, rarity.Color, true);
@@ -157,6 +173,7 @@ public class RewardedVideoShopItemWidget : ShopOfferTile
         // Recorded without a save of its own: the claim command saves when it grants the item.
         Shop!.SetRewardedVideWatched(m_Index);
         Messages.Publish(ChannelId.ADD_REWARDED_SHOP_ITEMS, new List<InventoryItemCreateData> { m_Reward }, m_Index);
+        Refresh();
     }
 
     public void OnPurchaseFailed() => m_WidgetProvider.GetScreenHolder().Show(OkDialogScreen.ID, OkDialogScreen.NoVideoAvailable, true);

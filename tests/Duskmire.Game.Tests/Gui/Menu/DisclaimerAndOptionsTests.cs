@@ -1,3 +1,4 @@
+using System.Numerics;
 using Duskmire.Platform.Localization;
 using Gui.Screens;
 using Mossgate.Framework.Screens;
@@ -58,6 +59,26 @@ public sealed class DisclaimerAndOptionsTests : IDisposable
         m_World.Settle(20);
         Assert.False(Audio.MusicMuted);
         Assert.Equal(music.PositionOn.LocalPosition, music.ButtonToggleImage.LocalPosition);
+    }
+
+    [Fact]
+    public void A_switch_is_drawn_gold_while_on_and_grey_while_off_not_only_by_its_knob()
+    {
+        m_World.Show(DisclaimerScreen.ID);
+        m_World.Settle();
+        var music = m_World.Ui.Find<ToggleMusicWidget>();
+        Duskmire.Platform.Color KnobDrawn()
+        {
+            m_World.Settle(20);
+            var centre = m_World.Ui.ScreenCenter(music.ButtonToggleImage!.SceneObject);
+            return m_World.Host.LastFrame.Overlay.Last(d => d.Source == "Knob" && Vector2.Distance(d.Rect.Center, centre) < 2).Color;
+        }
+
+        Assert.Equal(Duskmire.Content.Theme.Accent, KnobDrawn());
+        m_World.Ui.Tap(music.Button!);
+        Assert.Equal(Duskmire.Content.Theme.TextDisabled, KnobDrawn());
+        m_World.Ui.Tap(music.Button!);
+        Assert.Equal(Duskmire.Content.Theme.Accent, KnobDrawn());
     }
 
     [Fact]

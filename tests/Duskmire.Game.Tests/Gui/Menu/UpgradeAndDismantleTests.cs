@@ -151,4 +151,23 @@ public sealed class UpgradeAndDismantleTests : IDisposable
         Assert.Equal(1, m_World.Count("Currencies/Dust"));
         Assert.DoesNotContain(sword, screen.m_InventoryWidget.Slots.Select(s => s.ItemUID));
     }
+
+    [Fact]
+    public void The_first_dust_of_a_dismantle_shows_on_the_menu_counter_without_a_scene_change()
+    {
+        // The player holds no dust, so the counter was bound to nothing when the menu loaded.
+        var sword = m_World.Add("Weapons/Sword", 1, "R1", 1);
+        OpenWithSelected(sword);
+        m_World.TapText("Dismantle");
+        m_World.Settle();
+        m_World.TapText("Yes");
+        m_World.Settle();
+        m_World.Host.PressKey(Key.Escape);
+        m_World.Settle();
+
+        var counter = m_World.Ui.FindAll<CurrencyWidget>().Single(c => c.m_ID.Equals(new Korvale.Settings.ItemSettingsID("Currencies/Dust")) && m_World.Ui.IsVisible(c));
+        Assert.Equal("1", counter.m_Count!.Text!.Text);
+        m_World.Add("Currencies/Dust", 4);
+        Assert.Equal("5", counter.m_Count.Text.Text);
+    }
 }
