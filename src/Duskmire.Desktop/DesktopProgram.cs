@@ -63,11 +63,9 @@ internal static class DesktopProgram
                 Console.Error.WriteLine($"There is no scene '{options.Scene}'. Scenes: {string.Join(", ", Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");
                 AppInfo.Quit();
             });
+            // The game's log has already said why, on the error stream.
             if (Korvale.Core.SaveFolder.Refusal is { } refused)
-            {
-                Console.Error.WriteLine(refused.Message);
                 return refused.InUse ? SaveFolderInUseExitCode : UnusableSaveFolderExitCode;
-            }
             return unknownScene ? UsageExitCode : code;
         }
         catch (BrokenContentException e)
