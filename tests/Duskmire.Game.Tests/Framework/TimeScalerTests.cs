@@ -1,3 +1,4 @@
+using System.Reflection;
 using Duskmire.Platform;
 using Mossgate.Framework.Core;
 
@@ -5,12 +6,18 @@ namespace Duskmire.Game.Tests.Framework;
 
 public sealed class TimeScalerTests : IDisposable
 {
+    static readonly FieldInfo s_LabelDeadline = typeof(TimeScaler).GetField("m_TimeToShowModifier", BindingFlags.Static | BindingFlags.NonPublic)
+        ?? throw new InvalidOperationException("The scaler keeps its label's deadline elsewhere.");
+
     readonly HeadlessHost m_Host = new();
 
     public void Dispose()
     {
         // The multipliers are static; the next test starts from the game's normal speed.
         TimeScaler.SetTimeScale(1f);
+        // So is the label's deadline, and the next test's host starts real time at 0 again: left
+        // set, it would draw the label over the next game's first seconds.
+        s_LabelDeadline.SetValue(null, 0f);
         m_Host.Dispose();
     }
 
