@@ -250,8 +250,9 @@ public sealed class NewPlayer : IDisposable
         if (!Game.Loading.IsChangingScene)
         {
             var victory = Assert.IsType<VictoryScreen>(Top());
-            // The claim waits for the count-up of the run's figures.
-            Assert.True(Host.RunUntil(() => victory.m_ClaimButton!.SceneObject.ActiveInHierarchy && victory.m_ClaimButton.Interactable, 1200), "Claim is not offered. " + Menu.Seen());
+            // The claim waits for the count-up of the run's figures, which fills the level bar
+            // once per level gained: a first victory's takes about 20 seconds (1100 to 1250 frames).
+            Assert.True(Host.RunUntil(() => victory.m_ClaimButton!.SceneObject.ActiveInHierarchy && victory.m_ClaimButton.Interactable, 3600), "Claim is not offered. " + Menu.Seen());
             Host.Run(30);
             Menu.Tap(victory.m_ClaimButton!);
             Assert.True(Host.RunUntil(() => Game.Loading.IsChangingScene || Game.CurrentScene is MainScene, 600), "Claim does not leave the dungeon. " + Menu.Seen());
