@@ -1,5 +1,5 @@
 using Duskmire.Content;
-using Duskmire.Game.Tests.Shell;
+using Duskmire.Testing;
 using Duskmire.Platform;
 using Gui.Screens;
 using Korvale.Settings;

@@ -5,6 +5,7 @@ using Duskmire.Content;
 using Duskmire.Content.Gui;
 using Duskmire.Platform;
 using Duskmire.Platform.UI;
+using Duskmire.Testing;
 using Gui.Screens;
 using Korvale.Gameplay;
 using Korvale.Gui;
@@ -46,7 +47,8 @@ static class WidgetScenario
         using var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
         using var quiet = Log.Capture();
         GameContent.Register();
-        WriteSave();
+        HeadlessGame.WriteNewPlayerSave(tutorialDungeonFinished: true);
+        SettingsManagerBase.Unload();
         Scenes.Load(GameContent.FirstScene);
         host.Run(1);
         var loading = Mossgate.Game.Game.Running!.Context!.Locator.Get<LoadingService>()!;
@@ -127,18 +129,5 @@ static class WidgetScenario
         Array.Sort(samples);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{what} over {samples.Length}: mean {samples.Average():0.000} ms, median {samples[samples.Length / 2]:0.000} ms, p95 {samples[(int)(samples.Length * 0.95)]:0.000} ms."));
-    }
-
-    static void WriteSave()
-    {
-        SettingsManagerBase.LoadSetting(0, false);
-        var user = Korvale.User.User.CreateUser(null);
-        user.Initialize(null!);
-        user.InitUser(true);
-        user.Data.CommonUserData.TutorialDungeonFinished = true;
-        user.Data.CommonUserData.TutorialEquipAndFirstPlayFinished = true;
-        user.Save(true);
-        EngineObject.DestroyImmediate(user.SceneObject);
-        SettingsManagerBase.Unload();
     }
 }

@@ -1,5 +1,4 @@
 using Duskmire.Game.Tests.GameData.User;
-using Duskmire.Game.Tests.Shell;
 using Korvale.User;
 using Mossgate.Game;
 using Mossgate.Game.Services;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Duskmire.Content.Dungeon;
-using Duskmire.Game.Tests.Shell;
-using Duskmire.Game.Tests.Play;
-using DungeonPlayer = Duskmire.Game.Tests.Play.DungeonPlayer;
+using DungeonPlayer = Duskmire.Testing.Play.DungeonPlayer;
 using Duskmire.Platform;
 using Game.Dungeon;
 using Gui.Screens;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Duskmire.Game.Tests.Shell;
 using Duskmire.Platform;
 using Duskmire.Platform.UI;
 using Mossgate.Game.Gui;

@@ -1,5 +1,4 @@
 using Duskmire.Content.Dungeon;
-using Duskmire.Game.Tests.Shell;
 using Duskmire.Platform;
 using Duskmire.Platform.Physics;
 using Korvale.Agents;

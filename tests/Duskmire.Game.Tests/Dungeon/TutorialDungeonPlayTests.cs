@@ -1,5 +1,3 @@
-using Duskmire.Game.Tests.Play;
-using Duskmire.Game.Tests.Shell;
 using Duskmire.Platform;
 using Duskmire.Platform.Sdk;
 using Game.Dungeon.Tutorial;
@@ -14,7 +12,7 @@ using Mossgate.Game.Commands;
 using Mossgate.Game.Dungeon;
 using Mossgate.Game.Gui;
 using Mossgate.Game.Services;
-using DungeonPlayer = Duskmire.Game.Tests.Play.DungeonPlayer;
+using DungeonPlayer = Duskmire.Testing.Play.DungeonPlayer;
 
 namespace Duskmire.Game.Tests.Dungeon;
 

@@ -10,14 +10,6 @@ using UserService = Korvale.User.User;
 
 namespace Duskmire.Game.Tests.Gameplay;
 
-/// <summary>The device clock read at each call, as the time service would give it after a restart.</summary>
-sealed class DeviceTime : ITimeProvider
-{
-    public DateTime GetCurrentTime() => AppInfo.Clock.GetLocalNow().DateTime;
-
-    public DateTime GetCurrentUTCTime() => AppInfo.Clock.GetUtcNow().UtcDateTime;
-}
-
 /// <summary>
 /// A scene's worth of gameplay services on an emptied player of the shipped content: the user,
 /// the debug menu, the device clock, the badge service and the inventory controller, found

@@ -94,7 +94,7 @@ public sealed class QuestSystemTests : IDisposable
         Now = new DateTime(2024, 1, 31, 15, 0, 0);
         StartScene();
         // Before, the last set made stayed unstarted on disk, and its refresh time and dropped badges in memory only.
-        Assert.Equal(Duskmire.Game.Tests.Play.SaveCheck.InMemory(m_World.User)["Quest"], Duskmire.Game.Tests.Play.SaveCheck.OnDisk()!["Quest"]);
+        Assert.Equal(SaveCheck.InMemory(m_World.User)["Quest"], SaveCheck.OnDisk()!["Quest"]);
 
         m_World.User.Save(false);
         Kill("Enemies/Goblin");

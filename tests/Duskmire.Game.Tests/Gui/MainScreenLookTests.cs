@@ -1,4 +1,3 @@
-using Duskmire.Game.Tests.Shell;
 using Duskmire.Platform;
 using Korvale.Gui;
 using Korvale.User;

@@ -1,4 +1,3 @@
-using Duskmire.Game.Tests.Shell;
 using Korvale.Gameplay;
 using Korvale.Settings;
 using Korvale.User;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Duskmire.Game.Tests.Shell;
 using Duskmire.Platform;
 using Duskmire.Platform.Sdk;
 using Gameplay;

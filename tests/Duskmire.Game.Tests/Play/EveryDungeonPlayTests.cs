@@ -1,4 +1,3 @@
-using Duskmire.Game.Tests.Shell;
 using Duskmire.Platform;
 
 namespace Duskmire.Game.Tests.Play;

@@ -1,4 +1,3 @@
-using Duskmire.Game.Tests.Play;
 using Duskmire.Platform;
 using Korvale.Settings;
 using Mossgate.Game;

@@ -10,16 +10,6 @@ using UserService = Korvale.User.User;
 
 namespace Duskmire.Game.Tests.GameData.User;
 
-/// <summary>A clock that stands still until a test moves it; local time is UTC.</summary>
-sealed class StoppedClock(DateTime localNow) : TimeProvider
-{
-    public DateTime Now { get; set; } = localNow;
-
-    public override DateTimeOffset GetUtcNow() => new(DateTime.SpecifyKind(Now, DateTimeKind.Utc));
-
-    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
-}
-
 /// <summary>
 /// The player's world for one test: the shipped settings, a fresh data folder, a stopped clock and
 /// a headless engine in which the user service lives.

@@ -92,7 +92,7 @@ public sealed class ChestsPageTests : IDisposable
     [Fact]
     public void Once_a_claimed_chest_is_taken_the_next_chest_starts_its_unlock_at_a_tap()
     {
-        var clock = new Duskmire.Game.Tests.GameData.User.StoppedClock(new DateTime(2026, 3, 2, 9, 0, 0));
+        var clock = new StoppedClock(new DateTime(2026, 3, 2, 9, 0, 0));
         Duskmire.Platform.AppInfo.Clock = clock;
         var wooden = m_World.Add("Chests/WoodenChest", 1, "R1");
         var silver = m_World.Add("Chests/SilverChest", 1, "R3");
@@ -125,7 +125,7 @@ public sealed class ChestsPageTests : IDisposable
     public void The_page_prices_and_announces_an_unlock_by_the_games_clock_as_its_cell_does()
     {
         // Far from the machine's own time, so a price or a notification from the machine's clock cannot pass.
-        var clock = new Duskmire.Game.Tests.GameData.User.StoppedClock(new DateTime(2001, 3, 2, 9, 0, 0));
+        var clock = new StoppedClock(new DateTime(2001, 3, 2, 9, 0, 0));
         Duskmire.Platform.AppInfo.Clock = clock;
         var silver = m_World.Add("Chests/SilverChest", 1, "R3");
         m_World.Add("Currencies/Gem", 100);

@@ -73,7 +73,7 @@ public sealed class QuestsMenuScreenTests : IDisposable
     public void The_countdown_runs_on_the_games_clock_that_also_replaces_the_quests()
     {
         // Far from the machine's own time, so a countdown from the machine's clock cannot pass.
-        var clock = new Duskmire.Game.Tests.GameData.User.StoppedClock(new DateTime(2001, 3, 2, 9, 0, 0));
+        var clock = new StoppedClock(new DateTime(2001, 3, 2, 9, 0, 0));
         Duskmire.Platform.AppInfo.Clock = clock;
         m_World.Data.QuestUserData.SetTimeToRefreshDaily(clock.Now.AddMinutes(90));
         var screen = m_World.Show(QuestsMenuScreen.ID);

@@ -1,4 +1,3 @@
-using Duskmire.Game.Tests.Shell;
 using Duskmire.Platform;
 using Duskmire.Platform.UI;
 using Gui.Screens;
@@ -12,13 +11,13 @@ using Mossgate.Game.Gui;
 using EquipmentSlot = Korvale.Gui.EquipmentSlot;
 using UserService = Korvale.User.User;
 
-namespace Duskmire.Game.Tests.Play;
+namespace Duskmire.Testing.Play;
 
 /// <summary>
 /// Plays the main menu of the booted game as a person does: it reads what is on screen and the
 /// player's own figures, and changes things only by tapping buttons and pressing keys.
 /// </summary>
-sealed class MenuPlayer(BootFixture game)
+public sealed class MenuPlayer(BootFixture game)
 {
     const int Patience = 1200;
 

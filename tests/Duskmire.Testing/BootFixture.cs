@@ -7,7 +7,7 @@ using Mossgate.Framework.Core;
 using Mossgate.Framework.Screens;
 using Mossgate.Game.Services;
 
-namespace Duskmire.Game.Tests.Shell;
+namespace Duskmire.Testing;
 
 /// <summary>The real game booted headless with the real content, in a fresh data folder of its own.</summary>
 public sealed class BootFixture : IDisposable

@@ -3,12 +3,12 @@ using Duskmire.Platform;
 using Korvale.Settings;
 using Mossgate.Framework.Screens;
 
-namespace Duskmire.Game.Tests.Shell;
+namespace Duskmire.Testing;
 
 /// <summary>
 /// The real game set up headless in a data folder of its own, and a new player's save written
-/// there before it boots. The soak benchmark boots the same way, so this file is shared with it
-/// and needs no test framework.
+/// there before it boots. The soak and UI benchmarks start the game through it too, so it
+/// asserts nothing.
 /// </summary>
 public static class HeadlessGame
 {

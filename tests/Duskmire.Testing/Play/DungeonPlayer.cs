@@ -11,7 +11,7 @@ using Mossgate.Game;
 using Mossgate.Game.Dungeon;
 using Mossgate.Game.Service;
 
-namespace Duskmire.Game.Tests.Play;
+namespace Duskmire.Testing.Play;
 
 /// <summary>
 /// Plays a dungeon the way a person does, through the game's input only: the HUD's stick is

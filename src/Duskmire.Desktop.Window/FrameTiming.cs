@@ -5,9 +5,9 @@ namespace Duskmire.Desktop;
 
 /// <summary>
 /// Frame times and the process's CPU time per frame, leaving out the first second of warming up.
-/// The frame benchmark's bare window loop shares this file, so both report alike.
+/// The frame benchmark's bare window loop times its frames with it too, so both report alike.
 /// </summary>
-internal sealed class FrameTiming
+public sealed class FrameTiming
 {
     const int WarmUpFrames = 60;
 

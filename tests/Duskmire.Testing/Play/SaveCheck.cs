@@ -3,14 +3,14 @@ using Korvale.Core;
 using Korvale.User.DataModules;
 using UserService = Korvale.User.User;
 
-namespace Duskmire.Game.Tests.Play;
+namespace Duskmire.Testing.Play;
 
 /// <summary>
 /// The save on disk against the player in memory: the file is read back through the game's own
 /// loader into a separate set of modules, and each module's JSON is compared with the JSON of the
 /// live module, so what a crash right now would keep is what the player has.
 /// </summary>
-static class SaveCheck
+public static class SaveCheck
 {
     static readonly FieldInfo s_Modules = typeof(UserService).GetField("m_DataModules", BindingFlags.Instance | BindingFlags.NonPublic)
         ?? throw new InvalidOperationException("The user service keeps its modules elsewhere.");

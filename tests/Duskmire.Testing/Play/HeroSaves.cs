@@ -2,7 +2,7 @@ using Korvale.Gameplay;
 using Korvale.Settings;
 using Korvale.User;
 
-namespace Duskmire.Game.Tests.Play;
+namespace Duskmire.Testing.Play;
 
 /// <summary>Changes to a save's hero, written through the save's own data before the game boots.</summary>
 public static class HeroSaves

@@ -1,7 +1,7 @@
 using Duskmire.Platform;
 using Mossgate.Game;
 
-namespace Duskmire.Game.Tests.Play;
+namespace Duskmire.Testing.Play;
 
 /// <summary>
 /// Writes down, frame by frame, each scene that becomes active and each screen that comes on top

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Duskmire.Game.Tests.Shell;
 using Duskmire.Platform;
+using Duskmire.Testing.Clocks;
 using Gui.Screens;
 using Korvale.Gui;
 using Mossgate.Framework.Core;
@@ -9,14 +9,14 @@ using Mossgate.Game;
 using Mossgate.Game.Dungeon;
 using Mossgate.Game.Gui;
 
-namespace Duskmire.Game.Tests.Play;
+namespace Duskmire.Testing.Play;
 
 /// <summary>
 /// A new player's game from the first boot, in a fresh data folder, on a device clock that moves
 /// only when the player is away: the menu and the dungeons played through the game's own input,
 /// and the save read back after each scene change.
 /// </summary>
-sealed class NewPlayer : IDisposable
+public sealed class NewPlayer : IDisposable
 {
     public BootFixture Game { get; } = new();
 
@@ -267,35 +267,4 @@ sealed class NewPlayer : IDisposable
         Menu.Play();
         SceneChanged();
     }
-}
-
-/// <summary>One dungeon run: where, the hero's level at its start, how it ended, the falls and revives, the spells cast.</summary>
-sealed record RunRecord(string Dungeon, int Level, bool Won, int Deaths, int Revives, int Spells);
-
-/// <summary>
-/// The device clock of a player: it runs with the engine's real time while the program runs, and
-/// jumps ahead only when the player waits or is away. Local time is UTC.
-/// </summary>
-sealed class PlayerClock(DateTime start) : TimeProvider
-{
-    DateTime m_AtStartup = start;
-
-    public DateTime Now => m_AtStartup.AddSeconds(FrameTime.RealtimeSinceStartup);
-
-    /// <summary>The player waits (or is away) this long.</summary>
-    public void Wait(TimeSpan span) => m_AtStartup += span;
-
-    /// <summary>The player waits until that time, if it is still ahead.</summary>
-    public void WaitUntil(DateTime time)
-    {
-        if (time > Now)
-            Wait(time - Now);
-    }
-
-    /// <summary>The program is about to close: the engine's real time starts again from 0 at the next start.</summary>
-    public void ProgramEnds() => m_AtStartup = Now;
-
-    public override DateTimeOffset GetUtcNow() => new(DateTime.SpecifyKind(Now, DateTimeKind.Utc));
-
-    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
 }

@@ -3,7 +3,7 @@ using Korvale.Gameplay;
 using Korvale.Settings;
 using Korvale.User;
 
-namespace Duskmire.Game.Tests.Play;
+namespace Duskmire.Testing.Play;
 
 /// <summary>What the save file on disk says of the player: read through a throwaway copy of the player's service, as the next start would read it.</summary>
 public sealed record SavedPlayer(int Gold, int Gems, int Level, long Experience, int Chests, int Backpack, int Act, int Dungeon, int GemRevives, int Refills, int LastShownLevel)
