@@ -1,7 +1,6 @@
 using System.Numerics;
 using Duskmire.Platform;
 using Duskmire.Platform.Audio;
-using Korvale.Settings;
 using Mossgate.Framework.Core;
 using Mossgate.Framework.Core.Extensions;
 
@@ -18,7 +17,7 @@ public class AudioManager : IInitializable<IContext>, IUpdateable, IStarteable, 
     public static AudioManager? Instance { get; private set; }
 
     readonly AudioSourceCache m_AudioSourceCache;
-    AudioSystemSettings? m_Settings;
+    IAudioSettings? m_Settings;
     AudioController? m_MainController;
     int m_PositionPriority;
     Vector3 m_Position;
@@ -67,7 +66,7 @@ public class AudioManager : IInitializable<IContext>, IUpdateable, IStarteable, 
 
     public virtual void OnStart()
     {
-        m_Settings = SettingsManagerBase.Get<AudioSystemSettings>();
+        m_Settings = SettingsLookup.Get<IAudioSettings>();
         // The engine's mixer is fresh after every engine start; the settings' groups join it here.
         m_Settings?.BindMixer(AudioSystem.Mixer);
         m_AudioSourceCache.InitializeCache();

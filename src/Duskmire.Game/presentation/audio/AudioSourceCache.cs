@@ -1,7 +1,7 @@
 using Duskmire.Platform;
 using Duskmire.Platform.Audio;
 using Korvale.Game.Utils;
-using Korvale.Settings;
+using Mossgate.Framework.Core;
 
 namespace Music;
 
@@ -19,7 +19,7 @@ public class AudioSourceCache : ObjectCache<int, AudioSource>
     async Task Fill()
     {
         Initialize("AudioSourceCache", createParent: true, dontDestroy: true, setActiveStatus: true);
-        var settings = SettingsManagerBase.Get<AudioSystemSettings>()
+        var settings = SettingsLookup.Get<IAudioSettings>()
             ?? throw new InvalidOperationException("The audio settings are not loaded; the source pool has no template.");
         var template = await settings.AudioSourceTemplate.LoadTemplateWithComponent<AudioSource>();
         if (template != null)

@@ -1,6 +1,6 @@
 using Duskmire.Platform;
 using Korvale.Game.Utils;
-using Korvale.Settings;
+using Mossgate.Framework.Core;
 using Mossgate.Framework.Screens.Core;
 
 namespace Mossgate.Framework.Screens;
@@ -10,7 +10,7 @@ public class ScreenLoaderAssetBundles : IScreenLoader
 {
     /// <summary>Finds the screen settings: the settings tree's look-up by type (samples and tests may give their own).</summary>
     public static Func<IScreenSettingsAssetBundleLoader?> FindScreenSettings { get; set; } =
-        static () => SettingsManagerBase.Get<IScreenSettingsAssetBundleLoader>();
+        static () => SettingsLookup.Get<IScreenSettingsAssetBundleLoader>();
 
     public async Task<TScreen> LoadScreen<TScreen>(Transform parent) where TScreen : Component, IScreenView
     {

@@ -1,5 +1,6 @@
 using Duskmire.Platform.Serialization;
 using Korvale.Settings;
+using Mossgate.Framework.Core;
 
 namespace Music;
 
@@ -22,7 +23,7 @@ public class AudioActionSettingsId : IIntegerSettingsId
     /// <summary>The sound action, or none (a missing ID is logged).</summary>
     public AudioActionSettings? GetSettings() => m_ActionId < 0 ? null : GetCollection()?.GetAction(m_ActionId);
 
-    public AudioSystemSettings? GetCollection() => SettingsManagerBase.Get<AudioSystemSettings>();
+    public IAudioSettings? GetCollection() => SettingsLookup.Get<IAudioSettings>();
 
     /// <summary>Plays the action on the audio manager's main controller; a negative ID plays nothing and logs nothing.</summary>
     public void PlayOnMainController()
@@ -52,7 +53,7 @@ public class AudioClipSettingsId : IIntegerSettingsId
 
     public AudioClipSettings? GetSettings() => GetCollection()?.GetAudioCLip(m_AudioClipId);
 
-    public AudioSystemSettings? GetCollection() => SettingsManagerBase.Get<AudioSystemSettings>();
+    public IAudioSettings? GetCollection() => SettingsLookup.Get<IAudioSettings>();
 }
 
 /// <summary>The ID of a playlist in the audio settings; negative means none.</summary>
@@ -73,5 +74,5 @@ public class PlaylistSettingsId : IIntegerSettingsId
 
     public PlaylistSettings? GetSettings() => GetCollection()?.GetPlaylist(m_PlaylistId);
 
-    public AudioSystemSettings? GetCollection() => SettingsManagerBase.Get<AudioSystemSettings>();
+    public IAudioSettings? GetCollection() => SettingsLookup.Get<IAudioSettings>();
 }

@@ -6,7 +6,7 @@ using Korvale.Settings;
 namespace Music;
 
 /// <summary>The audio settings: every sound action, clip entry and playlist, with their lookups by ID.</summary>
-public class AudioSystemSettings : SettingsAsset, ISettingsObject, ILocatorSettings
+public class AudioSystemSettings : SettingsAsset, ISettingsObject, ILocatorSettings, IAudioSettings
 {
     [Serialized]
     AudioActionSettings[] m_Actions = [];
@@ -19,6 +19,8 @@ public class AudioSystemSettings : SettingsAsset, ISettingsObject, ILocatorSetti
 
     /// <summary>Object template carrying the audio source that the pool copies.</summary>
     public AssetReference AudioSourceTemplate = new();
+
+    AssetReference IAudioSettings.AudioSourceTemplate => AudioSourceTemplate;
 
     public string MusicVolumeParameter = "";
 

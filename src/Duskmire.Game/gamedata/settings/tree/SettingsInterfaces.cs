@@ -2,9 +2,6 @@ using Mossgate.Framework.Core;
 
 namespace Korvale.Settings;
 
-/// <summary>Marker: the object is listed in the settings locator once its parent collection has loaded it.</summary>
-public interface ILocatorSettings;
-
 /// <summary>A node of the settings tree with named children.</summary>
 public interface ISettingsCollection : ILocatorSettings
 {

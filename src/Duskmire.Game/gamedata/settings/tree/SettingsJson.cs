@@ -5,6 +5,7 @@ using Duskmire.Platform.Audio;
 using Duskmire.Platform.Physics;
 using Duskmire.Platform.Serialization;
 using Duskmire.Platform;
+using Mossgate.Framework.Core;
 using Mossgate.Framework.Core.Serialization;
 using Mossgate.Game.Dungeon;
 using Utils;
@@ -26,7 +27,8 @@ public static class SettingsJson
     static EngineJsonOptions Build()
     {
         var options = new EngineJsonOptions();
-        var types = typeof(SettingsJson).Assembly.GetTypes();
+        // The ID and asset-reference kinds the records hold live in the game and in the framework below it.
+        var types = typeof(SettingsJson).Assembly.GetTypes().Concat(typeof(SettingsLookup).Assembly.GetTypes()).Distinct().ToArray();
         foreach (var type in types.Where(t => typeof(SettingsAsset).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters))
             options.RegisterType(type, type.Name);
 
@@ -123,13 +125,4 @@ public static class SettingsJson
             return id;
         }
     }
-}
-
-/// <summary>An ID of a design entry held as one integer (negative for none).</summary>
-public interface IIntegerSettingsId
-{
-    int GetId();
-
-    /// <summary>Sets the ID as read from the content.</summary>
-    void SetId(int id);
 }

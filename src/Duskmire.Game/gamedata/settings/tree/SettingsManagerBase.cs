@@ -15,7 +15,6 @@ public abstract class SettingsManagerBase : StringSettingsCollection
     /// <summary>The groups that exist.</summary>
     public SettingsGroups SettingsGroups = new();
 
-    static DependencyLocator<ILocatorSettings>? m_LocatorInstance;
     static bool m_Initialized;
     static SettingsManagerBase? m_Instance;
 
@@ -60,7 +59,7 @@ public abstract class SettingsManagerBase : StringSettingsCollection
         root.SettingsGroups.CheckDefaultGroup();
         var locator = new DependencyLocator<ILocatorSettings>(registerDependenciesSelf: true);
         root.m_Locator = locator;
-        m_LocatorInstance = locator;
+        SettingsLookup.Locator = locator;
         root.Initialize("Settings", settingsGroup, locator);
         m_Initialized = true;
         m_Instance = root;
@@ -82,7 +81,7 @@ public abstract class SettingsManagerBase : StringSettingsCollection
                 root.m_SettingReferences.RemoveAt(i);
         }
         root.m_Locator = null;
-        m_LocatorInstance = null;
+        SettingsLookup.Locator = null;
         m_Instance = null;
         m_Initialized = false;
         BuiltInResources.UnloadAll();
@@ -122,5 +121,5 @@ public abstract class SettingsManagerBase : StringSettingsCollection
         return true;
     }
 
-    static DependencyLocator<ILocatorSettings> Locator => m_LocatorInstance ?? throw new InvalidOperationException("The settings are not loaded.");
+    static DependencyLocator<ILocatorSettings> Locator => SettingsLookup.Locator ?? throw new InvalidOperationException("The settings are not loaded.");
 }
