@@ -1,5 +1,6 @@
 using Duskmire.Platform;
 using Duskmire.Platform.Animation;
+using Duskmire.Platform.UI;
 using Mossgate.Framework.Animation;
 
 namespace Gui.Screens;
@@ -52,4 +53,28 @@ static class DungeonCards
             await EngineTask.EndOfFrame();
         }
     }
+}
+
+/// <summary>A card's skip button: heard while the card shows; a tap ends the card's idle wait.</summary>
+sealed class CardSkip
+{
+    Button? m_Button;
+
+    /// <summary>Whether the button was tapped since the card last showed.</summary>
+    public bool Clicked { get; private set; }
+
+    public void Listen(Button? button)
+    {
+        m_Button = button;
+        button?.OnClick.AddListener(Click);
+        Clicked = false;
+    }
+
+    public void Stop()
+    {
+        m_Button?.OnClick.RemoveListener(Click);
+        m_Button = null;
+    }
+
+    public void Click() => Clicked = true;
 }

@@ -21,7 +21,7 @@ public class DungeonDieScreen : ScreenView<DungeonDieScreen, int>, IInitializabl
     public Text? m_DungText;
     public Button? m_SkipButton;
 
-    bool m_SkipClicked;
+    readonly CardSkip m_Skip = new();
     ActsService? m_ActService;
     int m_DungeonsCount;
     int m_CurrentDungeonIndex;
@@ -50,18 +50,17 @@ public class DungeonDieScreen : ScreenView<DungeonDieScreen, int>, IInitializabl
     protected override void OnShow(bool isOnTop)
     {
         base.OnShow(isOnTop);
-        m_SkipButton?.OnClick.AddListener(ButtonSkipClicked);
-        m_SkipClicked = false;
+        m_Skip.Listen(m_SkipButton);
         AnimateAndClose_Task().Forget();
     }
 
     protected override void OnHide(bool stayOnStack, bool isOnTop)
     {
         base.OnHide(stayOnStack, isOnTop);
-        m_SkipButton?.OnClick.RemoveListener(ButtonSkipClicked);
+        m_Skip.Stop();
     }
 
-    public void ButtonSkipClicked() => m_SkipClicked = true;
+    public void ButtonSkipClicked() => m_Skip.Click();
 
     public void SetDungIndex(int index)
     {
@@ -72,7 +71,7 @@ public class DungeonDieScreen : ScreenView<DungeonDieScreen, int>, IInitializabl
     public async Task AnimateAndClose_Task()
     {
         await DungeonCards.Sequence(m_AnimHandler, (m_AnimClipStart, m_AnimClipIdle, m_AnimClipEnd), unscaled: true,
-            CountDown, m_PostCountdownIdleTime, () => m_SkipClicked);
+            CountDown, m_PostCountdownIdleTime, () => m_Skip.Clicked);
         CloseScreen();
     }
 

@@ -20,7 +20,7 @@ public class DungeonIntroScreen : ScreenView<DungeonIntroScreen>, IInitializable
     public Text? m_DungText;
     public Button? m_SkipButton;
 
-    bool m_SkipClicked;
+    readonly CardSkip m_Skip = new();
     ActsService? m_ActService;
 
     public void Initialize(IContext context) => m_ActService = context.Locator.Get<ActsService>();
@@ -32,18 +32,17 @@ public class DungeonIntroScreen : ScreenView<DungeonIntroScreen>, IInitializable
     protected override void OnShow(bool isOnTop)
     {
         base.OnShow(isOnTop);
-        m_SkipButton?.OnClick.AddListener(ButtonSkipClicked);
-        m_SkipClicked = false;
+        m_Skip.Listen(m_SkipButton);
         AnimateAndClose_Task().Forget();
     }
 
     protected override void OnHide(bool stayOnStack, bool isOnTop)
     {
         base.OnHide(stayOnStack, isOnTop);
-        m_SkipButton?.OnClick.RemoveListener(ButtonSkipClicked);
+        m_Skip.Stop();
     }
 
-    public void ButtonSkipClicked() => m_SkipClicked = true;
+    public void ButtonSkipClicked() => m_Skip.Click();
 
     public async Task AnimateAndClose_Task()
     {
@@ -57,7 +56,7 @@ public class DungeonIntroScreen : ScreenView<DungeonIntroScreen>, IInitializable
                 m_DungText.Text = DungeonCards.DungeonText(m_ActService.GetDungeonIndex(), act.DungeonsCount());
         }
         await DungeonCards.Sequence(m_AnimHandler, (m_AnimClipStart, m_AnimClipIdle, m_AnimClipEnd), unscaled: false,
-            () => Task.CompletedTask, m_IdleTime, () => m_SkipClicked);
+            () => Task.CompletedTask, m_IdleTime, () => m_Skip.Clicked);
         CloseScreen();
     }
 }
