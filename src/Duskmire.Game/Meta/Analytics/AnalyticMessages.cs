@@ -8,24 +8,15 @@ using Mossgate.Framework.Core;
 namespace Game.Analytics;
 
 /// <summary>What the game reports to analytics; each report reaches the events that listen for it.</summary>
-public interface IAnalyticMessages
+/// <remarks>
+/// The reports that match a message interface one to one (toggles, purchases, the dungeon's
+/// pauses, tutorial steps) come from it; the button, screen and quest reports differ from what the
+/// events hear, so they are declared here.
+/// </remarks>
+public interface IAnalyticMessages : IToggleAnalyticMessage, IPurchaseAnalyticsMessages, IDungeonAnalyticsMessages, ITutorialAnalyticsMessages
 {
     void OnButtonClick(string name);
-    void OnToggleChanged(string name, bool toggleState);
     void OnScreenChanged(Type? fromScreen, Type toScreen);
-    void OnChestBought(ItemSettingsID chestItem, (ItemSettingsID Currency, int Amount)[]? cost);
-    void OnInventorySpaceBought(int price, int increaseCount);
-    void OnUpgradeItemLevel(int itemUid, (ItemSettingsID Currency, int Amount)[]? cost, InventoryItem levelItem);
-    void OnUpgradeItemRarity(int itemUid, (ItemSettingsID Currency, int Amount)[]? cost, InventoryItem rarityItem);
-    void OnDismantleItem(InventoryItem targetItem, ItemSettingsID rewardCurrency, int rewardAmount);
-    void OnReviveGems(int reviveGemPrice);
-    void OnReviveRewarded();
-    void OnPrefightHealthManaBoost(int costGemPrice, bool isRewardedVideo);
-    void OnDungeonPaused();
-    void OnDungeonUnPaused();
-    void OnChestSpeedUp(Korvale.Gui.ChestItemSlot slot, (ItemSettingsID Currency, int Amount)[]? cost);
-    void OnChestOpen(Korvale.Gui.ChestItemSlot slot, (ItemSettingsID Currency, int Amount)[]? cost);
-    void OnTutorialStep(string tutorialName, int stepId);
     void OnQuestClaimed(InventoryItemCreateData[]? rewards, bool isTripleReward);
 }
 

@@ -25,7 +25,8 @@ public interface IDungeonAnalyticsMessages
     void OnDungeonUnPaused();
 }
 
-public interface IProductBuyAnalyticsMessages
+/// <summary>The purchases, reported and heard alike: the game's reports and the buy event share them.</summary>
+public interface IPurchaseAnalyticsMessages
 {
     void OnChestBought(ItemSettingsID chestItem, (ItemSettingsID Currency, int Amount)[]? cost);
     void OnInventorySpaceBought(int price, int increaseCount);
@@ -37,6 +38,10 @@ public interface IProductBuyAnalyticsMessages
     void OnPrefightHealthManaBoost(int costGemPrice, bool isRewardedVideo);
     void OnChestSpeedUp(Korvale.Gui.ChestItemSlot slot, (ItemSettingsID Currency, int Amount)[]? cost);
     void OnChestOpen(Korvale.Gui.ChestItemSlot slot, (ItemSettingsID Currency, int Amount)[]? cost);
+}
+
+public interface IProductBuyAnalyticsMessages : IPurchaseAnalyticsMessages
+{
     void OnQuestRewardedAdClaimed(InventoryItemCreateData[]? rewards, bool isTripleReward);
 }
 
