@@ -296,10 +296,10 @@ namespace Korvale.Gui
     {
         public int m_Index;
         public ItemSettingsID m_ItemSettingsID = new();
-        public ItemSettingsID CostCurrency = new();
-        public RaritySettingsID RaritySettingsID = new();
-        public int CostAmount;
-        public CurrencyManualWidget? CurrencyManualWidget;
+        public ItemSettingsID m_CostCurrency = new();
+        public RaritySettingsID m_RaritySettingsID = new();
+        public int m_CostAmount;
+        public CurrencyManualWidget? m_CurrencyManualWidget;
         public SceneObject? m_CanCollectOverlay;
         public List<Image> m_RarityIndicators = [];
         public Button? m_Button;
@@ -314,10 +314,10 @@ namespace Korvale.Gui
             m_AnalyticsService = context.Locator.Get<AnalyticsService>();
             m_InventoryController = context.Locator.Get<InventoryController>();
             m_Button?.AddListener(OnClick);
-            CurrencyManualWidget?.SceneObject.SetActive(CostAmount > 0);
-            if (CostAmount > 0)
-                CurrencyManualWidget?.Setup(CostAmount, CostCurrency);
-            if (RaritySettingsID.GetSettings() is { } rarity)
+            m_CurrencyManualWidget?.SceneObject.SetActive(m_CostAmount > 0);
+            if (m_CostAmount > 0)
+                m_CurrencyManualWidget?.Setup(m_CostAmount, m_CostCurrency);
+            if (m_RaritySettingsID.GetSettings() is { } rarity)
             {
                 LoadRarityIcon(rarity).Forget();
                 ItemLoads.ColorIndicators(m_RarityIndicators, rarity.Color, true);
@@ -339,17 +339,17 @@ namespace Korvale.Gui
                 OpenChest();
                 return;
             }
-            if (CostAmount == 0 || m_InventoryController?.ConsumeCurrencies([(CostCurrency, CostAmount)]) == true)
+            if (m_CostAmount == 0 || m_InventoryController?.ConsumeCurrencies([(m_CostCurrency, m_CostAmount)]) == true)
             {
                 OpenChest();
-                m_AnalyticsService?.Messages.OnChestBought(m_ItemSettingsID, [(CostCurrency, CostAmount)]);
+                m_AnalyticsService?.Messages.OnChestBought(m_ItemSettingsID, [(m_CostCurrency, m_CostAmount)]);
                 return;
             }
             OnFailedPurchase();
         }
 
         public void OpenChest() =>
-            Messages.Publish(ChannelId.ADD_CHEST_SHOP_ITEMS, (m_ItemSettingsID.GetSettings() as ChestSettings)!, m_Index, RaritySettingsID);
+            Messages.Publish(ChannelId.ADD_CHEST_SHOP_ITEMS, (m_ItemSettingsID.GetSettings() as ChestSettings)!, m_Index, m_RaritySettingsID);
 
         /// <summary>The message of a shortage, whatever the currency.</summary>
         public void OnFailedPurchase() => m_WidgetProvider.GetScreenHolder().Show(OkDialogScreen.ID, OkDialogScreen.NeedMoreDiamonds, true);
