@@ -39,6 +39,7 @@ public static class GameContent
         CombatContent.Register();
         Gui.GuiScreens.Register();
         Scenes.Register(Gui.WidgetGallery.Name, Gui.WidgetGallery.Build);
+        Gui.MainMenuScreens.Register();
         Gui.RunScreens.Register();
         Gui.MenuScreens.Register();
     }
