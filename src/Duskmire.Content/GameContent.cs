@@ -43,6 +43,7 @@ public static class GameContent
         CombatContent.Register();
         Gui.GuiScreens.Register();
         Scenes.Register(Gui.WidgetGallery.Name, Gui.WidgetGallery.Build);
+        Gui.MainMenuScreens.Register();
         Gui.RunScreens.Register();
         Gui.MenuScreens.Register();
     }

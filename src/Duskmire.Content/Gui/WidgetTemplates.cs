@@ -413,16 +413,16 @@ public static class WidgetTemplates
         var tile = rt.SceneObject.AddComponent<ChestShopItemWidget>();
         tile.m_Index = index;
         tile.m_ItemSettingsID = new Korvale.Settings.ItemSettingsID("Chests/" + chest);
-        tile.RaritySettingsID = new Korvale.Settings.RaritySettingsID(rarity);
-        tile.CostCurrency = cost;
-        tile.CostAmount = price;
+        tile.m_RaritySettingsID = new Korvale.Settings.RaritySettingsID(rarity);
+        tile.m_CostCurrency = cost;
+        tile.m_CostAmount = price;
         var top = new Vector2(0.5f, 1);
         var icon = Picture("Icon", rt, new Vector2(140, 140), top, new Vector2(0, -110), Color.White);
         icon.Sprite = ItemIcons.Make("Icons/Items/" + chest);
         tile.m_RarityIndicators = Indicators(rt, top, new Vector2(-28, -232));
         tile.m_Button = TileButton(rt, "");
         var priceRect = UiBuild.Place("Price", tile.m_Button.Transform, new Vector2(200, 72), Centre, new Vector2(10, 0));
-        tile.CurrencyManualWidget = Currency<CurrencyManualWidget>(priceRect, 200);
+        tile.m_CurrencyManualWidget = Currency<CurrencyManualWidget>(priceRect, 200);
         tile.m_CanCollectOverlay = Overlay(rt, "Collect", Theme.Accent);
         return tile;
     }
