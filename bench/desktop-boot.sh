@@ -48,22 +48,33 @@ ms_to_exit() {
   echo $(( ($(now_us) - start) / 1000 ))
 }
 
-"${bare[@]}" >/dev/null 2>&1 # the first run of all warms the disk cache for both
-"${game[@]}" --frames 1 --data-dir "$work/warm" >/dev/null 2>&1 || true
+# The game's JIT profiles live in this run's own cache folder. A warm-up start of each kind, run to
+# its end, warms the disk cache and records the profile the measured starts play (they are stopped
+# at their line, so they never rewrite it); the first start on a machine has none.
+export XDG_CACHE_HOME=$work/cache
+"${bare[@]}" >/dev/null 2>&1
+"${game[@]}" --frames 120 --data-dir "$work/warm-fresh" >/dev/null 2>&1 || true
 dotnet bench/Duskmire.Bench.Boot/bin/Release/net10.0/Duskmire.Bench.Boot.dll --write-save "$work/finished" >/dev/null
+cp -r "$work/finished" "$work/warm-finished"
+"${game[@]}" --frames 120 --data-dir "$work/warm-finished" >/dev/null 2>&1 || true
+"${game[@]}" --scene Sample --frames 1 --data-dir "$work/warm-sample" >/dev/null 2>&1 || true
 
 # One case: $1 its name, $2 the game's line (empty: to the game's exit), $3 a save to start from
-# (empty: a new player), then the game's arguments.
+# (empty: a new player), $4 "none" for a start with no JIT profile, then the game's arguments.
 run_case() {
-  local name=$1 marker=$2 save=$3 b g
-  shift 3
+  local name=$1 marker=$2 save=$3 profile=$4 b g
+  shift 4
   : >"$work/bare.ms"
   : >"$work/game.ms"
   : >"$work/ratio"
   for p in $(seq "$pairs"); do
     rm -rf "$work/data"
     if [[ -n $save ]]; then cp -r "$save" "$work/data"; else mkdir "$work/data"; fi
-    if [[ -n $marker ]]; then
+    if [[ $profile == none ]]; then
+      rm -rf "$work/cache-none"
+      b=$(ms_to_line "First frame" "${bare[@]}")
+      g=$(XDG_CACHE_HOME=$work/cache-none ms_to_line "$marker" "${game[@]}" --frames 100000 --data-dir "$work/data" "$@")
+    elif [[ -n $marker ]]; then
       b=$(ms_to_line "First frame" "${bare[@]}")
       g=$(ms_to_line "$marker" "${game[@]}" --frames 100000 --data-dir "$work/data" "$@")
     else
@@ -78,7 +89,8 @@ run_case() {
 }
 
 echo "On one virtual screen, $pairs pairs per case (bare window, then the game):"
-run_case "new player to the tutorial dungeon" "First scene TutorialDungeon is up." ""
-run_case "finished player to the main menu" "First scene MainScene is up." "$work/finished"
-run_case "--scene Sample to its first frame and exit" "" "" --scene Sample --frames 1
+run_case "new player to the tutorial dungeon" "First scene TutorialDungeon is up." "" ""
+run_case "finished player to the main menu" "First scene MainScene is up." "$work/finished" ""
+run_case "--scene Sample to its first frame and exit" "" "" "" --scene Sample --frames 1
+run_case "new player, the first start on the machine (no JIT profile)" "First scene TutorialDungeon is up." "" none
 echo "target: 2.00x for the new player's start"
