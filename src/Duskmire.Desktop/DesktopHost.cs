@@ -59,7 +59,7 @@ internal sealed class DesktopHost : IDisposable
     public int Run(Action boot)
     {
         var renderer = m_Renderer ?? throw new InvalidOperationException("Open the window first.");
-        Engine.Initialize(new EngineOptions { Renderer = renderer, Input = new RaylibInput(m_Options.Taps) });
+        Engine.Initialize(new EngineOptions { Renderer = renderer, Input = new RaylibInput(m_Options.Taps), RecycleDrawLists = true });
         // Falls back to the null device (one info line) when the machine has no sound output.
         AudioSystem.UseDevice(new RaylibAudioDevice(AudioSystem.Engine));
         Display.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
