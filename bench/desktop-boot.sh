@@ -48,22 +48,26 @@ ms_to_exit() {
   echo $(( ($(now_us) - start) / 1000 ))
 }
 
-# The game's JIT profiles live in this run's own cache folder. A warm-up start of each kind, run to
-# its end, warms the disk cache and records the profile the measured starts play (they are stopped
-# at their line, so they never rewrite it); the first start on a machine has none.
+# The game's JIT profiles live in this run's own cache folder. Each case starts with a warm-up
+# start of its own kind, run to its end: it warms the disk cache and records the profile that the
+# measured starts play (stopped at their line, they never rewrite it), as a start after one of its
+# kind would. The last case is the first start on a machine, with no profile.
 export XDG_CACHE_HOME=$work/cache
 "${bare[@]}" >/dev/null 2>&1
-"${game[@]}" --frames 120 --data-dir "$work/warm-fresh" >/dev/null 2>&1 || true
 dotnet bench/Duskmire.Bench.Boot/bin/Release/net10.0/Duskmire.Bench.Boot.dll --write-save "$work/finished" >/dev/null
-cp -r "$work/finished" "$work/warm-finished"
-"${game[@]}" --frames 120 --data-dir "$work/warm-finished" >/dev/null 2>&1 || true
-"${game[@]}" --scene Sample --frames 1 --data-dir "$work/warm-sample" >/dev/null 2>&1 || true
 
 # One case: $1 its name, $2 the game's line (empty: to the game's exit), $3 a save to start from
 # (empty: a new player), $4 "none" for a start with no JIT profile, then the game's arguments.
 run_case() {
   local name=$1 marker=$2 save=$3 profile=$4 b g
   shift 4
+  rm -rf "$work/data"
+  if [[ -n $save ]]; then cp -r "$save" "$work/data"; else mkdir "$work/data"; fi
+  if [[ -n $marker ]]; then
+    "${game[@]}" --frames 120 --data-dir "$work/data" "$@" >/dev/null 2>&1 || true
+  else
+    "${game[@]}" --data-dir "$work/data" "$@" >/dev/null 2>&1 || true
+  fi
   : >"$work/bare.ms"
   : >"$work/game.ms"
   : >"$work/ratio"
