@@ -1,37 +1,100 @@
 #!/usr/bin/env bash
-# Start of the program to its first scene up, in the window under a virtual screen: a fresh
-# player (the tutorial dungeon), then a player who finished it (the main menu).
+# The window's start, in pairs run one right after the other on one virtual screen that is already
+# up: a bare Raylib-cs program's start to its first frame (the same window and flags), then the
+# game's. Three cases: a new player to the tutorial dungeon's first scene, a player who finished
+# it to the main menu, and "--scene Sample" to its first frame and exit against the bare program
+# to its exit. Each pair gives a ratio; the report is the median ratio with its spread.
+# PAIRS=N sets the pairs per case (8).
 set -euo pipefail
 cd "$(dirname "$0")/.."
+pairs=${PAIRS:-8}
 dotnet build -c Release src/Duskmire.Desktop -v q -nologo >/dev/null
 dotnet build -c Release bench/Duskmire.Bench.Boot -v q -nologo >/dev/null
 dotnet build -c Release bench/Duskmire.Bench.Window -v q -nologo >/dev/null
-data=$(mktemp -d)
-trap 'rm -rf "$data"' EXIT
+source bench/virtual-screen.sh
+work=$(mktemp -d)
+trap 'stop_virtual_screen; rm -rf "$work"' EXIT
+start_virtual_screen
+game=(dotnet src/Duskmire.Desktop/bin/Release/net10.0/Duskmire.dll)
+bare=(dotnet bench/Duskmire.Bench.Window/bin/Release/net10.0/Duskmire.Bench.Window.dll --boot)
 
-# Prints the milliseconds from the start of the command to its first line starting with $1.
-first_line_ms() {
-  local marker=$1 start
+# Prints the milliseconds from the command's start to its first output line starting with $1,
+# then stops it (what it does after that line is not measured).
+ms_to_line() {
+  local marker=$1 start pid line ms=""
   shift
-  start=$(date +%s%N)
-  xvfb-run -a -s "-screen 0 1280x1024x24" "$@" 2>&1 |
-    while IFS= read -r line; do
-      if [[ $line == "$marker"* ]]; then
-        echo "$(( ($(date +%s%N) - start) / 1000000 )) $line"
-      fi
-    done | head -n 1
+  rm -f "$work/out"
+  mkfifo "$work/out"
+  start=$(now_us)
+  "$@" >"$work/out" 2>&1 &
+  pid=$!
+  while IFS= read -r line; do
+    if [[ $line == "$marker"* ]]; then
+      ms=$(( ($(now_us) - start) / 1000 ))
+      break
+    fi
+  done <"$work/out"
+  kill -9 "$pid" 2>/dev/null || true
+  wait "$pid" 2>/dev/null || true
+  [[ -n $ms ]] || { echo "No line '$marker' from: $*" >&2; exit 1; }
+  echo "$ms"
 }
 
-bare=$(first_line_ms "First frame" dotnet bench/Duskmire.Bench.Window/bin/Release/net10.0/Duskmire.Bench.Window.dll --boot)
-bare_ms=${bare%% *}
-echo "bare window: first frame ${bare_ms} ms after the start (virtual screen included)"
-report() {
-  local result ms
-  result=$(first_line_ms "First scene " dotnet src/Duskmire.Desktop/bin/Release/net10.0/Duskmire.dll --frames 240 --data-dir "$1")
-  ms=${result%% *}
-  echo "${result#* } ${ms} ms after the start (virtual screen included), $(awk -v g="$ms" -v b="$bare_ms" 'BEGIN { printf "%.2f", g / b }')x the bare window"
+# Prints the milliseconds from the command's start to its exit.
+ms_to_exit() {
+  local start
+  start=$(now_us)
+  "$@" >/dev/null 2>&1
+  echo $(( ($(now_us) - start) / 1000 ))
 }
 
-report "$data/fresh"
-dotnet bench/Duskmire.Bench.Boot/bin/Release/net10.0/Duskmire.Bench.Boot.dll --write-save "$data/finished" >/dev/null
-report "$data/finished"
+# The game's JIT profiles live in this run's own cache folder. Each case starts with a warm-up
+# start of its own kind, run to its end: it warms the disk cache and records the profile that the
+# measured starts play (stopped at their line, they never rewrite it), as a start after one of its
+# kind would. The last case is the first start on a machine, with no profile.
+export XDG_CACHE_HOME=$work/cache
+"${bare[@]}" >/dev/null 2>&1
+dotnet bench/Duskmire.Bench.Boot/bin/Release/net10.0/Duskmire.Bench.Boot.dll --write-save "$work/finished" >/dev/null
+
+# One case: $1 its name, $2 the game's line (empty: to the game's exit), $3 a save to start from
+# (empty: a new player), $4 "none" for a start with no JIT profile, then the game's arguments.
+run_case() {
+  local name=$1 marker=$2 save=$3 profile=$4 b g
+  shift 4
+  rm -rf "$work/data"
+  if [[ -n $save ]]; then cp -r "$save" "$work/data"; else mkdir "$work/data"; fi
+  if [[ -n $marker ]]; then
+    "${game[@]}" --frames 120 --data-dir "$work/data" "$@" >/dev/null 2>&1 || true
+  else
+    "${game[@]}" --data-dir "$work/data" "$@" >/dev/null 2>&1 || true
+  fi
+  : >"$work/bare.ms"
+  : >"$work/game.ms"
+  : >"$work/ratio"
+  for p in $(seq "$pairs"); do
+    rm -rf "$work/data"
+    if [[ -n $save ]]; then cp -r "$save" "$work/data"; else mkdir "$work/data"; fi
+    if [[ $profile == none ]]; then
+      rm -rf "$work/cache-none"
+      b=$(ms_to_line "First frame" "${bare[@]}")
+      g=$(XDG_CACHE_HOME=$work/cache-none ms_to_line "$marker" "${game[@]}" --frames 100000 --data-dir "$work/data" "$@")
+    elif [[ -n $marker ]]; then
+      b=$(ms_to_line "First frame" "${bare[@]}")
+      g=$(ms_to_line "$marker" "${game[@]}" --frames 100000 --data-dir "$work/data" "$@")
+    else
+      b=$(ms_to_exit "${bare[@]}")
+      g=$(ms_to_exit "${game[@]}" --data-dir "$work/data" "$@")
+    fi
+    echo "$b" >>"$work/bare.ms"
+    echo "$g" >>"$work/game.ms"
+    awk -v g="$g" -v b="$b" 'BEGIN { printf "%.4f\n", g / b }' >>"$work/ratio"
+  done
+  echo "$name: game $(median <"$work/game.ms") ms, bare window $(median <"$work/bare.ms") ms (medians); ratio $(spread <"$work/ratio")"
+}
+
+echo "On one virtual screen, $pairs pairs per case (bare window, then the game):"
+run_case "new player to the tutorial dungeon" "First scene TutorialDungeon is up." "" ""
+run_case "finished player to the main menu" "First scene MainScene is up." "$work/finished" ""
+run_case "--scene Sample to its first frame and exit" "" "" "" --scene Sample --frames 1
+run_case "new player, the first start on the machine (no JIT profile)" "First scene TutorialDungeon is up." "" none
+echo "target: 2.00x for the new player's start"

@@ -1,28 +1,55 @@
 #!/usr/bin/env bash
-# The whole desktop frame (update, drawing and the swap, software OpenGL) under a virtual screen:
-# the crowd arena (thirty enemies, their bars and numbers) against a bare Raylib-cs loop in the
-# same window drawing as many boxes, spheres, cylinders, planes, rectangles, images and texts. Prints both, the ratio of
-# their frame times and of their CPU per frame (target: CPU at most 1.05x the bare loop).
-# FRAMES=N sets the frames measured (900).
+# The whole desktop frame (update, drawing and the swap, software OpenGL) on one virtual screen,
+# in pairs run one right after the other: the game's scene, then a bare Raylib-cs loop in the same
+# window drawing as many boxes, spheres, cylinders, planes, rectangles, images and texts as the
+# game's last frame did. Two scenes: the sample room and the crowd arena (thirty enemies, their
+# bars and numbers, the HUD). Each pair gives the ratio of the frame times and of the CPU per frame
+# (all threads); the report is the median ratio with its spread (target: CPU at most 1.05x).
+# PAIRS=N sets the pairs per scene (8), FRAMES=N the frames of each run (900).
 set -euo pipefail
 cd "$(dirname "$0")/.."
+pairs=${PAIRS:-8}
 frames=${FRAMES:-900}
 dotnet build -c Release src/Duskmire.Desktop -v q -nologo >/dev/null
 dotnet build -c Release bench/Duskmire.Bench.Window -v q -nologo >/dev/null
-data=$(mktemp -d)
-trap 'rm -rf "$data"' EXIT
-screen=(xvfb-run -a -s "-screen 0 1280x1024x24")
+source bench/virtual-screen.sh
+work=$(mktemp -d)
+trap 'stop_virtual_screen; rm -rf "$work"' EXIT
+start_virtual_screen
 
-game=$("${screen[@]}" dotnet src/Duskmire.Desktop/bin/Release/net10.0/Duskmire.dll --scene ArenaCrowd --frames "$frames" --timing --data-dir "$data" 2>/dev/null)
-read -r boxes spheres cylinders planes rects images texts < <(echo "$game" | awk '/^draws:/ { print $5, $7, $9, $11, $13, $15, $17 }')
-bare=$("${screen[@]}" dotnet bench/Duskmire.Bench.Window/bin/Release/net10.0/Duskmire.Bench.Window.dll \
-  --frames "$frames" --boxes "$boxes" --spheres "$spheres" --cylinders "$cylinders" --planes "$planes" --rects "$rects" --images "$images" --texts "$texts")
+mean() { awk '/^frames/ { gsub(",", ""); print $4 }' <<<"$1"; }
+cpu() { awk '/^cpu:/ { print $2 }' <<<"$1"; }
+allocated() { awk '/^allocated:/ { print $2 }' <<<"$1"; }
 
-echo "game (ArenaCrowd):"
-echo "$game" | sed 's/^/  /'
-echo "bare Raylib-cs loop, same window and draws:"
-echo "$bare" | sed 's/^/  /'
-mean() { echo "$1" | awk '/^frames/ { gsub(",", ""); print $4 }'; }
-cpu() { echo "$1" | awk '/^cpu:/ { print $2 }'; }
-awk -v gm="$(mean "$game")" -v bm="$(mean "$bare")" -v gc="$(cpu "$game")" -v bc="$(cpu "$bare")" 'BEGIN {
-  printf "ratio: frame time %.2fx, CPU per frame %.2fx (target CPU at most 1.05x) %s\n", gm / bm, gc / bc, (gc / bc <= 1.05 ? "OK" : "OVER") }'
+run_scene() {
+  local scene=$1 game bare counts
+  : >"$work/time"
+  : >"$work/cpu"
+  : >"$work/game.cpu"
+  : >"$work/bare.cpu"
+  : >"$work/game.bytes"
+  : >"$work/bare.bytes"
+  for p in $(seq "$pairs"); do
+    rm -rf "$work/data"
+    game=$(dotnet src/Duskmire.Desktop/bin/Release/net10.0/Duskmire.dll --scene "$scene" --frames "$frames" --timing --data-dir "$work/data" 2>/dev/null)
+    read -r boxes spheres cylinders planes rects images texts < <(awk '/^draws:/ { print $5, $7, $9, $11, $13, $15, $17 }' <<<"$game")
+    counts="boxes $boxes, spheres $spheres, cylinders $cylinders, planes $planes, rects $rects, images $images, texts $texts"
+    bare=$(dotnet bench/Duskmire.Bench.Window/bin/Release/net10.0/Duskmire.Bench.Window.dll \
+      --frames "$frames" --boxes "$boxes" --spheres "$spheres" --cylinders "$cylinders" --planes "$planes" --rects "$rects" --images "$images" --texts "$texts")
+    awk -v g="$(mean "$game")" -v b="$(mean "$bare")" 'BEGIN { printf "%.4f\n", g / b }' >>"$work/time"
+    awk -v g="$(cpu "$game")" -v b="$(cpu "$bare")" 'BEGIN { printf "%.4f\n", g / b }' >>"$work/cpu"
+    cpu "$game" >>"$work/game.cpu"
+    cpu "$bare" >>"$work/bare.cpu"
+    allocated "$game" >>"$work/game.bytes"
+    allocated "$bare" >>"$work/bare.bytes"
+  done
+  echo "$scene ($counts):"
+  echo "  CPU per frame: game $(spread <"$work/game.cpu" | cut -d' ' -f1) ms, bare loop $(spread <"$work/bare.cpu" | cut -d' ' -f1) ms (medians)"
+  echo "  allocated per frame on the frame loop's thread: game $(median <"$work/game.bytes") bytes, bare loop $(median <"$work/bare.bytes") bytes"
+  echo "  ratio, CPU per frame: $(spread <"$work/cpu")"
+  echo "  ratio, frame time:    $(spread <"$work/time")"
+}
+
+echo "On one virtual screen, $pairs pairs per scene of $frames frames (the game, then the bare loop); target CPU at most 1.05x:"
+run_scene Sample
+run_scene ArenaCrowd

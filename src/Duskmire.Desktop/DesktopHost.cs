@@ -20,6 +20,7 @@ internal sealed class DesktopHost : IDisposable
     RaylibFonts? m_Fonts;
     RaylibRenderer? m_Renderer;
     bool m_WindowOpen;
+    bool m_Synced = true;
 
     public DesktopHost(DesktopOptions options) => m_Options = options;
 
@@ -58,7 +59,7 @@ internal sealed class DesktopHost : IDisposable
     public int Run(Action boot)
     {
         var renderer = m_Renderer ?? throw new InvalidOperationException("Open the window first.");
-        Engine.Initialize(new EngineOptions { Renderer = renderer, Input = new RaylibInput(m_Options.Taps) });
+        Engine.Initialize(new EngineOptions { Renderer = renderer, Input = new RaylibInput(m_Options.Taps), RecycleDrawLists = true });
         // Falls back to the null device (one info line) when the machine has no sound output.
         AudioSystem.UseDevice(new RaylibAudioDevice(AudioSystem.Engine));
         Display.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -72,8 +73,7 @@ internal sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
         {
             frame++;
-            var target = AppInfo.TargetFrameRate;
-            Raylib.SetTargetFPS(target > 0 && !m_Options.Timing ? target : 0);
+            Pace(frame);
             Display.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var last = m_Options.Frames > 0 && frame >= m_Options.Frames;
             if (last && m_Options.ScreenshotPath is { } shot)
@@ -98,6 +98,26 @@ internal sealed class DesktopHost : IDisposable
         }
         AppInfo.NotifyQuitting();
         return 0;
+    }
+
+    /// <summary>
+    /// The frame's pacing: the target rate and the display's sync, except under --timing (as fast as
+    /// they go) and for frames that only wait, the first frame (nothing came before it to pace
+    /// against) and a scene change's loading frames, which run at once.
+    /// </summary>
+    void Pace(int frame)
+    {
+        var waits = frame == 1 || AppInfo.FramesOnlyWait;
+        var target = AppInfo.TargetFrameRate;
+        Raylib.SetTargetFPS(target > 0 && !m_Options.Timing && !waits ? target : 0);
+        if ((DesktopWindow.Flags & ConfigFlags.VSyncHint) != 0 && waits == m_Synced)
+        {
+            if (waits)
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            m_Synced = !waits;
+        }
     }
 
     public void Dispose()

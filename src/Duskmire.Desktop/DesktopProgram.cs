@@ -39,10 +39,12 @@ internal static class DesktopProgram
             return NoDisplayExitCode;
         }
 
+        JitProfile.Start(options.Scene);
         BootMarks.Enabled = options.Timing;
         BootMarks.Mark("the program's own code runs");
         // Opening the window takes a good part of the start: the content's standalone work runs meanwhile.
         Content.GameContent.PrepareAhead();
+        RaylibFonts.BakeAhead();
         using var host = new DesktopHost(options);
         if (!host.Open())
         {

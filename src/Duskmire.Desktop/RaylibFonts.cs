@@ -9,6 +9,9 @@ internal sealed class RaylibFonts : IDisposable
     /// <summary>Glyph size baked into the atlas; draws scale from it.</summary>
     const int BakeSize = 64;
 
+    /// <summary>Pixels around each glyph in the atlas, Raylib's own for TrueType fonts.</summary>
+    const int GlyphPadding = 4;
+
     static readonly string[] s_RegularPaths =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -16,22 +19,30 @@ internal sealed class RaylibFonts : IDisposable
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
     ];
 
+    static Task<Baked?>? s_Ahead;
+
     readonly bool m_Owned;
 
+    /// <summary>
+    /// Starts rasterising the glyphs and packing the atlases on a worker, so it runs while the window
+    /// opens (it needs no graphics context); the fonts made afterwards take them. Only once.
+    /// </summary>
+    public static void BakeAhead() => s_Ahead ??= Task.Run(Bake);
+
+    /// <summary>The fonts, from the atlases baked ahead when there are any, else baked here.</summary>
     public RaylibFonts()
     {
-        var regular = s_RegularPaths.FirstOrDefault(File.Exists);
-        if (regular is null)
+        var ahead = Interlocked.Exchange(ref s_Ahead, null);
+        var baked = ahead is null ? Bake() : ahead.GetAwaiter().GetResult();
+        if (baked is not { } fonts)
         {
             Regular = Raylib.GetFontDefault();
             Bold = Regular;
             Duskmire.Platform.Log.Warning("DejaVu Sans is not installed; text uses the built-in font.");
             return;
         }
-        var codepoints = Codepoints();
-        Regular = Load(regular, codepoints);
-        var boldPath = regular.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf", StringComparison.Ordinal);
-        Bold = File.Exists(boldPath) ? Load(boldPath, codepoints) : Regular;
+        Regular = Upload(fonts.Regular);
+        Bold = fonts.Bold is { } bold ? Upload(bold) : Regular;
         m_Owned = true;
     }
 
@@ -45,9 +56,51 @@ internal sealed class RaylibFonts : IDisposable
     public Vector2 Measure(string text, float size, bool bold) =>
         Raylib.MeasureTextEx(bold ? Bold : Regular, text, size, Spacing(size));
 
-    static Font Load(string path, int[] codepoints)
+    /// <summary>A font's glyphs and its atlas image, before the atlas becomes a texture.</summary>
+    readonly record struct Glyphs(Font Font, Image Atlas);
+
+    readonly record struct Baked(Glyphs Regular, Glyphs? Bold);
+
+    /// <summary>The regular and bold faces' glyphs, or none when DejaVu Sans is not installed. No graphics calls.</summary>
+    static Baked? Bake()
     {
-        var font = Raylib.LoadFontEx(path, BakeSize, codepoints, codepoints.Length);
+        var regular = s_RegularPaths.FirstOrDefault(File.Exists);
+        if (regular is null || Rasterise(regular, Codepoints()) is not { } regularGlyphs)
+            return null;
+        var boldPath = regular.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf", StringComparison.Ordinal);
+        return new Baked(regularGlyphs, File.Exists(boldPath) ? Rasterise(boldPath, Codepoints()) : null);
+    }
+
+    /// <summary>
+    /// What Raylib's LoadFontEx does before the texture: the glyphs rasterised at the bake size, packed
+    /// into one atlas with its padding, and each glyph's image cut from the atlas.
+    /// </summary>
+    static unsafe Glyphs? Rasterise(string path, int[] codepoints)
+    {
+        var file = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, BakeSize, wanted, codepoints.Length, FontType.Default);
+        if (glyphs == null)
+            return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BakeSize, GlyphPadding, 0);
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        var font = new Font { BaseSize = BakeSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
+        return new Glyphs(font, atlas);
+    }
+
+    /// <summary>The atlas made a texture (on the main thread, which holds the graphics context).</summary>
+    static Font Upload(Glyphs glyphs)
+    {
+        var font = glyphs.Font;
+        font.Texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+        Raylib.UnloadImage(glyphs.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }

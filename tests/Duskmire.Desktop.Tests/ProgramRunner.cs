@@ -15,9 +15,11 @@ internal static class ProgramRunner
 
     /// <summary>Runs the program (<paramref name="program"/>: another copy of Duskmire.dll) with the arguments.</summary>
     public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120,
-        Action<Process>? whileRunning = null, string? program = null)
+        Action<Process>? whileRunning = null, string? program = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = StartInfo("dotnet", [program ?? ProgramPath, .. args]);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            psi.Environment[name] = value;
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");

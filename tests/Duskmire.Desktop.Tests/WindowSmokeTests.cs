@@ -36,6 +36,38 @@ public sealed class WindowSmokeTests
     }
 
     [Fact]
+    public void The_start_keeps_its_jit_profile_in_the_cache_folder_and_starts_past_a_broken_one()
+    {
+        ProgramRunner.RequireDisplay();
+        var dir = ProgramRunner.TempFolder();
+        try
+        {
+            var data = Path.Combine(dir, "data");
+            var profile = Path.Combine(dir, "cache", "Duskmire", "game.jitprofile");
+            var environment = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = Path.Combine(dir, "cache") };
+            string[] args = ["--frames", "40", "--data-dir", data];
+
+            var first = ProgramRunner.Run(args, environment: environment);
+            Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.Errors}");
+            Assert.True(new FileInfo(profile).Length > 1000, "The start recorded no methods.");
+            Assert.Empty(Directory.GetFiles(data, "*.jitprofile", SearchOption.AllDirectories));
+
+            File.WriteAllBytes(profile, [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 37))]);
+            var broken = ProgramRunner.Run(args, environment: environment);
+            Assert.True(broken.ExitCode == 0, $"exit {broken.ExitCode}: {broken.Errors}");
+            Assert.Contains("First scene TutorialDungeon is up.", broken.Output + broken.Errors);
+
+            var scene = ProgramRunner.Run(["--scene", "Sample", .. args], environment: environment);
+            Assert.True(scene.ExitCode == 0, $"exit {scene.ExitCode}: {scene.Errors}");
+            Assert.True(File.Exists(Path.Combine(dir, "cache", "Duskmire", "scene-Sample.jitprofile")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_normal_start_prints_no_audio_probing_noise_only_the_one_line_about_sound()
     {
         ProgramRunner.RequireDisplay();

@@ -17,6 +17,7 @@ public static class AppInfo
     static string? s_DeviceId;
     static TimeProvider s_Clock = TimeProvider.System;
     static int s_TargetFrameRate;
+    static int s_WaitingFrameHolds;
     static int s_QuitRequested;
     static int s_QuittingNotified;
 
@@ -91,6 +92,23 @@ public static class AppInfo
         set => s_TargetFrameRate = value == -1 || value > 0
             ? value
             : throw new ArgumentOutOfRangeException(nameof(value), value, "A frame rate is positive, or -1 for unlimited.");
+    }
+
+    /// <summary>
+    /// True while a frame only waits (a scene change's loading and clean-up frames): its picture
+    /// moves by the progress shown and nothing else, so the host runs such frames at once instead of
+    /// at <see cref="TargetFrameRate"/>. Held by <see cref="BeginWaitingFrames"/>, one per holder.
+    /// </summary>
+    public static bool FramesOnlyWait => Volatile.Read(ref s_WaitingFrameHolds) > 0;
+
+    /// <summary>Frames from now on only wait, until the matching <see cref="EndWaitingFrames"/>.</summary>
+    public static void BeginWaitingFrames() => Interlocked.Increment(ref s_WaitingFrameHolds);
+
+    /// <summary>Ends one <see cref="BeginWaitingFrames"/>; an end with none begun changes nothing.</summary>
+    public static void EndWaitingFrames()
+    {
+        if (Interlocked.Decrement(ref s_WaitingFrameHolds) < 0)
+            Interlocked.Exchange(ref s_WaitingFrameHolds, 0);
     }
 
     /// <summary>Memory the runtime may use, in mebibytes (the machine's, or the container's limit).</summary>
@@ -171,6 +189,7 @@ public static class AppInfo
         AllowOpeningUrls = false;
         IsDebugBuild = false;
         TargetFrameRate = 60;
+        Volatile.Write(ref s_WaitingFrameHolds, 0);
         Volatile.Write(ref s_QuitRequested, 0);
         Volatile.Write(ref s_QuittingNotified, 0);
         QuitRequest = null;

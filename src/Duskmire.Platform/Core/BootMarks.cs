@@ -17,6 +17,6 @@ public static class BootMarks
             return;
         s_ProcessStart ??= System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var ms = (DateTime.UtcNow - s_ProcessStart.Value).TotalMilliseconds;
-        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"boot {ms,5:0} ms: {what} (JIT so far: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms)"));
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"boot {ms,5:0} ms: {what} (frame {FrameTime.FrameCount}, JIT so far: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms; on this thread {System.Runtime.JitInfo.GetCompiledMethodCount(true)}, {System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds:0} ms)"));
     }
 }

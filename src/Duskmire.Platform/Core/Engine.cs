@@ -27,6 +27,13 @@ public sealed class EngineOptions
     public IRenderBackend Renderer { get; init; } = new RecordingRenderer();
 
     public IInputSource Input { get; init; } = new InjectedInput();
+
+    /// <summary>
+    /// The host keeps no frame's draw list past the next frame (the window draws it and lets go), so
+    /// each frame fills the list of the frame before last again instead of a new one. Off for the
+    /// headless host, whose tests may keep lists from any frame.
+    /// </summary>
+    public bool RecycleDrawLists { get; init; }
 }
 
 /// <summary>
@@ -199,7 +206,7 @@ public static class Engine
         // 6. draw
         DebugGui.BeginFrame();
         RunList(s_GuiList, static c => c.CallDebugGui());
-        var list = DrawListBuilder.Build(DebugGui.TakeCommands());
+        var list = DrawListBuilder.Build(DebugGui.TakeCommands(), s_Options.RecycleDrawLists);
         LastDrawList = list;
         Guard.Run(() => s_Options.Renderer.Render(list));
         var drawn = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -14,7 +14,8 @@ public sealed class HeadlessHost : IDisposable
 
     bool m_Disposed;
 
-    public HeadlessHost(float step = DefaultStep, int screenWidth = 540, int screenHeight = 960)
+    /// <param name="recycleDrawLists">Build each frame into the list of the frame before last, as the window does (<see cref="EngineOptions.RecycleDrawLists"/>).</param>
+    public HeadlessHost(float step = DefaultStep, int screenWidth = 540, int screenHeight = 960, bool recycleDrawLists = false)
     {
         if (step <= 0)
             throw new ArgumentOutOfRangeException(nameof(step));
@@ -22,7 +23,7 @@ public sealed class HeadlessHost : IDisposable
         Renderer = new RecordingRenderer();
         Input = new InjectedInput();
         // Sound runs on the null device, advanced by each fixed step.
-        Engine.Initialize(new EngineOptions { Renderer = Renderer, Input = Input });
+        Engine.Initialize(new EngineOptions { Renderer = Renderer, Input = Input, RecycleDrawLists = recycleDrawLists });
         Display.Set(screenWidth, screenHeight);
     }
 

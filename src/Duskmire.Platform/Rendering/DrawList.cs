@@ -16,8 +16,28 @@ public sealed class DrawList
     /// <summary>The enabled lights.</summary>
     public List<LightData> Lights { get; } = [];
 
+    Vector2 m_ScreenSize;
+
     /// <summary>Screen size the list was built for.</summary>
-    public Vector2 ScreenSize { get; init; }
+    public Vector2 ScreenSize { get => m_ScreenSize; init => m_ScreenSize = value; }
+
+    /// <summary>The cleared mesh lists of the passes this list held before it was emptied, to be filled again.</summary>
+    internal Stack<List<MeshDraw>> SpareMeshLists { get; } = new();
+
+    /// <summary>Empties the list to be built again for a screen of <paramref name="screenSize"/>, keeping what it has grown.</summary>
+    internal void Clear(Vector2 screenSize)
+    {
+        m_ScreenSize = screenSize;
+        foreach (var pass in Passes)
+        {
+            pass.Meshes.Clear();
+            SpareMeshLists.Push(pass.Meshes);
+        }
+        Passes.Clear();
+        Overlay.Clear();
+        DebugLines.Clear();
+        Lights.Clear();
+    }
 
     public IEnumerable<string> Texts => Overlay.Where(d => d.Kind == Draw2DKind.Text && d.Text is not null).Select(d => d.Text!);
 }

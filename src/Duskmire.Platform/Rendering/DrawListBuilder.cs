@@ -17,15 +17,36 @@ public static class DrawListBuilder
 
     public static void RemoveEmitter(IOverlayEmitter emitter) => s_Emitters.Remove(emitter);
 
-    internal static void ResetEmitters() => s_Emitters.Clear();
+    // The two lists a host that recycles them alternates between: the one built now, and the last frame's.
+    static readonly DrawList?[] s_Recycled = new DrawList?[2];
+    static int s_RecycledIndex;
 
-    internal static DrawList Build(List<Draw2D> debugGui)
+    internal static void ResetEmitters()
     {
-        var list = new DrawList { ScreenSize = Display.Size };
+        s_Emitters.Clear();
+        s_Recycled[0] = s_Recycled[1] = null;
+    }
+
+    /// <summary>
+    /// The frame's list. With <paramref name="recycle"/> (the host holds no list past the next frame)
+    /// it is the list of the frame before last, emptied, so a frame allocates no lists of its own.
+    /// </summary>
+    internal static DrawList Build(List<Draw2D> debugGui, bool recycle = false)
+    {
+        DrawList list;
+        if (recycle)
+        {
+            s_RecycledIndex ^= 1;
+            list = s_Recycled[s_RecycledIndex] ??= new DrawList();
+            list.Clear(Display.Size);
+        }
+        else
+            list = new DrawList { ScreenSize = Display.Size };
         var cameras = SortedCopy(RenderRegistry.Cameras, s_CameraOrder, static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var cam in cameras)
         {
-            var pass = BuildPass(cam, cam.PixelRect);
+            var meshes = list.SpareMeshLists.TryPop(out var spare) ? spare : new List<MeshDraw>(cam.LastMeshCount);
+            var pass = BuildPass(cam, cam.PixelRect, meshes);
             cam.LastMeshCount = pass.Meshes.Count;
             RenderPipeline.Run(cam, pass);
             list.Passes.Add(pass);
@@ -54,7 +75,9 @@ public static class DrawListBuilder
     }
 
     /// <summary>The meshes one camera draws now, into a viewport of <paramref name="pixelRect"/>; no render features run.</summary>
-    public static CameraPass BuildPass(Camera cam, Rect pixelRect)
+    public static CameraPass BuildPass(Camera cam, Rect pixelRect) => BuildPass(cam, pixelRect, new List<MeshDraw>(cam.LastMeshCount));
+
+    static CameraPass BuildPass(Camera cam, Rect pixelRect, List<MeshDraw> meshes)
     {
         var t = cam.Transform;
         var pass = new CameraPass
@@ -71,7 +94,7 @@ public static class DrawListBuilder
             Clear = cam.Clear,
             ClearColor = cam.ClearColor,
             PixelRect = pixelRect,
-            Meshes = new List<MeshDraw>(cam.LastMeshCount),
+            Meshes = meshes,
         };
         foreach (var r in RenderRegistry.Renderers)
             if (r.Visible && cam.DrawsLayer(r.SceneObject.Layer))

@@ -119,38 +119,57 @@ public static class RenderPipeline
 
     public static T? GetFeature<T>() where T : RenderFeature => s_Features.OfType<T>().FirstOrDefault();
 
+    // Kept between cameras and frames, so a camera's run allocates only what its passes record.
+    static readonly List<RenderFeature> s_Running = [];
+    static readonly RenderPassQueue s_Queue = new();
+    static readonly List<RenderPass> s_Ordered = [];
+
     /// <summary>Runs the active features' passes for one camera into its pass of the draw list.</summary>
     internal static void Run(Camera camera, CameraPass pass)
     {
         if (s_Features.Count == 0)
             return;
-        var queue = new RenderPassQueue();
+        // A copy: a feature may add or remove features while it adds its passes.
+        s_Running.Clear();
+        s_Running.AddRange(s_Features);
+        s_Queue.Passes.Clear();
         CameraRenderInfo? info = null;
-        foreach (var f in s_Features.ToArray())
+        foreach (var f in s_Running)
         {
             if (!f.IsActive)
                 continue;
             info ??= new CameraRenderInfo(camera, pass);
-            Guard.Run(() => f.AddRenderPasses(queue, info));
+            Guard.Run((f, info), static s => s.f.AddRenderPasses(s_Queue, s.info));
         }
-        if (queue.Passes.Count == 0 || info is null)
+        s_Running.Clear();
+        if (s_Queue.Passes.Count == 0 || info is null)
             return;
-        var context = new RenderContext(pass);
         // A stable order by event: passes of one event keep the order they were added in.
-        foreach (var p in queue.Passes.Select((p, i) => (p, i)).OrderBy(x => x.p.Event).ThenBy(x => x.i).Select(x => x.p))
+        s_Ordered.Clear();
+        foreach (var p in s_Queue.Passes)
+        {
+            var at = s_Ordered.Count;
+            while (at > 0 && s_Ordered[at - 1].Event > p.Event)
+                at--;
+            s_Ordered.Insert(at, p);
+        }
+        s_Queue.Passes.Clear();
+        var context = new RenderContext(pass);
+        foreach (var p in s_Ordered)
         {
             var cmd = CommandBufferPool.Get("Configure");
-            Guard.Run(() =>
+            Guard.Run((p, cmd, info, context), static s =>
             {
-                p.Configure(cmd, info.Target);
-                context.ExecuteCommandBuffer(cmd);
-                p.Execute(context, info);
-                cmd.Clear();
-                p.FrameCleanup(cmd);
-                context.ExecuteCommandBuffer(cmd);
+                s.p.Configure(s.cmd, s.info.Target);
+                s.context.ExecuteCommandBuffer(s.cmd);
+                s.p.Execute(s.context, s.info);
+                s.cmd.Clear();
+                s.p.FrameCleanup(s.cmd);
+                s.context.ExecuteCommandBuffer(s.cmd);
             });
             CommandBufferPool.Release(cmd);
         }
+        s_Ordered.Clear();
     }
 
     internal static void Reset()

@@ -87,6 +87,37 @@ public static class EngineJson
         return new JsonValueReader(options ?? EngineJsonOptions.Default).Read(element, type, null);
     }
 
+    /// <summary>
+    /// Works out ahead how values of <paramref name="roots"/>, of every type registered in
+    /// <paramref name="options"/> and of every type their saved fields hold are walked: the reflection
+    /// a first read would do, into the same thread-safe caches, touching no value. For a worker
+    /// thread before a large first read; a type that cannot be walked is left for the read to report.
+    /// </summary>
+    public static void Prepare(EngineJsonOptions options, params Type[] roots)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var seen = new HashSet<Type>();
+        var pending = new Stack<Type>([.. roots, .. options.RegisteredTypes]);
+        while (pending.TryPop(out var type))
+        {
+            if (!seen.Add(type) || options.FindConverter(type) is not null)
+                continue;
+            try
+            {
+                var shape = TypeShape.For(type);
+                if (shape.Element is { } element)
+                    pending.Push(element);
+                else if (shape.Kind is ShapeKind.Record || shape.Kind is ShapeKind.Polymorphic && !type.IsAbstract && !type.IsInterface)
+                    foreach (var member in RecordContract.For(type).Members)
+                        pending.Push(member.Type);
+            }
+            catch (NotSupportedException)
+            {
+                // The read reports it where it meets the type.
+            }
+        }
+    }
+
     static JsonDocument Parse(string json)
     {
         ArgumentNullException.ThrowIfNull(json);

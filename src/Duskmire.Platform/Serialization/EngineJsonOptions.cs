@@ -73,5 +73,7 @@ public sealed class EngineJsonOptions
 
     internal string? NameOf(Type type) => m_NamesByType.GetValueOrDefault(type);
 
+    internal IEnumerable<Type> RegisteredTypes => m_NamesByType.Keys;
+
     internal Type? TypeNamed(string name) => m_TypesByName.GetValueOrDefault(name);
 }

@@ -154,6 +154,29 @@ public sealed class GameBootTests : IDisposable
     }
 
     [Fact]
+    public void A_change_s_frames_only_wait_from_its_start_to_its_end_and_a_refused_change_holds_none()
+    {
+        m_Game.WriteSave(tutorialDungeonFinished: true);
+        m_Game.Boot();
+        Assert.False(AppInfo.FramesOnlyWait);
+
+        var change = m_Game.Loading.LoadToInGame("TutorialDungeon");
+        var refused = m_Game.Loading.LoadToMain();
+        var waited = 0;
+        while (!change.IsCompleted && waited < 1200)
+        {
+            Assert.True(AppInfo.FramesOnlyWait);
+            m_Game.Host.Frame();
+            waited++;
+        }
+
+        Assert.True(change.IsCompletedSuccessfully);
+        Assert.True(refused.IsCanceled);
+        // The host paces the dungeon's frames again.
+        Assert.False(AppInfo.FramesOnlyWait);
+    }
+
+    [Fact]
     public void After_a_failed_start_the_scene_can_still_be_finished_and_the_next_change_goes_through()
     {
         m_Game.WriteSave(tutorialDungeonFinished: true);
@@ -173,6 +196,7 @@ public sealed class GameBootTests : IDisposable
         }
         Assert.True(failed.IsFaulted);
         Assert.False(m_Game.Loading.IsChangingScene);
+        Assert.False(AppInfo.FramesOnlyWait);
 
         RunChange(m_Game.Loading.LoadToInGame("TutorialDungeon"));
 

@@ -76,6 +76,24 @@ public sealed class AppInfoTests : IDisposable
     }
 
     [Fact]
+    public void Frames_only_wait_while_any_hold_is_out_and_an_end_without_a_begin_is_ignored()
+    {
+        AppInfo.EndWaitingFrames();
+        Assert.False(AppInfo.FramesOnlyWait);
+
+        AppInfo.BeginWaitingFrames();
+        AppInfo.BeginWaitingFrames();
+        AppInfo.EndWaitingFrames();
+        Assert.True(AppInfo.FramesOnlyWait);
+        AppInfo.EndWaitingFrames();
+        Assert.False(AppInfo.FramesOnlyWait);
+
+        AppInfo.BeginWaitingFrames();
+        AppInfo.Reset();
+        Assert.False(AppInfo.FramesOnlyWait);
+    }
+
+    [Fact]
     public void Reset_restores_every_default()
     {
         var clock = new StoppedClock(new DateTimeOffset(2030, 1, 1, 0, 0, 0, TimeSpan.Zero));

@@ -107,6 +107,8 @@ public class LoadingService : IInitializable<IContext>
 
     async Task RunChange(Func<Task> change)
     {
+        // The change's frames show the loading scene's bar and nothing else: no need to pace them.
+        AppInfo.BeginWaitingFrames();
         try
         {
             await change();
@@ -118,6 +120,7 @@ public class LoadingService : IInitializable<IContext>
         finally
         {
             m_ChangeRunning = false;
+            AppInfo.EndWaitingFrames();
         }
     }
 
