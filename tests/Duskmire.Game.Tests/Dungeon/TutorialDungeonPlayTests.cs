@@ -62,9 +62,10 @@ public sealed class TutorialDungeonPlayTests : IDisposable
         }
     }
 
-    // The game's random source seeded for each row, so each run plays the rolls of the table: the
-    // room fill, the slots the enemies take, their wander and the loot. The spell step once came
-    // up out of sight of the spell room's enemies, or never, on a good share of these.
+    // The game's random source seeded for each row, so the rows draw many rolls of the room fill,
+    // the enemies' wander and the loot. A row does not replay a run exactly (the loading's timing
+    // and the loot's own clock-seeded selectors still move it), but the spell step came up out of
+    // sight of the spell room's enemies, or never, on a few of these rows in every run.
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
