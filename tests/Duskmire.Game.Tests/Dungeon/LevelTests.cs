@@ -251,16 +251,21 @@ public sealed class LevelTests : ShippedPackTest
         // Story, melee, spell and kill-all each in the next room of the main path; the exit in the last.
         foreach (var (step, room) in new[] { (0, 0), (1, 1), (2, 2), (3, 3), (5, main.Length - 1) })
             Assert.True(Contains(main[room].Trigger, steps[step].Center), $"Step {step + 1} lies outside its room.");
-        // The spell step stops time: it begins only well inside its room, where the hero's camera shows its enemies.
+        // The spell step stops time: the hero's camera must show the room's enemies as it comes up.
+        // The portrait window sees far ahead and behind him and little to his sides, so the room is
+        // entered from the south, up the window, and the step comes up just past its door.
         var spellRoom = main[2];
         var door = level.Rooms[spellRoom.EntryRoom].Doors.Single(d => d.ToRoom == level.MainRooms[2]).Pose.Position;
         // Where the way from that door comes into the room: the room floor's nearest point to it.
         var floor = spellRoom.Floors[0];
         var entry = new Vector3(Math.Clamp(door.X, floor.XMin, floor.XMax), 0, Math.Clamp(door.Z, floor.ZMin, floor.ZMax));
         var middle = Vector3.Distance(entry, spellRoom.Trigger.Center with { Y = 0 });
-        Assert.True(Distance2(steps[2], entry) >= middle - 0.01f, $"The spell step begins {Distance2(steps[2], entry):0.0} into its room, short of its middle.");
-        // Its enemies wait on the far side, so they notice the hero only once he is well in.
-        Assert.All(spellRoom.SpawnSlots, slot => Assert.True(Vector3.Distance(slot.Position, entry) > middle, $"A spell room slot at {slot.Position} lies on the near side."));
+        Assert.True(door.Z < floor.ZMin, $"The spell room is entered by a door at {door}, not from its south side.");
+        Assert.True(Distance2(steps[2], entry) <= 2f, $"The spell step begins {Distance2(steps[2], entry):0.0} into its room, not by its door.");
+        // Its enemies wait ahead, past the middle, in a band the window shows from the door (a
+        // little over half its width to either side), so they notice the hero only once he is in.
+        Assert.All(spellRoom.SpawnSlots, slot => Assert.True(Vector3.Distance(slot.Position, entry) > middle && slot.Position.Z - entry.Z <= 11f && MathF.Abs(slot.Position.X - entry.X) <= 3f,
+            $"A spell room slot at {slot.Position} lies on the near side or off the window from the door at {entry}."));
         // The kill-all step fills its room's floor, so the hero leaves it only through a door, and the
         // way on opens once its enemies are down; only then does collecting come out, over that
         // room (its loot) and the passage on, short of the last room's enemies.

@@ -24,6 +24,7 @@ public sealed class TutorialDungeonPlayTests : IDisposable
     public void Dispose()
     {
         m_Game.Dispose();
+        EngineRandom.Reset();
     }
 
     /// <summary>Watches the overlay every frame: each step panel as it comes into view, and the steps analytics heard.</summary>
@@ -59,9 +60,30 @@ public sealed class TutorialDungeonPlayTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_new_player_is_taught_the_first_dungeon_step_by_step_clears_it_and_comes_out_in_the_main_menu_with_the_normal_set_up()
+    // The game's random source seeded for each row, so the rows draw many rolls of the room fill,
+    // the enemies' wander and the loot. A row does not replay a run exactly (the loading's timing
+    // and the loot's own clock-seeded selectors still move it), but the spell step came up out of
+    // sight of the spell room's enemies, or never, on a few of these rows in every run.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(16)]
+    public void A_new_player_is_taught_the_first_dungeon_step_by_step_clears_it_and_comes_out_in_the_main_menu_with_the_normal_set_up(int seed)
     {
+        EngineRandom.Seed(seed);
         m_Game.Boot();
         var scene = Assert.IsType<TutorialDynamicDungeonScene>(m_Game.CurrentScene);
         var sdk = m_Game.GameLocator.Get<LocalAttributionSdk>()!;
@@ -89,7 +111,7 @@ public sealed class TutorialDungeonPlayTests : IDisposable
         Assert.All(Engine.FindAll<Agent>(), a => Assert.False(a.IsAlive, a.SceneObject.Name));
         var kills = scene.GetContext()!.Locator.Get<StatisticsService>()!.GetMissionStatistics();
         Assert.True(kills.EnemiesKilled + kills.ElitesKilled + kills.BossesKilled >= rooms.Sum(r => r.GameData.Spawns.Enemies.Count));
-        Assert.True(player.SpellsCast > 0);
+        Assert.True(player.SpellsCast > 0, $"No spell was cast; the steps shown: {string.Join(", ", watcher.Shown)}.");
         m_Game.WaitForChange();
 
         Assert.Equal(Enum.GetValues<DungeonTutorialStep>(), watcher.Shown);

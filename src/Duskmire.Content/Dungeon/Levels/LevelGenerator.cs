@@ -53,7 +53,7 @@ public static class LevelGenerator
         {
             var cells = new List<Cell> { new(0, 0, -1) };
             var taken = new HashSet<(int, int)> { (0, 0) };
-            if (!Walk(cells, taken, 0, last, random, _ => true))
+            if (!Walk(cells, taken, 0, last, random, (from, to) => !settings.Tutorial || cells.Count != SpellRoom || SideTowards(cells[from], new Cell(to.X, to.Z, from)) == Ahead))
                 continue;
             // The exit room is the far end: no room of the main path lies farther from the start.
             var far = Distance(cells[last]);
@@ -63,7 +63,7 @@ public static class LevelGenerator
             // opened by the time the exit room does, and none lies beyond it.
             var lastFrom = last - 1 - settings.BranchLength;
             for (var b = 0; b < settings.BranchCount && lastFrom >= 1; b++)
-                Walk(cells, taken, random.Next(1, lastFrom + 1), settings.BranchLength, random, c => Distance(c) < far);
+                Walk(cells, taken, random.Next(1, lastFrom + 1), settings.BranchLength, random, (_, c) => Distance(c) < far);
             return cells;
         }
         return null;
@@ -74,13 +74,13 @@ public static class LevelGenerator
     static int Distance((int X, int Z) cell) => cell.X * cell.X + cell.Z * cell.Z;
 
     // Adds up to steps rooms in a chain from the room at index from, each on a free cell that
-    // allowed admits; false when it ran out of such cells.
-    static bool Walk(List<Cell> cells, HashSet<(int, int)> taken, int from, int steps, Random random, Func<(int X, int Z), bool> allowed)
+    // allowed admits (given the index of the room it would hang off); false when it ran out of such cells.
+    static bool Walk(List<Cell> cells, HashSet<(int, int)> taken, int from, int steps, Random random, Func<int, (int X, int Z), bool> allowed)
     {
         var current = from;
         for (var s = 0; s < steps; s++)
         {
-            var free = Directions.Select(d => (cells[current].X + d.X, cells[current].Z + d.Z)).Where(c => !taken.Contains(c) && allowed(c)).ToList();
+            var free = Directions.Select(d => (cells[current].X + d.X, cells[current].Z + d.Z)).Where(c => !taken.Contains(c) && allowed(current, c)).ToList();
             if (free.Count == 0)
                 return false;
             var next = free[random.Next(free.Count)];
@@ -138,12 +138,15 @@ public static class LevelGenerator
         var slotCount = index == 0 ? 0 : index == settings.MainPathLength - 1 ? settings.FinalRoomSpawnPoints : settings.PathSpawnPoints;
         var slots = tile.Slots.Select(slot => At(centre, slot)).Where(p => exits.All(e => Vector3.Distance(p, e) >= LevelValidator.ExitClearance));
         var chosen = slots.OrderBy(_ => random.Next()).ToList();
-        // The tutorial's spell room keeps its enemies on its far side: they notice the hero only
-        // once he is well in, so they still stand, in sight, when the spell step comes up.
+        // The tutorial's spell room keeps its enemies ahead of its door, in a band down its middle
+        // that the narrow window shows whole from the door, farthest first: they notice the hero
+        // only once he is in, so they still stand, in sight, when the spell step comes up.
         if (settings.Tutorial && index == SpellRoom && layout[index].Parent >= 0)
         {
-            var from = SideTowards(layout[index], layout[layout[index].Parent]);
-            chosen = [.. chosen.OrderBy(p => (p.X - centre.X) * from.Item1 + (p.Z - centre.Y) * from.Item2)];
+            var (fx, fz) = SideTowards(layout[layout[index].Parent], layout[index]);
+            float Ahead(Vector3 p) => (p.X - centre.X) * fx + (p.Z - centre.Y) * fz;
+            float Aside(Vector3 p) => MathF.Abs((p.X - centre.X) * fz - (p.Z - centre.Y) * fx);
+            chosen = [.. chosen.OrderBy(p => Ahead(p) >= 0 && Ahead(p) <= SpellBandAhead && Aside(p) <= SpellBandAside ? 0 : 1).ThenBy(p => -Ahead(p))];
         }
         foreach (var slot in chosen.Take(slotCount))
             room.SpawnSlots.Add(new PoseData { Position = slot, Yaw = random.Next(8) * 45f });
@@ -268,12 +271,23 @@ public static class LevelGenerator
     /// <summary>The room of the main path (by its place on it) where the tutorial teaches the spell.</summary>
     const int SpellRoom = 2;
 
+    /// <summary>
+    /// The way into the spell room: north, up the portrait window, which sees far ahead and behind
+    /// the hero and little to his sides; a room entered from the side had its enemies off the view.
+    /// </summary>
+    static readonly (int, int) Ahead = (0, 1);
+
+    // The band of the spell room that holds its enemies: from its centre up to this far ahead of
+    // it, and this far to either side of the line in from its door.
+    const float SpellBandAhead = 3.5f;
+    const float SpellBandAside = 3f;
+
     static void PlaceTutorialSteps(LevelData level, List<Cell> layout, List<RoomTile> picked, RoomTileSet tiles)
     {
-        // Story, melee kill and kill-all fill the first, second and fourth main rooms. The spell
-        // step stops time until a spell is cast, so it begins only at the middle of the third
-        // room, where the camera on the hero shows the room's far side and its enemies, which
-        // stand there (see the slots); at its door they were out of sight.
+        // Story, melee kill, spell kill and kill-all fill the first four main rooms. The spell
+        // step stops time until a spell is cast, so it comes up just past the third room's door:
+        // that room is entered up the window and its enemies stand ahead in its middle (see the
+        // layout and the slots), in sight and not yet upon him.
         var main = level.MainRooms;
         for (var step = 0; step < 4; step++)
         {
@@ -281,8 +295,6 @@ public static class LevelGenerator
             var centre = CentreOf(layout[roomIndex], tiles);
             var tile = picked[roomIndex];
             var volume = new BoxData { Center = new Vector3(centre.X, 1f, centre.Y), Size = new Vector3(tile.Width - 3, 2f, tile.Depth - 3) };
-            if (step == SpellRoom)
-                volume = FarHalf(volume, layout[roomIndex], layout[layout[roomIndex].Parent]);
             level.TutorialSteps.Add(new TutorialStepData { Step = step, Volume = volume });
         }
         // The kill-all step fills its room's whole floor, so the hero leaves it only by a door: the
@@ -301,15 +313,6 @@ public static class LevelGenerator
         level.TutorialSteps.Add(new TutorialStepData { Step = 4, Volume = RoomAndPassage(level.Rooms[killAll], last), AfterLeaving = 3 });
         var (_, exit) = LastRoomHalves(layout, last, picked[last], tiles);
         level.TutorialSteps.Add(new TutorialStepData { Step = 5, Volume = exit });
-    }
-
-    /// <summary>The half of a room's volume away from the side the player enters by.</summary>
-    static BoxData FarHalf(BoxData volume, Cell room, Cell from)
-    {
-        var (dx, dz) = SideTowards(room, from);
-        var half = volume.Size with { X = dx != 0 ? volume.Size.X / 2 : volume.Size.X, Z = dz != 0 ? volume.Size.Z / 2 : volume.Size.Z };
-        var centre = volume.Center - new Vector3(dx * half.X / 2, 0, dz * half.Z / 2);
-        return new BoxData { Center = new Vector3(Round(centre.X), centre.Y, Round(centre.Z)), Size = new Vector3(Round(half.X), half.Y, Round(half.Z)) };
     }
 
     /// <summary>A room's floor and the passage from it to the next, short of the next room by a little so it stays clear of that room's volumes.</summary>
