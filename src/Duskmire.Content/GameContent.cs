@@ -29,6 +29,7 @@ public static class GameContent
         ContentFaults.AddCheck("the term tables", Duskmire.Platform.Localization.Translations.CheckShipped);
         ContentFaults.AddCheck("the canvas settings", Mossgate.Framework.Core.CanvasScaler.CanvasScalerSettings.CheckShipped);
         ContentFaults.AddCheck("the materials", Rendering.ShippedMaterials.CheckShipped);
+        ContentFaults.AddCheck("the shop's prices", Gui.ShopOffers.CheckShipped);
         ChestTemplates.Register();
         HideableScenery.Register();
         HeroTemplate.Register();

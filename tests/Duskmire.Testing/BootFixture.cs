@@ -14,10 +14,11 @@ public sealed class BootFixture : IDisposable
 {
     readonly string m_Root = Directory.CreateTempSubdirectory("duskmire-boot-").FullName;
 
-    public BootFixture()
+    /// <summary>With <paramref name="contentFolder"/>, its files replace the shipped content files of the same name.</summary>
+    public BootFixture(string? contentFolder = null)
     {
         Log = Duskmire.Platform.Log.Capture();
-        Host = HeadlessGame.Start(Path.Combine(m_Root, "data"));
+        Host = HeadlessGame.Start(Path.Combine(m_Root, "data"), contentFolder);
     }
 
     public HeadlessHost Host { get; private set; }

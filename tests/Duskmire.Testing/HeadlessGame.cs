@@ -13,7 +13,7 @@ namespace Duskmire.Testing;
 public static class HeadlessGame
 {
     /// <summary>A headless host over <paramref name="dataDirectory"/>, with the shipped content registered and no settings loaded yet.</summary>
-    public static HeadlessHost Start(string dataDirectory)
+    public static HeadlessHost Start(string dataDirectory, string? contentFolder = null)
     {
         AppInfo.Reset();
         AppInfo.SetDataDirectory(dataDirectory);
@@ -21,6 +21,9 @@ public static class HeadlessGame
         // Another test may have left its own screen table in place.
         ScreenLoaderAssetBundles.FindScreenSettings = static () => SettingsManagerBase.Get<IScreenSettingsAssetBundleLoader>();
         var host = new HeadlessHost();
+        // Its files stand in front of the shipped ones of the same name.
+        if (contentFolder is not null)
+            BuiltInResources.AddFolder(contentFolder);
         GameContent.Register();
         return host;
     }

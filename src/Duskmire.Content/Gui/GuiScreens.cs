@@ -185,21 +185,23 @@ public static class GuiScreens
         for (var i = 0; i < 3; i++)
             WidgetTemplates.OfferTile<RewardedVideoShopItemWidget>(UiBuild.Place("Video" + i, video, new Vector2(300, 380), Centre, new Vector2((i - 1) * 324, 0)), i, "Watch");
         var chests = Section("Chests", 380);
-        string[] chestIds = ["WoodenChest", "SilverChest", "GoldenChest"];
-        string[] chestRarities = ["R1", "R3", "R5"];
-        int[] chestPrices = [40, 120, 300];
-        for (var i = 0; i < 3; i++)
-            WidgetTemplates.ShopChest(UiBuild.Place("Chest" + i, chests, new Vector2(300, 380), Centre, new Vector2((i - 1) * 324, 0)), i, chestIds[i], chestRarities[i], Gem, chestPrices[i]);
+        for (var i = 0; i < ShopOffers.Chests.Length; i++)
+        {
+            var (chest, rarity) = ShopOffers.Chests[i];
+            WidgetTemplates.ShopChest(UiBuild.Place("Chest" + i, chests, new Vector2(300, 380), Centre, new Vector2((i - 1) * 324, 0)), i, chest, rarity, Gem, ShopOffers.Chest(chest).ShopGemsPrice);
+        }
         var gems = Section("Gems", 380);
-        WidgetTemplates.StoreProduct(UiBuild.Place("GemSmall", gems, new Vector2(300, 380), Centre, new Vector2(-324, 0)), "GemSmall", "duskmire.gems.small", "0.99");
-        WidgetTemplates.StoreProduct(UiBuild.Place("GemLarge", gems, new Vector2(300, 380), Centre, new Vector2(0, 0)), "GemLarge", "duskmire.gems.large", "4.99");
-        WidgetTemplates.StoreProduct(UiBuild.Place("StarterPack", gems, new Vector2(300, 380), Centre, new Vector2(324, 0)), "StarterPack", "duskmire.starter", "2.99");
+        for (var i = 0; i < ShopOffers.StoreProducts.Length; i++)
+        {
+            var (product, storeId) = ShopOffers.StoreProducts[i];
+            WidgetTemplates.StoreProduct(UiBuild.Place(product, gems, new Vector2(300, 380), Centre, new Vector2((i - 1) * 324, 0)), product, storeId, ShopOffers.Product(product).StorePrice);
+        }
         var gold = Section("Gold", 380);
-        WidgetTemplates.CurrencyPack(UiBuild.Place("GoldSmall", gold, new Vector2(300, 380), Centre, new Vector2(-324, 0)), "GoldSmall", Gem, 20);
-        WidgetTemplates.CurrencyPack(UiBuild.Place("GoldLarge", gold, new Vector2(300, 380), Centre, new Vector2(0, 0)), "GoldLarge", Gem, 80);
-        WidgetTemplates.VideoProduct(UiBuild.Place("VideoGold", gold, new Vector2(300, 380), Centre, new Vector2(324, 0)), "VideoGold");
+        WidgetTemplates.CurrencyPack(UiBuild.Place("GoldSmall", gold, new Vector2(300, 380), Centre, new Vector2(-324, 0)), "GoldSmall", Gem, ShopOffers.Product("GoldSmall").GemsPrice);
+        WidgetTemplates.CurrencyPack(UiBuild.Place("GoldLarge", gold, new Vector2(300, 380), Centre, new Vector2(0, 0)), "GoldLarge", Gem, ShopOffers.Product("GoldLarge").GemsPrice);
+        WidgetTemplates.VideoProduct(UiBuild.Place(ShopOffers.VideoProduct, gold, new Vector2(300, 380), Centre, new Vector2(324, 0)), ShopOffers.VideoProduct);
         var dust = Section("Dust & Space", 380);
-        WidgetTemplates.CurrencyPack(UiBuild.Place("DustPack", dust, new Vector2(300, 380), Centre, new Vector2(-324, 0)), "DustPack", Gem, 30);
+        WidgetTemplates.CurrencyPack(UiBuild.Place("DustPack", dust, new Vector2(300, 380), Centre, new Vector2(-324, 0)), "DustPack", Gem, ShopOffers.Product("DustPack").GemsPrice);
         var space = UiBuild.Place("Space", dust, new Vector2(560, 380), Centre, new Vector2(162, 0));
         UiBuild.Panel(space, raised: true);
         var buySpace = WidgetTemplates.BuySpace(UiBuild.Place("Buy", space, new Vector2(500, 120), Bottom, new Vector2(0, 90)));

@@ -172,10 +172,10 @@ public static class WidgetGallery
         var tiles = Section("Shop tiles", 380);
         WidgetTemplates.OfferTile<FreeShopItemWidget>(UiBuild.Place("Free", tiles, new Vector2(300, 380), new Vector2(0.5f, 0.5f), new Vector2(-324, 0)), 0, "Free");
         WidgetTemplates.OfferTile<RewardedVideoShopItemWidget>(UiBuild.Place("Video", tiles, new Vector2(300, 380), new Vector2(0.5f, 0.5f), new Vector2(0, 0)), 1, "Watch");
-        WidgetTemplates.ShopChest(UiBuild.Place("ShopChest", tiles, new Vector2(300, 380), new Vector2(0.5f, 0.5f), new Vector2(324, 0)), 1, "SilverChest", "R3", GuiScreens.Gem, 120);
+        WidgetTemplates.ShopChest(UiBuild.Place("ShopChest", tiles, new Vector2(300, 380), new Vector2(0.5f, 0.5f), new Vector2(324, 0)), 1, "SilverChest", "R3", GuiScreens.Gem, ShopOffers.Chest("SilverChest").ShopGemsPrice);
         var packs = Section("Products", 380);
-        WidgetTemplates.CurrencyPack(UiBuild.Place("Pack", packs, new Vector2(300, 380), new Vector2(0.5f, 0.5f), new Vector2(-324, 0)), "GoldSmall", GuiScreens.Gem, 20);
-        WidgetTemplates.StoreProduct(UiBuild.Place("Store", packs, new Vector2(300, 380), new Vector2(0.5f, 0.5f), new Vector2(0, 0)), "StarterPack", "duskmire.starter", "2.99");
+        WidgetTemplates.CurrencyPack(UiBuild.Place("Pack", packs, new Vector2(300, 380), new Vector2(0.5f, 0.5f), new Vector2(-324, 0)), "GoldSmall", GuiScreens.Gem, ShopOffers.Product("GoldSmall").GemsPrice);
+        WidgetTemplates.StoreProduct(UiBuild.Place("Store", packs, new Vector2(300, 380), new Vector2(0.5f, 0.5f), new Vector2(0, 0)), "StarterPack", "duskmire.starter", ShopOffers.Product("StarterPack").StorePrice);
         WidgetTemplates.VideoProduct(UiBuild.Place("VideoPack", packs, new Vector2(300, 380), new Vector2(0.5f, 0.5f), new Vector2(324, 0)), "VideoGold");
 
         var chests = Section("Chest cells", 300);

@@ -74,6 +74,30 @@ public sealed class BrokenContentTests : IDisposable
         Assert.Contains(log.Errors, e => e.Contains(file, StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, string, string, string> BadShopValues => new()
+    {
+        { "ItemCollection/Chests/SilverChest.json", "\"ShopGemsPrice\": 120", "\"ShopGemsPrice\": -5", "ShopGemsPrice is -5, below zero" },
+        { "EconomyCollection/ShopSettings/GoldLarge.json", "],\n  \"GemsPrice\": 80", "]", "GemsPrice is missing" },
+        { "EconomyCollection/ShopSettings/GemSmall.json", "\"StorePrice\": \"0.99\"", "\"StorePrice\": \"free\"", "StorePrice \"free\" is not a price above zero" },
+        { "EconomyCollection/ShopSettings/DustPack.json", "\"Amount\": 200", "\"Amount\": 0", "Rewards[0].Amount is 0, not 1 or more" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadShopValues))]
+    public void A_shop_offer_with_a_missing_or_out_of_range_price_or_amount_stops_the_start_naming_the_file_and_field(string file, string shipped, string bad, string reason)
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Settings", file));
+        Assert.Contains(shipped, text, StringComparison.Ordinal);
+        Ship("Settings/" + file, text.Replace(shipped, bad, StringComparison.Ordinal));
+
+        var error = Assert.Throws<BrokenContentException>(() => GameContent.Boot());
+
+        var fault = Assert.Single(error.Faults);
+        Assert.Equal("Settings/" + file, fault.File);
+        Assert.StartsWith(reason, fault.Reason, StringComparison.Ordinal);
+        Assert.Empty(Scenes.Persistent.RootObjects);
+    }
+
     const string Level = "Levels/Dungeon_Warrens_A.json";
 
     /// <summary>The shipped first dungeon of the first act, damaged one way.</summary>

@@ -28,11 +28,15 @@ public sealed class GuiWorld : IDisposable
 {
     const string TestScreenAddress = "Screens/Test/WidgetTestScreen";
 
-    readonly BootFixture m_Game = new();
+    readonly BootFixture m_Game;
 
-    /// <summary>With <paramref name="simulateSdks"/>, the outside services' stand-ins simulate (the store completes purchases).</summary>
-    public GuiWorld(bool simulateSdks = false)
+    /// <summary>
+    /// With <paramref name="simulateSdks"/>, the outside services' stand-ins simulate (the store completes purchases);
+    /// with <paramref name="contentFolder"/>, its files replace the shipped content files of the same name.
+    /// </summary>
+    public GuiWorld(bool simulateSdks = false, string? contentFolder = null)
     {
+        m_Game = new BootFixture(contentFolder);
         m_Game.WriteSave(tutorialDungeonFinished: true);
         if (simulateSdks)
             File.WriteAllText(Path.Combine(AppInfo.PersistentDataPath, Duskmire.Platform.Sdk.SdkSimulation.FileName), """{ "Simulate": true }""");

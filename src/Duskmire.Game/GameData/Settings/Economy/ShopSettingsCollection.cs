@@ -12,6 +12,12 @@ public class ShopProductSettings : SettingsAsset
     public AssetReferenceSprite Icon = new();
 
     public InventoryItemCreateData[] Rewards = [];
+
+    /// <summary>Gems a currency pack costs; -1 when the file gives none (the content check refuses that for a pack).</summary>
+    public int GemsPrice = -1;
+
+    /// <summary>The price an in-app product's button shows ("0.99"); empty when the file gives none.</summary>
+    public string StorePrice = "";
 }
 
 /// <summary>The shop's products, stored with the collection, and the refresh settings of its offers.</summary>

@@ -85,6 +85,9 @@ public class ChestSettings : ItemSettings
 
     public int GemsCostPer30Minutes = 10;
 
+    /// <summary>Gems the shop's offer of this chest costs; -1 when the file gives none (the content check refuses that for an offered chest).</summary>
+    public int ShopGemsPrice = -1;
+
     public override ItemCategory Category => ItemCategory.Chest;
 
     public TimeSpan OpenTimeSpan => TimeSpan.FromSeconds(SecondsToOpen);
