@@ -75,6 +75,10 @@ public static class ArenaScene
         new SceneObject("Light").AddComponent<Light>();
 
         Wall("Floor", new Vector3(0, -0.05f, 0), new Vector3(size * 2, 0.1f, size * 2), Theme.Floor);
+        // The floor's own colour is close to the dusk around it: without its lines, once a spell's
+        // stain over it is gone, it reads as no floor at all.
+        for (var z = -size + 1f; z < size; z += 1f)
+            WorldBuild.Box("Grid", new Vector3(0, 0.001f, z), new Vector3(size * 2, 0.002f, 0.03f), Theme.GridLine);
         Wall("Wall North", new Vector3(0, 1, size), new Vector3(size * 2, 2, 0.4f), Theme.Wall);
         Wall("Wall South", new Vector3(0, 1, -size), new Vector3(size * 2, 2, 0.4f), Theme.Wall);
         Wall("Wall West", new Vector3(-size, 1, 0), new Vector3(0.4f, 2, size * 2), Theme.Wall);

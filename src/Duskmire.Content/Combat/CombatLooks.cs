@@ -131,7 +131,8 @@ public sealed class WorldLabel : OverlayEmitterComponent, IOverlayEmitter
         var size = Theme.SmallSize * Display.Height / Theme.ReferenceHeight;
         // Its own width, kept inside the screen and clear of the hero and the labels placed before it.
         var width = Duskmire.Platform.UI.UiText.Measurer.MeasureWidth(m_Label.LabelText, size, false) + size;
-        var rect = OverlayLabels.Place(new Rect(p.X - width / 2f, p.Y - size * 1.3f, width, size * 1.3f));
+        if (OverlayLabels.Place(new Rect(p.X - width / 2f, p.Y - size * 1.3f, width, size * 1.3f)) is not { } rect)
+            return;
         list.Overlay.Add(Draw2D.Label(rect, m_Label.LabelText, size, m_Label.LabelColor, TextAlign.Center, "Loot"));
     }
 }

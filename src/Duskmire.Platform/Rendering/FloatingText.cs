@@ -192,7 +192,9 @@ public sealed class FloatingText : OverlayEmitterComponent, IOverlayEmitter
             var size = e.Style.FontSize * scale;
             // The box is the text's own width, so two numbers side by side do not count as overlapping.
             var width = UI.UiText.Measurer.MeasureWidth(e.Text, size, e.Style.Bold) + size * 0.5f;
-            var rect = OverlayLabels.Place(new Rect(p.X - width / 2f, p.Y - size * 0.6f, width, size * 1.2f));
+            // A number of a fight out of sight is not drawn; one at the edge is kept whole inside.
+            if (OverlayLabels.Place(new Rect(p.X - width / 2f, p.Y - size * 0.6f, width, size * 1.2f)) is not { } rect)
+                continue;
             var color = e.Style.Color;
             color.A *= e.Alpha;
             var d = Draw2D.Label(rect, e.Text, size, color, TextAlign.Center, "FloatingText");

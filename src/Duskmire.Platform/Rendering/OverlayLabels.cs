@@ -3,7 +3,9 @@ namespace Duskmire.Platform;
 /// <summary>
 /// Keeps the labels a frame draws over the world (names over loot, damage numbers) readable: each
 /// one placed is kept inside the screen and moved up past those placed before it in the same
-/// frame, and an area can be kept clear before any label is placed (the hero's body). Emitters
+/// frame, and an area can be kept clear before any label is placed (the hero's body). A label
+/// wanted wholly outside the screen is not placed: pulled in, it would stand at the edge for
+/// something out of sight. Emitters
 /// place in their sort order, so the earlier emitter's labels stay where they belong.
 /// </summary>
 public static class OverlayLabels
@@ -34,11 +36,14 @@ public static class OverlayLabels
 
     /// <summary>
     /// Where a label wanted at <paramref name="wanted"/> is drawn: inside the screen, and above
-    /// every area taken before it that it would overlap. The place is taken for the rest of the frame.
+    /// every area taken before it that it would overlap; none when the wanted box lies wholly
+    /// outside the screen. The place is taken for the rest of the frame.
     /// </summary>
-    public static Rect Place(Rect wanted)
+    public static Rect? Place(Rect wanted)
     {
         Begin();
+        if (!new Rect(0f, 0f, Display.Width, Display.Height).Overlaps(wanted))
+            return null;
         var rect = Inside(wanted);
         for (var moves = 0; moves < MaxMoves; moves++)
         {

@@ -12,6 +12,19 @@ namespace Duskmire.Game.Tests.Gameplay;
 public sealed class ArenaFightTests
 {
     [Fact]
+    public void The_arena_floor_is_drawn_with_its_grid_lines_so_it_reads_as_floor_with_no_stain_on_it()
+    {
+        using var fight = new ArenaFight(ArenaFight.Still([]));
+        fight.Host.Frame();
+        var meshes = fight.Host.LastFrame.Passes.SelectMany(p => p.Meshes).ToList();
+        Assert.Contains(meshes, m => m.Color == Duskmire.Content.Theme.Floor);
+        var lines = meshes.Where(m => m.Color == Duskmire.Content.Theme.GridLine).Select(m => m.World.Translation).ToList();
+        // One a unit across the floor (16 units long here), just over its top.
+        Assert.Equal(15, lines.Count);
+        Assert.All(lines, at => Assert.InRange(at.Y, 0f, 0.01f));
+    }
+
+    [Fact]
     public void The_hero_kills_a_melee_enemy_and_a_prop_picks_up_the_loot_and_the_kill_is_counted()
     {
         var kills = new List<(string Enemy, string Rarity, int Level)>();

@@ -87,23 +87,35 @@ public sealed class FloatingTextTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-30f, 0f)]
-    [InlineData(30f, 0f)]
-    [InlineData(0f, 30f)]
-    public void A_text_at_the_edge_of_the_view_is_drawn_whole_inside_the_screen(float x, float y)
+    [InlineData(-1f, 0f, 1f)]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(-1f, 0f, 2f)]
+    [InlineData(0f, -1f, 2f)]
+    public void A_text_at_the_edge_of_the_view_is_drawn_whole_inside_the_screen_and_one_out_of_it_is_not(float x, float y, float beyond)
     {
-        // Far enough out that the text's middle would be at or past the screen's edge.
-        var near = m_Camera.WorldToScreenPoint(new Vector3(x, y, 0));
-        var point = new Vector3(x, y, 0);
-        for (var i = 0; i < 200 && near.X > 0 && near.X < Display.Width && near.Y > 0; i++)
-        {
+        // The last point in view along the direction, so the text's box would cross the screen's edge; then on by the factor.
+        var point = new Vector3(x, y, 0) * 0.5f;
+        while (InView(point * 1.02f))
             point *= 1.02f;
-            near = m_Camera.WorldToScreenPoint(point);
-        }
-        m_Text.Show("1234", point);
+        Assert.True(InView(point));
+        m_Text.Show("1234", point * beyond);
         m_Host.Frame();
-        var rect = Label("1234")!.Value.Rect;
+        var drawn = Label("1234");
+        if (beyond > 1f)
+        {
+            // A fight out of sight: pulled in, its number would stand at the edge far from anyone in view.
+            Assert.True(drawn is null, $"Drawn at {drawn?.Rect} for a point at {m_Camera.WorldToScreenPoint(point * beyond)}.");
+            return;
+        }
+        var rect = drawn!.Value.Rect;
         Assert.True(rect.X >= 0 && rect.XMax <= Display.Width && rect.Y >= 0 && rect.YMax <= Display.Height, $"Drawn at {rect}.");
+
+        bool InView(Vector3 p)
+        {
+            var s = m_Camera.WorldToScreenPoint(p);
+            return s.X > 0 && s.X < Display.Width && s.Y > 0 && s.Y < Display.Height;
+        }
     }
 
     [Fact]
