@@ -26,7 +26,10 @@ public sealed class WindowSaveFolderTests : IDisposable
             var second = ProgramRunner.Run(["--frames", "30", "--data-dir", Data]);
 
             Assert.True(second.ExitCode == DesktopProgram.SaveFolderInUseExitCode, $"exit {second.ExitCode}: {second.Errors}");
-            Assert.Contains("The save folder " + Data + " is in use by another running copy of Duskmire", second.Errors, StringComparison.Ordinal);
+            var inUse = "The save folder " + Data + " is in use by another running copy of Duskmire";
+            Assert.Contains(inUse, second.Errors, StringComparison.Ordinal);
+            // Said once: the game's log says it on the error stream, and the program adds nothing.
+            Assert.Equal(second.Errors.IndexOf(inUse, StringComparison.Ordinal), second.Errors.LastIndexOf(inUse, StringComparison.Ordinal));
             Assert.False(first.HasExited);
         }
         finally
