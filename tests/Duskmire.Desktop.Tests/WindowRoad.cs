@@ -111,6 +111,8 @@ internal sealed class WindowRoad(WindowPlayer player)
             if (line.Controls.FirstOrDefault(c => s_Spells.Contains(c.Name) && c.Ready) is { } spell)
             {
                 player.Settled(line);
+                if (SpellsCast == 0)
+                    player.Picture("TutorialDungeon-spell-step");
                 Note($"casts {spell.Name} as the time stands still", line);
                 player.Click(spell);
                 SpellsCast++;

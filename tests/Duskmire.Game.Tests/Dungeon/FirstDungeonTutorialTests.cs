@@ -104,6 +104,48 @@ public sealed class FirstDungeonTutorialTests : IDisposable
         Assert.Same(Driver.Screen, Holder.GetTopOnStack());
     }
 
+    // The spell step stops time until a spell is cast, so it waits for an enemy within the hero's
+    // reach; a hero who leaves its room before one comes gets the spells without the stop.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_spell_step_waits_for_an_enemy_within_the_heros_reach_before_it_stops_time(bool enemyComes)
+    {
+        m_Game.Boot();
+        var hero = Scene.m_Player!;
+        var spells = Holder.GetOnStack<DungeonMainScreen>(false)!.m_Spells!;
+        Assert.True(m_Game.Host.RunUntil(() => Engine.FindAll<Korvale.Agents.Agent>().Any(), 1200));
+        Assert.False(Driver.IsEnemyInReach());
+        var volume = Volume(DungeonTutorialStep.Step3_KillEnemySpell);
+
+        volume.OnTriggerEnter(HeroCollider);
+        m_Game.Host.Run(5);
+        Assert.Empty(ShownPanels());
+        Assert.False(spells.ActiveSelf);
+        Assert.Equal(1f, FrameTime.TimeScale, 6);
+
+        if (enemyComes)
+        {
+            var enemy = Engine.FindAll<Korvale.Agents.Agent>().First(a => a.IsAlive);
+            enemy.Transform.Position = hero.Position + new System.Numerics.Vector3(0, 0, hero.AutoAttackRange - 1);
+            Assert.True(m_Game.Host.RunUntil(() => ShownPanels().Length > 0, 60));
+            Assert.Equal([DungeonTutorialStep.Step3_KillEnemySpell], ShownPanels());
+            m_Game.Host.Run(2);
+            Assert.Equal(TutorialDungeonScreen.SlowTimeScale, FrameTime.TimeScale, 6);
+            Assert.Contains(("FirstDungeonTutorial", 2), Reported());
+        }
+        else
+        {
+            volume.OnTriggerExit(HeroCollider);
+            m_Game.Host.Run(5);
+            Assert.Empty(ShownPanels());
+            Assert.Equal(1f, FrameTime.TimeScale, 6);
+            Assert.DoesNotContain(("FirstDungeonTutorial", 2), Reported());
+        }
+        Assert.True(spells.ActiveSelf);
+        Assert.Empty(m_Game.Log.Errors);
+    }
+
     [Fact]
     public void At_the_start_only_the_story_step_shows_though_the_rooms_ahead_stand_full_of_enemies_inside_the_later_volumes()
     {

@@ -1,5 +1,7 @@
 using Duskmire.Platform;
+using System.Numerics;
 using Duskmire.Platform.Sdk;
+using Duskmire.Platform.UI;
 using Game.Dungeon.Tutorial;
 using Gui.Screens;
 using Game.Services;
@@ -37,20 +39,36 @@ public sealed class TutorialDungeonPlayTests : IDisposable
         public Camera? Camera;
         public Transform? Hero;
 
-        /// <summary>As each step came up: the live enemies the window showed, and the nearest one's distance from the hero.</summary>
-        public readonly Dictionary<DungeonTutorialStep, (int InView, float Nearest)> Seen = [];
+        /// <summary>
+        /// As each step came up: the live enemies the window showed, the nearest one's distance from
+        /// the hero, and whether it was drawn clear of the step's panel (as drawn the frame after).
+        /// </summary>
+        public readonly Dictionary<DungeonTutorialStep, (int InView, float Nearest, bool ClearOfPanel)> Seen = [];
         public readonly Dictionary<DungeonTutorialStep, string> Where = [];
+        TutorialDungeonStepScreen? m_JustShown;
+        Vector2 m_NearestOnScreen;
 
         protected override void OnLateFrame()
         {
+            if (m_JustShown is { } shown && UiSpace.TryGetDrawnRect(shown.SceneObject, out var drawn))
+            {
+                Seen[shown.TutorialType] = Seen[shown.TutorialType] with { ClearOfPanel = !drawn.Contains(m_NearestOnScreen) };
+                Where[shown.TutorialType] += $", panel drawn at {drawn}";
+                m_JustShown = null;
+            }
             var panel = Driver?.Screen?.GetComponentsInChildren<TutorialDungeonStepScreen>(true).SingleOrDefault(p => p.SceneObject.ActiveSelf);
             if (panel is not null && (Shown.Count == 0 || Shown[^1] != panel.TutorialType))
             {
                 Shown.Add(panel.TutorialType);
-                var live = Engine.FindAll<Agent>().Where(a => a.IsAlive).ToList();
+                var live = Engine.FindAll<Agent>().Where(a => a.IsAlive).OrderBy(a => Vector3.Distance(a.Transform.Position, Hero!.Position)).ToList();
                 var inView = live.Count(a => Camera!.WorldToScreenPoint(a.Transform.Position) is var p && p.Z > 0 && p.X >= 0 && p.X <= Display.Width && p.Y >= 0 && p.Y <= Display.Height);
-                var nearest = live.Count == 0 ? float.MaxValue : live.Min(a => System.Numerics.Vector3.Distance(a.Transform.Position, Hero!.Position));
-                Seen[panel.TutorialType] = (inView, nearest);
+                var nearest = live.Count == 0 ? float.MaxValue : Vector3.Distance(live[0].Transform.Position, Hero!.Position);
+                Seen[panel.TutorialType] = (inView, nearest, live.Count == 0);
+                if (live.Count > 0)
+                {
+                    var p = Camera!.WorldToScreenPoint(live[0].Transform.Position);
+                    (m_JustShown, m_NearestOnScreen) = (panel, new Vector2(p.X, p.Y));
+                }
                 Where[panel.TutorialType] = $"hero at {Hero!.Position}, live enemies {string.Join(", ", live.Select(a => a.Transform.Position + " seen at " + Camera!.WorldToScreenPoint(a.Transform.Position)))}";
             }
             // The stand-in keeps only its last hundred events.
@@ -117,7 +135,12 @@ public sealed class TutorialDungeonPlayTests : IDisposable
         Assert.Equal(Enum.GetValues<DungeonTutorialStep>(), watcher.Shown);
         // Each step can be done where it comes up: the spell stops time with an enemy in sight to
         // cast at, and the loot is to be picked up with no enemy standing near.
-        Assert.True(watcher.Seen[DungeonTutorialStep.Step3_KillEnemySpell].InView > 0, "The spell step came up with no enemy in the window: " + watcher.Where[DungeonTutorialStep.Step3_KillEnemySpell]);
+        var spell = watcher.Seen[DungeonTutorialStep.Step3_KillEnemySpell];
+        var where = watcher.Where[DungeonTutorialStep.Step3_KillEnemySpell];
+        Assert.True(spell.InView > 0, "The spell step came up with no enemy in the window: " + where);
+        // Within the hero's reach, which every spell outreaches, and not hidden under the step's own panel.
+        Assert.True(spell.Nearest <= director.Player.AutoAttackRange + 0.5f, $"The spell step came up with its nearest enemy {spell.Nearest:0.0} from the hero: {where}");
+        Assert.True(spell.ClearOfPanel, "The spell step's nearest enemy stood under its panel: " + where);
         Assert.True(watcher.Seen[DungeonTutorialStep.Step5_CollectItems].Nearest > 8f,
             $"The collect step came up with an enemy {watcher.Seen[DungeonTutorialStep.Step5_CollectItems].Nearest:0.0} from the hero.");
         Assert.Equal(Enumerable.Range(0, 6).Select(i => ("FirstDungeonTutorial", i.ToString(System.Globalization.CultureInfo.InvariantCulture))), watcher.Reported);

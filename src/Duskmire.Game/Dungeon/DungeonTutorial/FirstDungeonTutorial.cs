@@ -1,5 +1,6 @@
 using Duskmire.Platform;
 using Game.Analytics;
+using Korvale.Agents;
 using Gui.Screens;
 using Mossgate.Framework.Core;
 using Mossgate.Framework.Screens.Core;
@@ -10,7 +11,9 @@ namespace Game.Dungeon.Tutorial;
 /// <summary>
 /// The first dungeon's tutorial: the step volumes along the level show and hide their step's
 /// instructions on the overlay, which opens once the HUD is up and stays for the rest of the scene.
-/// Each step shown is reported to analytics under this object's name.
+/// Each step shown is reported to analytics under this object's name. The spell step waits, once
+/// its volume is entered, for an enemy within the hero's reach: it stops time until a spell is
+/// cast, and stopped with the enemies still far off, the spell would fly at nothing.
 /// </summary>
 public class FirstDungeonTutorial : Component, IDungeonTutorialDriver, IInitializable<IContext>, IStarteable
 {
@@ -18,6 +21,9 @@ public class FirstDungeonTutorial : Component, IDungeonTutorialDriver, IInitiali
     TutorialDungeonScreen? m_Screen;
     Korvale.User.User? m_User;
     AnalyticsService? m_AnalyticsService;
+    IContext? m_Context;
+    DungeonTutorialStep? m_Waiting;
+    bool m_LeftWhileWaiting;
 
     /// <summary>The overlay once it has been shown; none before, or once it is gone.</summary>
     public TutorialDungeonScreen? Screen => IsOpen ? m_Screen : null;
@@ -26,6 +32,7 @@ public class FirstDungeonTutorial : Component, IDungeonTutorialDriver, IInitiali
 
     public void Initialize(IContext context)
     {
+        m_Context = context;
         m_User = context.Locator.Get<Korvale.User.User>();
         m_ScreenHolder = context.Locator.Get<IScreenHolder>();
         m_AnalyticsService = context.Locator.Get<AnalyticsService>();
@@ -57,12 +64,45 @@ public class FirstDungeonTutorial : Component, IDungeonTutorialDriver, IInitiali
                 return;
             m_Screen = await m_ScreenHolder!.Show(TutorialDungeonScreen.ID, addOnTop: true).WaitForShow();
         }
+        if (step == DungeonTutorialStep.Step3_KillEnemySpell && !await WaitForSpellTarget(step))
+        {
+            // Left the room before any enemy came near: the spells are the player's from here on,
+            // with no stop to explain them.
+            if (!IsDestroyed)
+                m_ScreenHolder?.GetOnStack<DungeonMainScreen>(false)?.Tutorial_EnableSpells(true);
+            return;
+        }
+        if (IsDestroyed || !IsOpen)
+            return;
         m_Screen!.ShowTutorial(step);
         m_AnalyticsService?.Messages.OnTutorialStep(SceneObject.Name, (int)step);
     }
 
+    /// <summary>Whether a live enemy (not a prop) stands within the hero's auto-attack reach, which every spell outreaches.</summary>
+    public bool IsEnemyInReach()
+    {
+        var director = m_Context?.Locator.Get<DungeonDirector>();
+        if (director?.Player is not { } hero)
+            return false;
+        foreach (var agent in director.GetAllEnemiesInRange(hero.Position, hero.AutoAttackRange))
+            if (agent is not DestructibleAgent)
+                return true;
+        return false;
+    }
+
+    /// <summary>True once an enemy is within reach; false when the step's volume is left first or the scene ends.</summary>
+    async Task<bool> WaitForSpellTarget(DungeonTutorialStep step)
+    {
+        (m_Waiting, m_LeftWhileWaiting) = (step, false);
+        await EngineTask.WaitUntil(() => IsDestroyed || m_LeftWhileWaiting || IsEnemyInReach());
+        m_Waiting = null;
+        return !IsDestroyed && !m_LeftWhileWaiting;
+    }
+
     public void HideTutorial(DungeonTutorialStep step)
     {
+        if (m_Waiting == step)
+            m_LeftWhileWaiting = true;
         if (!IsOpen)
             return;
         m_Screen!.HideTutorial();
