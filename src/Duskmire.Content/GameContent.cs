@@ -50,12 +50,14 @@ public static class GameContent
     }
 
     /// <summary>
-    /// Starts, on worker threads, the work of the start that stands on its own (the generated
-    /// sounds, the settings' JSON form and how its records are walked, the level files' check), so it runs while the window opens. Nothing waits for it:
-    /// what is not ready when asked for is made where it is asked for, as without this call.
+    /// Starts, on worker threads, the work of the start that stands on its own (the settings files
+    /// read, the generated sounds, the settings' JSON form and how its records are walked, the level
+    /// files' check), so it runs while the window opens. Nothing waits for it: what is not ready when
+    /// asked for is made where it is asked for, as without this call.
     /// </summary>
     public static void PrepareAhead()
     {
+        _ = Korvale.Settings.SettingsResources.ReadAhead(ResourcesFolder);
         SoundBank.RenderAhead();
         _ = Task.Run(() => Duskmire.Platform.Serialization.EngineJson.Prepare(Korvale.Settings.SettingsJson.Options, typeof(Korvale.Settings.SettingsAsset)));
         ShippedLevels.CheckAhead(ResourcesFolder);

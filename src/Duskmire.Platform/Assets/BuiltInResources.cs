@@ -89,6 +89,14 @@ public static class BuiltInResources
     /// <summary>Forgets cached assets so they are loaded afresh.</summary>
     public static void UnloadAll() => s_Cache.Clear();
 
+    /// <summary>The resource name of a file under a resources folder: its path from the folder, without its extension.</summary>
+    public static string ResourceName(string folder, string file)
+    {
+        var rel = Path.GetRelativePath(folder, file).Replace('\\', '/');
+        var dot = rel.LastIndexOf('.');
+        return dot > rel.LastIndexOf('/') ? rel[..dot] : rel;
+    }
+
     static string Normalise(string name) => name.Replace('\\', '/').Trim('/');
 
     static Dictionary<string, string> Files()
@@ -101,12 +109,7 @@ public static class BuiltInResources
             if (!Directory.Exists(folder))
                 continue;
             foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
-            {
-                var rel = Path.GetRelativePath(folder, file).Replace('\\', '/');
-                var dot = rel.LastIndexOf('.');
-                var name = dot > rel.LastIndexOf('/') ? rel[..dot] : rel;
-                files.TryAdd(name, file);
-            }
+                files.TryAdd(ResourceName(folder, file), file);
         }
         s_Files = files;
         return files;

@@ -184,6 +184,70 @@ public sealed class BrokenContentTests : IDisposable
         Assert.Contains("which is none of the rooms entered from here", fault.Reason, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string, bool> SettingsBrokenThenOrSince => new()
+    {
+        { "Settings/Rarities.json", """{"$type": "RaritySetupCollection", "m_SettingsNames": [""", true },
+        { "Settings/Rarities.json", """{"$type": "RaritySetupCollection", "m_SettingsNames": [""", false },
+        { "Settings/AgentCollection/Enemies/Rat.json", "rat", false },
+        { "Settings/Audio.json", "null", false },
+    };
+
+    /// <summary>
+    /// The window reads the settings files on workers while it opens. Broken when read there, or
+    /// changed on disk after they were read sound, a settings file still stops the start with its own fault.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SettingsBrokenThenOrSince))]
+    public async Task A_settings_file_read_while_the_window_opens_is_refused_when_broken_then_or_since(string file, string text, bool brokenBeforeRead)
+    {
+        if (brokenBeforeRead)
+        {
+            Ship(file, text);
+            await ReadAhead(Path.Combine(m_Folder, "Resources"));
+        }
+        else
+        {
+            await ReadAhead(Path.Combine(AppContext.BaseDirectory, "Resources"));
+            Ship(file, text);
+        }
+
+        var error = Assert.Throws<BrokenContentException>(() => GameContent.Boot());
+
+        Assert.Contains(error.Faults, f => f.File == file);
+        Assert.Empty(Scenes.Persistent.RootObjects);
+    }
+
+    [Fact]
+    public async Task The_settings_read_while_the_window_opens_are_the_ones_the_game_is_given_and_read_as_the_main_thread_reads_them()
+    {
+        GameContent.Register();
+        SettingsResources.CheckShipped();
+        var readHere = SettingsForms();
+        SettingsManagerBase.Unload();
+
+        var read = await ReadAhead(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        SettingsResources.CheckShipped();
+
+        Assert.Empty(ContentFaults.Found);
+        Assert.Equal(readHere, SettingsForms());
+        // Most files are read on the workers; those holding a chest template or a mixer group are not.
+        Assert.True(read.Length > readHere.Count / 2, $"{read.Length} of {readHere.Count} read ahead");
+        foreach (var asset in read)
+            Assert.Same(asset, BuiltInResources.Load<SettingsAsset>(asset.ResourcePath));
+        Assert.DoesNotContain(read, a => a.ResourcePath == "Settings/Audio");
+    }
+
+    /// <summary>The settings read on workers, waited for (bounded) so the test goes on on the engine's own thread.</summary>
+    static async Task<SettingsAsset[]> ReadAhead(string resourcesFolder)
+    {
+        var read = SettingsResources.ReadAhead(resourcesFolder);
+        Assert.True(SpinWait.SpinUntil(() => read.IsCompleted, TimeSpan.FromSeconds(30)), "the settings were not read within 30 s");
+        return await read;
+    }
+
+    static Dictionary<string, string> SettingsForms() => BuiltInResources.LoadAll<SettingsAsset>("Settings")
+        .ToDictionary(a => a.ResourcePath, a => Duskmire.Platform.Serialization.EngineJson.ToJson(a, typeof(SettingsAsset), SettingsJson.Options));
+
     [Fact]
     public void A_level_a_scene_builds_that_is_not_shipped_and_a_tile_set_cut_short_stop_the_start()
     {

@@ -96,6 +96,8 @@ public abstract class Scene : Component, IScene
             foreach (var performanceObject in performanceObjects)
                 m_PerformanceService.RegisterObject(performanceObject);
         SetCamera(SceneCamera, true);
+        // The first scene is drawn from this frame on; its change's clean-up frames follow.
+        BootMarks.MarkFirst("first scene shown");
     }
 
     /// <summary>Shows the scene's root screen on top of its holder and waits until it is shown.</summary>

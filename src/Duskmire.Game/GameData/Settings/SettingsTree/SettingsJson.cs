@@ -19,12 +19,20 @@ namespace Korvale.Settings;
 /// </summary>
 public static class SettingsJson
 {
-    static readonly Lazy<EngineJsonOptions> s_Options = new(Build);
+    static readonly Lazy<EngineJsonOptions> s_Options = new(() => Build(onMainThread: true));
+    static readonly Lazy<EngineJsonOptions> s_WorkerOptions = new(() => Build(onMainThread: false));
 
     /// <summary>The options every settings asset is read and copied with.</summary>
     public static EngineJsonOptions Options => s_Options.Value;
 
-    static EngineJsonOptions Build()
+    /// <summary>
+    /// The same form for a read on a worker thread: a value that is an engine object (a chest
+    /// template, a mixer group) cannot be made there, so a file holding one fails to read and is
+    /// left to the main thread.
+    /// </summary>
+    public static EngineJsonOptions WorkerOptions => s_WorkerOptions.Value;
+
+    static EngineJsonOptions Build(bool onMainThread)
     {
         var options = new EngineJsonOptions();
         // The ID and asset-reference kinds the records hold live in the game and in the framework below it.
@@ -45,8 +53,8 @@ public static class SettingsJson
         options.AddConverter<Color>(WriteColor, ReadColor);
         options.AddConverter<TimeSpan>((w, v) => w.WriteStringValue(v.ToString("c", CultureInfo.InvariantCulture)), ReadTimeSpan);
         options.AddConverter<SerializableTimeSpan>((w, v) => w.WriteStringValue(v.TimeSpan.ToString("c", CultureInfo.InvariantCulture)), e => ReadTimeSpan(e));
-        options.AddConverter<DungeonChest>((w, v) => w.WriteStringValue(v.SceneObject.Name), ReadChest);
-        options.AddConverter<AudioMixerGroup>((w, v) => w.WriteStringValue(v.Name), ReadMixerGroup);
+        options.AddConverter<DungeonChest>((w, v) => w.WriteStringValue(v.SceneObject.Name), onMainThread ? ReadChest : MainThreadOnly<DungeonChest>);
+        options.AddConverter<AudioMixerGroup>((w, v) => w.WriteStringValue(v.Name), onMainThread ? ReadMixerGroup : MainThreadOnly<AudioMixerGroup>);
         return options;
     }
 
@@ -64,6 +72,8 @@ public static class SettingsJson
         static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
         writer.WriteStringValue($"#{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2}{Byte(c.A):X2}");
     }
+
+    static T MainThreadOnly<T>(JsonElement e) => throw new NotSupportedException($"a {typeof(T).Name} is made on the main thread");
 
     static Color ReadColor(JsonElement e) => e.ValueKind == JsonValueKind.String
         ? Color.FromHex(e.GetString()!)
