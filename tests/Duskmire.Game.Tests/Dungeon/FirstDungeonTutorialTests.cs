@@ -104,6 +104,24 @@ public sealed class FirstDungeonTutorialTests : IDisposable
         Assert.Same(Driver.Screen, Holder.GetTopOnStack());
     }
 
+    [Fact]
+    public void No_spell_button_is_drawn_from_the_dungeons_first_frame_until_the_spell_step()
+    {
+        m_Game.Open();
+        var drawnAt = new List<long>();
+        for (var frame = 0; frame < 1200 && !(m_Game.CurrentScene is TutorialDynamicDungeonScene && ShownPanels() is [DungeonTutorialStep.Step1_Story] && !m_Game.Loading.IsChangingScene); frame++)
+        {
+            m_Game.Host.Run(1);
+            if (m_Game.CurrentScene is TutorialDynamicDungeonScene { } scene && scene.GetContext()?.Locator.Get<IScreenHolder>()?.GetOnStack<DungeonMainScreen>(false) is { m_Spells: { } spells }
+                && spells.GetComponentsInChildren<Duskmire.Platform.UI.Graphic>().Any(g => g.WasDrawnLastFrame))
+                drawnAt.Add(FrameTime.FrameCount);
+        }
+        m_Game.Host.Run(10);
+
+        Assert.Equal([DungeonTutorialStep.Step1_Story], ShownPanels());
+        Assert.True(drawnAt.Count == 0, "Spell buttons drawn at frames " + string.Join(", ", drawnAt));
+    }
+
     // The spell step stops time until a spell is cast, so it waits for an enemy within the hero's
     // reach; a hero who leaves its room before one comes gets the spells without the stop.
     [Theory]

@@ -24,6 +24,7 @@ public class FirstDungeonTutorial : Component, IDungeonTutorialDriver, IInitiali
     IContext? m_Context;
     DungeonTutorialStep? m_Waiting;
     bool m_LeftWhileWaiting;
+    bool m_HideSpellsOnHud;
 
     /// <summary>The overlay once it has been shown; none before, or once it is gone.</summary>
     public TutorialDungeonScreen? Screen => IsOpen ? m_Screen : null;
@@ -46,6 +47,17 @@ public class FirstDungeonTutorial : Component, IDungeonTutorialDriver, IInitiali
     {
     }
 
+    // The story step hides the HUD's spells, but the overlay that does it comes up a few frames
+    // after the HUD; hidden here, before the HUD's first frame is drawn, they never flash.
+    protected override void OnLateFrame()
+    {
+        if (m_HideSpellsOnHud && m_ScreenHolder?.GetOnStack<DungeonMainScreen>(false) is { } hud)
+        {
+            hud.Tutorial_EnableSpells(false);
+            m_HideSpellsOnHud = false;
+        }
+    }
+
     /// <summary>Shows the step without waiting.</summary>
     public void ShowTutorial(DungeonTutorialStep step) => ShowTutorialAsync(step).Forget();
 
@@ -59,6 +71,8 @@ public class FirstDungeonTutorial : Component, IDungeonTutorialDriver, IInitiali
         {
             // The overlay stands over the HUD, wherever the HUD is on the stack; until the HUD is
             // up the step waits, as long as the scene lives.
+            if (step == DungeonTutorialStep.Step1_Story)
+                m_HideSpellsOnHud = true;
             await EngineTask.WaitUntil(() => IsDestroyed || m_ScreenHolder?.GetOnStack<DungeonMainScreen>(false) is not null);
             if (IsDestroyed)
                 return;
