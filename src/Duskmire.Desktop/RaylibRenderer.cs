@@ -121,6 +121,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         m_Counting = default;
+        m_Post.Counts = default;
         Raylib.BeginDrawing();
         var first = list.Passes.FirstOrDefault();
         Raylib.ClearBackground(ToRaylib(first?.ClearColor ?? PColor.FromHex("#14121F")));
@@ -138,6 +139,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             WriteScreenshot(path);
         }
         Raylib.EndDrawing();
+        m_Counting.AddPost(m_Post.Counts);
         m_Counted = m_Counting;
         RenderTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
@@ -168,9 +170,13 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         foreach (var i in m_Order)
             DrawMesh(pass.Meshes[i]);
         m_Particles.Draw(pass, camera, Flip);
+        m_Counting.Billboards += pass.Billboards.Count;
         if (m_DebugLines is { } lines)
+        {
+            m_Counting.Lines += lines.Count;
             foreach (var line in lines)
                 Raylib.DrawLine3D(Flip(line.Start), Flip(line.End), ToRaylib(line.Color));
+        }
         Raylib.EndMode3D();
         if (scissor)
             Raylib.EndScissorMode();
@@ -217,8 +223,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             map->Texture = TextureOf(texture);
         var world = draw.World * s_FlipZ;
         if (RaylibMaterialLooks.WantsOutline(draw.Material, out var outline, out var width))
+        {
             foreach (var (mesh, offset) in parts)
                 m_Looks.DrawOutline(mesh, offset, world, outline, width);
+            m_Counting.CountShape(draw.Mesh);
+            m_Counting.Outlines++;
+        }
         if (draw.Mesh == PrimitiveMesh.Quad && draw.Material is { } effect &&
             m_Effects.TryDrawQuad(parts[0].Mesh, Matrix4x4.Transpose(parts[0].Offset * world), effect, draw.Properties,
                 texture is null ? null : TextureOf(texture), draw.Color))
