@@ -125,12 +125,10 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         Raylib.BeginDrawing();
         var first = list.Passes.FirstOrDefault();
         Raylib.ClearBackground(ToRaylib(first?.ClearColor ?? PColor.FromHex("#14121F")));
-        Rlgl.DisableBackfaceCulling();
         m_DebugLines = list.DebugLines;
         foreach (var pass in list.Passes)
             DrawPass(pass);
         m_DebugLines = null;
-        Rlgl.EnableBackfaceCulling();
         DrawOverlay(list.Overlay);
         m_Post.RunFramePasses(list);
         if (PendingScreenshot is { } path)
@@ -169,6 +167,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         SortForDrawing(pass.Meshes);
         foreach (var i in m_Order)
             DrawMesh(pass.Meshes[i]);
+        Cull(Sides.Both);
         m_Particles.Draw(pass, camera, Flip);
         m_Counting.Billboards += pass.Billboards.Count;
         if (m_DebugLines is { } lines)
@@ -178,6 +177,10 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
                 Raylib.DrawLine3D(Flip(line.Start), Flip(line.End), ToRaylib(line.Color));
         }
         Raylib.EndMode3D();
+        // Raylib's own state for what follows (the 2D is drawn with back faces culled).
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        m_Sides = Sides.Unknown;
         if (scissor)
             Raylib.EndScissorMode();
         if (post)
@@ -210,6 +213,40 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
 
     static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
 
+    // Which faces a mesh draw shows. Mirroring Z turns every triangle's winding, so an unmirrored
+    // draw shows the faces the GPU takes for back faces, and culls the ones it takes for front.
+    enum Sides { Unknown, Both, CullFront, CullBack }
+
+    const int CullFront = 0;
+    const int CullBack = 1;
+
+    Sides m_Sides = Sides.Unknown;
+
+    void Cull(Sides sides)
+    {
+        if (sides == m_Sides)
+            return;
+        if (sides == Sides.Both)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            if (m_Sides is Sides.Both or Sides.Unknown)
+                Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(sides == Sides.CullFront ? CullFront : CullBack);
+        }
+        m_Sides = sides;
+    }
+
+    // Closed, opaque, whole shapes hide their inside, so its faces need not be drawn; planes and quads
+    // are seen from both sides, and through a see-through or dissolving shape the inside shows.
+    static Sides SidesOf(in MeshDraw draw, Matrix4x4 world, bool dissolving) =>
+        draw.Mesh is PrimitiveMesh.Box or PrimitiveMesh.Sphere or PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule
+            && draw.Color.A >= 1f && !dissolving
+            ? world.GetDeterminant() < 0 ? Sides.CullFront : Sides.CullBack
+            : Sides.Both;
+
     void DrawMesh(in MeshDraw draw)
     {
         if (!m_Meshes.TryGetValue(draw.Mesh, out var parts))
@@ -222,6 +259,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         if (texture is not null)
             map->Texture = TextureOf(texture);
         var world = draw.World * s_FlipZ;
+        var dissolve = m_Looks.DissolveFor(draw.Material, draw.Color);
+        Cull(SidesOf(draw, world, dissolve is not null));
         if (RaylibMaterialLooks.WantsOutline(draw.Material, out var outline, out var width))
         {
             foreach (var (mesh, offset) in parts)
@@ -236,7 +275,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             map->Texture = previous;
             return;
         }
-        var material = m_Looks.DissolveFor(draw.Material, draw.Color) ?? m_Material;
+        var material = dissolve ?? m_Material;
         foreach (var (mesh, offset) in parts)
             Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(offset * world));
         map->Texture = previous;
