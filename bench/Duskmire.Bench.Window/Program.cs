@@ -10,6 +10,9 @@ using Raylib_cs;
 // in 2D; and the post work: the 3D drawn into an off-screen image that is then copied onto the
 // screen ("--targets"), blits through a box blur, a Kawase step or a plain copy into small targets
 // ("--blurs N --blur-pixels P" and the like), and the screen read back into a texture ("--reads").
+// With "--draw-list FILE" (the game's own --draw-list of its last frame) the meshes are those of the
+// file, drawn with its cameras, matrices, colours and culled sides (Raylib's plain shader for every
+// look), so the two fill the same pixels; the mesh counts are then unused.
 // Prints the same report as the game's --timing. With --boot it opens the window, draws one frame
 // and reports the time from the start of the program to that frame.
 var started = System.Diagnostics.Stopwatch.StartNew();
@@ -21,10 +24,13 @@ var options = new Dictionary<string, int>(StringComparer.Ordinal)
     ["--copies"] = 0, ["--copy-pixels"] = 0, ["--reads"] = 0,
 };
 var boot = false;
+string? drawList = null;
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--boot")
         boot = true;
+    else if (args[i] == "--draw-list" && i + 1 < args.Length)
+        drawList = args[++i];
     else if (options.ContainsKey(args[i]) && i + 1 < args.Length)
         options[args[i]] = int.Parse(args[++i], CultureInfo.InvariantCulture);
 }
@@ -49,6 +55,12 @@ var box = Raylib.GenMeshCube(1, 1, 1);
 var sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
 var cylinder = Raylib.GenMeshCylinder(0.5f, 2f, 24);
 var plane = Raylib.GenMeshPlane(1, 1, 1, 1);
+var meshes = new Dictionary<string, Mesh>
+{
+    ["box"] = box, ["sphere"] = sphere, ["cylinder"] = cylinder, ["short-cylinder"] = Raylib.GenMeshCylinder(0.5f, 1f, 24),
+    ["plane"] = Raylib.GenMeshPlane(10, 10, 1, 1), ["quad"] = plane,
+};
+var passes = drawList is null ? null : ReadDrawList(drawList);
 var material = Raylib.LoadMaterialDefault();
 const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 var font = File.Exists(FontPath) ? Raylib.LoadFontEx(FontPath, 64, null, 0) : Raylib.GetFontDefault();
@@ -176,17 +188,33 @@ for (var frame = 0; frame < Option("--frames") && !Raylib.WindowShouldClose(); f
         Raylib.BeginTextureMode(cameraImage);
         Raylib.ClearBackground(background);
     }
-    Raylib.BeginMode3D(camera);
-    // The first box is the floor filling the view, as the game's is; the rest stand about it.
-    Raylib.DrawMesh(box, material, Matrix4x4.Transpose(Matrix4x4.CreateScale(18, 0.1f, 18)));
-    var placed = 0;
-    foreach (var (mesh, count) in new[] { (box, Option("--boxes") - 1), (sphere, Option("--spheres")), (cylinder, Option("--cylinders")), (plane, Option("--planes")) })
-        for (var m = 0; m < count; m++, placed++)
+    if (passes is null)
+    {
+        Raylib.BeginMode3D(camera);
+        // The first box is the floor filling the view, as the game's is; the rest stand about it.
+        Raylib.DrawMesh(box, material, Matrix4x4.Transpose(Matrix4x4.CreateScale(18, 0.1f, 18)));
+        var placed = 0;
+        foreach (var (mesh, count) in new[] { (box, Option("--boxes") - 1), (sphere, Option("--spheres")), (cylinder, Option("--cylinders")), (plane, Option("--planes")) })
+            for (var m = 0; m < count; m++, placed++)
+            {
+                var angle = placed * 0.7f + frame * 0.01f;
+                var world = Matrix4x4.CreateTranslation(MathF.Cos(angle) * (2 + placed % 7), 0.5f, MathF.Sin(angle) * (2 + placed % 7));
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+            }
+    }
+    else
+    {
+        foreach (var (passCamera, draws) in passes)
         {
-            var angle = placed * 0.7f + frame * 0.01f;
-            var world = Matrix4x4.CreateTranslation(MathF.Cos(angle) * (2 + placed % 7), 0.5f, MathF.Sin(angle) * (2 + placed % 7));
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+            Raylib.BeginMode3D(passCamera);
+            foreach (var d in draws)
+                DrawRecorded(d);
+            Raylib.EndMode3D();
         }
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.BeginMode3D(passes.Count > 0 ? passes[^1].Camera : camera);
+    }
     if (Option("--billboards") > 0)
     {
         Rlgl.DrawRenderBatchActive();
@@ -245,3 +273,53 @@ for (var frame = 0; frame < Option("--frames") && !Raylib.WindowShouldClose(); f
 Console.WriteLine(timing.Report());
 Raylib.CloseWindow();
 return 0;
+
+void DrawRecorded(in Recorded d)
+{
+    if (d.Sides == 0)
+    {
+        Rlgl.DisableBackfaceCulling();
+    }
+    else
+    {
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(d.Sides == 1 ? 0 : 1);
+    }
+    unsafe
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
+    }
+    if (!d.WritesDepth)
+        Rlgl.DisableDepthMask();
+    Raylib.DrawMesh(d.Mesh, material, d.Transform);
+    if (!d.WritesDepth)
+        Rlgl.EnableDepthMask();
+}
+
+List<(Camera3D Camera, List<Recorded> Draws)> ReadDrawList(string path)
+{
+    var read = new List<(Camera3D, List<Recorded>)>();
+    foreach (var line in File.ReadLines(path))
+    {
+        var w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        float F(int i) => float.Parse(w[i], CultureInfo.InvariantCulture);
+        if (w.Length == 12 && w[0] == "camera")
+        {
+            read.Add((new Camera3D(new Vector3(F(1), F(2), F(3)), new Vector3(F(4), F(5), F(6)), new Vector3(F(7), F(8), F(9)), F(10),
+                (CameraProjection)int.Parse(w[11], CultureInfo.InvariantCulture)), []));
+        }
+        else if (w.Length == 25 && w[0] == "mesh" && read.Count > 0 && meshes.TryGetValue(w[1], out var mesh))
+        {
+            var m = new Matrix4x4(F(9), F(10), F(11), F(12), F(13), F(14), F(15), F(16), F(17), F(18), F(19), F(20), F(21), F(22), F(23), F(24));
+            var sides = w[3] switch { "front" => 1, "back" => 2, _ => 0 };
+            read[^1].Item2.Add(new Recorded(mesh, m, new Color((byte)F(5), (byte)F(6), (byte)F(7), (byte)F(8)), sides, w[4] == "1"));
+        }
+        else
+        {
+            throw new FormatException($"Not a line of a draw list: '{line}'.");
+        }
+    }
+    return read;
+}
+
+readonly record struct Recorded(Mesh Mesh, Matrix4x4 Transform, Color Color, int Sides, bool WritesDepth);

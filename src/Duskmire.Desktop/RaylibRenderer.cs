@@ -122,6 +122,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         m_Counting = default;
         m_Post.Counts = default;
+        var listPath = PendingDrawList;
+        PendingDrawList = null;
+        m_DrawList = listPath is null ? null : new System.Text.StringBuilder();
         Raylib.BeginDrawing();
         var first = list.Passes.FirstOrDefault();
         Raylib.ClearBackground(ToRaylib(first?.ClearColor ?? PColor.FromHex("#14121F")));
@@ -137,6 +140,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             WriteScreenshot(path);
         }
         Raylib.EndDrawing();
+        if (listPath is not null)
+            WriteDrawList(listPath);
+        m_DrawList = null;
         m_Counting.AddPost(m_Post.Counts);
         m_Counted = m_Counting;
         RenderTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
@@ -164,6 +170,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         if (scissor)
             Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
         Raylib.BeginMode3D(camera);
+        RecordCamera(camera);
         SortForDrawing(pass.Meshes);
         foreach (var i in m_Order)
             DrawMesh(pass.Meshes[i]);
@@ -263,8 +270,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         Cull(SidesOf(draw, world, dissolve is not null));
         if (RaylibMaterialLooks.WantsOutline(draw.Material, out var outline, out var width))
         {
-            foreach (var (mesh, offset) in parts)
-                m_Looks.DrawOutline(mesh, offset, world, outline, width);
+            for (var p = 0; p < parts.Length; p++)
+                RecordMesh(draw.Mesh, p, "outline", m_Looks.DrawOutline(parts[p].Mesh, parts[p].Offset, world, outline, width), ToRaylib(outline), false);
             m_Counting.CountShape(draw.Mesh);
             m_Counting.Outlines++;
         }
@@ -272,12 +279,17 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             m_Effects.TryDrawQuad(parts[0].Mesh, Matrix4x4.Transpose(parts[0].Offset * world), effect, draw.Properties,
                 texture is null ? null : TextureOf(texture), draw.Color))
         {
+            RecordMesh(draw.Mesh, 0, "effect", Matrix4x4.Transpose(parts[0].Offset * world), ToRaylib(draw.Color), false);
             map->Texture = previous;
             return;
         }
         var material = dissolve ?? m_Material;
-        foreach (var (mesh, offset) in parts)
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(offset * world));
+        for (var p = 0; p < parts.Length; p++)
+        {
+            var transform = Matrix4x4.Transpose(parts[p].Offset * world);
+            Raylib.DrawMesh(parts[p].Mesh, material, transform);
+            RecordMesh(draw.Mesh, p, dissolve is null ? "lit" : "dissolve", transform, map->Color, true);
+        }
         map->Texture = previous;
     }
 

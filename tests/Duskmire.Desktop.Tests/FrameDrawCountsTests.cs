@@ -26,13 +26,14 @@ public sealed class FrameDrawCountsTests
     }
 
     [Fact]
-    public void The_sample_rooms_timing_counts_the_titles_blur_as_post_work()
+    public void The_sample_rooms_timing_counts_the_titles_blur_as_post_work_and_its_draw_list_holds_every_mesh()
     {
         ProgramRunner.RequireDisplay();
         var dir = ProgramRunner.TempFolder();
         try
         {
-            var r = ProgramRunner.Run(["--scene", "Sample", "--frames", "80", "--timing", "--data-dir", Path.Combine(dir, "data")]);
+            var listPath = Path.Combine(dir, "list.txt");
+            var r = ProgramRunner.Run(["--scene", "Sample", "--frames", "80", "--timing", "--data-dir", Path.Combine(dir, "data"), "--draw-list", listPath]);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
             var line = r.Output.Split('\n').Single(l => l.StartsWith("draws: ", StringComparison.Ordinal)).Trim();
             var words = line["draws: ".Length..].Split(' ');
@@ -50,6 +51,15 @@ public sealed class FrameDrawCountsTests
             Assert.True(counts["rounded"] > 0 && counts["rounded-borders"] > 0, line);
             Assert.True(counts["glyphs"] > counts["texts"], line);
             Assert.True(counts["billboards"] > 0, line);
+
+            // The list is of the same frame: one camera, then each Raylib mesh the counts name.
+            var list = File.ReadAllLines(listPath).Select(l => l.Split(' ')).ToList();
+            Assert.Equal(["camera"], list.Where(w => w[0] != "mesh").Select(w => w[0]));
+            var meshes = list.Where(w => w[0] == "mesh").ToList();
+            Assert.All(meshes, w => Assert.Equal(25, w.Length));
+            Assert.Equal(counts["boxes"] + counts["spheres"] + counts["cylinders"] + counts["planes"], meshes.Count);
+            Assert.InRange(meshes.Count(w => w[2] == "outline"), Math.Max(1, counts["outlines"]), 3 * counts["outlines"]);
+            Assert.Contains(meshes, w => w[2] == "dissolve" && w[3] == "both");
         }
         finally
         {
