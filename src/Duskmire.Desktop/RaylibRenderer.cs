@@ -50,6 +50,23 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         }
         """;
 
+    // The same light for a shape without a texture: it would sample Raylib's white texel, which
+    // changes nothing but costs a texture fetch for every pixel the software renderer shades.
+    const string UntexturedFragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float key = max(dot(n, normalize(vec3(0.35, 1.0, 0.45))), 0.0);
+            float fill = max(dot(n, normalize(vec3(-0.6, 0.3, -0.5))), 0.0);
+            vec3 c = colDiffuse.rgb * (0.42 + 0.55 * key + 0.18 * fill);
+            finalColor = vec4(c, colDiffuse.a);
+        }
+        """;
+
     static readonly Matrix4x4 s_FlipZ = Matrix4x4.CreateScale(1, 1, -1);
 
     readonly RaylibFonts m_Fonts;
@@ -58,6 +75,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         new(ReferenceEqualityComparer.Instance);
     readonly Stack<PRect> m_Clips = new();
     readonly Raylib_cs.Shader m_Shader;
+    readonly Raylib_cs.Shader m_UntexturedShader;
+    Raylib_cs.Material m_Untextured;
     readonly RaylibMaterialLooks m_Looks;
     readonly RaylibParticles m_Particles;
     readonly RaylibPostPasses m_Post;
@@ -71,6 +90,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         m_Material = Raylib.LoadMaterialDefault();
         if (m_Shader.Id != 0)
             m_Material.Shader = m_Shader;
+        m_UntexturedShader = Raylib.LoadShaderFromMemory(VertexShader, UntexturedFragmentShader);
+        m_Untextured = Raylib.LoadMaterialDefault();
+        m_Untextured.Shader = m_UntexturedShader.Id != 0 ? m_UntexturedShader : m_Material.Shader;
         BuildMeshes();
         m_Looks = new RaylibMaterialLooks(VertexShader);
         m_Particles = new RaylibParticles(TextureOf);
@@ -283,7 +305,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             map->Texture = previous;
             return;
         }
-        var material = dissolve ?? m_Material;
+        var material = dissolve ?? (texture is null ? m_Untextured : m_Material);
+        if (texture is null)
+            m_Untextured.Maps[(int)MaterialMapIndex.Albedo].Color = map->Color;
         for (var p = 0; p < parts.Length; p++)
         {
             var transform = Matrix4x4.Transpose(parts[p].Offset * world);
@@ -368,5 +392,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         m_Looks.Dispose();
         if (m_Shader.Id != 0)
             Raylib.UnloadShader(m_Shader);
+        if (m_UntexturedShader.Id != 0)
+            Raylib.UnloadShader(m_UntexturedShader);
     }
 }
