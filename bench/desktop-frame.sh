@@ -1,9 +1,11 @@
 #!/usr/bin/env bash
 # The whole desktop frame (update, drawing and the swap, software OpenGL) on one virtual screen,
 # in pairs run one right after the other: the game's scene, then a bare Raylib-cs loop in the same
-# window drawing as many boxes, spheres, cylinders, planes, rectangles, images and texts as the
-# game's last frame did. Two scenes: the sample room and the crowd arena (thirty enemies, their
-# bars and numbers, the HUD). Each pair gives the ratio of the frame times and of the CPU per frame
+# window drawing what the game's last frame did by its "draws:" line (meshes, billboards, plain
+# and rounded rectangles, borders, pies, images, texts and their glyphs, and the post work: cameras
+# drawn off-screen, blits through the blur shaders, the screen read back), its meshes those of the
+# game's last frame (--draw-list: the same cameras, matrices, colours and culled sides). Two
+# scenes: the sample room and the crowd arena (thirty enemies, their bars and numbers, the HUD). Each pair gives the ratio of the frame times and of the CPU per frame
 # (all threads); the report is the median ratio with its spread (target: CPU at most 1.05x).
 # PAIRS=N sets the pairs per scene (8), FRAMES=N the frames of each run (900).
 set -euo pipefail
@@ -31,11 +33,12 @@ run_scene() {
   : >"$work/bare.bytes"
   for p in $(seq "$pairs"); do
     rm -rf "$work/data"
-    game=$(dotnet src/Duskmire.Desktop/bin/Release/net10.0/Duskmire.dll --scene "$scene" --frames "$frames" --timing --data-dir "$work/data" 2>/dev/null)
-    read -r boxes spheres cylinders planes rects images texts < <(awk '/^draws:/ { print $5, $7, $9, $11, $13, $15, $17 }' <<<"$game")
-    counts="boxes $boxes, spheres $spheres, cylinders $cylinders, planes $planes, rects $rects, images $images, texts $texts"
-    bare=$(dotnet bench/Duskmire.Bench.Window/bin/Release/net10.0/Duskmire.Bench.Window.dll \
-      --frames "$frames" --boxes "$boxes" --spheres "$spheres" --cylinders "$cylinders" --planes "$planes" --rects "$rects" --images "$images" --texts "$texts")
+    game=$(dotnet src/Duskmire.Desktop/bin/Release/net10.0/Duskmire.dll --scene "$scene" --frames "$frames" --timing --data-dir "$work/data" \
+      --draw-list "$work/list" 2>/dev/null)
+    # Each "name N" of the draws line but the engine's mesh and outline counts is a bare-loop option.
+    counts=$(awk '/^draws:/ { sub(/^draws: /, ""); print }' <<<"$game")
+    read -ra draws < <(awk '/^draws:/ { for (i = 2; i < NF; i += 2) if ($i != "meshes" && $i != "outlines") printf "--%s %s ", $i, $(i + 1); print "" }' <<<"$game")
+    bare=$(dotnet bench/Duskmire.Bench.Window/bin/Release/net10.0/Duskmire.Bench.Window.dll --frames "$frames" "${draws[@]}" --draw-list "$work/list")
     awk -v g="$(mean "$game")" -v b="$(mean "$bare")" 'BEGIN { printf "%.4f\n", g / b }' >>"$work/time"
     awk -v g="$(cpu "$game")" -v b="$(cpu "$bare")" 'BEGIN { printf "%.4f\n", g / b }' >>"$work/cpu"
     cpu "$game" >>"$work/game.cpu"

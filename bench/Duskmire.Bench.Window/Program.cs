@@ -3,21 +3,38 @@ using System.Numerics;
 using Duskmire.Desktop;
 using Raylib_cs;
 
-// The bare Raylib-cs loop the game's window is measured against: the same window (size and
-// flags) drawing as many boxes, spheres, cylinders, planes, rectangles, images and texts as a game frame does, with nothing
-// else. "--frames N --boxes B --spheres S --cylinders C --planes P --rects R --images I --texts T"; prints the same report as the
-// game's --timing. With --boot it opens the window, draws one frame and reports the time from
-// the start of the program to that frame.
+// The bare Raylib-cs loop the game's window is measured against: the same window (size and flags)
+// drawing as much as a game frame's "draws:" line says, with plain Raylib calls and nothing else.
+// Each name of that line is an option here ("--boxes 40 --texts 15 --glyphs 60 --targets 1 ..."):
+// meshes, billboards and lines in 3D; plain and rounded rectangles, borders, pies, images and texts
+// in 2D; and the post work: the 3D drawn into an off-screen image that is then copied onto the
+// screen ("--targets"), blits through a box blur, a Kawase step or a plain copy into small targets
+// ("--blurs N --blur-pixels P" and the like), and the screen read back into a texture ("--reads").
+// With "--draw-list FILE" (the game's own --draw-list of its last frame) the meshes are those of the
+// file, drawn with its cameras, matrices, colours and culled sides (Raylib's plain shader for every
+// look), so the two fill the same pixels; the mesh counts are then unused.
+// Prints the same report as the game's --timing. With --boot it opens the window, draws one frame
+// and reports the time from the start of the program to that frame.
 var started = System.Diagnostics.Stopwatch.StartNew();
-var options = new Dictionary<string, int>(StringComparer.Ordinal) { ["--frames"] = 900, ["--boxes"] = 40, ["--spheres"] = 100, ["--cylinders"] = 40, ["--planes"] = 0, ["--rects"] = 0, ["--images"] = 0, ["--texts"] = 15 };
+var options = new Dictionary<string, int>(StringComparer.Ordinal)
+{
+    ["--frames"] = 900, ["--boxes"] = 40, ["--spheres"] = 100, ["--cylinders"] = 40, ["--planes"] = 0, ["--billboards"] = 0, ["--lines"] = 0,
+    ["--rects"] = 0, ["--rounded"] = 0, ["--borders"] = 0, ["--rounded-borders"] = 0, ["--pies"] = 0, ["--images"] = 0, ["--image-pixels"] = 0,
+    ["--texts"] = 15, ["--glyphs"] = 0, ["--targets"] = 0, ["--blurs"] = 0, ["--blur-pixels"] = 0, ["--kawase"] = 0, ["--kawase-pixels"] = 0,
+    ["--copies"] = 0, ["--copy-pixels"] = 0, ["--reads"] = 0,
+};
 var boot = false;
+string? drawList = null;
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--boot")
         boot = true;
+    else if (args[i] == "--draw-list" && i + 1 < args.Length)
+        drawList = args[++i];
     else if (options.ContainsKey(args[i]) && i + 1 < args.Length)
         options[args[i]] = int.Parse(args[++i], CultureInfo.InvariantCulture);
 }
+int Option(string name) => options[name];
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(DesktopWindow.Flags);
@@ -38,41 +55,271 @@ var box = Raylib.GenMeshCube(1, 1, 1);
 var sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
 var cylinder = Raylib.GenMeshCylinder(0.5f, 2f, 24);
 var plane = Raylib.GenMeshPlane(1, 1, 1, 1);
+var meshes = new Dictionary<string, Mesh>
+{
+    ["box"] = box, ["sphere"] = sphere, ["cylinder"] = cylinder, ["short-cylinder"] = Raylib.GenMeshCylinder(0.5f, 1f, 24),
+    ["plane"] = Raylib.GenMeshPlane(10, 10, 1, 1), ["quad"] = plane,
+};
+var passes = drawList is null ? null : ReadDrawList(drawList);
 var material = Raylib.LoadMaterialDefault();
 const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 var font = File.Exists(FontPath) ? Raylib.LoadFontEx(FontPath, 64, null, 0) : Raylib.GetFontDefault();
 var image = Raylib.GenImageChecked(64, 64, 8, 8, Color.White, Color.Gray);
 var texture = Raylib.LoadTextureFromImage(image);
 Raylib.UnloadImage(image);
+var dotImage = Raylib.GenImageGradientRadial(32, 32, 0f, Color.White, Color.Blank);
+var dot = Raylib.LoadTextureFromImage(dotImage);
+Raylib.UnloadImage(dotImage);
 var camera = new Camera3D(new Vector3(0, 14, -12), Vector3.Zero, Vector3.UnitY, 50f, CameraProjection.Perspective);
+var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+// The texts: as many calls as the game's frame, sharing its glyphs out; digits that change each frame.
+var texts = Option("--texts");
+var glyphs = Option("--glyphs") > 0 ? Option("--glyphs") : texts * 3;
+var textLines = new string[texts * 10];
+for (var t = 0; t < texts; t++)
+{
+    var length = Math.Max(1, glyphs / Math.Max(1, texts) + (t < glyphs % Math.Max(1, texts) ? 1 : 0));
+    for (var v = 0; v < 10; v++)
+        textLines[t * 10 + v] = string.Create(length, (t, v), (span, s) =>
+        {
+            for (var c = 0; c < span.Length; c++)
+                span[c] = (char)('0' + (s.t + s.v + c) % 10);
+        });
+}
+
+// The post work: the camera's off-screen image, the blits' shaders and small targets, the screen's copy.
+const string BoxBlur = """
+    #version 330
+    in vec2 fragTexCoord;
+    in vec4 fragColor;
+    uniform sampler2D texture0;
+    uniform vec2 texel;
+    uniform float radius;
+    out vec4 finalColor;
+    void main()
+    {
+        vec4 sum = vec4(0.0);
+        for (int y = -4; y <= 4; y++)
+            for (int x = -4; x <= 4; x++)
+                sum += texture(texture0, fragTexCoord + vec2(x, y) * texel * (radius / 4.0));
+        finalColor = sum / 81.0 * fragColor;
+    }
+    """;
+const string KawaseStep = """
+    #version 330
+    in vec2 fragTexCoord;
+    in vec4 fragColor;
+    uniform sampler2D texture0;
+    uniform vec2 texel;
+    uniform float radius;
+    out vec4 finalColor;
+    void main()
+    {
+        vec2 d = texel * radius;
+        vec3 c = texture(texture0, fragTexCoord).rgb;
+        c += texture(texture0, fragTexCoord + vec2(d.x, d.y)).rgb;
+        c += texture(texture0, fragTexCoord + vec2(-d.x, d.y)).rgb;
+        c += texture(texture0, fragTexCoord + vec2(d.x, -d.y)).rgb;
+        c += texture(texture0, fragTexCoord + vec2(-d.x, -d.y)).rgb;
+        finalColor = vec4(c / 5.0, 1.0);
+    }
+    """;
+var boxBlur = Raylib.LoadShaderFromMemory(null, BoxBlur);
+var kawase = Raylib.LoadShaderFromMemory(null, KawaseStep);
+var cameraImage = Raylib.LoadRenderTexture(width, height);
+var screenCopy = Raylib.LoadRenderTexture(width, height);
+Raylib.SetTextureFilter(screenCopy.Texture, TextureFilter.Bilinear);
+var blits = new List<(Shader? Shader, int TexelLoc, int RadiusLoc, RenderTexture2D Target)>();
+void AddBlits(Shader? shader, int count, int pixels)
+{
+    // Each a band across the top of a quarter of the window's width, reading the band of the picture above it.
+    var w = Math.Max(1, width / 4);
+    var h = Math.Max(1, pixels / Math.Max(1, count) / w);
+    for (var b = 0; b < count; b++)
+    {
+        var target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        blits.Add(shader is { } s
+            ? (s, Raylib.GetShaderLocation(s, "texel"), Raylib.GetShaderLocation(s, "radius"), target)
+            : (null, -1, -1, target));
+    }
+}
+AddBlits(boxBlur, Option("--blurs"), Option("--blur-pixels"));
+AddBlits(kawase, Option("--kawase"), Option("--kawase-pixels"));
+AddBlits(null, Option("--copies"), Option("--copy-pixels"));
+var imageSide = Option("--images") > 0 && Option("--image-pixels") > 0 ? MathF.Sqrt(Option("--image-pixels") / (float)Option("--images")) : 48f;
+
+void Blit(Texture2D source, Shader? shader, int texelLoc, int radiusLoc, RenderTexture2D target, float radius)
+{
+    var (w, h) = (target.Texture.Width, target.Texture.Height);
+    var band = Math.Min(source.Height, h * source.Width / w);
+    Raylib.BeginTextureMode(target);
+    if (shader is { } s)
+    {
+        var texel = new Vector2(1f / source.Width, 1f / source.Height);
+        Raylib.SetShaderValue(s, texelLoc, texel, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(s, radiusLoc, radius, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(s);
+    }
+    // Drawn pictures lie bottom row first: the top band is at the bottom, read upside down.
+    Raylib.DrawTexturePro(source, new Rectangle(0, source.Height - band, source.Width, -band), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
+    if (shader is not null)
+        Raylib.EndShaderMode();
+    Raylib.EndTextureMode();
+}
+
+void RunBlits(Texture2D source)
+{
+    foreach (var (shader, texelLoc, radiusLoc, target) in blits)
+        Blit(source, shader, texelLoc, radiusLoc, target, 3f * source.Width / target.Texture.Width);
+}
 
 var timing = new FrameTiming();
-for (var frame = 0; frame < options["--frames"] && !Raylib.WindowShouldClose(); frame++)
+for (var frame = 0; frame < Option("--frames") && !Raylib.WindowShouldClose(); frame++)
 {
     timing.BeginFrame();
     Raylib.BeginDrawing();
-    Raylib.ClearBackground(new Color(20, 18, 31, 255));
-    Raylib.BeginMode3D(camera);
-    // The first box is the floor filling the view, as the game's is; the rest stand about it.
-    Raylib.DrawMesh(box, material, Matrix4x4.Transpose(Matrix4x4.CreateScale(18, 0.1f, 18)));
-    var placed = 0;
-    foreach (var (mesh, count) in new[] { (box, options["--boxes"] - 1), (sphere, options["--spheres"]), (cylinder, options["--cylinders"]), (plane, options["--planes"]) })
-        for (var m = 0; m < count; m++, placed++)
+    var background = new Color(20, 18, 31, 255);
+    Raylib.ClearBackground(background);
+    var offscreen = Option("--targets") > 0;
+    if (offscreen)
+    {
+        Raylib.BeginTextureMode(cameraImage);
+        Raylib.ClearBackground(background);
+    }
+    if (passes is null)
+    {
+        Raylib.BeginMode3D(camera);
+        // The first box is the floor filling the view, as the game's is; the rest stand about it.
+        Raylib.DrawMesh(box, material, Matrix4x4.Transpose(Matrix4x4.CreateScale(18, 0.1f, 18)));
+        var placed = 0;
+        foreach (var (mesh, count) in new[] { (box, Option("--boxes") - 1), (sphere, Option("--spheres")), (cylinder, Option("--cylinders")), (plane, Option("--planes")) })
+            for (var m = 0; m < count; m++, placed++)
+            {
+                var angle = placed * 0.7f + frame * 0.01f;
+                var world = Matrix4x4.CreateTranslation(MathF.Cos(angle) * (2 + placed % 7), 0.5f, MathF.Sin(angle) * (2 + placed % 7));
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+            }
+    }
+    else
+    {
+        foreach (var (passCamera, draws) in passes)
         {
-            var angle = placed * 0.7f + frame * 0.01f;
-            var world = Matrix4x4.CreateTranslation(MathF.Cos(angle) * (2 + placed % 7), 0.5f, MathF.Sin(angle) * (2 + placed % 7));
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+            Raylib.BeginMode3D(passCamera);
+            foreach (var d in draws)
+                DrawRecorded(d);
+            Raylib.EndMode3D();
         }
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.BeginMode3D(passes.Count > 0 ? passes[^1].Camera : camera);
+    }
+    if (Option("--billboards") > 0)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        for (var b = 0; b < Option("--billboards"); b++)
+            Raylib.DrawBillboard(camera, dot, new Vector3(MathF.Cos(b + frame * 0.02f), 0.5f + b % 5 * 0.2f, MathF.Sin(b)), 0.2f, Color.Gold);
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+    for (var l = 0; l < Option("--lines"); l++)
+        Raylib.DrawLine3D(new Vector3(l % 9 - 4, 0.1f, -4), new Vector3(l % 9 - 4, 0.1f, 4), Color.Green);
     Raylib.EndMode3D();
-    for (var r = 0; r < options["--rects"]; r++)
+    if (offscreen)
+    {
+        Raylib.EndTextureMode();
+        RunBlits(cameraImage.Texture);
+        for (var c = 0; c < Option("--targets"); c++)
+            Raylib.DrawTexturePro(cameraImage.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
+    }
+    for (var r = 0; r < Option("--rects"); r++)
         Raylib.DrawRectangleRec(new Rectangle(10 + r % 20 * 25, 10 + r / 20 * 25, 20, 20), Color.Red);
-    for (var t = 0; t < options["--images"]; t++)
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 64, 64), new Rectangle(10 + t % 10 * 50, 500 + t / 10 * 50, 48, 48), Vector2.Zero, 0, Color.White);
-    for (var t = 0; t < options["--texts"]; t++)
-        Raylib.DrawTextEx(font, (frame + t).ToString(CultureInfo.InvariantCulture), new Vector2(20 + t % 10 * 50, 300 + t / 10 * 40), 28, 0, Color.White);
+    for (var r = 0; r < Option("--rounded"); r++)
+        Raylib.DrawRectangleRounded(new Rectangle(20, 120 + r % 12 * 60, 200, 40), 0.4f, 8, Color.DarkGray);
+    for (var r = 0; r < Option("--borders"); r++)
+        Raylib.DrawRectangleLinesEx(new Rectangle(240, 120 + r % 12 * 60, 200, 40), 2, Color.Gray);
+    for (var r = 0; r < Option("--rounded-borders"); r++)
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(20, 120 + r % 12 * 60, 200, 40), 0.4f, 8, 2, Color.LightGray);
+    for (var p = 0; p < Option("--pies"); p++)
+        Raylib.DrawCircleSector(new Vector2(60 + p % 8 * 60, 880), 28, 180, 180 + (frame + p * 40) % 360, 48, Color.SkyBlue);
+    for (var t = 0; t < Option("--images"); t++)
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 64, 64), new Rectangle(t % 10 * 50, t / 10 * 50, imageSide, imageSide), Vector2.Zero, 0, Color.White);
+    for (var t = 0; t < texts; t++)
+        Raylib.DrawTextEx(font, textLines[t * 10 + (frame + t) % 10], new Vector2(20 + t % 10 * 50, 300 + t / 10 * 40), 28, 0, Color.White);
+    if (!offscreen && blits.Count > 0 || Option("--reads") > 0)
+    {
+        // Passes that read the whole frame work on a copy of the screen read back after the 2D.
+        for (var c = 0; c < Math.Max(1, Option("--reads")); c++)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var shot = Raylib.LoadImageFromScreen();
+            Raylib.ImageFlipVertical(ref shot);
+            unsafe
+            {
+                Raylib.UpdateTexture(screenCopy.Texture, shot.Data);
+            }
+            Raylib.UnloadImage(shot);
+        }
+        if (!offscreen)
+            RunBlits(screenCopy.Texture);
+    }
     Raylib.EndDrawing();
     timing.EndFrame();
 }
 Console.WriteLine(timing.Report());
 Raylib.CloseWindow();
 return 0;
+
+void DrawRecorded(in Recorded d)
+{
+    if (d.Sides == 0)
+    {
+        Rlgl.DisableBackfaceCulling();
+    }
+    else
+    {
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(d.Sides == 1 ? 0 : 1);
+    }
+    unsafe
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
+    }
+    if (!d.WritesDepth)
+        Rlgl.DisableDepthMask();
+    Raylib.DrawMesh(d.Mesh, material, d.Transform);
+    if (!d.WritesDepth)
+        Rlgl.EnableDepthMask();
+}
+
+List<(Camera3D Camera, List<Recorded> Draws)> ReadDrawList(string path)
+{
+    var read = new List<(Camera3D, List<Recorded>)>();
+    foreach (var line in File.ReadLines(path))
+    {
+        var w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        float F(int i) => float.Parse(w[i], CultureInfo.InvariantCulture);
+        if (w.Length == 12 && w[0] == "camera")
+        {
+            read.Add((new Camera3D(new Vector3(F(1), F(2), F(3)), new Vector3(F(4), F(5), F(6)), new Vector3(F(7), F(8), F(9)), F(10),
+                (CameraProjection)int.Parse(w[11], CultureInfo.InvariantCulture)), []));
+        }
+        else if (w.Length == 25 && w[0] == "mesh" && read.Count > 0 && meshes.TryGetValue(w[1], out var mesh))
+        {
+            var m = new Matrix4x4(F(9), F(10), F(11), F(12), F(13), F(14), F(15), F(16), F(17), F(18), F(19), F(20), F(21), F(22), F(23), F(24));
+            var sides = w[3] switch { "front" => 1, "back" => 2, _ => 0 };
+            read[^1].Item2.Add(new Recorded(mesh, m, new Color((byte)F(5), (byte)F(6), (byte)F(7), (byte)F(8)), sides, w[4] == "1"));
+        }
+        else
+        {
+            throw new FormatException($"Not a line of a draw list: '{line}'.");
+        }
+    }
+    return read;
+}
+
+readonly record struct Recorded(Mesh Mesh, Matrix4x4 Transform, Color Color, int Sides, bool WritesDepth);

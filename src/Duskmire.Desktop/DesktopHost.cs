@@ -78,6 +78,8 @@ internal sealed class DesktopHost : IDisposable
             var last = m_Options.Frames > 0 && frame >= m_Options.Frames;
             if (last && m_Options.ScreenshotPath is { } shot)
                 renderer.PendingScreenshot = shot;
+            if (last && m_Options.DrawListPath is { } listPath)
+                renderer.PendingDrawList = listPath;
             // The first frame's delta would count the whole start-up; treat it as one step.
             var dt = frame == 1 ? 1f / 60f : Raylib.GetFrameTime();
             timing.BeginFrame();

@@ -21,6 +21,9 @@ internal sealed record DesktopOptions
     /// <summary>Switches the developer menu on (F1 opens it), as a development build does.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>Where to write the 3D draws of the last frame (with <see cref="Frames"/>), for the frame benchmark's bare loop.</summary>
+    public string? DrawListPath { get; init; }
+
     /// <summary>A file to append a line of what the window shows to, every few frames (<see cref="WindowTrace"/>).</summary>
     public string? TracePath { get; init; }
 
@@ -28,7 +31,7 @@ internal sealed record DesktopOptions
     public IReadOnlyList<(int Frame, float X, float Y)> Taps { get; init; } = [];
 
     public const string Usage =
-        "usage: Duskmire [--frames N] [--screenshot FILE] [--data-dir DIR] [--scene NAME] [--timing] [--debug] [--tap FRAME:X,Y]... [--trace FILE]";
+        "usage: Duskmire [--frames N] [--screenshot FILE] [--data-dir DIR] [--scene NAME] [--timing] [--debug] [--tap FRAME:X,Y]... [--trace FILE] [--draw-list FILE]";
 
     /// <summary>What <c>--help</c> prints: the usage line and what each option does.</summary>
     public const string Help = Usage + """
@@ -45,6 +48,8 @@ internal sealed record DesktopOptions
                               controls a click reaches (window rectangles) and, in a dungeon, the
                               hero, the exit and the way out, and the nearest enemy, else drop,
                               else the exit as the target with the way to it (window pixels)
+          --draw-list FILE    write the meshes frame N drew (with --frames), a line each, for
+                              the frame benchmark's bare loop to draw the same
         """;
 
     /// <summary>Parses the arguments; an error text for anything it does not understand.</summary>
@@ -89,6 +94,9 @@ internal sealed record DesktopOptions
                     case "--trace":
                         o = o with { TracePath = Path.GetFullPath(Next()) };
                         break;
+                    case "--draw-list":
+                        o = o with { DrawListPath = Path.GetFullPath(Next()) };
+                        break;
                     case "--tap":
                         taps.Add(ParseTap(Next()));
                         break;
@@ -106,6 +114,8 @@ internal sealed record DesktopOptions
         }
         if (o.ScreenshotPath is not null && o.Frames == 0)
             return (null, "--screenshot needs --frames N (the picture is of frame N).");
+        if (o.DrawListPath is not null && o.Frames == 0)
+            return (null, "--draw-list needs --frames N (the list is of frame N).");
         return (o with { Taps = taps }, null);
     }
 

@@ -107,17 +107,19 @@ internal sealed unsafe class RaylibMaterialLooks : IDisposable
         return true;
     }
 
-    /// <summary>Draws the outline shell of a shape; the shape drawn afterwards covers all but its rim.</summary>
-    public void DrawOutline(Mesh mesh, Matrix4x4 offset, Matrix4x4 world, PColor color, float width)
+    /// <summary>Draws the outline shell of a shape, the shape drawn afterwards covering all but its rim; returns the matrix drawn with.</summary>
+    public Matrix4x4 DrawOutline(Mesh mesh, Matrix4x4 offset, Matrix4x4 world, PColor color, float width)
     {
         // Grow the part about its own centre, in its own space, so thin parts get a rim too.
         var grow = Matrix4x4.CreateScale(1f + width * 2f);
         m_Flat.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRaylib(color);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Raylib.DrawMesh(mesh, m_Flat, Matrix4x4.Transpose(grow * offset * world));
+        var transform = Matrix4x4.Transpose(grow * offset * world);
+        Raylib.DrawMesh(mesh, m_Flat, transform);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        return transform;
     }
 
     /// <summary>The dissolve material set up for a draw, or none when the material does not dissolve.</summary>

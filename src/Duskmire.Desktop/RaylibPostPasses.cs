@@ -48,6 +48,9 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
     bool m_HasFrame;
     bool m_FrameCopied;
 
+    /// <summary>The post work of the frame being drawn; the renderer clears it at the frame's start.</summary>
+    public FrameDrawCounts Counts;
+
     public RaylibPostPasses()
     {
         m_Blur = Raylib.LoadShaderFromMemory(null, BlurFragment);
@@ -99,6 +102,7 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
         Raylib.UpdateTexture(m_Frame.Texture, image.Data);
         Raylib.UnloadImage(image);
         m_FrameCopied = true;
+        Counts.Reads++;
         return m_Frame;
     }
 
@@ -126,6 +130,7 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
             Run(command);
         ReleaseTemporaries();
         var tex = m_Camera.Texture;
+        Counts.Targets++;
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, tex.Width, tex.Height),
             Vector2.Zero, 0f, RColor.White);
     }
@@ -189,6 +194,7 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
             if (kawase)
                 RaylibKawaseBlur.End();
             Raylib.EndTextureMode();
+            CountBlit(kawase ? BlitKind.Kawase : BlitKind.Copy, d.Width * d.Height);
             return;
         }
         var blur = b.Material?.ShaderName == PostPass.BlurShader && m_Blur.Id != 0;
@@ -206,6 +212,28 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
         if (blur)
             Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+        CountBlit(blur ? BlitKind.Blur : BlitKind.Copy, d.Width * d.Height);
+    }
+
+    enum BlitKind { Copy, Blur, Kawase }
+
+    void CountBlit(BlitKind kind, int pixels)
+    {
+        switch (kind)
+        {
+            case BlitKind.Blur:
+                Counts.Blurs++;
+                Counts.BlurPixels += pixels;
+                break;
+            case BlitKind.Kawase:
+                Counts.Kawase++;
+                Counts.KawasePixels += pixels;
+                break;
+            default:
+                Counts.Copies++;
+                Counts.CopyPixels += pixels;
+                break;
+        }
     }
 
     // The source's rectangle for a region from the top left; drawn targets are stored bottom row
@@ -227,6 +255,7 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
             new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, RColor.White);
         if (kawase)
             RaylibKawaseBlur.End();
+        CountBlit(kawase ? BlitKind.Kawase : BlitKind.Copy, Raylib.GetScreenWidth() * Raylib.GetScreenHeight());
         m_FrameCopied = false;
     }
 

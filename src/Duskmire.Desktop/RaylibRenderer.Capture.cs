@@ -19,9 +19,7 @@ internal sealed unsafe partial class RaylibRenderer : ICameraCapture
         {
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(ToRaylib(pass.ClearColor));
-            Rlgl.DisableBackfaceCulling();
             DrawPass(pass, offscreen: true);
-            Rlgl.EnableBackfaceCulling();
             Raylib.EndTextureMode();
 
             var image = Raylib.LoadImageFromTexture(target.Texture);

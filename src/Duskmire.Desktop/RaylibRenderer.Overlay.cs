@@ -17,7 +17,6 @@ internal sealed unsafe partial class RaylibRenderer
         m_Effects.BeginFrame();
         foreach (var d in overlay)
         {
-            m_Counting.Count(d.Kind);
             switch (d.Kind)
             {
                 case Draw2DKind.Rect:
@@ -83,7 +82,10 @@ internal sealed unsafe partial class RaylibRenderer
         if (m_Effects.Wants(d))
         {
             if (m_Effects.TryDraw(d, null, default, ToRaylib(d.Rect), Vector2.Zero, 0f, out var tint))
+            {
+                m_Counting.CountImage(d.Rect.Width, d.Rect.Height);
                 return;
+            }
             var tinted = d;
             tinted.Color *= tint;
             DrawPlainRect(tinted);
@@ -92,10 +94,11 @@ internal sealed unsafe partial class RaylibRenderer
         DrawPlainRect(d);
     }
 
-    static void DrawPlainRect(in Draw2D d)
+    void DrawPlainRect(in Draw2D d)
     {
         if (d.Rotation != 0)
         {
+            m_Counting.Rects++;
             // Raylib turns plain rectangles only; a turned box loses its rounding.
             var c = d.Rect.Center;
             Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, d.Rect.Width, d.Rect.Height),
@@ -108,16 +111,28 @@ internal sealed unsafe partial class RaylibRenderer
         if (d.Color.A > 0)
         {
             if (roundness > 0)
+            {
                 Raylib.DrawRectangleRounded(rec, roundness, 8, ToRaylib(d.Color));
+                m_Counting.Rounded++;
+            }
             else
+            {
                 Raylib.DrawRectangleRec(rec, ToRaylib(d.Color));
+                m_Counting.Rects++;
+            }
         }
         if (d.BorderWidth > 0 && d.BorderColor.A > 0)
         {
             if (roundness > 0)
+            {
                 Raylib.DrawRectangleRoundedLinesEx(rec, roundness, 8, d.BorderWidth, ToRaylib(d.BorderColor));
+                m_Counting.RoundedBorders++;
+            }
             else
+            {
                 Raylib.DrawRectangleLinesEx(rec, d.BorderWidth, ToRaylib(d.BorderColor));
+                m_Counting.Borders++;
+            }
         }
     }
 
@@ -144,6 +159,7 @@ internal sealed unsafe partial class RaylibRenderer
         Raylib.EndScissorMode();
         Scissor(box);
         Raylib.DrawCircleSector(centre, radius, from, to, 48, ToRaylib(d.Color));
+        m_Counting.Pies++;
         Raylib.EndScissorMode();
         if (m_Clips.Count > 0)
             Scissor(m_Clips.Peek());
@@ -158,9 +174,12 @@ internal sealed unsafe partial class RaylibRenderer
             // Rich text arrives laid out: each run at its box, in its own look.
             foreach (var run in runs)
                 if (run.Color.A > 0 && run.FontSize > 0 && run.Text.Length > 0)
+                {
                     Raylib.DrawTextEx(run.Bold ? m_Fonts.Bold : m_Fonts.Regular, run.Text,
                         new Vector2(MathF.Round(run.Rect.X), MathF.Round(run.Rect.Y + (run.Rect.Height - run.FontSize) / 2f)),
                         run.FontSize, RaylibFonts.Spacing(run.FontSize), ToRaylib(run.Color));
+                    m_Counting.CountText(run.Text);
+                }
             return;
         }
         if (string.IsNullOrEmpty(d.Text) || d.FontSize <= 0)
@@ -190,6 +209,7 @@ internal sealed unsafe partial class RaylibRenderer
             };
             Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2f)), size,
                 RaylibFonts.Spacing(size), color);
+            m_Counting.CountText(line);
             y += lineHeight;
         }
     }
@@ -215,6 +235,7 @@ internal sealed unsafe partial class RaylibRenderer
             var part = d.SourceRect.Width > 0 ? d.SourceRect : new PRect(0, 0, surface.Width, surface.Height);
             var flipped = new Rectangle(part.X, surface.Height - part.Y - part.Height, part.Width, -part.Height);
             Raylib.DrawTexturePro(surface, flipped, dest, origin, d.Rotation, ToRaylib(d.Color));
+            m_Counting.CountImage(dest.Width, dest.Height);
             return;
         }
         var tex = TextureOf(texture);
@@ -223,10 +244,14 @@ internal sealed unsafe partial class RaylibRenderer
         if (m_Effects.Wants(d))
         {
             if (m_Effects.TryDraw(d, tex, ToRaylib(src), dest, origin, d.Rotation, out var tint))
+            {
+                m_Counting.CountImage(dest.Width, dest.Height);
                 return;
+            }
             color *= tint;
         }
         Raylib.DrawTexturePro(tex, ToRaylib(src), dest, origin, d.Rotation, ToRaylib(color));
+        m_Counting.CountImage(dest.Width, dest.Height);
     }
 }
 

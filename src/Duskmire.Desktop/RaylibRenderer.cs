@@ -50,6 +50,23 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         }
         """;
 
+    // The same light for a shape without a texture: it would sample Raylib's white texel, which
+    // changes nothing but costs a texture fetch for every pixel the software renderer shades.
+    const string UntexturedFragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float key = max(dot(n, normalize(vec3(0.35, 1.0, 0.45))), 0.0);
+            float fill = max(dot(n, normalize(vec3(-0.6, 0.3, -0.5))), 0.0);
+            vec3 c = colDiffuse.rgb * (0.42 + 0.55 * key + 0.18 * fill);
+            finalColor = vec4(c, colDiffuse.a);
+        }
+        """;
+
     static readonly Matrix4x4 s_FlipZ = Matrix4x4.CreateScale(1, 1, -1);
 
     readonly RaylibFonts m_Fonts;
@@ -58,6 +75,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         new(ReferenceEqualityComparer.Instance);
     readonly Stack<PRect> m_Clips = new();
     readonly Raylib_cs.Shader m_Shader;
+    readonly Raylib_cs.Shader m_UntexturedShader;
+    Raylib_cs.Material m_Untextured;
     readonly RaylibMaterialLooks m_Looks;
     readonly RaylibParticles m_Particles;
     readonly RaylibPostPasses m_Post;
@@ -71,6 +90,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         m_Material = Raylib.LoadMaterialDefault();
         if (m_Shader.Id != 0)
             m_Material.Shader = m_Shader;
+        m_UntexturedShader = Raylib.LoadShaderFromMemory(VertexShader, UntexturedFragmentShader);
+        m_Untextured = Raylib.LoadMaterialDefault();
+        m_Untextured.Shader = m_UntexturedShader.Id != 0 ? m_UntexturedShader : m_Material.Shader;
         BuildMeshes();
         m_Looks = new RaylibMaterialLooks(VertexShader);
         m_Particles = new RaylibParticles(TextureOf);
@@ -121,15 +143,17 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         m_Counting = default;
+        m_Post.Counts = default;
+        var listPath = PendingDrawList;
+        PendingDrawList = null;
+        m_DrawList = listPath is null ? null : new System.Text.StringBuilder();
         Raylib.BeginDrawing();
         var first = list.Passes.FirstOrDefault();
         Raylib.ClearBackground(ToRaylib(first?.ClearColor ?? PColor.FromHex("#14121F")));
-        Rlgl.DisableBackfaceCulling();
         m_DebugLines = list.DebugLines;
         foreach (var pass in list.Passes)
             DrawPass(pass);
         m_DebugLines = null;
-        Rlgl.EnableBackfaceCulling();
         DrawOverlay(list.Overlay);
         m_Post.RunFramePasses(list);
         if (PendingScreenshot is { } path)
@@ -138,6 +162,10 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             WriteScreenshot(path);
         }
         Raylib.EndDrawing();
+        if (listPath is not null)
+            WriteDrawList(listPath);
+        m_DrawList = null;
+        m_Counting.AddPost(m_Post.Counts);
         m_Counted = m_Counting;
         RenderTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
@@ -164,14 +192,24 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         if (scissor)
             Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
         Raylib.BeginMode3D(camera);
+        RecordCamera(camera);
         SortForDrawing(pass.Meshes);
         foreach (var i in m_Order)
             DrawMesh(pass.Meshes[i]);
+        Cull(Sides.Both);
         m_Particles.Draw(pass, camera, Flip);
+        m_Counting.Billboards += pass.Billboards.Count;
         if (m_DebugLines is { } lines)
+        {
+            m_Counting.Lines += lines.Count;
             foreach (var line in lines)
                 Raylib.DrawLine3D(Flip(line.Start), Flip(line.End), ToRaylib(line.Color));
+        }
         Raylib.EndMode3D();
+        // Raylib's own state for what follows (the 2D is drawn with back faces culled).
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        m_Sides = Sides.Unknown;
         if (scissor)
             Raylib.EndScissorMode();
         if (post)
@@ -204,6 +242,40 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
 
     static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
 
+    // Which faces a mesh draw shows. Mirroring Z turns every triangle's winding, so an unmirrored
+    // draw shows the faces the GPU takes for back faces, and culls the ones it takes for front.
+    enum Sides { Unknown, Both, CullFront, CullBack }
+
+    const int CullFront = 0;
+    const int CullBack = 1;
+
+    Sides m_Sides = Sides.Unknown;
+
+    void Cull(Sides sides)
+    {
+        if (sides == m_Sides)
+            return;
+        if (sides == Sides.Both)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            if (m_Sides is Sides.Both or Sides.Unknown)
+                Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(sides == Sides.CullFront ? CullFront : CullBack);
+        }
+        m_Sides = sides;
+    }
+
+    // Closed, opaque, whole shapes hide their inside, so its faces need not be drawn; planes and quads
+    // are seen from both sides, and through a see-through or dissolving shape the inside shows.
+    static Sides SidesOf(in MeshDraw draw, Matrix4x4 world, bool dissolving) =>
+        draw.Mesh is PrimitiveMesh.Box or PrimitiveMesh.Sphere or PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule
+            && draw.Color.A >= 1f && !dissolving
+            ? world.GetDeterminant() < 0 ? Sides.CullFront : Sides.CullBack
+            : Sides.Both;
+
     void DrawMesh(in MeshDraw draw)
     {
         if (!m_Meshes.TryGetValue(draw.Mesh, out var parts))
@@ -216,19 +288,32 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         if (texture is not null)
             map->Texture = TextureOf(texture);
         var world = draw.World * s_FlipZ;
+        var dissolve = m_Looks.DissolveFor(draw.Material, draw.Color);
+        Cull(SidesOf(draw, world, dissolve is not null));
         if (RaylibMaterialLooks.WantsOutline(draw.Material, out var outline, out var width))
-            foreach (var (mesh, offset) in parts)
-                m_Looks.DrawOutline(mesh, offset, world, outline, width);
+        {
+            for (var p = 0; p < parts.Length; p++)
+                RecordMesh(draw.Mesh, p, "outline", m_Looks.DrawOutline(parts[p].Mesh, parts[p].Offset, world, outline, width), ToRaylib(outline), false);
+            m_Counting.CountShape(draw.Mesh);
+            m_Counting.Outlines++;
+        }
         if (draw.Mesh == PrimitiveMesh.Quad && draw.Material is { } effect &&
             m_Effects.TryDrawQuad(parts[0].Mesh, Matrix4x4.Transpose(parts[0].Offset * world), effect, draw.Properties,
                 texture is null ? null : TextureOf(texture), draw.Color))
         {
+            RecordMesh(draw.Mesh, 0, "effect", Matrix4x4.Transpose(parts[0].Offset * world), ToRaylib(draw.Color), false);
             map->Texture = previous;
             return;
         }
-        var material = m_Looks.DissolveFor(draw.Material, draw.Color) ?? m_Material;
-        foreach (var (mesh, offset) in parts)
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(offset * world));
+        var material = dissolve ?? (texture is null ? m_Untextured : m_Material);
+        if (texture is null)
+            m_Untextured.Maps[(int)MaterialMapIndex.Albedo].Color = map->Color;
+        for (var p = 0; p < parts.Length; p++)
+        {
+            var transform = Matrix4x4.Transpose(parts[p].Offset * world);
+            Raylib.DrawMesh(parts[p].Mesh, material, transform);
+            RecordMesh(draw.Mesh, p, dissolve is null ? "lit" : "dissolve", transform, map->Color, true);
+        }
         map->Texture = previous;
     }
 
@@ -307,5 +392,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         m_Looks.Dispose();
         if (m_Shader.Id != 0)
             Raylib.UnloadShader(m_Shader);
+        if (m_UntexturedShader.Id != 0)
+            Raylib.UnloadShader(m_UntexturedShader);
     }
 }

@@ -10,6 +10,7 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--bogus" }, "Unknown argument")]
     [InlineData(new[] { "--scene" }, "needs a value")]
     [InlineData(new[] { "--trace" }, "needs a value")]
+    [InlineData(new[] { "--draw-list", "d.txt" }, "needs --frames")]
     public void Bad_command_lines_are_refused_with_a_reason(string[] args, string reason)
     {
         var (options, error) = DesktopOptions.Parse(args);

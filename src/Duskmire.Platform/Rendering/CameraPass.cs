@@ -39,8 +39,8 @@ public sealed class CameraPass
     public List<MeshDraw> Meshes { get; init; } = [];
 
     /// <summary>Particles and other camera-facing squares, drawn after the meshes.</summary>
-    public List<BillboardDraw> Billboards { get; } = [];
+    public List<BillboardDraw> Billboards { get; init; } = [];
 
     /// <summary>Commands of the render features' passes, run after the 3D drawing of this camera.</summary>
-    public List<RenderCommand> PostCommands { get; } = [];
+    public List<RenderCommand> PostCommands { get; init; } = [];
 }

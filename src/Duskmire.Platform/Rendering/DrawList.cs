@@ -21,8 +21,12 @@ public sealed class DrawList
     /// <summary>Screen size the list was built for.</summary>
     public Vector2 ScreenSize { get => m_ScreenSize; init => m_ScreenSize = value; }
 
-    /// <summary>The cleared mesh lists of the passes this list held before it was emptied, to be filled again.</summary>
+    /// <summary>The cleared lists of the passes this list held before it was emptied, to be filled again.</summary>
     internal Stack<List<MeshDraw>> SpareMeshLists { get; } = new();
+
+    internal Stack<List<BillboardDraw>> SpareBillboardLists { get; } = new();
+
+    internal Stack<List<RenderCommand>> SparePostCommandLists { get; } = new();
 
     /// <summary>Empties the list to be built again for a screen of <paramref name="screenSize"/>, keeping what it has grown.</summary>
     internal void Clear(Vector2 screenSize)
@@ -32,6 +36,10 @@ public sealed class DrawList
         {
             pass.Meshes.Clear();
             SpareMeshLists.Push(pass.Meshes);
+            pass.Billboards.Clear();
+            SpareBillboardLists.Push(pass.Billboards);
+            pass.PostCommands.Clear();
+            SparePostCommandLists.Push(pass.PostCommands);
         }
         Passes.Clear();
         Overlay.Clear();

@@ -46,7 +46,9 @@ public static class DrawListBuilder
         foreach (var cam in cameras)
         {
             var meshes = list.SpareMeshLists.TryPop(out var spare) ? spare : new List<MeshDraw>(cam.LastMeshCount);
-            var pass = BuildPass(cam, cam.PixelRect, meshes);
+            var billboards = list.SpareBillboardLists.TryPop(out var spareBillboards) ? spareBillboards : [];
+            var commands = list.SparePostCommandLists.TryPop(out var spareCommands) ? spareCommands : [];
+            var pass = BuildPass(cam, cam.PixelRect, meshes, billboards, commands);
             cam.LastMeshCount = pass.Meshes.Count;
             RenderPipeline.Run(cam, pass);
             list.Passes.Add(pass);
@@ -75,9 +77,9 @@ public static class DrawListBuilder
     }
 
     /// <summary>The meshes one camera draws now, into a viewport of <paramref name="pixelRect"/>; no render features run.</summary>
-    public static CameraPass BuildPass(Camera cam, Rect pixelRect) => BuildPass(cam, pixelRect, new List<MeshDraw>(cam.LastMeshCount));
+    public static CameraPass BuildPass(Camera cam, Rect pixelRect) => BuildPass(cam, pixelRect, new List<MeshDraw>(cam.LastMeshCount), [], []);
 
-    static CameraPass BuildPass(Camera cam, Rect pixelRect, List<MeshDraw> meshes)
+    static CameraPass BuildPass(Camera cam, Rect pixelRect, List<MeshDraw> meshes, List<BillboardDraw> billboards, List<RenderCommand> commands)
     {
         var t = cam.Transform;
         var pass = new CameraPass
@@ -95,6 +97,8 @@ public static class DrawListBuilder
             ClearColor = cam.ClearColor,
             PixelRect = pixelRect,
             Meshes = meshes,
+            Billboards = billboards,
+            PostCommands = commands,
         };
         foreach (var r in RenderRegistry.Renderers)
             if (r.Visible && cam.DrawsLayer(r.SceneObject.Layer))

@@ -41,4 +41,37 @@ public sealed class DrawListRecyclingTests : IDisposable
         Assert.Equal([-1f, 1f], meshes.Select(m => m.World.Translation.X));
         Assert.Equal(second.Overlay.Count, third.Overlay.Count);
     }
+
+    [Fact]
+    public void A_recycled_pass_fills_its_billboard_and_post_command_lists_again_with_its_own_frame_s_alone()
+    {
+        new SceneObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -5);
+        var sparks = new SceneObject("Sparks").AddComponent<ParticleSystem>();
+        sparks.StartLifetime = 10f;
+        sparks.Bursts = [new ParticleBurst(0f, 6)];
+        sparks.SceneObject.AddComponent<ParticleSystemRenderer>();
+        var pass = new PostPass("Copy", new Material(PostPass.CopyShader));
+        RenderPipeline.AddFeature(pass);
+        try
+        {
+            m_Host.Frame();
+            var first = m_Host.LastFrame.Passes.Single();
+            var (billboards, commands) = (first.Billboards, first.PostCommands);
+            var (sparksDrawn, commandsRun) = (billboards.Count, commands.Count);
+            Assert.True(sparksDrawn > 0 && commandsRun > 0, $"{sparksDrawn} billboards, {commandsRun} post commands");
+
+            m_Host.Frame();
+            m_Host.Frame();
+            // The frame after next builds into the same lists, emptied first: no list is made anew.
+            var third = m_Host.LastFrame.Passes.Single();
+            Assert.Same(billboards, third.Billboards);
+            Assert.Same(commands, third.PostCommands);
+            Assert.Equal(sparksDrawn, third.Billboards.Count);
+            Assert.Equal(commandsRun, third.PostCommands.Count);
+        }
+        finally
+        {
+            RenderPipeline.RemoveFeature(pass);
+        }
+    }
 }

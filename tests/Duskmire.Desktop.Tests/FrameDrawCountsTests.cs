@@ -1,0 +1,69 @@
+using System.Globalization;
+using Duskmire.Platform;
+
+namespace Duskmire.Desktop.Tests;
+
+public sealed class FrameDrawCountsTests
+{
+    [Theory]
+    [InlineData(PrimitiveMesh.Box, 1, 0, 0, 0)]
+    [InlineData(PrimitiveMesh.Capsule, 0, 2, 1, 0)]
+    [InlineData(PrimitiveMesh.Quad, 0, 0, 0, 1)]
+    public void A_mesh_counts_the_raylib_meshes_it_takes(PrimitiveMesh mesh, int boxes, int spheres, int cylinders, int planes)
+    {
+        var counts = default(FrameDrawCounts);
+        counts.Count(mesh);
+        Assert.Equal((1, boxes, spheres, cylinders, planes), (counts.Meshes, counts.Boxes, counts.Spheres, counts.Cylinders, counts.Planes));
+    }
+
+    [Fact]
+    public void A_text_counts_its_glyphs_but_not_its_spaces()
+    {
+        var counts = default(FrameDrawCounts);
+        counts.CountText("Rusty Sword");
+        counts.CountText(" 12\t");
+        Assert.Equal((2, 12), (counts.Texts, counts.Glyphs));
+    }
+
+    [Fact]
+    public void The_sample_rooms_timing_counts_the_titles_blur_as_post_work_and_its_draw_list_holds_every_mesh()
+    {
+        ProgramRunner.RequireDisplay();
+        var dir = ProgramRunner.TempFolder();
+        try
+        {
+            var listPath = Path.Combine(dir, "list.txt");
+            var r = ProgramRunner.Run(["--scene", "Sample", "--frames", "80", "--timing", "--data-dir", Path.Combine(dir, "data"), "--draw-list", listPath]);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
+            var line = r.Output.Split('\n').Single(l => l.StartsWith("draws: ", StringComparison.Ordinal)).Trim();
+            var words = line["draws: ".Length..].Split(' ');
+            var counts = new Dictionary<string, int>();
+            for (var i = 0; i + 1 < words.Length; i += 2)
+                counts[words[i]] = int.Parse(words[i + 1], CultureInfo.InvariantCulture);
+
+            // The room is drawn off-screen once, its top strip blurred into a quarter-size texture
+            // (the 540 by 96 strip under the title), which the title's band then shows as an image.
+            Assert.Equal(1, counts["targets"]);
+            Assert.Equal(1, counts["blurs"]);
+            Assert.Equal(540 / 4 * (96 / 4), counts["blur-pixels"]);
+            Assert.Equal(0, counts["reads"]);
+            Assert.True(counts["image-pixels"] >= 540 * 96, line);
+            Assert.True(counts["rounded"] > 0 && counts["rounded-borders"] > 0, line);
+            Assert.True(counts["glyphs"] > counts["texts"], line);
+            Assert.True(counts["billboards"] > 0, line);
+
+            // The list is of the same frame: one camera, then each Raylib mesh the counts name.
+            var list = File.ReadAllLines(listPath).Select(l => l.Split(' ')).ToList();
+            Assert.Equal(["camera"], list.Where(w => w[0] != "mesh").Select(w => w[0]));
+            var meshes = list.Where(w => w[0] == "mesh").ToList();
+            Assert.All(meshes, w => Assert.Equal(25, w.Length));
+            Assert.Equal(counts["boxes"] + counts["spheres"] + counts["cylinders"] + counts["planes"], meshes.Count);
+            Assert.InRange(meshes.Count(w => w[2] == "outline"), Math.Max(1, counts["outlines"]), 3 * counts["outlines"]);
+            Assert.Contains(meshes, w => w[2] == "dissolve" && w[3] == "both");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
