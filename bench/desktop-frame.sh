@@ -5,9 +5,12 @@
 # and rounded rectangles, borders, pies, images, texts and their glyphs, and the post work: cameras
 # drawn off-screen, blits through the blur shaders, the screen read back), its meshes those of the
 # game's last frame (--draw-list: the same cameras, matrices, colours and culled sides). Two
-# scenes: the sample room and the crowd arena (thirty enemies, their bars and numbers, the HUD). Each pair gives the ratio of the frame times and of the CPU per frame
-# (all threads); the report is the median ratio with its spread (target: CPU at most 1.05x).
-# PAIRS=N sets the pairs per scene (8), FRAMES=N the frames of each run (900).
+# scenes: the sample room (its UI and title blur) and the crowd arena (thirty enemies with their
+# bars and numbers; it has no HUD). Each pair gives the ratio of the frame times and of the CPU per
+# frame (all threads); the report is the median ratio with its spread (target: CPU at most 1.05x).
+# PAIRS=N sets the pairs per scene (8), FRAMES=N the frames of each run (900). Both programs leave
+# out the first 60 frames; DUSKMIRE_WARMUP_FRAMES=N leaves out N instead, e.g. 360 to pass the
+# runtime's recompiling of hot code, which runs on a worker for a few seconds after the start.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 pairs=${PAIRS:-8}

@@ -9,7 +9,9 @@ namespace Duskmire.Desktop;
 /// </summary>
 public sealed class FrameTiming
 {
-    const int WarmUpFrames = 60;
+    // The frame benchmark may ask for a longer warm-up (the runtime keeps recompiling hot code on a
+    // worker for a few seconds after the start, which is the start's cost, not the frame's).
+    static readonly int WarmUpFrames = int.TryParse(Environment.GetEnvironmentVariable("DUSKMIRE_WARMUP_FRAMES"), out var n) && n > 0 ? n : 60;
 
     readonly List<double> m_Times = [];
     TimeSpan m_CpuAtWarm;
