@@ -24,6 +24,10 @@ internal sealed class WindowRoad(WindowPlayer player)
     Vector2 m_SeenAt;
     DateTime m_SeenSince = DateTime.UtcNow;
     DateTime m_DodgeUntil;
+    // Loot the hero got no nearer to over several steps aside (one lying in line with the exit,
+    // which the road keeps clear of until it heads out) is left, as a player would leave it.
+    int m_LootDodges;
+    float m_LootNearest = float.MaxValue;
     DateTime m_NextSpell;
     Vector2 m_Heading;
     DateTime m_HeadingUntil;
@@ -139,7 +143,12 @@ internal sealed class WindowRoad(WindowPlayer player)
             return;
         }
         // Drops are picked up where a tutorial asks for it; elsewhere the road heads out once the enemies are down.
-        var headingOut = line.Target == "exit" || (line.Target == "loot" && !CollectsDrops && line.Exit is not null);
+        if (line.Target != "loot")
+            (m_LootDodges, m_LootNearest) = (0, float.MaxValue);
+        else if (line.Distance < m_LootNearest - 0.5f)
+            (m_LootDodges, m_LootNearest) = (0, line.Distance);
+        var leavesLoot = !CollectsDrops || m_LootDodges >= 5;
+        var headingOut = line.Target == "exit" || (line.Target == "loot" && leavesLoot && line.Exit is not null);
         var goal = headingOut && line.Target != "exit" ? line.ExitWay ?? line.Exit!.Value : line.Way ?? line.At!.Value;
         var direction = Committed(goal - hero);
         // The camera follows the hero, so while he walks the world slides across the window (the
@@ -155,6 +164,8 @@ internal sealed class WindowRoad(WindowPlayer player)
             m_DodgeUntil = now.AddSeconds(0.8);
             m_SeenSince = now;
             Note($"steps aside on the way to the {line.Target} at {line.Distance}", line);
+            if (line.Target == "loot" && ++m_LootDodges == 5)
+                Note("leaves the loot it gets no nearer to and heads out", line);
         }
         var step = DateTime.UtcNow < m_DodgeUntil ? m_Dodge : direction;
         player.Steer(headingOut ? step : AroundTheExit(line, step));
