@@ -21,9 +21,9 @@ public class FirstDungeonTutorial : Component, IDungeonTutorialDriver, IInitiali
     TutorialDungeonScreen? m_Screen;
     Korvale.User.User? m_User;
     AnalyticsService? m_AnalyticsService;
-    IContext? m_Context;
+    DungeonDirector? m_Director;
+    // The step that waits for an enemy within reach; cleared when its volume is left first.
     DungeonTutorialStep? m_Waiting;
-    bool m_LeftWhileWaiting;
     bool m_HideSpellsOnHud;
 
     /// <summary>The overlay once it has been shown; none before, or once it is gone.</summary>
@@ -33,7 +33,7 @@ public class FirstDungeonTutorial : Component, IDungeonTutorialDriver, IInitiali
 
     public void Initialize(IContext context)
     {
-        m_Context = context;
+        m_Director = context.Locator.Get<DungeonDirector>();
         m_User = context.Locator.Get<Korvale.User.User>();
         m_ScreenHolder = context.Locator.Get<IScreenHolder>();
         m_AnalyticsService = context.Locator.Get<AnalyticsService>();
@@ -92,31 +92,28 @@ public class FirstDungeonTutorial : Component, IDungeonTutorialDriver, IInitiali
         m_AnalyticsService?.Messages.OnTutorialStep(SceneObject.Name, (int)step);
     }
 
-    /// <summary>Whether a live enemy (not a prop) stands within the hero's auto-attack reach, which every spell outreaches.</summary>
-    public bool IsEnemyInReach()
-    {
-        var director = m_Context?.Locator.Get<DungeonDirector>();
-        if (director?.Player is not { } hero)
-            return false;
-        foreach (var agent in director.GetAllEnemiesInRange(hero.Position, hero.AutoAttackRange))
-            if (agent is not DestructibleAgent)
-                return true;
-        return false;
-    }
+    /// <summary>
+    /// Whether a live enemy (not a prop) stands within the hero's auto-attack reach, which every
+    /// spell outreaches: the target the hero would strike on his own.
+    /// </summary>
+    public bool IsEnemyInReach() =>
+        m_Director?.Player is { } hero
+        && m_Director.GetClosestEnemyInRange(hero.Position, hero.AutoAttackRange) is not null and not DestructibleAgent;
 
     /// <summary>True once an enemy is within reach; false when the step's volume is left first or the scene ends.</summary>
     async Task<bool> WaitForSpellTarget(DungeonTutorialStep step)
     {
-        (m_Waiting, m_LeftWhileWaiting) = (step, false);
-        await EngineTask.WaitUntil(() => IsDestroyed || m_LeftWhileWaiting || IsEnemyInReach());
+        m_Waiting = step;
+        await EngineTask.WaitUntil(() => IsDestroyed || m_Waiting != step || IsEnemyInReach());
+        var reached = !IsDestroyed && m_Waiting == step;
         m_Waiting = null;
-        return !IsDestroyed && !m_LeftWhileWaiting;
+        return reached;
     }
 
     public void HideTutorial(DungeonTutorialStep step)
     {
         if (m_Waiting == step)
-            m_LeftWhileWaiting = true;
+            m_Waiting = null;
         if (!IsOpen)
             return;
         m_Screen!.HideTutorial();
