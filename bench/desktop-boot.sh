@@ -1,9 +1,11 @@
 #!/usr/bin/env bash
 # The window's start, in pairs run one right after the other on one virtual screen that is already
 # up: a bare Raylib-cs program's start to its first frame (the same window and flags), then the
-# game's. Three cases: a new player to the tutorial dungeon's first scene, a player who finished
-# it to the main menu, and "--scene Sample" to its first frame and exit against the bare program
-# to its exit. Each pair gives a ratio; the report is the median ratio with its spread.
+# game's to the first frame that shows its first scene, on screen (its camera on, its HUD or menu
+# up, played from then on; the change's clean-up frames follow and are not waited for). Cases: a
+# new player to the tutorial dungeon, a player who finished it to the main menu, "--scene Sample"
+# to its first frame and exit against the bare program to its exit, and a new player's first start
+# on the machine. Each pair gives a ratio; the report is the median ratio with its spread.
 # PAIRS=N sets the pairs per case (8).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -48,10 +50,12 @@ ms_to_exit() {
   echo $(( ($(now_us) - start) / 1000 ))
 }
 
-# The game's JIT profiles live in this run's own cache folder. Each case starts with a warm-up
-# start of its own kind, run to its end: it warms the disk cache and records the profile that the
-# measured starts play (stopped at their line, they never rewrite it), as a start after one of its
-# kind would. The last case is the first start on a machine, with no profile.
+# The game's JIT profiles live in this run's own cache folder, and so does the software renderer's
+# shader cache. Each case starts with two warm-up starts of its own kind, run to their end: they
+# warm the disk cache, record the profile that the measured starts play (stopped at their line,
+# they never rewrite it), and fill the shader cache, which one start leaves short (the second
+# start still compiled about 100 ms of shaders), as the starts after the first few would find them.
+# The last case is the first start on a machine: no profile and no shader cache.
 export XDG_CACHE_HOME=$work/cache
 "${bare[@]}" >/dev/null 2>&1
 dotnet bench/Duskmire.Bench.Boot/bin/Release/net10.0/Duskmire.Bench.Boot.dll --write-save "$work/finished" >/dev/null
@@ -61,13 +65,15 @@ dotnet bench/Duskmire.Bench.Boot/bin/Release/net10.0/Duskmire.Bench.Boot.dll --w
 run_case() {
   local name=$1 marker=$2 save=$3 profile=$4 b g
   shift 4
-  rm -rf "$work/data"
-  if [[ -n $save ]]; then cp -r "$save" "$work/data"; else mkdir "$work/data"; fi
-  if [[ -n $marker ]]; then
-    "${game[@]}" --frames 120 --data-dir "$work/data" "$@" >/dev/null 2>&1 || true
-  else
-    "${game[@]}" --data-dir "$work/data" "$@" >/dev/null 2>&1 || true
-  fi
+  for _ in 1 2; do
+    rm -rf "$work/data"
+    if [[ -n $save ]]; then cp -r "$save" "$work/data"; else mkdir "$work/data"; fi
+    if [[ -n $marker ]]; then
+      "${game[@]}" --frames 120 --data-dir "$work/data" "$@" >/dev/null 2>&1 || true
+    else
+      "${game[@]}" --data-dir "$work/data" "$@" >/dev/null 2>&1 || true
+    fi
+  done
   : >"$work/bare.ms"
   : >"$work/game.ms"
   : >"$work/ratio"
@@ -93,8 +99,8 @@ run_case() {
 }
 
 echo "On one virtual screen, $pairs pairs per case (bare window, then the game):"
-run_case "new player to the tutorial dungeon" "First scene TutorialDungeon is up." "" ""
-run_case "finished player to the main menu" "First scene MainScene is up." "$work/finished" ""
+run_case "new player to the tutorial dungeon" "First scene TutorialDungeon is on screen." "" ""
+run_case "finished player to the main menu" "First scene MainScene is on screen." "$work/finished" ""
 run_case "--scene Sample to its first frame and exit" "" "" "" --scene Sample --frames 1
-run_case "new player, the first start on the machine (no JIT profile)" "First scene TutorialDungeon is up." "" none
+run_case "new player, the first start on the machine (no JIT profile, no shader cache)" "First scene TutorialDungeon is on screen." "" none
 echo "target: 2.00x for the new player's start"

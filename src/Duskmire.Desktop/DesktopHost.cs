@@ -68,6 +68,7 @@ internal sealed class DesktopHost : IDisposable
         BootMarks.Mark("booted");
 
         var frame = 0;
+        var firstSceneOnScreen = false;
         var timing = new FrameTiming();
         using var trace = m_Options.TracePath is { } tracePath ? new WindowTrace(tracePath) : null;
         while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
@@ -88,6 +89,12 @@ internal sealed class DesktopHost : IDisposable
             trace?.Write(frame);
             if (frame == 1)
                 BootMarks.Mark("first frame drawn");
+            // The frame that first drew the game's scene is on screen now: where the start ends.
+            if (!firstSceneOnScreen && AppInfo.FirstSceneShown is { } shown)
+            {
+                firstSceneOnScreen = true;
+                Log.Info($"First scene {shown} is on screen.");
+            }
             if (last)
                 break;
         }

@@ -55,7 +55,10 @@ public sealed class WindowSmokeTests
             File.WriteAllBytes(profile, [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 37))]);
             var broken = ProgramRunner.Run(args, environment: environment);
             Assert.True(broken.ExitCode == 0, $"exit {broken.ExitCode}: {broken.Errors}");
-            Assert.Contains("First scene TutorialDungeon is up.", broken.Output + broken.Errors);
+            // The start bench stops at the first line, once the dungeon is drawn; the change ends after it.
+            var console = broken.Output + broken.Errors;
+            var onScreen = console.IndexOf("First scene TutorialDungeon is on screen.", StringComparison.Ordinal);
+            Assert.InRange(onScreen, 0, console.IndexOf("First scene TutorialDungeon is up.", StringComparison.Ordinal));
 
             var scene = ProgramRunner.Run(["--scene", "Sample", .. args], environment: environment);
             Assert.True(scene.ExitCode == 0, $"exit {scene.ExitCode}: {scene.Errors}");

@@ -18,6 +18,7 @@ public static class AppInfo
     static TimeProvider s_Clock = TimeProvider.System;
     static int s_TargetFrameRate;
     static int s_WaitingFrameHolds;
+    static string? s_FirstSceneShown;
     static int s_QuitRequested;
     static int s_QuittingNotified;
 
@@ -111,6 +112,15 @@ public static class AppInfo
             Interlocked.Exchange(ref s_WaitingFrameHolds, 0);
     }
 
+    /// <summary>
+    /// The scene the game first showed a player (its camera on, its screens up), from that frame's
+    /// drawing on; none before. A window host says when that frame is on screen: the start ends there.
+    /// </summary>
+    public static string? FirstSceneShown => Volatile.Read(ref s_FirstSceneShown);
+
+    /// <summary>Notes <paramref name="scene"/> as shown; only the first call of a run counts.</summary>
+    public static void NoteSceneShown(string scene) => Interlocked.CompareExchange(ref s_FirstSceneShown, scene, null);
+
     /// <summary>Memory the runtime may use, in mebibytes (the machine's, or the container's limit).</summary>
     public static int SystemMemoryMB => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
@@ -190,6 +200,7 @@ public static class AppInfo
         IsDebugBuild = false;
         TargetFrameRate = 60;
         Volatile.Write(ref s_WaitingFrameHolds, 0);
+        Volatile.Write(ref s_FirstSceneShown, null);
         Volatile.Write(ref s_QuitRequested, 0);
         Volatile.Write(ref s_QuittingNotified, 0);
         QuitRequest = null;

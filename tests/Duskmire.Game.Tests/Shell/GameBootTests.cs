@@ -51,6 +51,27 @@ public sealed class GameBootTests : IDisposable
         Assert.Empty(m_Game.Log.Errors);
     }
 
+    // The window's start ends at the frame that first shows the game's scene: that frame must draw
+    // the scene's world and its HUD or menu, not the loading frames before them.
+    [Theory]
+    [InlineData(false, "TutorialDungeon", typeof(DungeonMainScreen))]
+    [InlineData(true, "MainScene", typeof(MainScreen))]
+    public void The_first_scene_is_named_shown_at_the_frame_that_draws_its_world_and_its_first_screen(bool finished, string scene, Type screen)
+    {
+        if (finished)
+            m_Game.WriteSave(tutorialDungeonFinished: true);
+        m_Game.Open();
+
+        Assert.True(m_Game.Host.RunUntil(() => AppInfo.FirstSceneShown is not null, 1200), "No scene was ever named shown.");
+
+        Assert.Equal(scene, AppInfo.FirstSceneShown);
+        Assert.True(m_Game.Loading.IsChangingScene, "Named only once the change had ended: its clean-up frames were waited for.");
+        var top = ((Component)m_Game.CurrentScene!).SceneObject.GetComponentInChildren<GameScreenHolder>()!.GetTopOnStack()!;
+        Assert.IsType(screen, top);
+        Assert.Contains(((Component)top).GetComponentsInChildren<Duskmire.Platform.UI.Graphic>(), g => g.WasDrawnLastFrame);
+        Assert.Contains(Engine.LastDrawList.Passes, p => p.Meshes.Count > 0);
+    }
+
     [Fact]
     public void The_game_wide_services_are_listed_in_their_order_and_each_scene_lists_its_own_first()
     {

@@ -96,8 +96,10 @@ public abstract class Scene : Component, IScene
             foreach (var performanceObject in performanceObjects)
                 m_PerformanceService.RegisterObject(performanceObject);
         SetCamera(SceneCamera, true);
-        // The first scene is drawn from this frame on; its change's clean-up frames follow.
+        // The scene is drawn and played from this frame on; its change's clean-up frames follow.
         BootMarks.MarkFirst("first scene shown");
+        if (SceneObject.Scene is { } scene)
+            AppInfo.NoteSceneShown(scene.Name);
     }
 
     /// <summary>Shows the scene's root screen on top of its holder and waits until it is shown.</summary>
