@@ -71,13 +71,30 @@ public static class GameContent
     /// </summary>
     public static bool Boot(string? scene = null)
     {
+        Prepare();
+        return Start(scene);
+    }
+
+    /// <summary>
+    /// The first half of <see cref="Boot"/>: the content registered and checked. It touches no scene,
+    /// window or device, so a window host runs it on a worker while its window opens (the main
+    /// thread is then inside the window's own start and touches nothing of the engine), and then
+    /// calls <see cref="Start"/>.
+    /// </summary>
+    public static void Prepare()
+    {
         Register();
         BootMarks.Mark("registered");
+        ContentFaults.CheckAll();
+        BootMarks.Mark("content checked");
+    }
+
+    /// <summary>The second half of <see cref="Boot"/>, after <see cref="Prepare"/>: the first scene, or <paramref name="scene"/>, loaded.</summary>
+    public static bool Start(string? scene = null)
+    {
         var name = scene ?? FirstScene;
         if (!Scenes.IsRegistered(name))
             return false;
-        ContentFaults.CheckAll();
-        BootMarks.Mark("content checked");
         if (ShellScenes.ActDungeons.Contains(name))
         {
             // A game scene: it needs the game's services, so the game boots and then goes there.

@@ -19,6 +19,8 @@ internal sealed class DesktopHost : IDisposable
     readonly DesktopOptions m_Options;
     RaylibFonts? m_Fonts;
     RaylibRenderer? m_Renderer;
+    readonly WindowBackEnd m_Window = new();
+    Task? m_Prepared;
     bool m_WindowOpen;
     bool m_Synced = true;
 
@@ -36,34 +38,50 @@ internal sealed class DesktopHost : IDisposable
         return null;
     }
 
-    /// <summary>Opens the window; false (with the reason logged) when it cannot.</summary>
-    public bool Open()
+    /// <summary>
+    /// Starts the engine, then opens the window while <paramref name="prepare"/> (the content's
+    /// registration and checks), when given, runs on a worker: the main thread is inside Raylib's start meanwhile
+    /// and touches nothing of the engine, and the worker touches no window, device or font. False
+    /// when the window cannot open (after the worker is done).
+    /// </summary>
+    public bool Open(Action? prepare = null)
     {
+        Engine.Initialize(new EngineOptions { Renderer = m_Window, Input = m_Window, RecycleDrawLists = true });
+        Display.Set(DefaultWidth, DefaultHeight);
+        // Text is measured with the window's fonts, which are not up yet: the worker must not measure any.
+        UiText.Measurer = new NoMeasurerYet();
+        m_Prepared = prepare is null ? Task.CompletedTask : Task.Run(prepare);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(DesktopWindow.Flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Duskmire");
         if (!Raylib.IsWindowReady())
+        {
+            ((IAsyncResult)m_Prepared).AsyncWaitHandle.WaitOne();
             return false;
+        }
         m_WindowOpen = true;
         BootMarks.Mark("window open");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         m_Fonts = new RaylibFonts();
         m_Renderer = new RaylibRenderer(m_Fonts);
+        m_Window.Renderer = m_Renderer;
+        m_Window.Input = new RaylibInput(m_Options.Taps);
         CameraCapture.Current = m_Renderer;
-        UiText.Measurer = new RaylibTextMeasurer(m_Fonts);
         return true;
     }
 
-    /// <summary>The frame loop; returns when the window closes, the game quits or the frame count is reached.</summary>
+    /// <summary>The frame loop, after <paramref name="boot"/>; returns when the window closes, the game quits or the frame count is reached.</summary>
     public int Run(Action boot)
     {
         var renderer = m_Renderer ?? throw new InvalidOperationException("Open the window first.");
-        Engine.Initialize(new EngineOptions { Renderer = renderer, Input = new RaylibInput(m_Options.Taps), RecycleDrawLists = true });
         // Falls back to the null device (one info line) when the machine has no sound output.
         AudioSystem.UseDevice(new RaylibAudioDevice(AudioSystem.Engine));
         Display.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         BootMarks.Mark("engine and audio up");
+        // Broken content stops the start here, with the worker's own exception.
+        m_Prepared!.GetAwaiter().GetResult();
+        UiText.Measurer = new RaylibTextMeasurer(m_Fonts!);
         boot();
         BootMarks.Mark("booted");
 
@@ -129,8 +147,34 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>The engine's renderer and input from its start on: the window's, once the window is open.</summary>
+    sealed class WindowBackEnd : IRenderBackend, IInputSource
+    {
+        public RaylibRenderer? Renderer;
+        public RaylibInput? Input;
+
+        public void Render(DrawList list) => (Renderer ?? throw NotOpen()).Render(list);
+
+        public void Poll(RawInput into) => (Input ?? throw NotOpen()).Poll(into);
+
+        static InvalidOperationException NotOpen() => new("The window is not open.");
+    }
+
+    /// <summary>Stands in until the window's fonts are up; nothing may lay text out before then.</summary>
+    sealed class NoMeasurerYet : ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => throw TooEarly();
+
+        public float LineHeight(float fontSize) => throw TooEarly();
+
+        static InvalidOperationException TooEarly() => new("Text was measured before the window's fonts were up.");
+    }
+
     public void Dispose()
     {
+        // A window that never opened still waited for the worker; nothing else may outlive the engine.
+        if (m_Prepared is { IsCompleted: false } prepared)
+            ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne();
         if (Engine.IsInitialized)
             Engine.Shutdown();
         if (CameraCapture.Current == m_Renderer)

@@ -46,7 +46,12 @@ internal static class DesktopProgram
         Content.GameContent.PrepareAhead();
         RaylibFonts.BakeAhead();
         using var host = new DesktopHost(options);
-        if (!host.Open())
+        // The window's renderer runs the screens' background blur; headless runs dim instead.
+        if (!host.Open(() =>
+            {
+                Content.Rendering.RendererSettings.AddFeatures();
+                Content.GameContent.Prepare();
+            }))
         {
             Console.Error.WriteLine("Duskmire cannot open its window: the display refused it (no OpenGL 3.3 or no X server).");
             return NoDisplayExitCode;
@@ -57,9 +62,7 @@ internal static class DesktopProgram
         {
             var code = host.Run(() =>
             {
-                // The window's renderer runs the screens' background blur; headless runs dim instead.
-                Content.Rendering.RendererSettings.AddFeatures();
-                if (Content.GameContent.Boot(options.Scene))
+                if (Content.GameContent.Start(options.Scene))
                     return;
                 unknownScene = true;
                 Console.Error.WriteLine($"There is no scene '{options.Scene}'. Scenes: {string.Join(", ", Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");
