@@ -47,7 +47,7 @@ public static class HandBuiltDungeon
     {
         CombatLayers.Register();
         var sceneObject = new SceneObject(Name).AddComponent<DungeonScene>();
-        var camera = ShellScenes.Camera(sceneObject.SceneObject, depth: 0);
+        var camera = ShellScenes.SceneCamera(sceneObject.SceneObject);
         camera.FieldOfView = 50f;
         sceneObject.m_Camera = camera;
         sceneObject.m_MainCamera = ShellScenes.MainCamera(camera);

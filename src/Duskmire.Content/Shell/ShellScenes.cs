@@ -73,7 +73,7 @@ public static class ShellScenes
     static void BuildMain(SceneInstance scene)
     {
         var sceneObject = new SceneObject("MainScene").AddComponent<MainScene>();
-        var camera = Camera(sceneObject.SceneObject, depth: 0);
+        var camera = SceneCamera(sceneObject.SceneObject);
         // Low and in front of the hero, who sits in the middle of the screen behind the act card.
         camera.Transform.Position = new Vector3(0, 1.9f, -6.5f);
         camera.Transform.LookAt(new Vector3(0, 0.5f, 0));
@@ -89,7 +89,7 @@ public static class ShellScenes
     static void BuildDungeon<TScene>(string name) where TScene : DynamicDungeonScene
     {
         var sceneObject = new SceneObject(name).AddComponent<TScene>();
-        var camera = Camera(sceneObject.SceneObject, depth: 0);
+        var camera = SceneCamera(sceneObject.SceneObject);
         camera.FieldOfView = 50f;
         // Above and behind the hero, about 55 degrees down and far enough to show a whole room,
         // following him from room to room.
@@ -118,7 +118,7 @@ public static class ShellScenes
     static void BuildCredits(SceneInstance scene)
     {
         var sceneObject = new SceneObject("CreditsScene").AddComponent<global::Game.CreditsScene>();
-        var camera = Camera(sceneObject.SceneObject, depth: 0);
+        var camera = SceneCamera(sceneObject.SceneObject);
         camera.Transform.Position = new Vector3(2.2f, 2.2f, -4.5f);
         camera.Transform.LookAt(new Vector3(0, 1.1f, 0.2f));
         sceneObject.m_Camera = camera;
@@ -143,6 +143,17 @@ public static class ShellScenes
         var main = camera.SceneObject.AddComponent<MainCamera>();
         main.m_Camera = camera;
         return main;
+    }
+
+    /// <summary>
+    /// A scene object's own camera, off from the build: the scene is built a frame before its object
+    /// is initialised, and must not be drawn half-prepared; the scene's start turns it on at its end.
+    /// </summary>
+    internal static Camera SceneCamera(SceneObject owner)
+    {
+        var camera = Camera(owner, depth: 0);
+        camera.Enabled = false;
+        return camera;
     }
 
     internal static Camera Camera(SceneObject owner, float depth)

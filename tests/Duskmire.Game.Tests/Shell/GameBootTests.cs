@@ -52,7 +52,7 @@ public sealed class GameBootTests : IDisposable
     }
 
     // The window's start ends at the frame that first shows the game's scene: that frame must draw
-    // the scene's world and its HUD or menu, not the loading frames before them.
+    // the scene's world and its HUD or menu, and no frame before it any of the half-built world.
     [Theory]
     [InlineData(false, "TutorialDungeon", typeof(DungeonMainScreen))]
     [InlineData(true, "MainScene", typeof(MainScreen))]
@@ -62,7 +62,16 @@ public sealed class GameBootTests : IDisposable
             m_Game.WriteSave(tutorialDungeonFinished: true);
         m_Game.Open();
 
-        Assert.True(m_Game.Host.RunUntil(() => AppInfo.FirstSceneShown is not null, 1200), "No scene was ever named shown.");
+        var worldDrawnAt = new List<long>();
+        for (var frame = 0; frame < 1200 && AppInfo.FirstSceneShown is null; frame++)
+        {
+            if (Engine.LastDrawList.Passes.Any(p => p.Meshes.Count > 0))
+                worldDrawnAt.Add(FrameTime.FrameCount);
+            m_Game.Host.Run(1);
+        }
+
+        Assert.NotNull(AppInfo.FirstSceneShown);
+        Assert.True(worldDrawnAt.Count == 0, "The world was drawn before its scene's start ended, at frames " + string.Join(", ", worldDrawnAt));
 
         Assert.Equal(scene, AppInfo.FirstSceneShown);
         Assert.True(m_Game.Loading.IsChangingScene, "Named only once the change had ended: its clean-up frames were waited for.");
