@@ -52,8 +52,8 @@ public static class GameContent
     /// <summary>
     /// Starts, on worker threads, the work of the start that stands on its own (the settings files
     /// read, the generated sounds, the settings' JSON form and how its records are walked, the level
-    /// files' check), so it runs while the window opens. Nothing waits for it: what is not ready when
-    /// asked for is made where it is asked for, as without this call.
+    /// files' check, the system's random source), so it runs while the window opens. Nothing waits
+    /// for it: what is not ready when asked for is made where it is asked for, as without this call.
     /// </summary>
     public static void PrepareAhead()
     {
@@ -61,6 +61,9 @@ public static class GameContent
         SoundBank.RenderAhead();
         _ = Task.Run(() => Duskmire.Platform.Serialization.EngineJson.Prepare(Korvale.Settings.SettingsJson.Options, typeof(Korvale.Settings.SettingsAsset)));
         ShippedLevels.CheckAhead(ResourcesFolder);
+        // The system's random source, which the quality shuffles draw from, loads and seeds its
+        // library on first use: about 9 ms, paid by the first dungeon's start on the main thread.
+        _ = Task.Run(static () => System.Security.Cryptography.RandomNumberGenerator.Fill(stackalloc byte[1]));
     }
 
     /// <summary>
