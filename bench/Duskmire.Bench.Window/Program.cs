@@ -71,7 +71,7 @@ var flatKinds = new Dictionary<string, (FlatKind Kind, int Numbers)>(StringCompa
 {
     ["scissor"] = (FlatKind.Scissor, 4), ["rect"] = (FlatKind.Rect, 4), ["rect-pro"] = (FlatKind.RectPro, 7),
     ["rounded"] = (FlatKind.Rounded, 6), ["border"] = (FlatKind.Border, 5), ["rounded-border"] = (FlatKind.RoundedBorder, 7),
-    ["pie"] = (FlatKind.Pie, 6), ["image"] = (FlatKind.Image, 13),
+    ["pie"] = (FlatKind.Pie, 6), ["image texture"] = (FlatKind.Image, 13), ["image target"] = (FlatKind.TargetImage, 13),
 };
 var flat = new List<Flat>();
 var passes = drawList is null ? null : ReadDrawList(drawList);
@@ -81,9 +81,6 @@ const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 var font = LoadFont(FontPath);
 var bold = LoadFont(BoldPath);
 var textures = new Dictionary<(int, int), Texture2D>();
-for (var f = 0; f < flat.Count; f++)
-    if (flat[f].Kind == FlatKind.Image)
-        flat[f] = flat[f] with { Texture = TextureOfSize((int)flat[f].N[0], (int)flat[f].N[1]) };
 var image = Raylib.GenImageChecked(64, 64, 8, 8, Color.White, Color.Gray);
 var texture = Raylib.LoadTextureFromImage(image);
 Raylib.UnloadImage(image);
@@ -168,6 +165,20 @@ void AddBlits(Shader? shader, int count, int pixels)
 AddBlits(boxBlur, Option("--blurs"), Option("--blur-pixels"));
 AddBlits(kawase, Option("--kawase"), Option("--kawase-pixels"));
 AddBlits(null, Option("--copies"), Option("--copy-pixels"));
+// An image of a drawn target samples what the post work wrote this frame, as the game's does (its
+// blurred strip): the blit target of that size, else a target of its own; a picture, a texture.
+for (var f = 0; f < flat.Count; f++)
+{
+    if (flat[f].Kind is not (FlatKind.Image or FlatKind.TargetImage))
+        continue;
+    var (w, h) = ((int)flat[f].N[0], (int)flat[f].N[1]);
+    var drawnTarget = blits.FirstOrDefault(b => b.Target.Texture.Width == w && b.Target.Texture.Height == h).Target;
+    flat[f] = flat[f] with
+    {
+        Texture = flat[f].Kind == FlatKind.Image ? TextureOfSize(w, h)
+            : drawnTarget.Id != 0 ? drawnTarget.Texture : Raylib.LoadRenderTexture(w, h).Texture,
+    };
+}
 var imageSide = Option("--images") > 0 && Option("--image-pixels") > 0 ? MathF.Sqrt(Option("--image-pixels") / (float)Option("--images")) : 48f;
 
 void Blit(Texture2D source, Shader? shader, int texelLoc, int radiusLoc, RenderTexture2D target, float radius)
@@ -367,6 +378,7 @@ void DrawFlat()
                 Raylib.DrawCircleSector(new Vector2(n[0], n[1]), n[2], n[3], n[4], (int)n[5], f.Color);
                 break;
             case FlatKind.Image:
+            case FlatKind.TargetImage:
                 Raylib.DrawTexturePro(f.Texture, new Rectangle(n[2], n[3], n[4], n[5]), new Rectangle(n[6], n[7], n[8], n[9]),
                     new Vector2(n[10], n[11]), n[12], f.Color);
                 break;
@@ -436,11 +448,14 @@ List<(Camera3D Camera, List<Recorded> Draws)> ReadDrawList(string path)
             flat.Add(new Flat(t[1] == "bold" ? FlatKind.BoldText : FlatKind.RegularText, [T(2), T(3), T(4), T(5)],
                 new Color((byte)T(6), (byte)T(7), (byte)T(8), (byte)T(9)), Unescape(t[10]), default));
         }
-        else if (w.Length > 0 && flatKinds.TryGetValue(w[0], out var kind) && w.Length == kind.Numbers + 1 + (kind.Kind == FlatKind.Scissor ? 0 : 4))
+        else if (w.Length > 1 && flatKinds.TryGetValue(w[0] == "image" ? $"image {w[1]}" : w[0], out var kind)
+            && w.Length == (w[0] == "image" ? 2 : 1) + kind.Numbers + (kind.Kind == FlatKind.Scissor ? 0 : 4))
         {
+            // An image's second word is where its texture comes from; the numbers follow.
+            var first = w[0] == "image" ? 2 : 1;
             var numbers = new float[kind.Numbers];
             for (var i = 0; i < numbers.Length; i++)
-                numbers[i] = F(i + 1);
+                numbers[i] = F(first + i);
             var color = kind.Kind == FlatKind.Scissor ? default
                 : new Color((byte)F(w.Length - 4), (byte)F(w.Length - 3), (byte)F(w.Length - 2), (byte)F(w.Length - 1));
             flat.Add(new Flat(kind.Kind, numbers, color, null, default));
@@ -457,7 +472,7 @@ static string Unescape(string s) => s.Contains('\\') ? s.Replace(@"\n", "\n").Re
 
 readonly record struct Recorded(Mesh Mesh, Matrix4x4 Transform, Color Color, int Sides, bool WritesDepth);
 
-enum FlatKind { Scissor, ScissorOff, Rect, RectPro, Rounded, Border, RoundedBorder, Pie, Image, RegularText, BoldText }
+enum FlatKind { Scissor, ScissorOff, Rect, RectPro, Rounded, Border, RoundedBorder, Pie, Image, TargetImage, RegularText, BoldText }
 
 // One 2D call of the list: its numbers as the file gives them (a text's are size, spacing, x, y).
 readonly record struct Flat(FlatKind Kind, float[] N, Color Color, string? Text, Texture2D Texture);

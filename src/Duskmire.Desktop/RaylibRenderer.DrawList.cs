@@ -24,10 +24,12 @@ namespace Duskmire.Desktop;
 //   border X Y W H WIDTH R G B A                   DrawRectangleLinesEx
 //   rounded-border X Y W H ROUNDNESS SEGMENTS WIDTH R G B A
 //   pie CX CY RADIUS FROM TO SEGMENTS R G B A      DrawCircleSector
-//   image TW TH SX SY SW SH DX DY DW DH OX OY ROTATION R G B A
+//   image FROM TW TH SX SY SW SH DX DY DW DH OX OY ROTATION R G B A
 //   text FONT SIZE SPACING X Y R G B A STRING      DrawTextEx
-// An image names its texture's size (TW TH) and the source and destination rectangles handed to
-// DrawTexturePro (a drawn target's source has a negative height); FONT is regular or bold, and
+// An image names where its texture comes from (FROM: texture, a picture uploaded once, or target,
+// a render texture's surface the GPU draws into, such as this frame's blur), the texture's size
+// (TW TH) and the source and destination rectangles handed to DrawTexturePro (a drawn target's
+// source has a negative height: its rows lie bottom first); FONT is regular or bold, and
 // STRING runs to the end of the line, a backslash and a line break in it written \\ and \n.
 // Each 2D line is one call the frame's counts count.
 internal sealed partial class RaylibRenderer

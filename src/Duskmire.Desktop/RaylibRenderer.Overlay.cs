@@ -96,7 +96,7 @@ internal sealed unsafe partial class RaylibRenderer
             if (m_Effects.TryDraw(d, null, default, ToRaylib(d.Rect), Vector2.Zero, 0f, out var tint))
             {
                 // Drawn as Raylib's white texel stretched over the box.
-                NoteImage(1, 1, new Rectangle(0, 0, 1, 1), ToRaylib(d.Rect), Vector2.Zero, 0f, ToRaylib(d.Color * tint));
+                NoteImage(false, 1, 1, new Rectangle(0, 0, 1, 1), ToRaylib(d.Rect), Vector2.Zero, 0f, ToRaylib(d.Color * tint));
                 return;
             }
             var tinted = d;
@@ -227,7 +227,7 @@ internal sealed unsafe partial class RaylibRenderer
             // A render texture's picture lies bottom row first: rows counted from the top map from the bottom.
             var part = d.SourceRect.Width > 0 ? d.SourceRect : new PRect(0, 0, surface.Width, surface.Height);
             var flipped = new Rectangle(part.X, surface.Height - part.Y - part.Height, part.Width, -part.Height);
-            Image(surface, flipped, dest, origin, d.Rotation, ToRaylib(d.Color));
+            Image(surface, drawn: true, flipped, dest, origin, d.Rotation, ToRaylib(d.Color));
             return;
         }
         var tex = TextureOf(texture);
@@ -237,12 +237,12 @@ internal sealed unsafe partial class RaylibRenderer
         {
             if (m_Effects.TryDraw(d, tex, ToRaylib(src), dest, origin, d.Rotation, out var tint))
             {
-                NoteImage(tex.Width, tex.Height, ToRaylib(src), dest, origin, d.Rotation, ToRaylib(d.Color * tint));
+                NoteImage(false, tex.Width, tex.Height, ToRaylib(src), dest, origin, d.Rotation, ToRaylib(d.Color * tint));
                 return;
             }
             color *= tint;
         }
-        Image(tex, ToRaylib(src), dest, origin, d.Rotation, ToRaylib(color));
+        Image(tex, drawn: false, ToRaylib(src), dest, origin, d.Rotation, ToRaylib(color));
     }
 
     // Each Raylib 2D call of the overlay, with its count and its line of the draw list, so the two
@@ -292,17 +292,19 @@ internal sealed unsafe partial class RaylibRenderer
         Record2D("pie", [centre.X, centre.Y, radius, from, to, PieSegments], c);
     }
 
-    void Image(Raylib_cs.Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor c)
+    // Drawn: the texture is a render texture's surface the GPU draws into (this frame's blur, say),
+    // which the software renderer must finish before it can sample it.
+    void Image(Raylib_cs.Texture2D texture, bool drawn, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor c)
     {
         Raylib.DrawTexturePro(texture, source, dest, origin, rotation, c);
-        NoteImage(texture.Width, texture.Height, source, dest, origin, rotation, c);
+        NoteImage(drawn, texture.Width, texture.Height, source, dest, origin, rotation, c);
     }
 
     /// <summary>Counts and records an image drawn (by the effects' shader, or <see cref="Image"/>).</summary>
-    void NoteImage(int textureWidth, int textureHeight, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor c)
+    void NoteImage(bool drawn, int textureWidth, int textureHeight, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor c)
     {
         m_Counting.CountImage(dest.Width, dest.Height);
-        Record2D("image", [textureWidth, textureHeight, source.X, source.Y, source.Width, source.Height,
+        Record2D(drawn ? "image target" : "image texture", [textureWidth, textureHeight, source.X, source.Y, source.Width, source.Height,
             dest.X, dest.Y, dest.Width, dest.Height, origin.X, origin.Y, rotation], c);
     }
 

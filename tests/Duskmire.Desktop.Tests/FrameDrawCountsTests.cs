@@ -74,8 +74,8 @@ public sealed class FrameDrawCountsTests
             Assert.Equal(counts["glyphs"], texts.Sum(t => t.Count(c => !char.IsWhiteSpace(c))));
             Assert.Contains(flat, w => w[0] == "text" && w[1] == "bold" && w[2] == "36" && string.Join(' ', w[10..]) == "Duskmire");
             Assert.Contains("Healing Draught", texts);
-            // The title's band shows the blurred quarter-size strip, stretched back over it.
-            Assert.Contains(flat, w => w[0] == "image" && w[1..3].SequenceEqual(["135", "24"]) && w[9..11].SequenceEqual(["540", "96"]));
+            // The title's band shows the blurred quarter-size strip, a drawn target, stretched back over it.
+            Assert.Contains(flat, w => w[0] == "image" && w[1..4].SequenceEqual(["target", "135", "24"]) && w[10..12].SequenceEqual(["540", "96"]));
             Assert.All(flat, w => Assert.Equal(w[0] switch
             {
                 "scissor" => w[1] == "off" ? 2 : 5,
@@ -83,7 +83,7 @@ public sealed class FrameDrawCountsTests
                 "rounded" or "pie" => 11,
                 "border" => 10,
                 "rounded-border" => 12,
-                "image" => 18,
+                "image" => 19,
                 "text" => w.Length,
                 var other => throw new Xunit.Sdk.XunitException($"unexpected line {other}"),
             }, w.Length));
