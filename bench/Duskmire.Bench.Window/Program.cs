@@ -12,7 +12,10 @@ using Raylib_cs;
 // ("--blurs N --blur-pixels P" and the like), and the screen read back into a texture ("--reads").
 // With "--draw-list FILE" (the game's own --draw-list of its last frame) the meshes are those of the
 // file, drawn with its cameras, matrices, colours and culled sides (Raylib's plain shader for every
-// look), so the two fill the same pixels; the mesh counts are then unused.
+// look), and so is the 2D: each rectangle, border, pie, image (a texture of the same size) and text
+// (DejaVu Sans baked as the game bakes it) at its place, in its order, with its scissor, so the two
+// fill the same pixels; the mesh and 2D counts are then unused.
+// "--screenshot FILE" writes a picture of the last frame, to set beside the game's.
 // Prints the same report as the game's --timing. With --boot it opens the window, draws one frame
 // and reports the time from the start of the program to that frame.
 var started = System.Diagnostics.Stopwatch.StartNew();
@@ -25,12 +28,15 @@ var options = new Dictionary<string, int>(StringComparer.Ordinal)
 };
 var boot = false;
 string? drawList = null;
+string? screenshot = null;
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--boot")
         boot = true;
     else if (args[i] == "--draw-list" && i + 1 < args.Length)
         drawList = args[++i];
+    else if (args[i] == "--screenshot" && i + 1 < args.Length)
+        screenshot = args[++i];
     else if (options.ContainsKey(args[i]) && i + 1 < args.Length)
         options[args[i]] = int.Parse(args[++i], CultureInfo.InvariantCulture);
 }
@@ -60,10 +66,21 @@ var meshes = new Dictionary<string, Mesh>
     ["box"] = box, ["sphere"] = sphere, ["cylinder"] = cylinder, ["short-cylinder"] = Raylib.GenMeshCylinder(0.5f, 1f, 24),
     ["plane"] = Raylib.GenMeshPlane(10, 10, 1, 1), ["quad"] = plane,
 };
+// Each 2D line's kind and how many numbers precede its colour (a scissor has no colour).
+var flatKinds = new Dictionary<string, (FlatKind Kind, int Numbers)>(StringComparer.Ordinal)
+{
+    ["scissor"] = (FlatKind.Scissor, 4), ["rect"] = (FlatKind.Rect, 4), ["rect-pro"] = (FlatKind.RectPro, 7),
+    ["rounded"] = (FlatKind.Rounded, 6), ["border"] = (FlatKind.Border, 5), ["rounded-border"] = (FlatKind.RoundedBorder, 7),
+    ["pie"] = (FlatKind.Pie, 6), ["image texture"] = (FlatKind.Image, 13), ["image target"] = (FlatKind.TargetImage, 13),
+};
+var flat = new List<Flat>();
 var passes = drawList is null ? null : ReadDrawList(drawList);
 var material = Raylib.LoadMaterialDefault();
 const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-var font = File.Exists(FontPath) ? Raylib.LoadFontEx(FontPath, 64, null, 0) : Raylib.GetFontDefault();
+const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+var font = LoadFont(FontPath);
+var bold = LoadFont(BoldPath);
+var textures = new Dictionary<(int, int), Texture2D>();
 var image = Raylib.GenImageChecked(64, 64, 8, 8, Color.White, Color.Gray);
 var texture = Raylib.LoadTextureFromImage(image);
 Raylib.UnloadImage(image);
@@ -148,6 +165,20 @@ void AddBlits(Shader? shader, int count, int pixels)
 AddBlits(boxBlur, Option("--blurs"), Option("--blur-pixels"));
 AddBlits(kawase, Option("--kawase"), Option("--kawase-pixels"));
 AddBlits(null, Option("--copies"), Option("--copy-pixels"));
+// An image of a drawn target samples what the post work wrote this frame, as the game's does (its
+// blurred strip): the blit target of that size, else a target of its own; a picture, a texture.
+for (var f = 0; f < flat.Count; f++)
+{
+    if (flat[f].Kind is not (FlatKind.Image or FlatKind.TargetImage))
+        continue;
+    var (w, h) = ((int)flat[f].N[0], (int)flat[f].N[1]);
+    var drawnTarget = blits.FirstOrDefault(b => b.Target.Texture.Width == w && b.Target.Texture.Height == h).Target;
+    flat[f] = flat[f] with
+    {
+        Texture = flat[f].Kind == FlatKind.Image ? TextureOfSize(w, h)
+            : drawnTarget.Id != 0 ? drawnTarget.Texture : Raylib.LoadRenderTexture(w, h).Texture,
+    };
+}
 var imageSide = Option("--images") > 0 && Option("--image-pixels") > 0 ? MathF.Sqrt(Option("--image-pixels") / (float)Option("--images")) : 48f;
 
 void Blit(Texture2D source, Shader? shader, int texelLoc, int radiusLoc, RenderTexture2D target, float radius)
@@ -236,20 +267,10 @@ for (var frame = 0; frame < Option("--frames") && !Raylib.WindowShouldClose(); f
         for (var c = 0; c < Option("--targets"); c++)
             Raylib.DrawTexturePro(cameraImage.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
     }
-    for (var r = 0; r < Option("--rects"); r++)
-        Raylib.DrawRectangleRec(new Rectangle(10 + r % 20 * 25, 10 + r / 20 * 25, 20, 20), Color.Red);
-    for (var r = 0; r < Option("--rounded"); r++)
-        Raylib.DrawRectangleRounded(new Rectangle(20, 120 + r % 12 * 60, 200, 40), 0.4f, 8, Color.DarkGray);
-    for (var r = 0; r < Option("--borders"); r++)
-        Raylib.DrawRectangleLinesEx(new Rectangle(240, 120 + r % 12 * 60, 200, 40), 2, Color.Gray);
-    for (var r = 0; r < Option("--rounded-borders"); r++)
-        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(20, 120 + r % 12 * 60, 200, 40), 0.4f, 8, 2, Color.LightGray);
-    for (var p = 0; p < Option("--pies"); p++)
-        Raylib.DrawCircleSector(new Vector2(60 + p % 8 * 60, 880), 28, 180, 180 + (frame + p * 40) % 360, 48, Color.SkyBlue);
-    for (var t = 0; t < Option("--images"); t++)
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 64, 64), new Rectangle(t % 10 * 50, t / 10 * 50, imageSide, imageSide), Vector2.Zero, 0, Color.White);
-    for (var t = 0; t < texts; t++)
-        Raylib.DrawTextEx(font, textLines[t * 10 + (frame + t) % 10], new Vector2(20 + t % 10 * 50, 300 + t / 10 * 40), 28, 0, Color.White);
+    if (passes is null)
+        DrawCounted2D(frame);
+    else
+        DrawFlat();
     if (!offscreen && blits.Count > 0 || Option("--reads") > 0)
     {
         // Passes that read the whole frame work on a copy of the screen read back after the 2D.
@@ -267,12 +288,107 @@ for (var frame = 0; frame < Option("--frames") && !Raylib.WindowShouldClose(); f
         if (!offscreen)
             RunBlits(screenCopy.Texture);
     }
+    if (screenshot is not null && frame == Option("--frames") - 1)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var picture = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(picture, screenshot);
+        Raylib.UnloadImage(picture);
+    }
     Raylib.EndDrawing();
     timing.EndFrame();
 }
 Console.WriteLine(timing.Report());
 Raylib.CloseWindow();
 return 0;
+
+// The game's atlas: Latin, Latin-1 and Latin Extended-A at 64 pixels, and whatever else the list's texts show.
+Font LoadFont(string path)
+{
+    if (!File.Exists(path))
+        return Raylib.GetFontDefault();
+    var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224))
+        .Concat(flat.Where(f => f.Text is not null).SelectMany(f => f.Text!.EnumerateRunes()).Select(r => r.Value))
+        .Distinct().ToArray();
+    var loaded = Raylib.LoadFontEx(path, 64, codepoints, codepoints.Length);
+    Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+    return loaded;
+}
+
+Texture2D TextureOfSize(int w, int h)
+{
+    if (textures.TryGetValue((w, h), out var t))
+        return t;
+    var checks = Raylib.GenImageChecked(Math.Max(1, w), Math.Max(1, h), 8, 8, Color.White, Color.Gray);
+    t = Raylib.LoadTextureFromImage(checks);
+    Raylib.UnloadImage(checks);
+    Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+    textures[(w, h)] = t;
+    return t;
+}
+
+// The 2D by the counts alone: calls at made-up places and sizes.
+void DrawCounted2D(int frame)
+{
+    for (var r = 0; r < Option("--rects"); r++)
+        Raylib.DrawRectangleRec(new Rectangle(10 + r % 20 * 25, 10 + r / 20 * 25, 20, 20), Color.Red);
+    for (var r = 0; r < Option("--rounded"); r++)
+        Raylib.DrawRectangleRounded(new Rectangle(20, 120 + r % 12 * 60, 200, 40), 0.4f, 8, Color.DarkGray);
+    for (var r = 0; r < Option("--borders"); r++)
+        Raylib.DrawRectangleLinesEx(new Rectangle(240, 120 + r % 12 * 60, 200, 40), 2, Color.Gray);
+    for (var r = 0; r < Option("--rounded-borders"); r++)
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(20, 120 + r % 12 * 60, 200, 40), 0.4f, 8, 2, Color.LightGray);
+    for (var p = 0; p < Option("--pies"); p++)
+        Raylib.DrawCircleSector(new Vector2(60 + p % 8 * 60, 880), 28, 180, 180 + (frame + p * 40) % 360, 48, Color.SkyBlue);
+    for (var t = 0; t < Option("--images"); t++)
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 64, 64), new Rectangle(t % 10 * 50, t / 10 * 50, imageSide, imageSide), Vector2.Zero, 0, Color.White);
+    for (var t = 0; t < texts; t++)
+        Raylib.DrawTextEx(font, textLines[t * 10 + (frame + t) % 10], new Vector2(20 + t % 10 * 50, 300 + t / 10 * 40), 28, 0, Color.White);
+}
+
+void DrawFlat()
+{
+    foreach (var f in flat)
+    {
+        var n = f.N;
+        switch (f.Kind)
+        {
+            case FlatKind.Scissor:
+                Raylib.BeginScissorMode((int)n[0], (int)n[1], (int)n[2], (int)n[3]);
+                break;
+            case FlatKind.ScissorOff:
+                Raylib.EndScissorMode();
+                break;
+            case FlatKind.Rect:
+                Raylib.DrawRectangleRec(new Rectangle(n[0], n[1], n[2], n[3]), f.Color);
+                break;
+            case FlatKind.RectPro:
+                Raylib.DrawRectanglePro(new Rectangle(n[0], n[1], n[2], n[3]), new Vector2(n[4], n[5]), n[6], f.Color);
+                break;
+            case FlatKind.Rounded:
+                Raylib.DrawRectangleRounded(new Rectangle(n[0], n[1], n[2], n[3]), n[4], (int)n[5], f.Color);
+                break;
+            case FlatKind.Border:
+                Raylib.DrawRectangleLinesEx(new Rectangle(n[0], n[1], n[2], n[3]), n[4], f.Color);
+                break;
+            case FlatKind.RoundedBorder:
+                Raylib.DrawRectangleRoundedLinesEx(new Rectangle(n[0], n[1], n[2], n[3]), n[4], (int)n[5], n[6], f.Color);
+                break;
+            case FlatKind.Pie:
+                Raylib.DrawCircleSector(new Vector2(n[0], n[1]), n[2], n[3], n[4], (int)n[5], f.Color);
+                break;
+            case FlatKind.Image:
+            case FlatKind.TargetImage:
+                Raylib.DrawTexturePro(f.Texture, new Rectangle(n[2], n[3], n[4], n[5]), new Rectangle(n[6], n[7], n[8], n[9]),
+                    new Vector2(n[10], n[11]), n[12], f.Color);
+                break;
+            case FlatKind.RegularText:
+            case FlatKind.BoldText:
+                Raylib.DrawTextEx(f.Kind == FlatKind.BoldText ? bold : font, f.Text!, new Vector2(n[2], n[3]), n[0], n[1], f.Color);
+                break;
+        }
+    }
+}
 
 void DrawRecorded(in Recorded d)
 {
@@ -314,6 +430,36 @@ List<(Camera3D Camera, List<Recorded> Draws)> ReadDrawList(string path)
             var sides = w[3] switch { "front" => 1, "back" => 2, _ => 0 };
             read[^1].Item2.Add(new Recorded(mesh, m, new Color((byte)F(5), (byte)F(6), (byte)F(7), (byte)F(8)), sides, w[4] == "1"));
         }
+        else if (w.Length == 2 && w[0] == "target" && w[1] == "screen")
+        {
+            // The game draws its 2D onto the screen only, as this loop does.
+        }
+        else if (w.Length == 2 && w[0] == "scissor" && w[1] == "off")
+        {
+            flat.Add(new Flat(FlatKind.ScissorOff, [], default, null, default));
+        }
+        else if (w.Length > 1 && w[0] == "text")
+        {
+            // The string runs to the end of the line, its spaces kept.
+            var t = line.Split(' ', 11);
+            if (t.Length != 11 || t[1] is not ("regular" or "bold"))
+                throw new FormatException($"Not a line of a draw list: '{line}'.");
+            float T(int i) => float.Parse(t[i], CultureInfo.InvariantCulture);
+            flat.Add(new Flat(t[1] == "bold" ? FlatKind.BoldText : FlatKind.RegularText, [T(2), T(3), T(4), T(5)],
+                new Color((byte)T(6), (byte)T(7), (byte)T(8), (byte)T(9)), Unescape(t[10]), default));
+        }
+        else if (w.Length > 1 && flatKinds.TryGetValue(w[0] == "image" ? $"image {w[1]}" : w[0], out var kind)
+            && w.Length == (w[0] == "image" ? 2 : 1) + kind.Numbers + (kind.Kind == FlatKind.Scissor ? 0 : 4))
+        {
+            // An image's second word is where its texture comes from; the numbers follow.
+            var first = w[0] == "image" ? 2 : 1;
+            var numbers = new float[kind.Numbers];
+            for (var i = 0; i < numbers.Length; i++)
+                numbers[i] = F(first + i);
+            var color = kind.Kind == FlatKind.Scissor ? default
+                : new Color((byte)F(w.Length - 4), (byte)F(w.Length - 3), (byte)F(w.Length - 2), (byte)F(w.Length - 1));
+            flat.Add(new Flat(kind.Kind, numbers, color, null, default));
+        }
         else
         {
             throw new FormatException($"Not a line of a draw list: '{line}'.");
@@ -322,4 +468,11 @@ List<(Camera3D Camera, List<Recorded> Draws)> ReadDrawList(string path)
     return read;
 }
 
+static string Unescape(string s) => s.Contains('\\') ? s.Replace(@"\n", "\n").Replace(@"\\", "\\") : s;
+
 readonly record struct Recorded(Mesh Mesh, Matrix4x4 Transform, Color Color, int Sides, bool WritesDepth);
+
+enum FlatKind { Scissor, ScissorOff, Rect, RectPro, Rounded, Border, RoundedBorder, Pie, Image, TargetImage, RegularText, BoldText }
+
+// One 2D call of the list: its numbers as the file gives them (a text's are size, spacing, x, y).
+readonly record struct Flat(FlatKind Kind, float[] N, Color Color, string? Text, Texture2D Texture);

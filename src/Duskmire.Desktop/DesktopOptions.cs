@@ -48,8 +48,8 @@ internal sealed record DesktopOptions
                               controls a click reaches (window rectangles) and, in a dungeon, the
                               hero, the exit and the way out, and the nearest enemy, else drop,
                               else the exit as the target with the way to it (window pixels)
-          --draw-list FILE    write the meshes frame N drew (with --frames), a line each, for
-                              the frame benchmark's bare loop to draw the same
+          --draw-list FILE    write the Raylib calls frame N made (with --frames), a line each
+                              (meshes, then 2D), for the frame benchmark's bare loop
         """;
 
     /// <summary>Parses the arguments; an error text for anything it does not understand.</summary>

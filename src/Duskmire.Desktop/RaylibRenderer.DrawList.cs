@@ -7,14 +7,31 @@ using RColor = Raylib_cs.Color;
 
 namespace Duskmire.Desktop;
 
-// The meshes of one frame written out, a line each, as Raylib drew them (--draw-list): the frame
-// benchmark's bare loop reads the file and draws the same meshes with the same matrices, colours
-// and sides, so the two pictures fill the same pixels.
+// The draws of one frame written out, a line each, in the order Raylib took them (--draw-list): the
+// frame benchmark's bare loop reads the file and makes the same calls, so the two pictures fill the
+// same pixels. First each camera with its meshes:
 //   camera PX PY PZ TX TY TZ UX UY UZ FOVY PROJECTION
 //   mesh NAME SHADER SIDES DEPTH R G B A M11 M12 ... M44
 // NAME is the Raylib mesh (box, sphere, cylinder, short-cylinder, plane, quad), SHADER the look
 // (lit, outline, dissolve, effect), SIDES both, front or back (the side culled), DEPTH 1 when the
-// mesh writes depth; the matrix is the one handed to Raylib.
+// mesh writes depth; the matrix is the one handed to Raylib. Then the 2D, after the cameras and
+// their off-screen work, before the passes that read the finished frame:
+//   target screen                                  where the 2D lines below draw
+//   scissor X Y W H | scissor off
+//   rect X Y W H R G B A                           DrawRectangleRec
+//   rect-pro X Y W H OX OY ROTATION R G B A        DrawRectanglePro
+//   rounded X Y W H ROUNDNESS SEGMENTS R G B A     DrawRectangleRounded
+//   border X Y W H WIDTH R G B A                   DrawRectangleLinesEx
+//   rounded-border X Y W H ROUNDNESS SEGMENTS WIDTH R G B A
+//   pie CX CY RADIUS FROM TO SEGMENTS R G B A      DrawCircleSector
+//   image FROM TW TH SX SY SW SH DX DY DW DH OX OY ROTATION R G B A
+//   text FONT SIZE SPACING X Y R G B A STRING      DrawTextEx
+// An image names where its texture comes from (FROM: texture, a picture uploaded once, or target,
+// a render texture's surface the GPU draws into, such as this frame's blur), the texture's size
+// (TW TH) and the source and destination rectangles handed to DrawTexturePro (a drawn target's
+// source has a negative height: its rows lie bottom first); FONT is regular or bold, and
+// STRING runs to the end of the line, a backslash and a line break in it written \\ and \n.
+// Each 2D line is one call the frame's counts count.
 internal sealed partial class RaylibRenderer
 {
     static readonly Dictionary<PrimitiveMesh, string[]> s_PartNames = new()
@@ -27,7 +44,7 @@ internal sealed partial class RaylibRenderer
         [PrimitiveMesh.Quad] = ["quad"],
     };
 
-    /// <summary>Set to write the meshes of the next frame drawn to this file.</summary>
+    /// <summary>Set to write the draws of the next frame drawn to this file.</summary>
     public string? PendingDrawList { get; set; }
 
     StringBuilder? m_DrawList;
@@ -54,6 +71,45 @@ internal sealed partial class RaylibRenderer
             $"mesh {s_PartNames[shape][part]} {shader} {sides} {(writesDepth ? 1 : 0)} {color.R} {color.G} {color.B} {color.A} ");
         list.Append(CultureInfo.InvariantCulture,
             $"{m.M11} {m.M12} {m.M13} {m.M14} {m.M21} {m.M22} {m.M23} {m.M24} {m.M31} {m.M32} {m.M33} {m.M34} {m.M41} {m.M42} {m.M43} {m.M44}\n");
+    }
+
+    void RecordTarget(string target) => m_DrawList?.Append("target ").Append(target).Append('\n');
+
+    void RecordScissor(int x, int y, int w, int h)
+    {
+        if (m_DrawList is { } list)
+            list.Append(CultureInfo.InvariantCulture, $"scissor {x} {y} {w} {h}\n");
+    }
+
+    void RecordScissorOff() => m_DrawList?.Append("scissor off\n");
+
+    // A 2D call's kind, its numbers, and its colour last.
+    void Record2D(string kind, ReadOnlySpan<float> numbers, RColor c)
+    {
+        if (m_DrawList is not { } list)
+            return;
+        list.Append(kind);
+        foreach (var n in numbers)
+            list.Append(' ').Append(n.ToString(CultureInfo.InvariantCulture));
+        list.Append(CultureInfo.InvariantCulture, $" {c.R} {c.G} {c.B} {c.A}\n");
+    }
+
+    void RecordText(bool bold, string text, Vector2 at, float size, float spacing, RColor c)
+    {
+        if (m_DrawList is not { } list)
+            return;
+        list.Append(CultureInfo.InvariantCulture,
+            $"text {(bold ? "bold" : "regular")} {size} {spacing} {at.X} {at.Y} {c.R} {c.G} {c.B} {c.A} ");
+        foreach (var ch in text)
+        {
+            if (ch == '\\')
+                list.Append(@"\\");
+            else if (ch == '\n')
+                list.Append(@"\n");
+            else
+                list.Append(ch);
+        }
+        list.Append('\n');
     }
 
     void WriteDrawList(string path)

@@ -3,6 +3,7 @@ using Duskmire.Platform;
 using Duskmire.Platform.UI;
 using Raylib_cs;
 using PRect = Duskmire.Platform.Rect;
+using RColor = Raylib_cs.Color;
 
 namespace Duskmire.Desktop;
 
@@ -15,6 +16,7 @@ internal sealed unsafe partial class RaylibRenderer
     {
         m_Clips.Clear();
         m_Effects.BeginFrame();
+        RecordTarget("screen");
         foreach (var d in overlay)
         {
             switch (d.Kind)
@@ -49,7 +51,7 @@ internal sealed unsafe partial class RaylibRenderer
                 m_Effects.NoteDrawn(Covered(d));
         }
         if (m_Clips.Count > 0)
-            Raylib.EndScissorMode();
+            EndScissor();
     }
 
     // The box a draw may touch: a turned box reaches as far as its diagonal.
@@ -64,14 +66,24 @@ internal sealed unsafe partial class RaylibRenderer
 
     void ApplyClip()
     {
-        Raylib.EndScissorMode();
+        EndScissor();
         if (m_Clips.Count == 0)
             return;
         Scissor(m_Clips.Peek());
     }
 
-    static void Scissor(PRect c) =>
-        Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+    void Scissor(PRect c)
+    {
+        var (x, y, w, h) = ((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+        Raylib.BeginScissorMode(x, y, w, h);
+        RecordScissor(x, y, w, h);
+    }
+
+    void EndScissor()
+    {
+        Raylib.EndScissorMode();
+        RecordScissorOff();
+    }
 
     static Rectangle ToRaylib(PRect r) => new(r.X, r.Y, r.Width, r.Height);
 
@@ -83,7 +95,8 @@ internal sealed unsafe partial class RaylibRenderer
         {
             if (m_Effects.TryDraw(d, null, default, ToRaylib(d.Rect), Vector2.Zero, 0f, out var tint))
             {
-                m_Counting.CountImage(d.Rect.Width, d.Rect.Height);
+                // Drawn as Raylib's white texel stretched over the box.
+                NoteImage(false, 1, 1, new Rectangle(0, 0, 1, 1), ToRaylib(d.Rect), Vector2.Zero, 0f, ToRaylib(d.Color * tint));
                 return;
             }
             var tinted = d;
@@ -98,10 +111,9 @@ internal sealed unsafe partial class RaylibRenderer
     {
         if (d.Rotation != 0)
         {
-            m_Counting.Rects++;
             // Raylib turns plain rectangles only; a turned box loses its rounding.
             var c = d.Rect.Center;
-            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, d.Rect.Width, d.Rect.Height),
+            FillTurned(new Rectangle(c.X, c.Y, d.Rect.Width, d.Rect.Height),
                 new Vector2(d.Rect.Width / 2, d.Rect.Height / 2), d.Rotation, ToRaylib(d.Color));
             return;
         }
@@ -111,28 +123,16 @@ internal sealed unsafe partial class RaylibRenderer
         if (d.Color.A > 0)
         {
             if (roundness > 0)
-            {
-                Raylib.DrawRectangleRounded(rec, roundness, 8, ToRaylib(d.Color));
-                m_Counting.Rounded++;
-            }
+                FillRounded(rec, roundness, ToRaylib(d.Color));
             else
-            {
-                Raylib.DrawRectangleRec(rec, ToRaylib(d.Color));
-                m_Counting.Rects++;
-            }
+                Fill(rec, ToRaylib(d.Color));
         }
         if (d.BorderWidth > 0 && d.BorderColor.A > 0)
         {
             if (roundness > 0)
-            {
-                Raylib.DrawRectangleRoundedLinesEx(rec, roundness, 8, d.BorderWidth, ToRaylib(d.BorderColor));
-                m_Counting.RoundedBorders++;
-            }
+                BorderRounded(rec, roundness, d.BorderWidth, ToRaylib(d.BorderColor));
             else
-            {
-                Raylib.DrawRectangleLinesEx(rec, d.BorderWidth, ToRaylib(d.BorderColor));
-                m_Counting.Borders++;
-            }
+                Border(rec, d.BorderWidth, ToRaylib(d.BorderColor));
         }
     }
 
@@ -156,11 +156,10 @@ internal sealed unsafe partial class RaylibRenderer
         var (from, to) = d.FillClockwise ? (start, start + sweep) : (start - sweep, start);
         var centre = d.Rect.Center;
         var radius = d.Rect.Size.Length() / 2f;
-        Raylib.EndScissorMode();
+        EndScissor();
         Scissor(box);
-        Raylib.DrawCircleSector(centre, radius, from, to, 48, ToRaylib(d.Color));
-        m_Counting.Pies++;
-        Raylib.EndScissorMode();
+        Pie(centre, radius, from, to, ToRaylib(d.Color));
+        EndScissor();
         if (m_Clips.Count > 0)
             Scissor(m_Clips.Peek());
     }
@@ -174,17 +173,13 @@ internal sealed unsafe partial class RaylibRenderer
             // Rich text arrives laid out: each run at its box, in its own look.
             foreach (var run in runs)
                 if (run.Color.A > 0 && run.FontSize > 0 && run.Text.Length > 0)
-                {
-                    Raylib.DrawTextEx(run.Bold ? m_Fonts.Bold : m_Fonts.Regular, run.Text,
+                    Text(run.Bold, run.Text,
                         new Vector2(MathF.Round(run.Rect.X), MathF.Round(run.Rect.Y + (run.Rect.Height - run.FontSize) / 2f)),
-                        run.FontSize, RaylibFonts.Spacing(run.FontSize), ToRaylib(run.Color));
-                    m_Counting.CountText(run.Text);
-                }
+                        run.FontSize, ToRaylib(run.Color));
             return;
         }
         if (string.IsNullOrEmpty(d.Text) || d.FontSize <= 0)
             return;
-        var font = d.Bold ? m_Fonts.Bold : m_Fonts.Regular;
         var size = d.FontSize;
         m_Lines.Clear();
         UiText.WrapLines(d.Text, size, d.Bold, d.Wrap ? d.Rect.Width : null, m_Lines);
@@ -207,9 +202,7 @@ internal sealed unsafe partial class RaylibRenderer
                 1 => d.Rect.X + (d.Rect.Width - w) / 2f,
                 _ => d.Rect.XMax - w,
             };
-            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2f)), size,
-                RaylibFonts.Spacing(size), color);
-            m_Counting.CountText(line);
+            Text(d.Bold, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2f)), size, color);
             y += lineHeight;
         }
     }
@@ -234,8 +227,7 @@ internal sealed unsafe partial class RaylibRenderer
             // A render texture's picture lies bottom row first: rows counted from the top map from the bottom.
             var part = d.SourceRect.Width > 0 ? d.SourceRect : new PRect(0, 0, surface.Width, surface.Height);
             var flipped = new Rectangle(part.X, surface.Height - part.Y - part.Height, part.Width, -part.Height);
-            Raylib.DrawTexturePro(surface, flipped, dest, origin, d.Rotation, ToRaylib(d.Color));
-            m_Counting.CountImage(dest.Width, dest.Height);
+            Image(surface, drawn: true, flipped, dest, origin, d.Rotation, ToRaylib(d.Color));
             return;
         }
         var tex = TextureOf(texture);
@@ -245,13 +237,83 @@ internal sealed unsafe partial class RaylibRenderer
         {
             if (m_Effects.TryDraw(d, tex, ToRaylib(src), dest, origin, d.Rotation, out var tint))
             {
-                m_Counting.CountImage(dest.Width, dest.Height);
+                NoteImage(false, tex.Width, tex.Height, ToRaylib(src), dest, origin, d.Rotation, ToRaylib(d.Color * tint));
                 return;
             }
             color *= tint;
         }
-        Raylib.DrawTexturePro(tex, ToRaylib(src), dest, origin, d.Rotation, ToRaylib(color));
+        Image(tex, drawn: false, ToRaylib(src), dest, origin, d.Rotation, ToRaylib(color));
+    }
+
+    // Each Raylib 2D call of the overlay, with its count and its line of the draw list, so the two
+    // always describe the same frame.
+    const int RoundedSegments = 8;
+    const int PieSegments = 48;
+
+    void Fill(Rectangle r, RColor c)
+    {
+        Raylib.DrawRectangleRec(r, c);
+        m_Counting.Rects++;
+        Record2D("rect", [r.X, r.Y, r.Width, r.Height], c);
+    }
+
+    void FillTurned(Rectangle r, Vector2 origin, float rotation, RColor c)
+    {
+        Raylib.DrawRectanglePro(r, origin, rotation, c);
+        m_Counting.Rects++;
+        Record2D("rect-pro", [r.X, r.Y, r.Width, r.Height, origin.X, origin.Y, rotation], c);
+    }
+
+    void FillRounded(Rectangle r, float roundness, RColor c)
+    {
+        Raylib.DrawRectangleRounded(r, roundness, RoundedSegments, c);
+        m_Counting.Rounded++;
+        Record2D("rounded", [r.X, r.Y, r.Width, r.Height, roundness, RoundedSegments], c);
+    }
+
+    void Border(Rectangle r, float width, RColor c)
+    {
+        Raylib.DrawRectangleLinesEx(r, width, c);
+        m_Counting.Borders++;
+        Record2D("border", [r.X, r.Y, r.Width, r.Height, width], c);
+    }
+
+    void BorderRounded(Rectangle r, float roundness, float width, RColor c)
+    {
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, RoundedSegments, width, c);
+        m_Counting.RoundedBorders++;
+        Record2D("rounded-border", [r.X, r.Y, r.Width, r.Height, roundness, RoundedSegments, width], c);
+    }
+
+    void Pie(Vector2 centre, float radius, float from, float to, RColor c)
+    {
+        Raylib.DrawCircleSector(centre, radius, from, to, PieSegments, c);
+        m_Counting.Pies++;
+        Record2D("pie", [centre.X, centre.Y, radius, from, to, PieSegments], c);
+    }
+
+    // Drawn: the texture is a render texture's surface the GPU draws into (this frame's blur, say),
+    // which the software renderer must finish before it can sample it.
+    void Image(Raylib_cs.Texture2D texture, bool drawn, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor c)
+    {
+        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, c);
+        NoteImage(drawn, texture.Width, texture.Height, source, dest, origin, rotation, c);
+    }
+
+    /// <summary>Counts and records an image drawn (by the effects' shader, or <see cref="Image"/>).</summary>
+    void NoteImage(bool drawn, int textureWidth, int textureHeight, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor c)
+    {
         m_Counting.CountImage(dest.Width, dest.Height);
+        Record2D(drawn ? "image target" : "image texture", [textureWidth, textureHeight, source.X, source.Y, source.Width, source.Height,
+            dest.X, dest.Y, dest.Width, dest.Height, origin.X, origin.Y, rotation], c);
+    }
+
+    void Text(bool bold, string text, Vector2 at, float size, RColor c)
+    {
+        var spacing = RaylibFonts.Spacing(size);
+        Raylib.DrawTextEx(bold ? m_Fonts.Bold : m_Fonts.Regular, text, at, size, spacing, c);
+        m_Counting.CountText(text);
+        RecordText(bold, text, at, size, spacing, c);
     }
 }
 

@@ -26,7 +26,7 @@ public sealed class FrameDrawCountsTests
     }
 
     [Fact]
-    public void The_sample_rooms_timing_counts_the_titles_blur_as_post_work_and_its_draw_list_holds_every_mesh()
+    public void The_sample_rooms_timing_counts_the_titles_blur_as_post_work_and_its_draw_list_holds_every_mesh_and_2d_call()
     {
         ProgramRunner.RequireDisplay();
         var dir = ProgramRunner.TempFolder();
@@ -53,13 +53,40 @@ public sealed class FrameDrawCountsTests
             Assert.True(counts["billboards"] > 0, line);
 
             // The list is of the same frame: one camera, then each Raylib mesh the counts name.
-            var list = File.ReadAllLines(listPath).Select(l => l.Split(' ')).ToList();
+            var lines = File.ReadAllLines(listPath);
+            var flatFrom = Array.IndexOf(lines, "target screen");
+            Assert.True(flatFrom > 0, "no 2D part");
+            var list = lines[..flatFrom].Select(l => l.Split(' ')).ToList();
             Assert.Equal(["camera"], list.Where(w => w[0] != "mesh").Select(w => w[0]));
             var meshes = list.Where(w => w[0] == "mesh").ToList();
             Assert.All(meshes, w => Assert.Equal(25, w.Length));
             Assert.Equal(counts["boxes"] + counts["spheres"] + counts["cylinders"] + counts["planes"], meshes.Count);
             Assert.InRange(meshes.Count(w => w[2] == "outline"), Math.Max(1, counts["outlines"]), 3 * counts["outlines"]);
             Assert.Contains(meshes, w => w[2] == "dissolve" && w[3] == "both");
+
+            // Then the 2D onto the screen, a line for each call counted, each text with its string.
+            var flat = lines[(flatFrom + 1)..].Select(l => l.Split(' ')).ToList();
+            int Lines(params string[] kinds) => flat.Count(w => kinds.Contains(w[0]));
+            Assert.Equal(
+                (counts["rects"], counts["rounded"], counts["borders"], counts["rounded-borders"], counts["pies"], counts["images"], counts["texts"]),
+                (Lines("rect", "rect-pro"), Lines("rounded"), Lines("border"), Lines("rounded-border"), Lines("pie"), Lines("image"), Lines("text")));
+            var texts = flat.Where(w => w[0] == "text").Select(w => string.Join(' ', w[10..])).ToList();
+            Assert.Equal(counts["glyphs"], texts.Sum(t => t.Count(c => !char.IsWhiteSpace(c))));
+            Assert.Contains(flat, w => w[0] == "text" && w[1] == "bold" && w[2] == "36" && string.Join(' ', w[10..]) == "Duskmire");
+            Assert.Contains("Healing Draught", texts);
+            // The title's band shows the blurred quarter-size strip, a drawn target, stretched back over it.
+            Assert.Contains(flat, w => w[0] == "image" && w[1..4].SequenceEqual(["target", "135", "24"]) && w[10..12].SequenceEqual(["540", "96"]));
+            Assert.All(flat, w => Assert.Equal(w[0] switch
+            {
+                "scissor" => w[1] == "off" ? 2 : 5,
+                "rect" or "rect-pro" => w[0] == "rect" ? 9 : 12,
+                "rounded" or "pie" => 11,
+                "border" => 10,
+                "rounded-border" => 12,
+                "image" => 19,
+                "text" => w.Length,
+                var other => throw new Xunit.Sdk.XunitException($"unexpected line {other}"),
+            }, w.Length));
         }
         finally
         {
