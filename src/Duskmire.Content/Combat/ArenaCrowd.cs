@@ -4,8 +4,9 @@ using Duskmire.Platform;
 namespace Duskmire.Content.Combat;
 
 /// <summary>
-/// The arena with a crowd: thirty enemies around the hero, the HUD over them. The frame benchmark
-/// measures the window on it (`--scene ArenaCrowd`).
+/// The arena with a crowd: thirty enemies around the hero with their bars and numbers, and no HUD
+/// (the arena has its own small context, not the game's). The frame benchmark measures the window
+/// on it (`--scene ArenaCrowd`); the crowd under the game's HUD is <see cref="Dungeon.CrowdDungeon"/>.
 /// </summary>
 public static class ArenaCrowd
 {
