@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskmire.Content.Combat;
 using Duskmire.Platform;
 using Korvale.Agents;
 using Korvale.User;
@@ -15,9 +16,8 @@ public static class CrowdDungeon
 {
     public const string Name = "CrowdDungeon";
 
-    public const int EnemyCount = 30;
-
-    public static readonly HandBuiltDungeon.Spawn[] Spawns = [.. Enumerable.Range(0, EnemyCount).Select(Place)];
+    /// <summary>The arena's crowd, the same kinds at the same level, placed in the hall.</summary>
+    public static readonly HandBuiltDungeon.Spawn[] Spawns = [.. Enumerable.Range(0, ArenaCrowd.EnemyCount).Select(Place)];
 
     public static void Register() => Scenes.Register(Name, scene =>
     {
@@ -25,15 +25,13 @@ public static class CrowdDungeon
         dungeon.SceneObject.AddComponent<KeepStanding>().Hero = dungeon.Player;
     });
 
-    // Six rows of five across the hall, one behind the hero and five ahead, the kinds taking
-    // turns, so the whole crowd stands on the screen around him.
+    // Six rows of five across the hall, one behind the hero and five ahead, so the whole crowd
+    // stands on the screen around him.
     static HandBuiltDungeon.Spawn Place(int i)
     {
-        string[] kinds = ["Enemies/Goblin", "Enemies/Skeleton", "Enemies/Spider", "Enemies/Rat", "Enemies/Orc"];
         var x = (i % 5 - 2) * 1.8f;
         var z = i < 5 ? -2f : 1.8f * (i / 5);
-        // Tough enough that the hero's fight leaves the crowd nearly whole for the measurement.
-        return new HandBuiltDungeon.Spawn(kinds[i % kinds.Length], new Vector3(x, 0, z), Level: 30);
+        return new HandBuiltDungeon.Spawn(ArenaCrowd.Kinds[i % ArenaCrowd.Kinds.Length], new Vector3(x, 0, z), ArenaCrowd.Level);
     }
 }
 
@@ -57,10 +55,12 @@ public sealed class KeepStanding : Component, IAttributeDamageListener
         data.UserProperties.RegisterDamageListener(this);
     }
 
+    static readonly UserResourceType[] s_Health = [UserResourceType.Health];
+
     public void DamageReceived(UserResourceType type, double damage, bool negativeDamage)
     {
         if (type == UserResourceType.Health && !negativeDamage)
-            m_Data!.UserProperties.SetResourcesToFull([UserResourceType.Health]);
+            m_Data!.UserProperties.SetResourcesToFull(s_Health);
     }
 
     protected override void OnDestroy() => m_Data?.UserProperties.UnregisterDamageListener(this);

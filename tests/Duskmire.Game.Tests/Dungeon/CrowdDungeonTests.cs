@@ -1,4 +1,5 @@
 using Duskmire.Content;
+using Duskmire.Content.Combat;
 using Duskmire.Content.Dungeon;
 using Duskmire.Platform;
 using Gui.Screens;
@@ -25,7 +26,7 @@ public sealed class CrowdDungeonTests : IDisposable
         var ui = m_Game.Host.Ui();
         Assert.True(m_Game.Host.RunUntil(() =>
             m_Game.Root?.Context is not null && m_Game.CurrentScene is DungeonScene { Director: { } director } s && director.IsGameReady() && !m_Game.Loading.IsChangingScene
-            && (scene = s).SceneObject.Name == CrowdDungeon.Name && Crowd().Count(e => e.IsAlive) == CrowdDungeon.EnemyCount
+            && (scene = s).SceneObject.Name == CrowdDungeon.Name && Crowd().Count(e => e.IsAlive) == ArenaCrowd.EnemyCount
             && ui.IsVisible("Health") && ui.IsVisible("Mana") && ui.IsVisible("Spells"), 1800),
             "The crowd dungeon did not come up with its HUD drawn and thirty live enemies.");
         Assert.NotNull(ui.Find<DungeonMainScreen>());
@@ -35,7 +36,7 @@ public sealed class CrowdDungeonTests : IDisposable
         var hero = scene!.Director!.Player!;
         Assert.True(hero.IsAlive, "The hero fell to the crowd.");
         Assert.Empty(ui.FindAll<LoseScreen>());
-        Assert.True(Crowd().Count(e => e.IsAlive) >= CrowdDungeon.EnemyCount - 3, $"Only {Crowd().Count(e => e.IsAlive)} enemies are left.");
+        Assert.True(Crowd().Count(e => e.IsAlive) >= ArenaCrowd.EnemyCount - 3, $"Only {Crowd().Count(e => e.IsAlive)} enemies are left.");
         Assert.Empty(m_Game.Log.Errors);
     }
 }
