@@ -17,7 +17,7 @@ public sealed class CrowdDungeonTests : IDisposable
     public void Dispose() => m_Game.Dispose();
 
     [Fact]
-    public void The_crowd_dungeon_boots_into_the_dungeon_under_its_hud_with_thirty_live_enemies_and_the_hero_outlasts_them()
+    public void The_crowd_dungeon_boots_into_the_dungeon_under_its_hud_with_thirty_live_enemies_that_neither_kill_the_hero_nor_fall()
     {
         Assert.True(GameContent.Boot(CrowdDungeon.Name));
 
