@@ -4,9 +4,11 @@
 # window drawing what the game's last frame did by its "draws:" line (meshes, billboards, plain
 # and rounded rectangles, borders, pies, images, texts and their glyphs, and the post work: cameras
 # drawn off-screen, blits through the blur shaders, the screen read back), its meshes those of the
-# game's last frame (--draw-list: the same cameras, matrices, colours and culled sides). Two
-# scenes: the sample room (its UI and title blur) and the crowd arena (thirty enemies with their
-# bars and numbers; it has no HUD). Each pair gives the ratio of the frame times and of the CPU per
+# game's last frame (--draw-list: the same cameras, matrices, colours and culled sides). Three
+# scenes: the sample room (its UI and title blur), the crowd arena (thirty enemies with their bars
+# and numbers; it has no HUD) and the crowd dungeon (the game booted, a new player, into a dungeon
+# with thirty enemies around the standing hero under the dungeon's HUD; it is up by frame 40,
+# inside the warm-up). Each pair gives the ratio of the frame times and of the CPU per
 # frame (all threads); the report is the median ratio with its spread (target: CPU at most 1.05x).
 # PAIRS=N sets the pairs per scene (8), FRAMES=N the frames of each run (900). Both programs leave
 # out the first 60 frames; DUSKMIRE_WARMUP_FRAMES=N leaves out N instead, e.g. 360 to pass the
@@ -59,3 +61,4 @@ run_scene() {
 echo "On one virtual screen, $pairs pairs per scene of $frames frames (the game, then the bare loop); target CPU at most 1.05x:"
 run_scene Sample
 run_scene ArenaCrowd
+run_scene CrowdDungeon

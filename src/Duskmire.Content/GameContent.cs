@@ -33,6 +33,7 @@ public static class GameContent
         ChestTemplates.Register();
         HideableScenery.Register();
         HeroTemplate.Register();
+        CrowdDungeon.Register();
         SoundBank.Register();
         Scenes.Register(ScreensSample.Name, ScreensSample.Build);
         Scenes.Register(JoystickSample.Name, JoystickSample.Build);
@@ -98,9 +99,10 @@ public static class GameContent
         var name = scene ?? FirstScene;
         if (!Scenes.IsRegistered(name))
             return false;
-        if (ShellScenes.ActDungeons.Contains(name))
+        if (ShellScenes.ActDungeons.Contains(name) || name == CrowdDungeon.Name)
         {
-            // A game scene: it needs the game's services, so the game boots and then goes there.
+            // A game scene (an act dungeon, or the benchmark's crowd in one): it needs the game's
+            // services, so the game boots and then goes there.
             Scenes.Load(FirstScene);
             var go = new SceneObject("Boot Into " + name);
             go.MarkPersistent();

@@ -41,12 +41,13 @@ public static class HandBuiltDungeon
 
     static readonly Vector3[] s_Pillars = [new(-2.5f, 0, 11f), new(2.5f, 0, 20f)];
 
-    public static void Register() => Scenes.Register(Name, Build);
+    public static void Register() => Scenes.Register(Name, scene => Build(scene, Name, Spawns));
 
-    static void Build(SceneInstance scene)
+    /// <summary>The hall with <paramref name="spawns"/> at their points, as scene <paramref name="name"/>.</summary>
+    internal static DungeonScene Build(SceneInstance scene, string name, IReadOnlyList<Spawn> spawns)
     {
         CombatLayers.Register();
-        var sceneObject = new SceneObject(Name).AddComponent<DungeonScene>();
+        var sceneObject = new SceneObject(name).AddComponent<DungeonScene>();
         var camera = ShellScenes.SceneCamera(sceneObject.SceneObject);
         camera.FieldOfView = 50f;
         sceneObject.m_Camera = camera;
@@ -82,7 +83,7 @@ public static class HandBuiltDungeon
         camera.Transform.Position = Vector3.Zero + CameraFollow.DefaultOffset;
         camera.Transform.LookAt(follow.LookOffset);
 
-        foreach (var spawn in Spawns)
+        foreach (var spawn in spawns)
         {
             var point = new SceneObject("Spawn " + spawn.Enemy, sceneObject.Transform).AddComponent<StaticSpawnPoint>();
             point.Transform.Position = spawn.Position;
@@ -97,6 +98,7 @@ public static class HandBuiltDungeon
         volume.IsTrigger = true;
         volume.Size = new Vector3(HalfWidth * 2f, 2f, 1.5f);
         exit.AddComponent<DungeonExitTrigger>();
+        return sceneObject;
     }
 
     static SceneObject Solid(string name, Vector3 position, Vector3 scale, Color color)
