@@ -11,8 +11,10 @@ using Raylib_cs;
 // screen ("--targets"), blits through a box blur, a Kawase step or a plain copy into small targets
 // ("--blurs N --blur-pixels P" and the like), and the screen read back into a texture ("--reads").
 // With "--draw-list FILE" (the game's own --draw-list of its last frame) the meshes are those of the
-// file, drawn with its cameras, matrices, colours and culled sides (Raylib's plain shader for every
-// look), and so is the 2D: each rectangle, border, pie, image (a texture of the same size) and text
+// file, drawn with its cameras, matrices, colours and culled sides, and shaded as the look the file
+// names asks: "lit" with the game's light for shapes without a texture, "outline" in flat colour
+// (this loop's own copies of that arithmetic, as of the blurs), others with Raylib's plain shader;
+// and so is the 2D: each rectangle, border, pie, image (a texture of the same size) and text
 // (DejaVu Sans baked as the game bakes it) at its place, in its order, with its scissor, so the two
 // fill the same pixels; the mesh and 2D counts are then unused.
 // "--screenshot FILE" writes a picture of the last frame, to set beside the game's.
@@ -104,6 +106,45 @@ for (var t = 0; t < texts; t++)
                 span[c] = (char)('0' + (s.t + s.v + c) % 10);
         });
 }
+
+const string LookVertex = """
+    #version 330
+    in vec3 vertexPosition;
+    in vec3 vertexNormal;
+    uniform mat4 mvp;
+    uniform mat4 matNormal;
+    out vec3 fragNormal;
+    void main()
+    {
+        fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        gl_Position = mvp * vec4(vertexPosition, 1.0);
+    }
+    """;
+const string LitFragment = """
+    #version 330
+    in vec3 fragNormal;
+    uniform vec4 colDiffuse;
+    out vec4 finalColor;
+    void main()
+    {
+        vec3 n = normalize(fragNormal);
+        float key = max(dot(n, normalize(vec3(0.35, 1.0, 0.45))), 0.0);
+        float fill = max(dot(n, normalize(vec3(-0.6, 0.3, -0.5))), 0.0);
+        finalColor = vec4(colDiffuse.rgb * (0.42 + 0.55 * key + 0.18 * fill), colDiffuse.a);
+    }
+    """;
+const string FlatFragment = """
+    #version 330
+    uniform vec4 colDiffuse;
+    out vec4 finalColor;
+    void main() { finalColor = colDiffuse; }
+    """;
+// The looks' shading, so a mesh costs per pixel what the game's costs: the same light (a key and a
+// fill from fixed directions, no texture read) and a flat colour for outline shells.
+var litMaterial = Raylib.LoadMaterialDefault();
+var flatMaterial = Raylib.LoadMaterialDefault();
+litMaterial.Shader = Raylib.LoadShaderFromMemory(LookVertex, LitFragment);
+flatMaterial.Shader = Raylib.LoadShaderFromMemory(LookVertex, FlatFragment);
 
 // The post work: the camera's off-screen image, the blits' shaders and small targets, the screen's copy.
 const string BoxBlur = """
@@ -401,13 +442,14 @@ void DrawRecorded(in Recorded d)
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(d.Sides == 1 ? 0 : 1);
     }
+    var look = d.Look switch { "lit" => litMaterial, "outline" => flatMaterial, _ => material };
     unsafe
     {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
+        look.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
     }
     if (!d.WritesDepth)
         Rlgl.DisableDepthMask();
-    Raylib.DrawMesh(d.Mesh, material, d.Transform);
+    Raylib.DrawMesh(d.Mesh, look, d.Transform);
     if (!d.WritesDepth)
         Rlgl.EnableDepthMask();
 }
@@ -428,7 +470,7 @@ List<(Camera3D Camera, List<Recorded> Draws)> ReadDrawList(string path)
         {
             var m = new Matrix4x4(F(9), F(10), F(11), F(12), F(13), F(14), F(15), F(16), F(17), F(18), F(19), F(20), F(21), F(22), F(23), F(24));
             var sides = w[3] switch { "front" => 1, "back" => 2, _ => 0 };
-            read[^1].Item2.Add(new Recorded(mesh, m, new Color((byte)F(5), (byte)F(6), (byte)F(7), (byte)F(8)), sides, w[4] == "1"));
+            read[^1].Item2.Add(new Recorded(mesh, m, new Color((byte)F(5), (byte)F(6), (byte)F(7), (byte)F(8)), sides, w[4] == "1", w[2]));
         }
         else if (w.Length == 2 && w[0] == "target" && w[1] == "screen")
         {
@@ -470,7 +512,7 @@ List<(Camera3D Camera, List<Recorded> Draws)> ReadDrawList(string path)
 
 static string Unescape(string s) => s.Contains('\\') ? s.Replace(@"\n", "\n").Replace(@"\\", "\\") : s;
 
-readonly record struct Recorded(Mesh Mesh, Matrix4x4 Transform, Color Color, int Sides, bool WritesDepth);
+readonly record struct Recorded(Mesh Mesh, Matrix4x4 Transform, Color Color, int Sides, bool WritesDepth, string Look);
 
 enum FlatKind { Scissor, ScissorOff, Rect, RectPro, Rounded, Border, RoundedBorder, Pie, Image, TargetImage, RegularText, BoldText }
 
