@@ -3,8 +3,9 @@
 # in pairs run one right after the other: the game's scene, then a bare Raylib-cs loop in the same
 # window drawing what the game's last frame did by its "draws:" line (meshes, billboards, plain
 # and rounded rectangles, borders, pies, images, texts and their glyphs, and the post work: cameras
-# drawn off-screen, blits through the blur shaders, the screen read back), its meshes those of the
-# game's last frame (--draw-list: the same cameras, matrices, colours and culled sides). Three
+# drawn off-screen, blits through the blur shaders, the screen read back), its meshes and its 2D
+# those of the game's last frame (--draw-list: the same cameras, matrices, colours, culled sides
+# and looks' shading, then each 2D call in its order; the 2D counts of the line go unused). Three
 # scenes: the sample room (its UI and title blur), the crowd arena (thirty enemies with their bars
 # and numbers; it has no HUD) and the crowd dungeon (the game booted, a new player, into a dungeon
 # with thirty enemies around the standing hero under the dungeon's HUD; it is up by frame 40,
