@@ -50,7 +50,7 @@ internal sealed class DesktopHost : IDisposable
         Display.Set(DefaultWidth, DefaultHeight);
         // Text is measured with the window's fonts, which are not up yet: the worker must not measure any.
         UiText.Measurer = new NoMeasurerYet();
-        m_Prepared = prepare is null ? Task.CompletedTask : Task.Run(prepare);
+        m_Prepared = prepare is null ? Task.CompletedTask : Task.Run(() => OnMainThreadsContext(prepare));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(DesktopWindow.Flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Duskmire");
@@ -69,6 +69,22 @@ internal sealed class DesktopHost : IDisposable
         m_Window.Input = new RaylibInput(m_Options.Taps);
         CameraCapture.Current = m_Renderer;
         return true;
+    }
+
+    // Whatever the worker's work awaits goes on where it would have on the main thread: in the
+    // engine's frame, once the loop runs.
+    static void OnMainThreadsContext(Action work)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Engine.SyncContext);
+        try
+        {
+            work();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 
     /// <summary>The frame loop, after <paramref name="boot"/>; returns when the window closes, the game quits or the frame count is reached.</summary>
