@@ -118,8 +118,8 @@ public static class AppInfo
     /// </summary>
     public static string? FirstSceneShown => Volatile.Read(ref s_FirstSceneShown);
 
-    /// <summary>Notes <paramref name="scene"/> as shown; only the first call of a run counts.</summary>
-    public static void NoteSceneShown(string scene) => Interlocked.CompareExchange(ref s_FirstSceneShown, scene, null);
+    /// <summary>Notes <paramref name="scene"/> as shown; only the first call of a run counts, and says so by returning true.</summary>
+    public static bool NoteSceneShown(string scene) => Interlocked.CompareExchange(ref s_FirstSceneShown, scene, null) is null;
 
     /// <summary>Memory the runtime may use, in mebibytes (the machine's, or the container's limit).</summary>
     public static int SystemMemoryMB => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));

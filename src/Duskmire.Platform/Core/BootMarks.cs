@@ -7,17 +7,9 @@ namespace Duskmire.Platform;
 public static class BootMarks
 {
     static DateTime? s_ProcessStart;
-    static readonly HashSet<string> s_Marked = [];
 
     /// <summary>True when the marks are printed.</summary>
     public static bool Enabled { get; set; }
-
-    /// <summary>Marks <paramref name="what"/> the first time only (a step every scene change passes, at its first pass).</summary>
-    public static void MarkFirst(string what)
-    {
-        if (Enabled && s_Marked.Add(what))
-            Mark(what);
-    }
 
     public static void Mark(string what)
     {

@@ -97,9 +97,8 @@ public abstract class Scene : Component, IScene
                 m_PerformanceService.RegisterObject(performanceObject);
         SetCamera(SceneCamera, true);
         // The scene is drawn and played from this frame on; its change's clean-up frames follow.
-        BootMarks.MarkFirst("first scene shown");
-        if (SceneObject.Scene is { } scene)
-            AppInfo.NoteSceneShown(scene.Name);
+        if (SceneObject.Scene is { } scene && AppInfo.NoteSceneShown(scene.Name))
+            BootMarks.Mark("first scene shown");
     }
 
     /// <summary>Shows the scene's root screen on top of its holder and waits until it is shown.</summary>
