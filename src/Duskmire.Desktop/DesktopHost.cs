@@ -42,7 +42,7 @@ internal sealed class DesktopHost : IDisposable
     /// Starts the engine, then opens the window while <paramref name="prepare"/> (the content's
     /// registration and checks), when given, runs on a worker: the main thread is inside Raylib's start meanwhile
     /// and touches nothing of the engine, and the worker touches no window, device or font. False
-    /// when the window cannot open (after the worker is done).
+    /// when the window cannot open (<see cref="Dispose"/> waits for the worker).
     /// </summary>
     public bool Open(Action? prepare = null)
     {
@@ -55,10 +55,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetConfigFlags(DesktopWindow.Flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Duskmire");
         if (!Raylib.IsWindowReady())
-        {
-            ((IAsyncResult)m_Prepared).AsyncWaitHandle.WaitOne();
             return false;
-        }
         m_WindowOpen = true;
         BootMarks.Mark("window open");
         Raylib.SetExitKey(KeyboardKey.Null);
