@@ -32,8 +32,19 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         }
         """;
 
-    const string FragmentShader = """
-        #version 330
+    // The light every lit shape takes: a key and a fill from fixed directions over an ambient floor.
+    const string Light = """
+        float light(vec3 normal)
+        {
+            vec3 n = normalize(normal);
+            float key = max(dot(n, normalize(vec3(0.35, 1.0, 0.45))), 0.0);
+            float fill = max(dot(n, normalize(vec3(-0.6, 0.3, -0.5))), 0.0);
+            return 0.42 + 0.55 * key + 0.18 * fill;
+        }
+
+        """;
+
+    const string FragmentShader = "#version 330\n" + Light + """
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -42,28 +53,19 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord);
-            vec3 n = normalize(fragNormal);
-            float key = max(dot(n, normalize(vec3(0.35, 1.0, 0.45))), 0.0);
-            float fill = max(dot(n, normalize(vec3(-0.6, 0.3, -0.5))), 0.0);
-            vec3 c = colDiffuse.rgb * tex.rgb * (0.42 + 0.55 * key + 0.18 * fill);
-            finalColor = vec4(c, colDiffuse.a * tex.a);
+            finalColor = vec4(colDiffuse.rgb * tex.rgb * light(fragNormal), colDiffuse.a * tex.a);
         }
         """;
 
     // The same light for a shape without a texture: it would sample Raylib's white texel, which
     // changes nothing but costs a texture fetch for every pixel the software renderer shades.
-    const string UntexturedFragmentShader = """
-        #version 330
+    const string UntexturedFragmentShader = "#version 330\n" + Light + """
         in vec3 fragNormal;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float key = max(dot(n, normalize(vec3(0.35, 1.0, 0.45))), 0.0);
-            float fill = max(dot(n, normalize(vec3(-0.6, 0.3, -0.5))), 0.0);
-            vec3 c = colDiffuse.rgb * (0.42 + 0.55 * key + 0.18 * fill);
-            finalColor = vec4(c, colDiffuse.a);
+            finalColor = vec4(colDiffuse.rgb * light(fragNormal), colDiffuse.a);
         }
         """;
 
