@@ -1,11 +1,10 @@
 #!/usr/bin/env bash
 # The whole desktop frame (update, drawing and the swap, software OpenGL) on one virtual screen,
 # in pairs run one right after the other: the game's scene, then a bare Raylib-cs loop in the same
-# window drawing what the game's last frame did by its "draws:" line (meshes, billboards, plain
-# and rounded rectangles, borders, pies, images, texts and their glyphs, and the post work: cameras
-# drawn off-screen, blits through the blur shaders, the screen read back), its meshes and its 2D
-# those of the game's last frame (--draw-list: the same cameras, matrices, colours, culled sides
-# and looks' shading, then each 2D call in its order; the 2D counts of the line go unused). Three
+# window drawing what the game's last frame did: its meshes and its 2D as the game's --draw-list
+# wrote them (the same cameras, matrices, colours, culled sides and looks' shading, then each 2D
+# call in its order), and the rest by the counts of its "draws:" line (billboards, lines, and the
+# post work: cameras drawn off-screen, blits through the blur shaders, the screen read back). Three
 # scenes: the sample room (its UI and title blur), the crowd arena (thirty enemies with their bars
 # and numbers; it has no HUD) and the crowd dungeon (the game booted, a new player, into a dungeon
 # with thirty enemies around the standing hero under the dungeon's HUD; it is up by frame 40,
@@ -41,7 +40,7 @@ run_scene() {
     rm -rf "$work/data"
     game=$(dotnet src/Duskmire.Desktop/bin/Release/net10.0/Duskmire.dll --scene "$scene" --frames "$frames" --timing --data-dir "$work/data" \
       --draw-list "$work/list" 2>/dev/null)
-    # Each "name N" of the draws line but the engine's mesh and outline counts is a bare-loop option.
+    # Each "name N" of the draws line goes to the bare loop, which takes the counts it draws by.
     counts=$(awk '/^draws:/ { sub(/^draws: /, ""); print }' <<<"$game")
     read -ra draws < <(awk '/^draws:/ { for (i = 2; i < NF; i += 2) if ($i != "meshes" && $i != "outlines") printf "--%s %s ", $i, $(i + 1); print "" }' <<<"$game")
     bare=$(dotnet bench/Duskmire.Bench.Window/bin/Release/net10.0/Duskmire.Bench.Window.dll --frames "$frames" "${draws[@]}" --draw-list "$work/list")

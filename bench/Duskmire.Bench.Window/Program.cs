@@ -4,29 +4,26 @@ using Duskmire.Desktop;
 using Raylib_cs;
 
 // The bare Raylib-cs loop the game's window is measured against: the same window (size and flags)
-// drawing as much as a game frame's "draws:" line says, with plain Raylib calls and nothing else.
-// Each name of that line is an option here ("--boxes 40 --texts 15 --glyphs 60 --targets 1 ..."):
-// meshes, billboards and lines in 3D; plain and rounded rectangles, borders, pies, images and texts
-// in 2D; and the post work: the 3D drawn into an off-screen image that is then copied onto the
-// screen ("--targets"), blits through a box blur, a Kawase step or a plain copy into small targets
-// ("--blurs N --blur-pixels P" and the like), and the screen read back into a texture ("--reads").
-// With "--draw-list FILE" (the game's own --draw-list of its last frame) the meshes are those of the
-// file, drawn with its cameras, matrices, colours and culled sides, and shaded as the look the file
-// names asks: "lit" with the game's light for shapes without a texture, "outline" in flat colour
-// (this loop's own copies of that arithmetic, as of the blurs), others with Raylib's plain shader;
-// and so is the 2D: each rectangle, border, pie, image (a texture of the same size) and text
-// (DejaVu Sans baked as the game bakes it) at its place, in its order, with its scissor, so the two
-// fill the same pixels; the mesh and 2D counts are then unused.
+// drawing what a game frame drew, with plain Raylib calls and nothing else. "--draw-list FILE" (the
+// game's own --draw-list of its last frame) gives the meshes, drawn with the file's cameras,
+// matrices, colours and culled sides, and shaded as the look the file names asks: "lit" with the
+// game's light for shapes without a texture, "outline" in flat colour (this loop's own copies of
+// that arithmetic, as of the blurs), others with Raylib's plain shader; and the 2D: each rectangle,
+// border, pie, image (a texture of the same size) and text (DejaVu Sans baked as the game bakes it)
+// at its place, in its order, with its scissor, so the two fill the same pixels. The rest comes by
+// the counts of the game's "draws:" line, whose names of these are options here (the others are
+// ignored): billboards and lines in 3D, and the post work: the 3D drawn into an off-screen image
+// that is then copied onto the screen ("--targets"), blits through a box blur, a Kawase step or a
+// plain copy into small targets ("--blurs N --blur-pixels P" and the like), and the screen read back
+// into a texture ("--reads").
 // "--screenshot FILE" writes a picture of the last frame, to set beside the game's.
 // Prints the same report as the game's --timing. With --boot it opens the window, draws one frame
 // and reports the time from the start of the program to that frame.
 var started = System.Diagnostics.Stopwatch.StartNew();
 var options = new Dictionary<string, int>(StringComparer.Ordinal)
 {
-    ["--frames"] = 900, ["--boxes"] = 40, ["--spheres"] = 100, ["--cylinders"] = 40, ["--planes"] = 0, ["--billboards"] = 0, ["--lines"] = 0,
-    ["--rects"] = 0, ["--rounded"] = 0, ["--borders"] = 0, ["--rounded-borders"] = 0, ["--pies"] = 0, ["--images"] = 0, ["--image-pixels"] = 0,
-    ["--texts"] = 15, ["--glyphs"] = 0, ["--targets"] = 0, ["--blurs"] = 0, ["--blur-pixels"] = 0, ["--kawase"] = 0, ["--kawase-pixels"] = 0,
-    ["--copies"] = 0, ["--copy-pixels"] = 0, ["--reads"] = 0,
+    ["--frames"] = 900, ["--billboards"] = 0, ["--lines"] = 0, ["--targets"] = 0, ["--blurs"] = 0, ["--blur-pixels"] = 0,
+    ["--kawase"] = 0, ["--kawase-pixels"] = 0, ["--copies"] = 0, ["--copy-pixels"] = 0, ["--reads"] = 0,
 };
 var boot = false;
 string? drawList = null;
@@ -57,16 +54,18 @@ if (boot)
     Raylib.CloseWindow();
     return 0;
 }
+if (drawList is null)
+{
+    Console.Error.WriteLine("usage: Duskmire.Bench.Window --boot | --draw-list FILE [--frames N] [--screenshot FILE] [--billboards N --targets N ...]");
+    Raylib.CloseWindow();
+    return 64;
+}
 
 // The game's primitives, of the same detail.
-var box = Raylib.GenMeshCube(1, 1, 1);
-var sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
-var cylinder = Raylib.GenMeshCylinder(0.5f, 2f, 24);
-var plane = Raylib.GenMeshPlane(1, 1, 1, 1);
 var meshes = new Dictionary<string, Mesh>
 {
-    ["box"] = box, ["sphere"] = sphere, ["cylinder"] = cylinder, ["short-cylinder"] = Raylib.GenMeshCylinder(0.5f, 1f, 24),
-    ["plane"] = Raylib.GenMeshPlane(10, 10, 1, 1), ["quad"] = plane,
+    ["box"] = Raylib.GenMeshCube(1, 1, 1), ["sphere"] = Raylib.GenMeshSphere(0.5f, 16, 24), ["cylinder"] = Raylib.GenMeshCylinder(0.5f, 2f, 24),
+    ["short-cylinder"] = Raylib.GenMeshCylinder(0.5f, 1f, 24), ["plane"] = Raylib.GenMeshPlane(10, 10, 1, 1), ["quad"] = Raylib.GenMeshPlane(1, 1, 1, 1),
 };
 // Each 2D line's kind and how many numbers precede its colour (a scissor has no colour).
 var flatKinds = new Dictionary<string, (FlatKind Kind, int Numbers)>(StringComparer.Ordinal)
@@ -76,36 +75,18 @@ var flatKinds = new Dictionary<string, (FlatKind Kind, int Numbers)>(StringCompa
     ["pie"] = (FlatKind.Pie, 6), ["image texture"] = (FlatKind.Image, 13), ["image target"] = (FlatKind.TargetImage, 13),
 };
 var flat = new List<Flat>();
-var passes = drawList is null ? null : ReadDrawList(drawList);
+var passes = ReadDrawList(drawList);
 var material = Raylib.LoadMaterialDefault();
 const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 var font = LoadFont(FontPath);
 var bold = LoadFont(BoldPath);
 var textures = new Dictionary<(int, int), Texture2D>();
-var image = Raylib.GenImageChecked(64, 64, 8, 8, Color.White, Color.Gray);
-var texture = Raylib.LoadTextureFromImage(image);
-Raylib.UnloadImage(image);
 var dotImage = Raylib.GenImageGradientRadial(32, 32, 0f, Color.White, Color.Blank);
 var dot = Raylib.LoadTextureFromImage(dotImage);
 Raylib.UnloadImage(dotImage);
 var camera = new Camera3D(new Vector3(0, 14, -12), Vector3.Zero, Vector3.UnitY, 50f, CameraProjection.Perspective);
 var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-// The texts: as many calls as the game's frame, sharing its glyphs out; digits that change each frame.
-var texts = Option("--texts");
-var glyphs = Option("--glyphs") > 0 ? Option("--glyphs") : texts * 3;
-var textLines = new string[texts * 10];
-for (var t = 0; t < texts; t++)
-{
-    var length = Math.Max(1, glyphs / Math.Max(1, texts) + (t < glyphs % Math.Max(1, texts) ? 1 : 0));
-    for (var v = 0; v < 10; v++)
-        textLines[t * 10 + v] = string.Create(length, (t, v), (span, s) =>
-        {
-            for (var c = 0; c < span.Length; c++)
-                span[c] = (char)('0' + (s.t + s.v + c) % 10);
-        });
-}
 
 const string LookVertex = """
     #version 330
@@ -147,7 +128,8 @@ litMaterial.Shader = Raylib.LoadShaderFromMemory(LookVertex, LitFragment);
 flatMaterial.Shader = Raylib.LoadShaderFromMemory(LookVertex, FlatFragment);
 
 // The post work: the camera's off-screen image, the blits' shaders and small targets, the screen's copy.
-const string BoxBlur = """
+// What both blits take: the source, a texel's size and the blur's radius.
+const string BlitHeader = """
     #version 330
     in vec2 fragTexCoord;
     in vec4 fragColor;
@@ -155,6 +137,9 @@ const string BoxBlur = """
     uniform vec2 texel;
     uniform float radius;
     out vec4 finalColor;
+
+    """;
+const string BoxBlur = BlitHeader + """
     void main()
     {
         vec4 sum = vec4(0.0);
@@ -164,14 +149,7 @@ const string BoxBlur = """
         finalColor = sum / 81.0 * fragColor;
     }
     """;
-const string KawaseStep = """
-    #version 330
-    in vec2 fragTexCoord;
-    in vec4 fragColor;
-    uniform sampler2D texture0;
-    uniform vec2 texel;
-    uniform float radius;
-    out vec4 finalColor;
+const string KawaseStep = BlitHeader + """
     void main()
     {
         vec2 d = texel * radius;
@@ -220,7 +198,6 @@ for (var f = 0; f < flat.Count; f++)
             : drawnTarget.Id != 0 ? drawnTarget.Texture : Raylib.LoadRenderTexture(w, h).Texture,
     };
 }
-var imageSide = Option("--images") > 0 && Option("--image-pixels") > 0 ? MathF.Sqrt(Option("--image-pixels") / (float)Option("--images")) : 48f;
 
 void Blit(Texture2D source, Shader? shader, int texelLoc, int radiusLoc, RenderTexture2D target, float radius)
 {
@@ -260,33 +237,16 @@ for (var frame = 0; frame < Option("--frames") && !Raylib.WindowShouldClose(); f
         Raylib.BeginTextureMode(cameraImage);
         Raylib.ClearBackground(background);
     }
-    if (passes is null)
+    foreach (var (passCamera, draws) in passes)
     {
-        Raylib.BeginMode3D(camera);
-        // The first box is the floor filling the view, as the game's is; the rest stand about it.
-        Raylib.DrawMesh(box, material, Matrix4x4.Transpose(Matrix4x4.CreateScale(18, 0.1f, 18)));
-        var placed = 0;
-        foreach (var (mesh, count) in new[] { (box, Option("--boxes") - 1), (sphere, Option("--spheres")), (cylinder, Option("--cylinders")), (plane, Option("--planes")) })
-            for (var m = 0; m < count; m++, placed++)
-            {
-                var angle = placed * 0.7f + frame * 0.01f;
-                var world = Matrix4x4.CreateTranslation(MathF.Cos(angle) * (2 + placed % 7), 0.5f, MathF.Sin(angle) * (2 + placed % 7));
-                Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
-            }
+        Raylib.BeginMode3D(passCamera);
+        foreach (var d in draws)
+            DrawRecorded(d);
+        Raylib.EndMode3D();
     }
-    else
-    {
-        foreach (var (passCamera, draws) in passes)
-        {
-            Raylib.BeginMode3D(passCamera);
-            foreach (var d in draws)
-                DrawRecorded(d);
-            Raylib.EndMode3D();
-        }
-        Rlgl.SetCullFace(1);
-        Rlgl.EnableBackfaceCulling();
-        Raylib.BeginMode3D(passes.Count > 0 ? passes[^1].Camera : camera);
-    }
+    Rlgl.SetCullFace(1);
+    Rlgl.EnableBackfaceCulling();
+    Raylib.BeginMode3D(passes.Count > 0 ? passes[^1].Camera : camera);
     if (Option("--billboards") > 0)
     {
         Rlgl.DrawRenderBatchActive();
@@ -308,10 +268,7 @@ for (var frame = 0; frame < Option("--frames") && !Raylib.WindowShouldClose(); f
         for (var c = 0; c < Option("--targets"); c++)
             Raylib.DrawTexturePro(cameraImage.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
     }
-    if (passes is null)
-        DrawCounted2D(frame);
-    else
-        DrawFlat();
+    DrawFlat();
     if (!offscreen && blits.Count > 0 || Option("--reads") > 0)
     {
         // Passes that read the whole frame work on a copy of the screen read back after the 2D.
@@ -366,25 +323,6 @@ Texture2D TextureOfSize(int w, int h)
     Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
     textures[(w, h)] = t;
     return t;
-}
-
-// The 2D by the counts alone: calls at made-up places and sizes.
-void DrawCounted2D(int frame)
-{
-    for (var r = 0; r < Option("--rects"); r++)
-        Raylib.DrawRectangleRec(new Rectangle(10 + r % 20 * 25, 10 + r / 20 * 25, 20, 20), Color.Red);
-    for (var r = 0; r < Option("--rounded"); r++)
-        Raylib.DrawRectangleRounded(new Rectangle(20, 120 + r % 12 * 60, 200, 40), 0.4f, 8, Color.DarkGray);
-    for (var r = 0; r < Option("--borders"); r++)
-        Raylib.DrawRectangleLinesEx(new Rectangle(240, 120 + r % 12 * 60, 200, 40), 2, Color.Gray);
-    for (var r = 0; r < Option("--rounded-borders"); r++)
-        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(20, 120 + r % 12 * 60, 200, 40), 0.4f, 8, 2, Color.LightGray);
-    for (var p = 0; p < Option("--pies"); p++)
-        Raylib.DrawCircleSector(new Vector2(60 + p % 8 * 60, 880), 28, 180, 180 + (frame + p * 40) % 360, 48, Color.SkyBlue);
-    for (var t = 0; t < Option("--images"); t++)
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 64, 64), new Rectangle(t % 10 * 50, t / 10 * 50, imageSide, imageSide), Vector2.Zero, 0, Color.White);
-    for (var t = 0; t < texts; t++)
-        Raylib.DrawTextEx(font, textLines[t * 10 + (frame + t) % 10], new Vector2(20 + t % 10 * 50, 300 + t / 10 * 40), 28, 0, Color.White);
 }
 
 void DrawFlat()
