@@ -1,10 +1,13 @@
 #!/usr/bin/env bash
 # The whole desktop frame (update, drawing and the swap, software OpenGL) on one virtual screen,
 # in pairs run one right after the other: the game's scene, then a bare Raylib-cs loop in the same
-# window drawing what the game's last frame did: its meshes and its 2D as the game's --draw-list
-# wrote them (the same cameras, matrices, colours, culled sides and looks' shading, then each 2D
-# call in its order), and the rest by the counts of its "draws:" line (billboards, lines, and the
-# post work: cameras drawn off-screen, blits through the blur shaders, the screen read back). Three
+# window drawing what the game's frames did: the meshes and the 2D of every 30th frame and of the
+# last, as the game's --draw-list wrote them (the same cameras, matrices, colours, culled sides and
+# looks' shading, then each 2D call in its order, with the frame's billboards and lines), each drawn
+# from its frame until the next, so the loop goes through the run's frames as the fight moved them;
+# and the post work by the counts of the last frame's "draws:" line (cameras drawn off-screen, blits
+# through the blur shaders, the screen read back). Writing a list costs the game 0.3 to 1.4 ms in
+# that frame, under 0.05 ms a frame over the run, and stays in its figures. Three
 # scenes: the sample room (its UI and title blur), the crowd arena (thirty enemies with their bars
 # and numbers; it has no HUD) and the crowd dungeon (the game booted, a new player, into a dungeon
 # with thirty enemies around the standing hero under the dungeon's HUD; it is up by frame 40,
@@ -39,7 +42,7 @@ run_scene() {
   for p in $(seq "$pairs"); do
     rm -rf "$work/data"
     game=$(dotnet src/Duskmire.Desktop/bin/Release/net10.0/Duskmire.dll --scene "$scene" --frames "$frames" --timing --data-dir "$work/data" \
-      --draw-list "$work/list" 2>/dev/null)
+      --draw-list "$work/list" --draw-list-every 30 2>/dev/null)
     # Each "name N" of the draws line goes to the bare loop, which takes the counts it draws by.
     counts=$(awk '/^draws:/ { sub(/^draws: /, ""); print }' <<<"$game")
     read -ra draws < <(awk '/^draws:/ { for (i = 2; i < NF; i += 2) if ($i != "meshes" && $i != "outlines") printf "--%s %s ", $i, $(i + 1); print "" }' <<<"$game")

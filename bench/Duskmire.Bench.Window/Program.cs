@@ -4,15 +4,18 @@ using Duskmire.Desktop;
 using Raylib_cs;
 
 // The bare Raylib-cs loop the game's window is measured against: the same window (size and flags)
-// drawing what a game frame drew, with plain Raylib calls and nothing else. "--draw-list FILE" (the
-// game's own --draw-list of its last frame) gives the meshes, drawn with the file's cameras,
+// drawing what the game's frames drew, with plain Raylib calls and nothing else. "--draw-list FILE"
+// (the game's own --draw-list: its last frame, or with --draw-list-every a frame every so often up to
+// it) gives, frame after frame as the game drew them (each list drawn from its frame's number until
+// the next list's), the meshes, drawn with the file's cameras,
 // matrices, colours and culled sides, and shaded as the look the file names asks: "lit" with the
 // game's light for shapes without a texture, "outline" in flat colour (this loop's own copies of
 // that arithmetic, as of the blurs), others with Raylib's plain shader; and the 2D: each rectangle,
 // border, pie, image (a texture of the same size) and text (DejaVu Sans baked as the game bakes it)
-// at its place, in its order, with its scissor, so the two fill the same pixels. The rest comes by
-// the counts of the game's "draws:" line, whose names of these are options here (the others are
-// ignored): billboards and lines in 3D, and the post work: the 3D drawn into an off-screen image
+// at its place, in its order, with its scissor, so the two fill the same pixels; and as many
+// billboards and lines in 3D as each listed frame's header says. The rest comes by the counts of
+// the game's "draws:" line, whose names of these are options here (the others are ignored):
+// billboards and lines when the list gives none, and the post work: the 3D drawn into an off-screen image
 // that is then copied onto the screen ("--targets"), blits through a box blur, a Kawase step or a
 // plain copy into small targets ("--blurs N --blur-pixels P" and the like), and the screen read back
 // into a texture ("--reads").
@@ -74,8 +77,7 @@ var flatKinds = new Dictionary<string, (FlatKind Kind, int Numbers)>(StringCompa
     ["rounded"] = (FlatKind.Rounded, 6), ["border"] = (FlatKind.Border, 5), ["rounded-border"] = (FlatKind.RoundedBorder, 7),
     ["pie"] = (FlatKind.Pie, 6), ["image texture"] = (FlatKind.Image, 13), ["image target"] = (FlatKind.TargetImage, 13),
 };
-var flat = new List<Flat>();
-var passes = ReadDrawList(drawList);
+var listed = ReadDrawList(drawList);
 var material = Raylib.LoadMaterialDefault();
 const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
@@ -186,17 +188,21 @@ AddBlits(kawase, Option("--kawase"), Option("--kawase-pixels"));
 AddBlits(null, Option("--copies"), Option("--copy-pixels"));
 // An image of a drawn target samples what the post work wrote this frame, as the game's does (its
 // blurred strip): the blit target of that size, else a target of its own; a picture, a texture.
-for (var f = 0; f < flat.Count; f++)
+var targetsOfSize = new Dictionary<(int, int), Texture2D>();
+foreach (var flat in listed.Select(l => l.Flat))
 {
-    if (flat[f].Kind is not (FlatKind.Image or FlatKind.TargetImage))
-        continue;
-    var (w, h) = ((int)flat[f].N[0], (int)flat[f].N[1]);
-    var drawnTarget = blits.FirstOrDefault(b => b.Target.Texture.Width == w && b.Target.Texture.Height == h).Target;
-    flat[f] = flat[f] with
+    for (var f = 0; f < flat.Count; f++)
     {
-        Texture = flat[f].Kind == FlatKind.Image ? TextureOfSize(w, h)
-            : drawnTarget.Id != 0 ? drawnTarget.Texture : Raylib.LoadRenderTexture(w, h).Texture,
-    };
+        if (flat[f].Kind is not (FlatKind.Image or FlatKind.TargetImage))
+            continue;
+        var (w, h) = ((int)flat[f].N[0], (int)flat[f].N[1]);
+        var drawnTarget = blits.FirstOrDefault(b => b.Target.Texture.Width == w && b.Target.Texture.Height == h).Target;
+        flat[f] = flat[f] with
+        {
+            Texture = flat[f].Kind == FlatKind.Image ? TextureOfSize(w, h)
+                : drawnTarget.Id != 0 ? drawnTarget.Texture : TargetOfSize(w, h),
+        };
+    }
 }
 
 void Blit(Texture2D source, Shader? shader, int texelLoc, int radiusLoc, RenderTexture2D target, float radius)
@@ -225,8 +231,16 @@ void RunBlits(Texture2D source)
 }
 
 var timing = new FrameTiming();
+var shown = listed[0];
+var nextListed = 1;
 for (var frame = 0; frame < Option("--frames") && !Raylib.WindowShouldClose(); frame++)
 {
+    // The game numbers its frames from 1.
+    while (nextListed < listed.Count && listed[nextListed].Number <= frame + 1)
+        shown = listed[nextListed++];
+    var passes = shown.Passes;
+    var billboards = shown.Billboards ?? Option("--billboards");
+    var lines = shown.Lines ?? Option("--lines");
     timing.BeginFrame();
     Raylib.BeginDrawing();
     var background = new Color(20, 18, 31, 255);
@@ -247,18 +261,18 @@ for (var frame = 0; frame < Option("--frames") && !Raylib.WindowShouldClose(); f
     Rlgl.SetCullFace(1);
     Rlgl.EnableBackfaceCulling();
     Raylib.BeginMode3D(passes.Count > 0 ? passes[^1].Camera : camera);
-    if (Option("--billboards") > 0)
+    if (billboards > 0)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Additive);
-        for (var b = 0; b < Option("--billboards"); b++)
+        for (var b = 0; b < billboards; b++)
             Raylib.DrawBillboard(camera, dot, new Vector3(MathF.Cos(b + frame * 0.02f), 0.5f + b % 5 * 0.2f, MathF.Sin(b)), 0.2f, Color.Gold);
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
-    for (var l = 0; l < Option("--lines"); l++)
+    for (var l = 0; l < lines; l++)
         Raylib.DrawLine3D(new Vector3(l % 9 - 4, 0.1f, -4), new Vector3(l % 9 - 4, 0.1f, 4), Color.Green);
     Raylib.EndMode3D();
     if (offscreen)
@@ -268,7 +282,7 @@ for (var frame = 0; frame < Option("--frames") && !Raylib.WindowShouldClose(); f
         for (var c = 0; c < Option("--targets"); c++)
             Raylib.DrawTexturePro(cameraImage.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
     }
-    DrawFlat();
+    DrawFlat(shown.Flat);
     if (!offscreen && blits.Count > 0 || Option("--reads") > 0)
     {
         // Passes that read the whole frame work on a copy of the screen read back after the 2D.
@@ -306,7 +320,7 @@ Font LoadFont(string path)
     if (!File.Exists(path))
         return Raylib.GetFontDefault();
     var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224))
-        .Concat(flat.Where(f => f.Text is not null).SelectMany(f => f.Text!.EnumerateRunes()).Select(r => r.Value))
+        .Concat(listed.SelectMany(l => l.Flat).Where(f => f.Text is not null).SelectMany(f => f.Text!.EnumerateRunes()).Select(r => r.Value))
         .Distinct().ToArray();
     var loaded = Raylib.LoadFontEx(path, 64, codepoints, codepoints.Length);
     Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
@@ -325,7 +339,15 @@ Texture2D TextureOfSize(int w, int h)
     return t;
 }
 
-void DrawFlat()
+// A drawn target no blit fills, one of each size for all the frames that show one.
+Texture2D TargetOfSize(int w, int h)
+{
+    if (!targetsOfSize.TryGetValue((w, h), out var t))
+        targetsOfSize[(w, h)] = t = Raylib.LoadRenderTexture(w, h).Texture;
+    return t;
+}
+
+void DrawFlat(List<Flat> flat)
 {
     foreach (var f in flat)
     {
@@ -392,14 +414,22 @@ void DrawRecorded(in Recorded d)
         Rlgl.EnableDepthMask();
 }
 
-List<(Camera3D Camera, List<Recorded> Draws)> ReadDrawList(string path)
+// The listed frames in their order; a list with no frame lines is one frame.
+List<ListedFrame> ReadDrawList(string path)
 {
-    var read = new List<(Camera3D, List<Recorded>)>();
+    var frames = new List<ListedFrame>();
+    List<(Camera3D Camera, List<Recorded> Draws)> read = [];
+    List<Flat> flat = [];
     foreach (var line in File.ReadLines(path))
     {
         var w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         float F(int i) => float.Parse(w[i], CultureInfo.InvariantCulture);
-        if (w.Length == 12 && w[0] == "camera")
+        int I(int i) => int.Parse(w[i], CultureInfo.InvariantCulture);
+        if (w.Length == 6 && w[0] == "frame" && w[2] == "billboards" && w[4] == "lines")
+        {
+            frames.Add(new ListedFrame(I(1), I(3), I(5), read = [], flat = []));
+        }
+        else if (w.Length == 12 && w[0] == "camera")
         {
             read.Add((new Camera3D(new Vector3(F(1), F(2), F(3)), new Vector3(F(4), F(5), F(6)), new Vector3(F(7), F(8), F(9)), F(10),
                 (CameraProjection)int.Parse(w[11], CultureInfo.InvariantCulture)), []));
@@ -445,10 +475,16 @@ List<(Camera3D Camera, List<Recorded> Draws)> ReadDrawList(string path)
             throw new FormatException($"Not a line of a draw list: '{line}'.");
         }
     }
-    return read;
+    if (frames.Count == 0)
+        frames.Add(new ListedFrame(0, null, null, read, flat));
+    return frames;
 }
 
 static string Unescape(string s) => s.Contains('\\') ? s.Replace(@"\n", "\n").Replace(@"\\", "\\") : s;
+
+// One frame of the list: its number, the billboards and lines it drew when the list says, its
+// cameras with their meshes, and its 2D.
+sealed record ListedFrame(int Number, int? Billboards, int? Lines, List<(Camera3D Camera, List<Recorded> Draws)> Passes, List<Flat> Flat);
 
 readonly record struct Recorded(Mesh Mesh, Matrix4x4 Transform, Color Color, int Sides, bool WritesDepth, string Look);
 

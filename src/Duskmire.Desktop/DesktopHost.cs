@@ -100,6 +100,7 @@ internal sealed class DesktopHost : IDisposable
 
         var frame = 0;
         var firstSceneOnScreen = false;
+        var listsWritten = 0;
         var timing = new FrameTiming();
         using var trace = m_Options.TracePath is { } tracePath ? new WindowTrace(tracePath) : null;
         while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested)
@@ -110,8 +111,8 @@ internal sealed class DesktopHost : IDisposable
             var last = m_Options.Frames > 0 && frame >= m_Options.Frames;
             if (last && m_Options.ScreenshotPath is { } shot)
                 renderer.PendingScreenshot = shot;
-            if (last && m_Options.DrawListPath is { } listPath)
-                renderer.PendingDrawList = listPath;
+            if (m_Options.DrawListPath is { } listPath && (last || m_Options.DrawListEvery > 0 && frame % m_Options.DrawListEvery == 0))
+                renderer.PendingDrawList = new DrawListRequest(listPath, frame, Append: listsWritten++ > 0);
             // The first frame's delta would count the whole start-up; treat it as one step.
             var dt = frame == 1 ? 1f / 60f : Raylib.GetFrameTime();
             timing.BeginFrame();

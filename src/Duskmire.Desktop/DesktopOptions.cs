@@ -21,8 +21,11 @@ internal sealed record DesktopOptions
     /// <summary>Switches the developer menu on (F1 opens it), as a development build does.</summary>
     public bool Debug { get; init; }
 
-    /// <summary>Where to write the 3D draws of the last frame (with <see cref="Frames"/>), for the frame benchmark's bare loop.</summary>
+    /// <summary>Where to write the draws of the last frame (with <see cref="Frames"/>), for the frame benchmark's bare loop.</summary>
     public string? DrawListPath { get; init; }
+
+    /// <summary>With <see cref="DrawListPath"/>: the draws of every frame whose number is a multiple of this go to the list too; 0 for the last frame only.</summary>
+    public int DrawListEvery { get; init; }
 
     /// <summary>A file to append a line of what the window shows to, every few frames (<see cref="WindowTrace"/>).</summary>
     public string? TracePath { get; init; }
@@ -31,7 +34,7 @@ internal sealed record DesktopOptions
     public IReadOnlyList<(int Frame, float X, float Y)> Taps { get; init; } = [];
 
     public const string Usage =
-        "usage: Duskmire [--frames N] [--screenshot FILE] [--data-dir DIR] [--scene NAME] [--timing] [--debug] [--tap FRAME:X,Y]... [--trace FILE] [--draw-list FILE]";
+        "usage: Duskmire [--frames N] [--screenshot FILE] [--data-dir DIR] [--scene NAME] [--timing] [--debug] [--tap FRAME:X,Y]... [--trace FILE] [--draw-list FILE [--draw-list-every K]]";
 
     /// <summary>What <c>--help</c> prints: the usage line and what each option does.</summary>
     public const string Help = Usage + """
@@ -50,6 +53,7 @@ internal sealed record DesktopOptions
                               else the exit as the target with the way to it (window pixels)
           --draw-list FILE    write the Raylib calls frame N made (with --frames), a line each
                               (meshes, then 2D), for the frame benchmark's bare loop
+          --draw-list-every K also write those of every K-th frame before it, in order
         """;
 
     /// <summary>Parses the arguments; an error text for anything it does not understand.</summary>
@@ -97,6 +101,12 @@ internal sealed record DesktopOptions
                     case "--draw-list":
                         o = o with { DrawListPath = Path.GetFullPath(Next()) };
                         break;
+                    case "--draw-list-every":
+                        var every = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture);
+                        if (every <= 0)
+                            return (null, "--draw-list-every needs a positive number.");
+                        o = o with { DrawListEvery = every };
+                        break;
                     case "--tap":
                         taps.Add(ParseTap(Next()));
                         break;
@@ -116,6 +126,8 @@ internal sealed record DesktopOptions
             return (null, "--screenshot needs --frames N (the picture is of frame N).");
         if (o.DrawListPath is not null && o.Frames == 0)
             return (null, "--draw-list needs --frames N (the list is of frame N).");
+        if (o.DrawListEvery > 0 && o.DrawListPath is null)
+            return (null, "--draw-list-every needs --draw-list FILE.");
         return (o with { Taps = taps }, null);
     }
 

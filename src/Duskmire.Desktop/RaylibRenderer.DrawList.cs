@@ -7,9 +7,12 @@ using RColor = Raylib_cs.Color;
 
 namespace Duskmire.Desktop;
 
-// The draws of one frame written out, a line each, in the order Raylib took them (--draw-list): the
+// The draws of a frame written out, a line each, in the order Raylib took them (--draw-list): the
 // frame benchmark's bare loop reads the file and makes the same calls, so the two pictures fill the
-// same pixels. First each camera with its meshes:
+// same pixels. A file holds one frame or several (--draw-list-every), each after its own line
+//   frame N billboards B lines L
+// with the frame's number and the billboards and debug lines it drew, which the list leaves out.
+// Then each camera with its meshes:
 //   camera PX PY PZ TX TY TZ UX UY UZ FOVY PROJECTION
 //   mesh NAME SHADER SIDES DEPTH R G B A M11 M12 ... M44
 // NAME is the Raylib mesh (box, sphere, cylinder, short-cylinder, plane, quad), SHADER the look
@@ -44,10 +47,11 @@ internal sealed partial class RaylibRenderer
         [PrimitiveMesh.Quad] = ["quad"],
     };
 
-    /// <summary>Set to write the draws of the next frame drawn to this file.</summary>
-    public string? PendingDrawList { get; set; }
+    /// <summary>Set to write the draws of the next frame drawn.</summary>
+    public DrawListRequest? PendingDrawList { get; set; }
 
     StringBuilder? m_DrawList;
+    StringBuilder? m_DrawListText;
 
     void RecordCamera(in Camera3D c)
     {
@@ -112,13 +116,18 @@ internal sealed partial class RaylibRenderer
         list.Append('\n');
     }
 
-    void WriteDrawList(string path)
+    void WriteDrawList(DrawListRequest request)
     {
+        var path = request.Path;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, m_DrawList!.ToString());
-            Log.Info($"The frame's draws written to {path}");
+            using var file = new StreamWriter(path, request.Append);
+            file.Write(string.Create(CultureInfo.InvariantCulture,
+                $"frame {request.Frame} billboards {m_Counting.Billboards} lines {m_Counting.Lines}\n"));
+            file.Write(m_DrawList!);
+            if (!request.Append)
+                Log.Info($"The frame's draws written to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -126,3 +135,6 @@ internal sealed partial class RaylibRenderer
         }
     }
 }
+
+/// <summary>The draws of frame <paramref name="Frame"/> go to <paramref name="Path"/>, after the frames already there when <paramref name="Append"/>.</summary>
+internal readonly record struct DrawListRequest(string Path, int Frame, bool Append);

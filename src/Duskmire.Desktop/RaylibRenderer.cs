@@ -146,9 +146,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         m_Counting = default;
         m_Post.Counts = default;
-        var listPath = PendingDrawList;
+        var listRequest = PendingDrawList;
         PendingDrawList = null;
-        m_DrawList = listPath is null ? null : new System.Text.StringBuilder();
+        m_DrawList = listRequest is null ? null : (m_DrawListText ??= new()).Clear();
         Raylib.BeginDrawing();
         var first = list.Passes.FirstOrDefault();
         Raylib.ClearBackground(ToRaylib(first?.ClearColor ?? PColor.FromHex("#14121F")));
@@ -164,8 +164,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             WriteScreenshot(path);
         }
         Raylib.EndDrawing();
-        if (listPath is not null)
-            WriteDrawList(listPath);
+        if (listRequest is { } request)
+            WriteDrawList(request);
         m_DrawList = null;
         m_Counting.AddPost(m_Post.Counts);
         m_Counted = m_Counting;

@@ -11,6 +11,8 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--scene" }, "needs a value")]
     [InlineData(new[] { "--trace" }, "needs a value")]
     [InlineData(new[] { "--draw-list", "d.txt" }, "needs --frames")]
+    [InlineData(new[] { "--frames", "9", "--draw-list-every", "3" }, "needs --draw-list")]
+    [InlineData(new[] { "--frames", "9", "--draw-list", "d.txt", "--draw-list-every", "0" }, "positive")]
     public void Bad_command_lines_are_refused_with_a_reason(string[] args, string reason)
     {
         var (options, error) = DesktopOptions.Parse(args);

@@ -33,7 +33,8 @@ public sealed class FrameDrawCountsTests
         try
         {
             var listPath = Path.Combine(dir, "list.txt");
-            var r = ProgramRunner.Run(["--scene", "Sample", "--frames", "80", "--timing", "--data-dir", Path.Combine(dir, "data"), "--draw-list", listPath]);
+            var r = ProgramRunner.Run(["--scene", "Sample", "--frames", "80", "--timing", "--data-dir", Path.Combine(dir, "data"), "--draw-list", listPath,
+                "--draw-list-every", "30"]);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
             var line = r.Output.Split('\n').Single(l => l.StartsWith("draws: ", StringComparison.Ordinal)).Trim();
             var words = line["draws: ".Length..].Split(' ');
@@ -52,8 +53,15 @@ public sealed class FrameDrawCountsTests
             Assert.True(counts["glyphs"] > counts["texts"], line);
             Assert.True(counts["billboards"] > 0, line);
 
-            // The list is of the same frame: one camera, then each Raylib mesh the counts name.
-            var lines = File.ReadAllLines(listPath);
+            // Frames 30 and 60, then the last one, each after its header with what the list leaves out.
+            var all = File.ReadAllLines(listPath);
+            var headers = all.Select((l, i) => (Line: l, At: i)).Where(h => h.Line.StartsWith("frame ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(["frame 30", "frame 60", "frame 80"], headers.Select(h => string.Join(' ', h.Line.Split(' ')[..2])));
+            Assert.Equal($"frame 80 billboards {counts["billboards"]} lines {counts["lines"]}", headers[^1].Line);
+            Assert.All(headers.SkipLast(1), h => Assert.Equal("camera", all[h.At + 1].Split(' ')[0]));
+
+            // The last is of the same frame as the counts: one camera, then each Raylib mesh the counts name.
+            var lines = all[(headers[^1].At + 1)..];
             var flatFrom = Array.IndexOf(lines, "target screen");
             Assert.True(flatFrom > 0, "no 2D part");
             var list = lines[..flatFrom].Select(l => l.Split(' ')).ToList();
