@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
 # The whole desktop frame (update, drawing and the swap, software OpenGL) on one virtual screen,
 # in pairs run one right after the other: the game's scene, then a bare Raylib-cs loop in the same
-# window drawing what the game's frames did: the meshes and the 2D of every 30th frame and of the
-# last, as the game's --draw-list wrote them (the same cameras, matrices, colours, culled sides and
-# looks' shading, then each 2D call in its order, with the frame's billboards and lines), each drawn
-# from its frame until the next, so the loop goes through the run's frames as the fight moved them;
+# window drawing what the game's frames did: the meshes, billboards, lines and 2D of every 30th
+# frame and of the last, as the game's --draw-list wrote them (the same cameras, matrices, colours,
+# culled sides and looks' shading, the billboards where and as large as the game drew them, then
+# each 2D call in its order), each drawn from its frame until the next, so the loop goes through
+# the run's frames as the fight moved them;
 # and the post work by the counts of the last frame's "draws:" line (cameras drawn off-screen, blits
 # through the blur shaders, the screen read back). Writing a list costs the game 0.3 to 1.4 ms in
 # that frame, under 0.05 ms a frame over the run, and stays in its figures. Three

@@ -7,15 +7,15 @@ using Raylib_cs;
 // drawing what the game's frames drew, with plain Raylib calls and nothing else. "--draw-list FILE"
 // (the game's own --draw-list: its last frame, or with --draw-list-every a frame every so often up to
 // it) gives, frame after frame as the game drew them (each list drawn from its frame's number until
-// the next list's), the meshes, drawn with the file's cameras,
+// the next list's), each camera's meshes, drawn with the file's cameras,
 // matrices, colours and culled sides, and shaded as the look the file names asks: "lit" with the
 // game's light for shapes without a texture, "outline" in flat colour (this loop's own copies of
-// that arithmetic, as of the blurs), others with Raylib's plain shader; and the 2D: each rectangle,
+// that arithmetic, as of the blurs), others with Raylib's plain shader, then its billboards (a
+// texture of the same size, blended or added) and lines; and the 2D: each rectangle,
 // border, pie, image (a texture of the same size) and text (DejaVu Sans baked as the game bakes it)
-// at its place, in its order, with its scissor, so the two fill the same pixels; and as many
-// billboards and lines in 3D as each listed frame's header says. The rest comes by the counts of
-// the game's "draws:" line, whose names of these are options here (the others are ignored):
-// billboards and lines when the list gives none, and the post work: the 3D drawn into an off-screen image
+// at its place, in its order, with its scissor, so the two fill the same pixels. The post work comes
+// by the counts of the game's "draws:" line, whose names of these are options here (the others are
+// ignored): the 3D drawn into an off-screen image
 // that is then copied onto the screen ("--targets"), blits through a box blur, a Kawase step or a
 // plain copy into small targets ("--blurs N --blur-pixels P" and the like), and the screen read back
 // into a texture ("--reads").
@@ -25,7 +25,7 @@ using Raylib_cs;
 var started = System.Diagnostics.Stopwatch.StartNew();
 var options = new Dictionary<string, int>(StringComparer.Ordinal)
 {
-    ["--frames"] = 900, ["--billboards"] = 0, ["--lines"] = 0, ["--targets"] = 0, ["--blurs"] = 0, ["--blur-pixels"] = 0,
+    ["--frames"] = 900, ["--targets"] = 0, ["--blurs"] = 0, ["--blur-pixels"] = 0,
     ["--kawase"] = 0, ["--kawase-pixels"] = 0, ["--copies"] = 0, ["--copy-pixels"] = 0, ["--reads"] = 0,
 };
 var boot = false;
@@ -59,7 +59,7 @@ if (boot)
 }
 if (drawList is null)
 {
-    Console.Error.WriteLine("usage: Duskmire.Bench.Window --boot | --draw-list FILE [--frames N] [--screenshot FILE] [--billboards N --targets N ...]");
+    Console.Error.WriteLine("usage: Duskmire.Bench.Window --boot | --draw-list FILE [--frames N] [--screenshot FILE] [--targets N --blurs N ...]");
     Raylib.CloseWindow();
     return 64;
 }
@@ -77,17 +77,17 @@ var flatKinds = new Dictionary<string, (FlatKind Kind, int Numbers)>(StringCompa
     ["rounded"] = (FlatKind.Rounded, 6), ["border"] = (FlatKind.Border, 5), ["rounded-border"] = (FlatKind.RoundedBorder, 7),
     ["pie"] = (FlatKind.Pie, 6), ["image texture"] = (FlatKind.Image, 13), ["image target"] = (FlatKind.TargetImage, 13),
 };
-var listed = ReadDrawList(drawList);
 var material = Raylib.LoadMaterialDefault();
+var textures = new Dictionary<(int, int), Texture2D>();
+// The game's particles' soft dot is of this size.
+var dotImage = Raylib.GenImageGradientRadial(32, 32, 0f, Color.White, Color.Blank);
+var dot = Raylib.LoadTextureFromImage(dotImage);
+Raylib.UnloadImage(dotImage);
+var listed = ReadDrawList(drawList);
 const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 var font = LoadFont(FontPath);
 var bold = LoadFont(BoldPath);
-var textures = new Dictionary<(int, int), Texture2D>();
-var dotImage = Raylib.GenImageGradientRadial(32, 32, 0f, Color.White, Color.Blank);
-var dot = Raylib.LoadTextureFromImage(dotImage);
-Raylib.UnloadImage(dotImage);
-var camera = new Camera3D(new Vector3(0, 14, -12), Vector3.Zero, Vector3.UnitY, 50f, CameraProjection.Perspective);
 var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
 const string LookVertex = """
@@ -238,9 +238,6 @@ for (var frame = 0; frame < Option("--frames") && !Raylib.WindowShouldClose(); f
     // The game numbers its frames from 1.
     while (nextListed < listed.Count && listed[nextListed].Number <= frame + 1)
         shown = listed[nextListed++];
-    var passes = shown.Passes;
-    var billboards = shown.Billboards ?? Option("--billboards");
-    var lines = shown.Lines ?? Option("--lines");
     timing.BeginFrame();
     Raylib.BeginDrawing();
     var background = new Color(20, 18, 31, 255);
@@ -251,30 +248,8 @@ for (var frame = 0; frame < Option("--frames") && !Raylib.WindowShouldClose(); f
         Raylib.BeginTextureMode(cameraImage);
         Raylib.ClearBackground(background);
     }
-    foreach (var (passCamera, draws) in passes)
-    {
-        Raylib.BeginMode3D(passCamera);
-        foreach (var d in draws)
-            DrawRecorded(d);
-        Raylib.EndMode3D();
-    }
-    Rlgl.SetCullFace(1);
-    Rlgl.EnableBackfaceCulling();
-    Raylib.BeginMode3D(passes.Count > 0 ? passes[^1].Camera : camera);
-    if (billboards > 0)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        for (var b = 0; b < billboards; b++)
-            Raylib.DrawBillboard(camera, dot, new Vector3(MathF.Cos(b + frame * 0.02f), 0.5f + b % 5 * 0.2f, MathF.Sin(b)), 0.2f, Color.Gold);
-        Raylib.EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-    }
-    for (var l = 0; l < lines; l++)
-        Raylib.DrawLine3D(new Vector3(l % 9 - 4, 0.1f, -4), new Vector3(l % 9 - 4, 0.1f, 4), Color.Green);
-    Raylib.EndMode3D();
+    foreach (var pass in shown.Passes)
+        DrawPass(pass);
     if (offscreen)
     {
         Raylib.EndTextureMode();
@@ -391,6 +366,45 @@ void DrawFlat(List<Flat> flat)
     }
 }
 
+// As the game's renderer draws a camera: its meshes, then its billboards over them without writing
+// depth (both sides shown), then its lines; back faces culled after it, as Raylib's 2D wants.
+void DrawPass(ListedPass pass)
+{
+    Raylib.BeginMode3D(pass.Camera);
+    foreach (var d in pass.Meshes)
+        DrawRecorded(d);
+    Rlgl.DisableBackfaceCulling();
+    if (pass.Billboards.Count > 0)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var additive = false;
+        foreach (var b in pass.Billboards)
+        {
+            if (b.Additive != additive)
+            {
+                if (additive)
+                    Raylib.EndBlendMode();
+                if (b.Additive)
+                    Raylib.BeginBlendMode(BlendMode.Additive);
+                additive = b.Additive;
+            }
+            var size = new Vector2(b.Size, b.Size);
+            Raylib.DrawBillboardPro(pass.Camera, b.Texture, new Rectangle(0, 0, b.Texture.Width, b.Texture.Height), b.At, pass.Camera.Up,
+                size, size / 2f, b.Rotation, b.Color);
+        }
+        if (additive)
+            Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+    foreach (var (from, to, color) in pass.Lines)
+        Raylib.DrawLine3D(from, to, color);
+    Raylib.EndMode3D();
+    Rlgl.SetCullFace(1);
+    Rlgl.EnableBackfaceCulling();
+}
+
 void DrawRecorded(in Recorded d)
 {
     if (d.Sides == 0)
@@ -418,27 +432,37 @@ void DrawRecorded(in Recorded d)
 List<ListedFrame> ReadDrawList(string path)
 {
     var frames = new List<ListedFrame>();
-    List<(Camera3D Camera, List<Recorded> Draws)> read = [];
+    List<ListedPass> read = [];
     List<Flat> flat = [];
     foreach (var line in File.ReadLines(path))
     {
         var w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         float F(int i) => float.Parse(w[i], CultureInfo.InvariantCulture);
         int I(int i) => int.Parse(w[i], CultureInfo.InvariantCulture);
-        if (w.Length == 6 && w[0] == "frame" && w[2] == "billboards" && w[4] == "lines")
+        Color C(int at) => new((byte)F(at), (byte)F(at + 1), (byte)F(at + 2), (byte)F(at + 3));
+        if (w.Length == 2 && w[0] == "frame")
         {
-            frames.Add(new ListedFrame(I(1), I(3), I(5), read = [], flat = []));
+            frames.Add(new ListedFrame(I(1), read = [], flat = []));
         }
         else if (w.Length == 12 && w[0] == "camera")
         {
-            read.Add((new Camera3D(new Vector3(F(1), F(2), F(3)), new Vector3(F(4), F(5), F(6)), new Vector3(F(7), F(8), F(9)), F(10),
-                (CameraProjection)int.Parse(w[11], CultureInfo.InvariantCulture)), []));
+            read.Add(new ListedPass(new Camera3D(new Vector3(F(1), F(2), F(3)), new Vector3(F(4), F(5), F(6)), new Vector3(F(7), F(8), F(9)), F(10),
+                (CameraProjection)I(11)), [], [], []));
+        }
+        else if (w.Length == 13 && w[0] == "billboard" && read.Count > 0)
+        {
+            var texture = (I(1), I(2)) == (dot.Width, dot.Height) ? dot : TextureOfSize(I(1), I(2));
+            read[^1].Billboards.Add(new ListedBillboard(texture, w[3] == "1", new Vector3(F(4), F(5), F(6)), F(7), F(8), C(9)));
+        }
+        else if (w.Length == 11 && w[0] == "line" && read.Count > 0)
+        {
+            read[^1].Lines.Add((new Vector3(F(1), F(2), F(3)), new Vector3(F(4), F(5), F(6)), C(7)));
         }
         else if (w.Length == 25 && w[0] == "mesh" && read.Count > 0 && meshes.TryGetValue(w[1], out var mesh))
         {
             var m = new Matrix4x4(F(9), F(10), F(11), F(12), F(13), F(14), F(15), F(16), F(17), F(18), F(19), F(20), F(21), F(22), F(23), F(24));
             var sides = w[3] switch { "front" => 1, "back" => 2, _ => 0 };
-            read[^1].Item2.Add(new Recorded(mesh, m, new Color((byte)F(5), (byte)F(6), (byte)F(7), (byte)F(8)), sides, w[4] == "1", w[2]));
+            read[^1].Meshes.Add(new Recorded(mesh, m, C(5), sides, w[4] == "1", w[2]));
         }
         else if (w.Length == 2 && w[0] == "target" && w[1] == "screen")
         {
@@ -476,15 +500,18 @@ List<ListedFrame> ReadDrawList(string path)
         }
     }
     if (frames.Count == 0)
-        frames.Add(new ListedFrame(0, null, null, read, flat));
+        frames.Add(new ListedFrame(0, read, flat));
     return frames;
 }
 
 static string Unescape(string s) => s.Contains('\\') ? s.Replace(@"\n", "\n").Replace(@"\\", "\\") : s;
 
-// One frame of the list: its number, the billboards and lines it drew when the list says, its
-// cameras with their meshes, and its 2D.
-sealed record ListedFrame(int Number, int? Billboards, int? Lines, List<(Camera3D Camera, List<Recorded> Draws)> Passes, List<Flat> Flat);
+// One frame of the list: its number, its cameras with what each drew, and its 2D.
+sealed record ListedFrame(int Number, List<ListedPass> Passes, List<Flat> Flat);
+
+sealed record ListedPass(Camera3D Camera, List<Recorded> Meshes, List<ListedBillboard> Billboards, List<(Vector3 From, Vector3 To, Color Color)> Lines);
+
+readonly record struct ListedBillboard(Texture2D Texture, bool Additive, Vector3 At, float Size, float Rotation, Color Color);
 
 readonly record struct Recorded(Mesh Mesh, Matrix4x4 Transform, Color Color, int Sides, bool WritesDepth, string Look);
 

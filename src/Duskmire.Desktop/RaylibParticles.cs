@@ -19,8 +19,14 @@ internal sealed class RaylibParticles : IDisposable
         m_Dot = SoftDot(32);
     }
 
-    /// <summary>Called between the 3D begin and end of a pass; <paramref name="flip"/> turns engine space into Raylib's.</summary>
-    public void Draw(CameraPass pass, Camera3D camera, Func<Vector3, Vector3> flip)
+    /// <summary>What a billboard was drawn with, in Raylib's space: its texture, whether it adds, where, its size, turn and colour.</summary>
+    public delegate void Recorder(Raylib_cs.Texture2D texture, bool additive, Vector3 at, float size, float rotation, RColor color);
+
+    /// <summary>
+    /// Called between the 3D begin and end of a pass; <paramref name="flip"/> turns engine space into
+    /// Raylib's, and <paramref name="record"/>, when given, hears of each billboard in the order drawn.
+    /// </summary>
+    public void Draw(CameraPass pass, Camera3D camera, Func<Vector3, Vector3> flip, Recorder? record = null)
     {
         if (pass.Billboards.Count == 0)
             return;
@@ -49,7 +55,10 @@ internal sealed class RaylibParticles : IDisposable
             var tex = b.Texture is { } t ? m_TextureOf(t) : m_Dot;
             var source = new Rectangle(0, 0, tex.Width, tex.Height);
             var size = new Vector2(b.Size, b.Size);
-            Raylib.DrawBillboardPro(camera, tex, source, flip(b.Position), camera.Up, size, size / 2f, b.Rotation, RaylibRenderer.ToRaylib(b.Color));
+            var at = flip(b.Position);
+            var color = RaylibRenderer.ToRaylib(b.Color);
+            Raylib.DrawBillboardPro(camera, tex, source, at, camera.Up, size, size / 2f, b.Rotation, color);
+            record?.Invoke(tex, additive, at, b.Size, b.Rotation, color);
         }
         if (additive)
             Raylib.EndBlendMode();

@@ -10,14 +10,17 @@ namespace Duskmire.Desktop;
 // The draws of a frame written out, a line each, in the order Raylib took them (--draw-list): the
 // frame benchmark's bare loop reads the file and makes the same calls, so the two pictures fill the
 // same pixels. A file holds one frame or several (--draw-list-every), each after its own line
-//   frame N billboards B lines L
-// with the frame's number and the billboards and debug lines it drew, which the list leaves out.
-// Then each camera with its meshes:
+//   frame N
+// with the frame's number. Then each camera with its meshes, its billboards and its debug lines:
 //   camera PX PY PZ TX TY TZ UX UY UZ FOVY PROJECTION
 //   mesh NAME SHADER SIDES DEPTH R G B A M11 M12 ... M44
+//   billboard TW TH ADDITIVE X Y Z SIZE ROTATION R G B A
+//   line X1 Y1 Z1 X2 Y2 Z2 R G B A
 // NAME is the Raylib mesh (box, sphere, cylinder, short-cylinder, plane, quad), SHADER the look
 // (lit, outline, dissolve, effect), SIDES both, front or back (the side culled), DEPTH 1 when the
-// mesh writes depth; the matrix is the one handed to Raylib. Then the 2D, after the cameras and
+// mesh writes depth; the matrix is the one handed to Raylib. A billboard names its texture's size,
+// 1 when it is added onto the picture rather than blended, and where Raylib drew it (over the
+// meshes, without writing depth, facing the camera). Then the 2D, after the cameras and
 // their off-screen work, before the passes that read the finished frame:
 //   target screen                                  where the 2D lines below draw
 //   scissor X Y W H | scissor off
@@ -77,6 +80,16 @@ internal sealed partial class RaylibRenderer
             $"{m.M11} {m.M12} {m.M13} {m.M14} {m.M21} {m.M22} {m.M23} {m.M24} {m.M31} {m.M32} {m.M33} {m.M34} {m.M41} {m.M42} {m.M43} {m.M44}\n");
     }
 
+    RaylibParticles.Recorder? m_RecordBillboard;
+
+    void RecordBillboard(Raylib_cs.Texture2D texture, bool additive, Vector3 at, float size, float rotation, RColor c) =>
+        m_DrawList?.Append(CultureInfo.InvariantCulture,
+            $"billboard {texture.Width} {texture.Height} {(additive ? 1 : 0)} {at.X} {at.Y} {at.Z} {size} {rotation} {c.R} {c.G} {c.B} {c.A}\n");
+
+    void RecordLine(Vector3 from, Vector3 to, RColor c) =>
+        m_DrawList?.Append(CultureInfo.InvariantCulture,
+            $"line {from.X} {from.Y} {from.Z} {to.X} {to.Y} {to.Z} {c.R} {c.G} {c.B} {c.A}\n");
+
     void RecordTarget(string target) => m_DrawList?.Append("target ").Append(target).Append('\n');
 
     void RecordScissor(int x, int y, int w, int h)
@@ -123,8 +136,7 @@ internal sealed partial class RaylibRenderer
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using var file = new StreamWriter(path, request.Append);
-            file.Write(string.Create(CultureInfo.InvariantCulture,
-                $"frame {request.Frame} billboards {m_Counting.Billboards} lines {m_Counting.Lines}\n"));
+            file.Write(string.Create(CultureInfo.InvariantCulture, $"frame {request.Frame}\n"));
             file.Write(m_DrawList!);
             if (!request.Append)
                 Log.Info($"The frame's draws written to {path}");

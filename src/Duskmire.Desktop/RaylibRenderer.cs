@@ -199,13 +199,17 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         foreach (var i in m_Order)
             DrawMesh(pass.Meshes[i]);
         Cull(Sides.Both);
-        m_Particles.Draw(pass, camera, Flip);
+        m_Particles.Draw(pass, camera, Flip, m_DrawList is null ? null : m_RecordBillboard ??= RecordBillboard);
         m_Counting.Billboards += pass.Billboards.Count;
         if (m_DebugLines is { } lines)
         {
             m_Counting.Lines += lines.Count;
             foreach (var line in lines)
-                Raylib.DrawLine3D(Flip(line.Start), Flip(line.End), ToRaylib(line.Color));
+            {
+                var (from, to, color) = (Flip(line.Start), Flip(line.End), ToRaylib(line.Color));
+                Raylib.DrawLine3D(from, to, color);
+                RecordLine(from, to, color);
+            }
         }
         Raylib.EndMode3D();
         // Raylib's own state for what follows (the 2D is drawn with back faces culled).

@@ -53,20 +53,23 @@ public sealed class FrameDrawCountsTests
             Assert.True(counts["glyphs"] > counts["texts"], line);
             Assert.True(counts["billboards"] > 0, line);
 
-            // Frames 30 and 60, then the last one, each after its header with what the list leaves out.
+            // Frames 30 and 60, then the last one, each after its header.
             var all = File.ReadAllLines(listPath);
             var headers = all.Select((l, i) => (Line: l, At: i)).Where(h => h.Line.StartsWith("frame ", StringComparison.Ordinal)).ToList();
-            Assert.Equal(["frame 30", "frame 60", "frame 80"], headers.Select(h => string.Join(' ', h.Line.Split(' ')[..2])));
-            Assert.Equal($"frame 80 billboards {counts["billboards"]} lines {counts["lines"]}", headers[^1].Line);
+            Assert.Equal(["frame 30", "frame 60", "frame 80"], headers.Select(h => h.Line));
             Assert.All(headers.SkipLast(1), h => Assert.Equal("camera", all[h.At + 1].Split(' ')[0]));
 
-            // The last is of the same frame as the counts: one camera, then each Raylib mesh the counts name.
+            // The last is of the same frame as the counts: one camera, then each Raylib mesh the
+            // counts name and each billboard, over the meshes.
             var lines = all[(headers[^1].At + 1)..];
             var flatFrom = Array.IndexOf(lines, "target screen");
             Assert.True(flatFrom > 0, "no 2D part");
             var list = lines[..flatFrom].Select(l => l.Split(' ')).ToList();
-            Assert.Equal(["camera"], list.Where(w => w[0] != "mesh").Select(w => w[0]));
+            Assert.Equal(["camera"], list.Where(w => w[0] is not ("mesh" or "billboard")).Select(w => w[0]));
             var meshes = list.Where(w => w[0] == "mesh").ToList();
+            var billboards = list.SkipWhile(w => w[0] != "billboard").ToList();
+            Assert.Equal(counts["billboards"], billboards.Count);
+            Assert.All(billboards, w => Assert.Equal(("billboard", 13), (w[0], w.Length)));
             Assert.All(meshes, w => Assert.Equal(25, w.Length));
             Assert.Equal(counts["boxes"] + counts["spheres"] + counts["cylinders"] + counts["planes"], meshes.Count);
             Assert.InRange(meshes.Count(w => w[2] == "outline"), Math.Max(1, counts["outlines"]), 3 * counts["outlines"]);
