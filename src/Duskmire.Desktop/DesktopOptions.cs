@@ -70,15 +70,17 @@ internal sealed record DesktopOptions
                     throw new FormatException($"{a} needs a value.");
                 return args[++i];
             }
+            int Positive()
+            {
+                var n = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture);
+                return n > 0 ? n : throw new FormatException($"{a} needs a positive number.");
+            }
             try
             {
                 switch (a)
                 {
                     case "--frames":
-                        var n = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture);
-                        if (n <= 0)
-                            return (null, "--frames needs a positive number.");
-                        o = o with { Frames = n };
+                        o = o with { Frames = Positive() };
                         break;
                     case "--screenshot":
                         o = o with { ScreenshotPath = Path.GetFullPath(Next()) };
@@ -102,10 +104,7 @@ internal sealed record DesktopOptions
                         o = o with { DrawListPath = Path.GetFullPath(Next()) };
                         break;
                     case "--draw-list-every":
-                        var every = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture);
-                        if (every <= 0)
-                            return (null, "--draw-list-every needs a positive number.");
-                        o = o with { DrawListEvery = every };
+                        o = o with { DrawListEvery = Positive() };
                         break;
                     case "--tap":
                         taps.Add(ParseTap(Next()));
