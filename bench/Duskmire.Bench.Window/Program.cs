@@ -10,7 +10,8 @@ using Raylib_cs;
 // the next list's), each camera's meshes, drawn with the file's cameras,
 // matrices, colours and culled sides, and shaded as the look the file names asks: "lit" with the
 // game's light for shapes without a texture, "outline" in flat colour (this loop's own copies of
-// that arithmetic, as of the blurs), others with Raylib's plain shader, then its billboards (a
+// that arithmetic, as of the blurs), "dissolve" with its noise and edge at the listed amount,
+// others with Raylib's plain shader, then its billboards (a
 // texture of the same size, blended or added) and lines; and the 2D: each rectangle,
 // border, pie, image (a texture of the same size) and text (DejaVu Sans baked as the game bakes it)
 // at its place, in its order, with its scissor, so the two fill the same pixels. The post work comes
@@ -122,12 +123,58 @@ const string FlatFragment = """
     out vec4 finalColor;
     void main() { finalColor = colDiffuse; }
     """;
+const string DissolveVertex = """
+    #version 330
+    in vec3 vertexPosition;
+    in vec3 vertexNormal;
+    uniform mat4 mvp;
+    uniform mat4 matNormal;
+    out vec3 fragNormal;
+    out vec3 fragLocal;
+    void main()
+    {
+        fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        fragLocal = vertexPosition;
+        gl_Position = mvp * vec4(vertexPosition, 1.0);
+    }
+    """;
+const string DissolveFragment = """
+    #version 330
+    in vec3 fragNormal;
+    in vec3 fragLocal;
+    uniform vec4 colDiffuse;
+    uniform float dissolve;
+    uniform vec4 edgeColor;
+    out vec4 finalColor;
+    float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453); }
+    float noise(vec3 p)
+    {
+        vec3 i = floor(p); vec3 f = fract(p); f = f * f * (3.0 - 2.0 * f);
+        float a = mix(mix(hash(i), hash(i + vec3(1,0,0)), f.x), mix(hash(i + vec3(0,1,0)), hash(i + vec3(1,1,0)), f.x), f.y);
+        float b = mix(mix(hash(i + vec3(0,0,1)), hash(i + vec3(1,0,1)), f.x), mix(hash(i + vec3(0,1,1)), hash(i + vec3(1,1,1)), f.x), f.y);
+        return mix(a, b, f.z);
+    }
+    void main()
+    {
+        float n = noise(fragLocal * 6.0) * 0.7 + noise(fragLocal * 13.0) * 0.3;
+        if (n < dissolve) discard;
+        vec3 nn = normalize(fragNormal);
+        float key = max(dot(nn, normalize(vec3(0.35, 1.0, 0.45))), 0.0);
+        vec3 c = colDiffuse.rgb * (0.42 + 0.55 * key);
+        float edge = 1.0 - smoothstep(0.0, 0.06, n - dissolve);
+        finalColor = vec4(mix(c, edgeColor.rgb, edge * step(0.001, dissolve)), colDiffuse.a);
+    }
+    """;
 // The looks' shading, so a mesh costs per pixel what the game's costs: the same light (a key and a
-// fill from fixed directions, no texture read) and a flat colour for outline shells.
+// fill from fixed directions, no texture read), a flat colour for outline shells, and the dissolve.
 var litMaterial = Raylib.LoadMaterialDefault();
 var flatMaterial = Raylib.LoadMaterialDefault();
+var dissolveMaterial = Raylib.LoadMaterialDefault();
 litMaterial.Shader = Raylib.LoadShaderFromMemory(LookVertex, LitFragment);
 flatMaterial.Shader = Raylib.LoadShaderFromMemory(LookVertex, FlatFragment);
+dissolveMaterial.Shader = Raylib.LoadShaderFromMemory(DissolveVertex, DissolveFragment);
+var dissolveLoc = Raylib.GetShaderLocation(dissolveMaterial.Shader, "dissolve");
+var edgeLoc = Raylib.GetShaderLocation(dissolveMaterial.Shader, "edgeColor");
 
 // The post work: the camera's off-screen image, the blits' shaders and small targets, the screen's copy.
 // What both blits take: the source, a texel's size and the blur's radius.
@@ -416,7 +463,12 @@ void DrawRecorded(in Recorded d)
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(d.Sides == 1 ? 0 : 1);
     }
-    var look = d.Look switch { "lit" => litMaterial, "outline" => flatMaterial, _ => material };
+    var look = d.Look switch { "lit" => litMaterial, "outline" => flatMaterial, "dissolve" => dissolveMaterial, _ => material };
+    if (d.Dissolve is var (amount, edge))
+    {
+        Raylib.SetShaderValue(dissolveMaterial.Shader, dissolveLoc, amount, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(dissolveMaterial.Shader, edgeLoc, edge, ShaderUniformDataType.Vec4);
+    }
     unsafe
     {
         look.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
@@ -434,6 +486,7 @@ List<ListedFrame> ReadDrawList(string path)
     var frames = new List<ListedFrame>();
     List<ListedPass> read = [];
     List<Flat> flat = [];
+    (float, Vector4)? dissolve = null;
     foreach (var line in File.ReadLines(path))
     {
         var w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -462,7 +515,12 @@ List<ListedFrame> ReadDrawList(string path)
         {
             var m = new Matrix4x4(F(9), F(10), F(11), F(12), F(13), F(14), F(15), F(16), F(17), F(18), F(19), F(20), F(21), F(22), F(23), F(24));
             var sides = w[3] switch { "front" => 1, "back" => 2, _ => 0 };
-            read[^1].Meshes.Add(new Recorded(mesh, m, C(5), sides, w[4] == "1", w[2]));
+            read[^1].Meshes.Add(new Recorded(mesh, m, C(5), sides, w[4] == "1", w[2], w[2] == "dissolve" ? dissolve : null));
+            dissolve = null;
+        }
+        else if (w.Length == 6 && w[0] == "dissolve")
+        {
+            dissolve = (F(1), new Vector4(F(2), F(3), F(4), F(5)));
         }
         else if (w.Length == 2 && w[0] == "target" && w[1] == "screen")
         {
@@ -513,7 +571,7 @@ sealed record ListedPass(Camera3D Camera, List<Recorded> Meshes, List<ListedBill
 
 readonly record struct ListedBillboard(Texture2D Texture, bool Additive, Vector3 At, float Size, float Rotation, Color Color);
 
-readonly record struct Recorded(Mesh Mesh, Matrix4x4 Transform, Color Color, int Sides, bool WritesDepth, string Look);
+readonly record struct Recorded(Mesh Mesh, Matrix4x4 Transform, Color Color, int Sides, bool WritesDepth, string Look, (float Amount, Vector4 Edge)? Dissolve);
 
 enum FlatKind { Scissor, ScissorOff, Rect, RectPro, Rounded, Border, RoundedBorder, Pie, Image, TargetImage, RegularText, BoldText }
 

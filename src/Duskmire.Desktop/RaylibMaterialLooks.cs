@@ -122,6 +122,9 @@ internal sealed unsafe class RaylibMaterialLooks : IDisposable
         return transform;
     }
 
+    /// <summary>The amount and edge colour the last dissolve material was set up with.</summary>
+    public (float Amount, Vector4 Edge) LastDissolve { get; private set; }
+
     /// <summary>The dissolve material set up for a draw, or none when the material does not dissolve.</summary>
     public Raylib_cs.Material? DissolveFor(PMaterial? m, PColor tint)
     {
@@ -132,6 +135,7 @@ internal sealed unsafe class RaylibMaterialLooks : IDisposable
         var e = edge.ToVector4();
         Raylib.SetShaderValue(m_DissolveShader, m_DissolveLoc, &amount, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(m_DissolveShader, m_EdgeLoc, &e, ShaderUniformDataType.Vec4);
+        LastDissolve = (amount, e);
         m_Dissolve.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRaylib(tint);
         return m_Dissolve;
     }

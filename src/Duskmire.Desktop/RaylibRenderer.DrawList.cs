@@ -14,6 +14,7 @@ namespace Duskmire.Desktop;
 // with the frame's number. Then each camera with its meshes, its billboards and its debug lines:
 //   camera PX PY PZ TX TY TZ UX UY UZ FOVY PROJECTION
 //   mesh NAME SHADER SIDES DEPTH R G B A M11 M12 ... M44
+//   dissolve AMOUNT ER EG EB EA                    before a dissolve mesh: its shader's values
 //   billboard TW TH ADDITIVE X Y Z SIZE ROTATION R G B A
 //   line X1 Y1 Z1 X2 Y2 Z2 R G B A
 // NAME is the Raylib mesh (box, sphere, cylinder, short-cylinder, plane, quad), SHADER the look
@@ -79,6 +80,9 @@ internal sealed partial class RaylibRenderer
         list.Append(CultureInfo.InvariantCulture,
             $"{m.M11} {m.M12} {m.M13} {m.M14} {m.M21} {m.M22} {m.M23} {m.M24} {m.M31} {m.M32} {m.M33} {m.M34} {m.M41} {m.M42} {m.M43} {m.M44}\n");
     }
+
+    void RecordDissolve(float amount, Vector4 edge) =>
+        m_DrawList?.Append(CultureInfo.InvariantCulture, $"dissolve {amount} {edge.X} {edge.Y} {edge.Z} {edge.W}\n");
 
     RaylibParticles.Recorder? m_RecordBillboard;
 

@@ -318,6 +318,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         {
             var transform = Matrix4x4.Transpose(parts[p].Offset * world);
             Raylib.DrawMesh(parts[p].Mesh, material, transform);
+            if (dissolve is not null)
+                RecordDissolve(m_Looks.LastDissolve.Amount, m_Looks.LastDissolve.Edge);
             RecordMesh(draw.Mesh, p, dissolve is null ? "lit" : "dissolve", transform, map->Color, true);
         }
         map->Texture = previous;

@@ -65,7 +65,7 @@ public sealed class FrameDrawCountsTests
             var flatFrom = Array.IndexOf(lines, "target screen");
             Assert.True(flatFrom > 0, "no 2D part");
             var list = lines[..flatFrom].Select(l => l.Split(' ')).ToList();
-            Assert.Equal(["camera"], list.Where(w => w[0] is not ("mesh" or "billboard")).Select(w => w[0]));
+            Assert.Equal(["camera"], list.Where(w => w[0] is not ("mesh" or "billboard" or "dissolve")).Select(w => w[0]));
             var meshes = list.Where(w => w[0] == "mesh").ToList();
             var billboards = list.SkipWhile(w => w[0] != "billboard").ToList();
             Assert.Equal(counts["billboards"], billboards.Count);
@@ -74,6 +74,10 @@ public sealed class FrameDrawCountsTests
             Assert.Equal(counts["boxes"] + counts["spheres"] + counts["cylinders"] + counts["planes"], meshes.Count);
             Assert.InRange(meshes.Count(w => w[2] == "outline"), Math.Max(1, counts["outlines"]), 3 * counts["outlines"]);
             Assert.Contains(meshes, w => w[2] == "dissolve" && w[3] == "both");
+            // Each dissolve mesh comes right after the line of its shader's amount and edge colour.
+            var dissolves = list.Select((w, i) => (w, i)).Where(x => x.w[0] == "mesh" && x.w[2] == "dissolve").ToList();
+            Assert.All(dissolves, x => Assert.Equal(("dissolve", 6), (list[x.i - 1][0], list[x.i - 1].Length)));
+            Assert.Equal(dissolves.Count, list.Count(w => w[0] == "dissolve"));
 
             // Then the 2D onto the screen, a line for each call counted, each text with its string.
             var flat = lines[(flatFrom + 1)..].Select(l => l.Split(' ')).ToList();
