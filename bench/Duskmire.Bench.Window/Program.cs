@@ -7,12 +7,12 @@ using Raylib_cs;
 // drawing what the game's frames drew, with plain Raylib calls and nothing else. "--draw-list FILE"
 // (the game's own --draw-list: its last frame, or with --draw-list-every a frame every so often up to
 // it) gives, frame after frame as the game drew them (each list drawn from its frame's number until
-// the next list's), each camera's meshes, drawn with the file's cameras,
-// matrices, colours and culled sides, and shaded as the look the file names asks: "lit" with the
-// game's light for shapes without a texture, "outline" in flat colour (this loop's own copies of
-// that arithmetic, as of the blurs), "dissolve" with its noise and edge at the listed amount,
-// others with Raylib's plain shader, then its billboards (a
-// texture of the same size, blended or added) and lines; and the 2D: each rectangle,
+// the next list's), each camera's meshes, drawn with the file's cameras, matrices, colours and
+// culled sides, and shaded as the look the file names asks, with the game's own GLSL (the window's
+// LookShaders, as are the blurs): "lit" with the light of a shape without a texture, "outline" in
+// flat colour, "dissolve" with its noise and edge at the listed amount, others with Raylib's plain
+// shader; then its billboards (a texture of the same size, blended or added) and lines; and the
+// 2D: each rectangle,
 // border, pie, image (a texture of the same size) and text (DejaVu Sans baked as the game bakes it)
 // at its place, in its order, with its scissor, so the two fill the same pixels. The post work comes
 // by the counts of the game's "draws:" line, whose names of these are options here (the others are
@@ -78,145 +78,37 @@ var flatKinds = new Dictionary<string, (FlatKind Kind, int Numbers)>(StringCompa
     ["rounded"] = (FlatKind.Rounded, 6), ["border"] = (FlatKind.Border, 5), ["rounded-border"] = (FlatKind.RoundedBorder, 7),
     ["pie"] = (FlatKind.Pie, 6), ["image texture"] = (FlatKind.Image, 13), ["image target"] = (FlatKind.TargetImage, 13),
 };
-var material = Raylib.LoadMaterialDefault();
+var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 var textures = new Dictionary<(int, int), Texture2D>();
 // The game's particles' soft dot is of this size.
 var dotImage = Raylib.GenImageGradientRadial(32, 32, 0f, Color.White, Color.Blank);
 var dot = Raylib.LoadTextureFromImage(dotImage);
 Raylib.UnloadImage(dotImage);
-var listed = ReadDrawList(drawList);
-const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
-var font = LoadFont(FontPath);
-var bold = LoadFont(BoldPath);
-var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-const string LookVertex = """
-    #version 330
-    in vec3 vertexPosition;
-    in vec3 vertexNormal;
-    uniform mat4 mvp;
-    uniform mat4 matNormal;
-    out vec3 fragNormal;
-    void main()
-    {
-        fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-        gl_Position = mvp * vec4(vertexPosition, 1.0);
-    }
-    """;
-const string LitFragment = """
-    #version 330
-    in vec3 fragNormal;
-    uniform vec4 colDiffuse;
-    out vec4 finalColor;
-    void main()
-    {
-        vec3 n = normalize(fragNormal);
-        float key = max(dot(n, normalize(vec3(0.35, 1.0, 0.45))), 0.0);
-        float fill = max(dot(n, normalize(vec3(-0.6, 0.3, -0.5))), 0.0);
-        finalColor = vec4(colDiffuse.rgb * (0.42 + 0.55 * key + 0.18 * fill), colDiffuse.a);
-    }
-    """;
-const string FlatFragment = """
-    #version 330
-    uniform vec4 colDiffuse;
-    out vec4 finalColor;
-    void main() { finalColor = colDiffuse; }
-    """;
-const string DissolveVertex = """
-    #version 330
-    in vec3 vertexPosition;
-    in vec3 vertexNormal;
-    uniform mat4 mvp;
-    uniform mat4 matNormal;
-    out vec3 fragNormal;
-    out vec3 fragLocal;
-    void main()
-    {
-        fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-        fragLocal = vertexPosition;
-        gl_Position = mvp * vec4(vertexPosition, 1.0);
-    }
-    """;
-const string DissolveFragment = """
-    #version 330
-    in vec3 fragNormal;
-    in vec3 fragLocal;
-    uniform vec4 colDiffuse;
-    uniform float dissolve;
-    uniform vec4 edgeColor;
-    out vec4 finalColor;
-    float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453); }
-    float noise(vec3 p)
-    {
-        vec3 i = floor(p); vec3 f = fract(p); f = f * f * (3.0 - 2.0 * f);
-        float a = mix(mix(hash(i), hash(i + vec3(1,0,0)), f.x), mix(hash(i + vec3(0,1,0)), hash(i + vec3(1,1,0)), f.x), f.y);
-        float b = mix(mix(hash(i + vec3(0,0,1)), hash(i + vec3(1,0,1)), f.x), mix(hash(i + vec3(0,1,1)), hash(i + vec3(1,1,1)), f.x), f.y);
-        return mix(a, b, f.z);
-    }
-    void main()
-    {
-        float n = noise(fragLocal * 6.0) * 0.7 + noise(fragLocal * 13.0) * 0.3;
-        if (n < dissolve) discard;
-        vec3 nn = normalize(fragNormal);
-        float key = max(dot(nn, normalize(vec3(0.35, 1.0, 0.45))), 0.0);
-        vec3 c = colDiffuse.rgb * (0.42 + 0.55 * key);
-        float edge = 1.0 - smoothstep(0.0, 0.06, n - dissolve);
-        finalColor = vec4(mix(c, edgeColor.rgb, edge * step(0.001, dissolve)), colDiffuse.a);
-    }
-    """;
-// The looks' shading, so a mesh costs per pixel what the game's costs: the same light (a key and a
-// fill from fixed directions, no texture read), a flat colour for outline shells, and the dissolve.
-var litMaterial = Raylib.LoadMaterialDefault();
-var flatMaterial = Raylib.LoadMaterialDefault();
-var dissolveMaterial = Raylib.LoadMaterialDefault();
-litMaterial.Shader = Raylib.LoadShaderFromMemory(LookVertex, LitFragment);
-flatMaterial.Shader = Raylib.LoadShaderFromMemory(LookVertex, FlatFragment);
-dissolveMaterial.Shader = Raylib.LoadShaderFromMemory(DissolveVertex, DissolveFragment);
-var dissolveLoc = Raylib.GetShaderLocation(dissolveMaterial.Shader, "dissolve");
-var edgeLoc = Raylib.GetShaderLocation(dissolveMaterial.Shader, "edgeColor");
+// The looks' shading with the game's own GLSL, so a mesh costs per pixel what the game's costs: the
+// light of a shape without a texture, a flat colour for outline shells, and the dissolve.
+var plainMaterial = Raylib.LoadMaterialDefault();
+var lookMaterials = new Dictionary<string, Material>(StringComparer.Ordinal)
+{
+    ["lit"] = MaterialOf(LookShaders.Vertex, LookShaders.UntexturedLit),
+    ["outline"] = MaterialOf(LookShaders.Vertex, LookShaders.Flat),
+    ["dissolve"] = MaterialOf(LookShaders.DissolveVertex, LookShaders.Dissolve),
+};
+var dissolveShader = lookMaterials["dissolve"].Shader;
+var dissolveLoc = Raylib.GetShaderLocation(dissolveShader, "dissolve");
+var edgeLoc = Raylib.GetShaderLocation(dissolveShader, "edgeColor");
 
-// The post work: the camera's off-screen image, the blits' shaders and small targets, the screen's copy.
-// What both blits take: the source, a texel's size and the blur's radius.
-const string BlitHeader = """
-    #version 330
-    in vec2 fragTexCoord;
-    in vec4 fragColor;
-    uniform sampler2D texture0;
-    uniform vec2 texel;
-    uniform float radius;
-    out vec4 finalColor;
-
-    """;
-const string BoxBlur = BlitHeader + """
-    void main()
-    {
-        vec4 sum = vec4(0.0);
-        for (int y = -4; y <= 4; y++)
-            for (int x = -4; x <= 4; x++)
-                sum += texture(texture0, fragTexCoord + vec2(x, y) * texel * (radius / 4.0));
-        finalColor = sum / 81.0 * fragColor;
-    }
-    """;
-const string KawaseStep = BlitHeader + """
-    void main()
-    {
-        vec2 d = texel * radius;
-        vec3 c = texture(texture0, fragTexCoord).rgb;
-        c += texture(texture0, fragTexCoord + vec2(d.x, d.y)).rgb;
-        c += texture(texture0, fragTexCoord + vec2(-d.x, d.y)).rgb;
-        c += texture(texture0, fragTexCoord + vec2(d.x, -d.y)).rgb;
-        c += texture(texture0, fragTexCoord + vec2(-d.x, -d.y)).rgb;
-        finalColor = vec4(c / 5.0, 1.0);
-    }
-    """;
-var boxBlur = Raylib.LoadShaderFromMemory(null, BoxBlur);
-var kawase = Raylib.LoadShaderFromMemory(null, KawaseStep);
+// The post work: the camera's off-screen image, the blits' shaders (the game's) and small targets,
+// the screen's copy.
+var boxBlur = Raylib.LoadShaderFromMemory(null, LookShaders.Blur);
+var kawase = Raylib.LoadShaderFromMemory(null, LookShaders.KawaseStep);
+Raylib.SetShaderValue(kawase, Raylib.GetShaderLocation(kawase, "tint"), Vector4.One, ShaderUniformDataType.Vec4);
 var cameraImage = Raylib.LoadRenderTexture(width, height);
 var screenCopy = Raylib.LoadRenderTexture(width, height);
 Raylib.SetTextureFilter(screenCopy.Texture, TextureFilter.Bilinear);
-var blits = new List<(Shader? Shader, int TexelLoc, int RadiusLoc, RenderTexture2D Target)>();
-void AddBlits(Shader? shader, int count, int pixels)
+// Each blit's shader with the locations of a texel's size and of its spread, and its target.
+var blits = new List<(Shader? Shader, int TexelLoc, int SpreadLoc, RenderTexture2D Target)>();
+void AddBlits(Shader? shader, string spread, int count, int pixels)
 {
     // Each a band across the top of a quarter of the window's width, reading the band of the picture above it.
     var w = Math.Max(1, width / 4);
@@ -226,33 +118,29 @@ void AddBlits(Shader? shader, int count, int pixels)
         var target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         blits.Add(shader is { } s
-            ? (s, Raylib.GetShaderLocation(s, "texel"), Raylib.GetShaderLocation(s, "radius"), target)
+            ? (s, Raylib.GetShaderLocation(s, "texel"), Raylib.GetShaderLocation(s, spread), target)
             : (null, -1, -1, target));
     }
 }
-AddBlits(boxBlur, Option("--blurs"), Option("--blur-pixels"));
-AddBlits(kawase, Option("--kawase"), Option("--kawase-pixels"));
-AddBlits(null, Option("--copies"), Option("--copy-pixels"));
-// An image of a drawn target samples what the post work wrote this frame, as the game's does (its
-// blurred strip): the blit target of that size, else a target of its own; a picture, a texture.
+AddBlits(boxBlur, "radius", Option("--blurs"), Option("--blur-pixels"));
+AddBlits(kawase, "offset", Option("--kawase"), Option("--kawase-pixels"));
+AddBlits(null, "", Option("--copies"), Option("--copy-pixels"));
 var targetsOfSize = new Dictionary<(int, int), Texture2D>();
-foreach (var flat in listed.Select(l => l.Flat))
+
+var listed = ReadDrawList(drawList);
+const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+var font = LoadFont(FontPath);
+var bold = LoadFont(BoldPath);
+
+Material MaterialOf(string vertex, string fragment)
 {
-    for (var f = 0; f < flat.Count; f++)
-    {
-        if (flat[f].Kind is not (FlatKind.Image or FlatKind.TargetImage))
-            continue;
-        var (w, h) = ((int)flat[f].N[0], (int)flat[f].N[1]);
-        var drawnTarget = blits.FirstOrDefault(b => b.Target.Texture.Width == w && b.Target.Texture.Height == h).Target;
-        flat[f] = flat[f] with
-        {
-            Texture = flat[f].Kind == FlatKind.Image ? TextureOfSize(w, h)
-                : drawnTarget.Id != 0 ? drawnTarget.Texture : TargetOfSize(w, h),
-        };
-    }
+    var m = Raylib.LoadMaterialDefault();
+    m.Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+    return m;
 }
 
-void Blit(Texture2D source, Shader? shader, int texelLoc, int radiusLoc, RenderTexture2D target, float radius)
+void Blit(Texture2D source, Shader? shader, int texelLoc, int spreadLoc, RenderTexture2D target, float spread)
 {
     var (w, h) = (target.Texture.Width, target.Texture.Height);
     var band = Math.Min(source.Height, h * source.Width / w);
@@ -261,7 +149,7 @@ void Blit(Texture2D source, Shader? shader, int texelLoc, int radiusLoc, RenderT
     {
         var texel = new Vector2(1f / source.Width, 1f / source.Height);
         Raylib.SetShaderValue(s, texelLoc, texel, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(s, radiusLoc, radius, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, spreadLoc, spread, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(s);
     }
     // Drawn pictures lie bottom row first: the top band is at the bottom, read upside down.
@@ -273,8 +161,8 @@ void Blit(Texture2D source, Shader? shader, int texelLoc, int radiusLoc, RenderT
 
 void RunBlits(Texture2D source)
 {
-    foreach (var (shader, texelLoc, radiusLoc, target) in blits)
-        Blit(source, shader, texelLoc, radiusLoc, target, 3f * source.Width / target.Texture.Width);
+    foreach (var (shader, texelLoc, spreadLoc, target) in blits)
+        Blit(source, shader, texelLoc, spreadLoc, target, 3f * source.Width / target.Texture.Width);
 }
 
 var timing = new FrameTiming();
@@ -361,9 +249,13 @@ Texture2D TextureOfSize(int w, int h)
     return t;
 }
 
-// A drawn target no blit fills, one of each size for all the frames that show one.
-Texture2D TargetOfSize(int w, int h)
+// An image of a drawn target samples what the post work wrote this frame, as the game's does (its
+// blurred strip): the blit target of that size, else a target of its own, one of each size.
+Texture2D DrawnTargetOfSize(int w, int h)
 {
+    var blitTarget = blits.FirstOrDefault(b => b.Target.Texture.Width == w && b.Target.Texture.Height == h).Target;
+    if (blitTarget.Id != 0)
+        return blitTarget.Texture;
     if (!targetsOfSize.TryGetValue((w, h), out var t))
         targetsOfSize[(w, h)] = t = Raylib.LoadRenderTexture(w, h).Texture;
     return t;
@@ -463,19 +355,18 @@ void DrawRecorded(in Recorded d)
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(d.Sides == 1 ? 0 : 1);
     }
-    var look = d.Look switch { "lit" => litMaterial, "outline" => flatMaterial, "dissolve" => dissolveMaterial, _ => material };
     if (d.Dissolve is var (amount, edge))
     {
-        Raylib.SetShaderValue(dissolveMaterial.Shader, dissolveLoc, amount, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(dissolveMaterial.Shader, edgeLoc, edge, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(dissolveShader, dissolveLoc, amount, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(dissolveShader, edgeLoc, edge, ShaderUniformDataType.Vec4);
     }
     unsafe
     {
-        look.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
+        d.Look.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
     }
     if (!d.WritesDepth)
         Rlgl.DisableDepthMask();
-    Raylib.DrawMesh(d.Mesh, look, d.Transform);
+    Raylib.DrawMesh(d.Mesh, d.Look, d.Transform);
     if (!d.WritesDepth)
         Rlgl.EnableDepthMask();
 }
@@ -515,7 +406,8 @@ List<ListedFrame> ReadDrawList(string path)
         {
             var m = new Matrix4x4(F(9), F(10), F(11), F(12), F(13), F(14), F(15), F(16), F(17), F(18), F(19), F(20), F(21), F(22), F(23), F(24));
             var sides = w[3] switch { "front" => 1, "back" => 2, _ => 0 };
-            read[^1].Meshes.Add(new Recorded(mesh, m, C(5), sides, w[4] == "1", w[2], w[2] == "dissolve" ? dissolve : null));
+            read[^1].Meshes.Add(new Recorded(mesh, m, C(5), sides, w[4] == "1", lookMaterials.GetValueOrDefault(w[2], plainMaterial),
+                w[2] == "dissolve" ? dissolve : null));
             dissolve = null;
         }
         else if (w.Length == 6 && w[0] == "dissolve")
@@ -548,9 +440,14 @@ List<ListedFrame> ReadDrawList(string path)
             var numbers = new float[kind.Numbers];
             for (var i = 0; i < numbers.Length; i++)
                 numbers[i] = F(first + i);
-            var color = kind.Kind == FlatKind.Scissor ? default
-                : new Color((byte)F(w.Length - 4), (byte)F(w.Length - 3), (byte)F(w.Length - 2), (byte)F(w.Length - 1));
-            flat.Add(new Flat(kind.Kind, numbers, color, null, default));
+            var color = kind.Kind == FlatKind.Scissor ? default : C(w.Length - 4);
+            var texture = kind.Kind switch
+            {
+                FlatKind.Image => TextureOfSize((int)numbers[0], (int)numbers[1]),
+                FlatKind.TargetImage => DrawnTargetOfSize((int)numbers[0], (int)numbers[1]),
+                _ => default,
+            };
+            flat.Add(new Flat(kind.Kind, numbers, color, null, texture));
         }
         else
         {
@@ -571,7 +468,8 @@ sealed record ListedPass(Camera3D Camera, List<Recorded> Meshes, List<ListedBill
 
 readonly record struct ListedBillboard(Texture2D Texture, bool Additive, Vector3 At, float Size, float Rotation, Color Color);
 
-readonly record struct Recorded(Mesh Mesh, Matrix4x4 Transform, Color Color, int Sides, bool WritesDepth, string Look, (float Amount, Vector4 Edge)? Dissolve);
+// A mesh of the list with the material of its look (Raylib's plain one for a look the loop does not shade).
+readonly record struct Recorded(Mesh Mesh, Matrix4x4 Transform, Color Color, int Sides, bool WritesDepth, Material Look, (float Amount, Vector4 Edge)? Dissolve);
 
 enum FlatKind { Scissor, ScissorOff, Rect, RectPro, Rounded, Border, RoundedBorder, Pie, Image, TargetImage, RegularText, BoldText }
 

@@ -11,27 +11,6 @@ namespace Duskmire.Desktop;
 /// </summary>
 internal sealed unsafe class RaylibKawaseBlur : IDisposable
 {
-    const string Fragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec2 texel;
-        uniform float offset;
-        uniform vec4 tint;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 d = texel * offset;
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            c += texture(texture0, fragTexCoord + vec2(d.x, d.y)).rgb;
-            c += texture(texture0, fragTexCoord + vec2(-d.x, d.y)).rgb;
-            c += texture(texture0, fragTexCoord + vec2(d.x, -d.y)).rgb;
-            c += texture(texture0, fragTexCoord + vec2(-d.x, -d.y)).rgb;
-            finalColor = vec4(c / 5.0 * tint.rgb, 1.0);
-        }
-        """;
-
     static readonly int s_OffsetId = Duskmire.Platform.Shader.PropertyToId(KawaseBlurShader.OffsetProperty);
 
     readonly Raylib_cs.Shader m_Shader;
@@ -41,7 +20,7 @@ internal sealed unsafe class RaylibKawaseBlur : IDisposable
 
     public RaylibKawaseBlur()
     {
-        m_Shader = Raylib.LoadShaderFromMemory(null, Fragment);
+        m_Shader = Raylib.LoadShaderFromMemory(null, LookShaders.KawaseStep);
         if (m_Shader.Id == 0)
             return;
         m_TexelLoc = Raylib.GetShaderLocation(m_Shader, "texel");

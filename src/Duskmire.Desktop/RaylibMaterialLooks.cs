@@ -16,58 +16,6 @@ internal sealed unsafe class RaylibMaterialLooks : IDisposable
 {
     public static readonly string RimKeyword = "_OUTLINE_RIM";
 
-    const string FlatFragment = """
-        #version 330
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main() { finalColor = colDiffuse; }
-        """;
-
-    const string DissolveVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec3 fragLocal;
-        void main()
-        {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragLocal = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    const string DissolveFragment = """
-        #version 330
-        in vec3 fragNormal;
-        in vec3 fragLocal;
-        uniform vec4 colDiffuse;
-        uniform float dissolve;
-        uniform vec4 edgeColor;
-        out vec4 finalColor;
-        float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453); }
-        float noise(vec3 p)
-        {
-            vec3 i = floor(p); vec3 f = fract(p); f = f * f * (3.0 - 2.0 * f);
-            float a = mix(mix(hash(i), hash(i + vec3(1,0,0)), f.x), mix(hash(i + vec3(0,1,0)), hash(i + vec3(1,1,0)), f.x), f.y);
-            float b = mix(mix(hash(i + vec3(0,0,1)), hash(i + vec3(1,0,1)), f.x), mix(hash(i + vec3(0,1,1)), hash(i + vec3(1,1,1)), f.x), f.y);
-            return mix(a, b, f.z);
-        }
-        void main()
-        {
-            float n = noise(fragLocal * 6.0) * 0.7 + noise(fragLocal * 13.0) * 0.3;
-            if (n < dissolve) discard;
-            vec3 nn = normalize(fragNormal);
-            float key = max(dot(nn, normalize(vec3(0.35, 1.0, 0.45))), 0.0);
-            vec3 c = colDiffuse.rgb * (0.42 + 0.55 * key);
-            float edge = 1.0 - smoothstep(0.0, 0.06, n - dissolve);
-            finalColor = vec4(mix(c, edgeColor.rgb, edge * step(0.001, dissolve)), colDiffuse.a);
-        }
-        """;
-
     readonly Shader m_FlatShader;
     readonly Shader m_DissolveShader;
     readonly int m_DissolveLoc;
@@ -75,10 +23,10 @@ internal sealed unsafe class RaylibMaterialLooks : IDisposable
     Raylib_cs.Material m_Flat;
     Raylib_cs.Material m_Dissolve;
 
-    public RaylibMaterialLooks(string vertexShader)
+    public RaylibMaterialLooks()
     {
-        m_FlatShader = Raylib.LoadShaderFromMemory(vertexShader, FlatFragment);
-        m_DissolveShader = Raylib.LoadShaderFromMemory(DissolveVertex, DissolveFragment);
+        m_FlatShader = Raylib.LoadShaderFromMemory(LookShaders.Vertex, LookShaders.Flat);
+        m_DissolveShader = Raylib.LoadShaderFromMemory(LookShaders.DissolveVertex, LookShaders.Dissolve);
         m_Flat = Raylib.LoadMaterialDefault();
         m_Dissolve = Raylib.LoadMaterialDefault();
         if (m_FlatShader.Id != 0)

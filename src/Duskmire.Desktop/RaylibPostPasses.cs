@@ -17,24 +17,6 @@ namespace Duskmire.Desktop;
 /// </summary>
 internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposable
 {
-    const string BlurFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec2 texel;
-        uniform float radius;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 sum = vec4(0.0);
-            for (int y = -4; y <= 4; y++)
-                for (int x = -4; x <= 4; x++)
-                    sum += texture(texture0, fragTexCoord + vec2(x, y) * texel * (radius / 4.0));
-            finalColor = sum / 81.0 * fragColor;
-        }
-        """;
-
     readonly Raylib_cs.Shader m_Blur;
     readonly int m_TexelLoc;
     readonly int m_RadiusLoc;
@@ -53,7 +35,7 @@ internal sealed unsafe class RaylibPostPasses : IRenderTextureReader, IDisposabl
 
     public RaylibPostPasses()
     {
-        m_Blur = Raylib.LoadShaderFromMemory(null, BlurFragment);
+        m_Blur = Raylib.LoadShaderFromMemory(null, LookShaders.Blur);
         if (m_Blur.Id != 0)
         {
             m_TexelLoc = Raylib.GetShaderLocation(m_Blur, "texel");

@@ -14,61 +14,6 @@ namespace Duskmire.Desktop;
 /// </summary>
 internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 {
-    const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // The light every lit shape takes: a key and a fill from fixed directions over an ambient floor.
-    const string Light = """
-        float light(vec3 normal)
-        {
-            vec3 n = normalize(normal);
-            float key = max(dot(n, normalize(vec3(0.35, 1.0, 0.45))), 0.0);
-            float fill = max(dot(n, normalize(vec3(-0.6, 0.3, -0.5))), 0.0);
-            return 0.42 + 0.55 * key + 0.18 * fill;
-        }
-
-        """;
-
-    const string FragmentShader = "#version 330\n" + Light + """
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 tex = texture(texture0, fragTexCoord);
-            finalColor = vec4(colDiffuse.rgb * tex.rgb * light(fragNormal), colDiffuse.a * tex.a);
-        }
-        """;
-
-    // The same light for a shape without a texture: it would sample Raylib's white texel, which
-    // changes nothing but costs a texture fetch for every pixel the software renderer shades.
-    const string UntexturedFragmentShader = "#version 330\n" + Light + """
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = vec4(colDiffuse.rgb * light(fragNormal), colDiffuse.a);
-        }
-        """;
-
     static readonly Matrix4x4 s_FlipZ = Matrix4x4.CreateScale(1, 1, -1);
 
     readonly RaylibFonts m_Fonts;
@@ -88,15 +33,15 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     public RaylibRenderer(RaylibFonts fonts)
     {
         m_Fonts = fonts;
-        m_Shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        m_Shader = Raylib.LoadShaderFromMemory(LookShaders.Vertex, LookShaders.Lit);
         m_Material = Raylib.LoadMaterialDefault();
         if (m_Shader.Id != 0)
             m_Material.Shader = m_Shader;
-        m_UntexturedShader = Raylib.LoadShaderFromMemory(VertexShader, UntexturedFragmentShader);
+        m_UntexturedShader = Raylib.LoadShaderFromMemory(LookShaders.Vertex, LookShaders.UntexturedLit);
         m_Untextured = Raylib.LoadMaterialDefault();
         m_Untextured.Shader = m_UntexturedShader.Id != 0 ? m_UntexturedShader : m_Material.Shader;
         BuildMeshes();
-        m_Looks = new RaylibMaterialLooks(VertexShader);
+        m_Looks = new RaylibMaterialLooks();
         m_Particles = new RaylibParticles(TextureOf);
         m_Post = new RaylibPostPasses();
         m_Effects = new RaylibEffects(TextureOf);
