@@ -70,11 +70,8 @@ internal sealed unsafe class RaylibMaterialLooks : IDisposable
         return transform;
     }
 
-    /// <summary>The amount and edge colour the last dissolve material was set up with.</summary>
-    public (float Amount, Vector4 Edge) LastDissolve { get; private set; }
-
-    /// <summary>The dissolve material set up for a draw, or none when the material does not dissolve.</summary>
-    public Raylib_cs.Material? DissolveFor(PMaterial? m, PColor tint)
+    /// <summary>The dissolve material set up for a draw, with the amount and edge colour it was set up with; none when the material does not dissolve.</summary>
+    public (Raylib_cs.Material Material, float Amount, Vector4 Edge)? DissolveFor(PMaterial? m, PColor tint)
     {
         if (m is null || m_DissolveShader.Id == 0 || !m.HasProperty("_DissolveAmount"))
             return null;
@@ -83,9 +80,8 @@ internal sealed unsafe class RaylibMaterialLooks : IDisposable
         var e = edge.ToVector4();
         Raylib.SetShaderValue(m_DissolveShader, m_DissolveLoc, &amount, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(m_DissolveShader, m_EdgeLoc, &e, ShaderUniformDataType.Vec4);
-        LastDissolve = (amount, e);
         m_Dissolve.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRaylib(tint);
-        return m_Dissolve;
+        return (m_Dissolve, amount, e);
     }
 
     public void Dispose()

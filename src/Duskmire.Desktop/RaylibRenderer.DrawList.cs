@@ -84,8 +84,6 @@ internal sealed partial class RaylibRenderer
     void RecordDissolve(float amount, Vector4 edge) =>
         m_DrawList?.Append(CultureInfo.InvariantCulture, $"dissolve {amount} {edge.X} {edge.Y} {edge.Z} {edge.W}\n");
 
-    RaylibParticles.Recorder? m_RecordBillboard;
-
     void RecordBillboard(Raylib_cs.Texture2D texture, bool additive, Vector3 at, float size, float rotation, RColor c) =>
         m_DrawList?.Append(CultureInfo.InvariantCulture,
             $"billboard {texture.Width} {texture.Height} {(additive ? 1 : 0)} {at.X} {at.Y} {at.Z} {size} {rotation} {c.R} {c.G} {c.B} {c.A}\n");

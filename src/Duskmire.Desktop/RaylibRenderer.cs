@@ -144,7 +144,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         foreach (var i in m_Order)
             DrawMesh(pass.Meshes[i]);
         Cull(Sides.Both);
-        m_Particles.Draw(pass, camera, Flip, m_DrawList is null ? null : m_RecordBillboard ??= RecordBillboard);
+        m_Particles.Draw(pass, camera, Flip, m_DrawList is null ? null : RecordBillboard);
         m_Counting.Billboards += pass.Billboards.Count;
         if (m_DebugLines is { } lines)
         {
@@ -256,15 +256,15 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             map->Texture = previous;
             return;
         }
-        var material = dissolve ?? (texture is null ? m_Untextured : m_Material);
+        var material = dissolve?.Material ?? (texture is null ? m_Untextured : m_Material);
         if (texture is null)
             m_Untextured.Maps[(int)MaterialMapIndex.Albedo].Color = map->Color;
         for (var p = 0; p < parts.Length; p++)
         {
             var transform = Matrix4x4.Transpose(parts[p].Offset * world);
             Raylib.DrawMesh(parts[p].Mesh, material, transform);
-            if (dissolve is not null)
-                RecordDissolve(m_Looks.LastDissolve.Amount, m_Looks.LastDissolve.Edge);
+            if (dissolve is { } d)
+                RecordDissolve(d.Amount, d.Edge);
             RecordMesh(draw.Mesh, p, dissolve is null ? "lit" : "dissolve", transform, map->Color, true);
         }
         map->Texture = previous;
